@@ -1,0 +1,2 @@
+namespace Jalur.Game;
+internal static class GameInfo { public const string ProductName = "Jalur Nusantara"; }

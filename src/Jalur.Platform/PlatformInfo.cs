@@ -1,0 +1,2 @@
+namespace Jalur.Platform;
+internal static class PlatformInfo { }
