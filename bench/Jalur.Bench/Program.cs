@@ -1,6 +1,39 @@
+using System.Reflection;
+
 namespace Jalur.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var suites = typeof(Program).Assembly.GetTypes()
+            .Where(t => typeof(IBenchSuite).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
+            .Select(t => (IBenchSuite)Activator.CreateInstance(t)!)
+            .OrderBy(s => s.Name, StringComparer.Ordinal)
+            .ToList();
+
+        string wanted = args.Length > 0 ? args[0] : "all";
+        var chosen = wanted == "all" ? suites : suites.Where(s => s.Name == wanted).ToList();
+        if (chosen.Count == 0)
+        {
+            Console.Error.WriteLine($"Unknown suite \"{wanted}\". Suites: all, {string.Join(", ", suites.Select(s => s.Name))}");
+            return 2;
+        }
+
+        var report = new Report(Console.Out);
+        foreach (var suite in chosen)
+        {
+            Console.WriteLine($"== {suite.Name}");
+            try
+            {
+                suite.Run(report);
+            }
+            catch (Exception e) when (wanted == "all")
+            {
+                // One broken suite must not hide the figures of the others.
+                Console.WriteLine($"  suite {suite.Name} failed: {e.Message}");
+            }
+        }
+        return 0;
+    }
 }
