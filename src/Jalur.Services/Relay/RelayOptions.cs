@@ -1,0 +1,39 @@
+using System.Net;
+
+namespace Jalur.Services.Relay;
+
+/// <summary>Settings of a <see cref="RelayServer"/>. Defaults suit one machine or a small LAN server.</summary>
+public sealed class RelayOptions
+{
+    /// <summary>UDP port; 0 picks a free one (see <see cref="RelayServer.Start"/>).</summary>
+    public int Port { get; set; }
+
+    /// <summary>Address to bind; loopback unless the host serves a network.</summary>
+    public IPAddress BindAddress { get; set; } = IPAddress.Loopback;
+
+    /// <summary>Rate of the lobby and pickup bookkeeping tick (streams are forwarded as they come).</summary>
+    public int SendRateHz { get; set; } = 20;
+
+    public int MaxPeers { get; set; } = 1000;
+    public int MaxRooms { get; set; } = 500;
+    public int MaxObjectsPerPlayer { get; set; } = 32;
+    public int MaxPickupsPerRoom { get; set; } = 1024;
+
+    /// <summary>Malformed messages tolerated from one peer within <see cref="StrikeWindowSeconds"/> before it is disconnected.</summary>
+    public int MalformedLimit { get; set; } = 20;
+    public double StrikeWindowSeconds { get; set; } = 10;
+
+    /// <summary>Messages one peer may send per second (burst up to the same amount); beyond that they are dropped.</summary>
+    public int MaxMessagesPerSecond { get; set; } = 400;
+
+    /// <summary>Chat history kept per channel.</summary>
+    public int ChatHistoryPerChannel { get; set; } = 100;
+    public int MaxChatChannels { get; set; } = 2000;
+    public int MaxChannelsPerUser { get; set; } = 32;
+
+    /// <summary>Peers that stop answering are dropped after this long.</summary>
+    public int DisconnectTimeoutMs { get; set; } = 5000;
+
+    /// <summary>Where the server's log lines go (connects, rooms, errors); null discards them.</summary>
+    public Action<string>? Log { get; set; }
+}

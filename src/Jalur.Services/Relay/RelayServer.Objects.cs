@@ -1,0 +1,156 @@
+using System.Numerics;
+using Jalur.Services.Wire;
+using LiteNetLib;
+
+namespace Jalur.Services.Relay;
+
+public sealed partial class RelayServer
+{
+    private readonly List<(int Start, int End)> _validChunks = new();
+
+    private static void WriteSpawned(WireWriter w, NetObject o)
+    {
+        w.Type(MessageType.Spawned);
+        w.VarU((uint)o.Id);
+        w.VarU((uint)o.Owner.Number);
+        w.U16(o.Token);
+        w.Str(o.Template);
+        w.Vec3(o.Position);
+        w.Quat(o.Rotation);
+        w.U8(o.Group);
+    }
+
+    private void Spawn(RelayPeer p, ref WireReader r)
+    {
+        ushort token = r.U16();
+        string template = r.Str(WireLimits.MaxTemplateNameLength);
+        var pos = r.Vec3();
+        var rot = r.Quat();
+        byte group = r.U8();
+        r.End();
+        if (template.Length == 0) throw new WireFormatException("empty template name");
+        var room = p.Room;
+        if (room is null) { Reject(p, "spawn outside a room"); return; }
+        if (p.Objects.Count >= _options.MaxObjectsPerPlayer) { Reject(p, "too many objects"); return; }
+        float len = rot.Length();
+        rot = len < 1e-6f ? Quaternion.Identity : Quaternion.Normalize(rot);
+        var o = new NetObject(_nextObjectId++, p, token, template, pos, rot, group);
+        p.Objects.Add(o);
+        room.Objects[o.Id] = o;
+        var w = Writer;
+        WriteSpawned(w, o);
+        SendRoom(room, w);
+    }
+
+    /// <summary>The object if the sender owns it and it sits in the sender's room; otherwise null.</summary>
+    private NetObject? Owned(RelayPeer p, int id)
+    {
+        var room = p.Room;
+        if (room is null || !room.Objects.TryGetValue(id, out var o) || o.Owner != p) return null;
+        return o;
+    }
+
+    private void Destroy(RelayPeer p, ref WireReader r)
+    {
+        int id = (int)r.VarU();
+        r.End();
+        var o = Owned(p, id);
+        if (o is null) { Reject(p, $"destroy of object {id} it does not own"); return; }
+        p.Objects.Remove(o);
+        p.Room!.Objects.Remove(id);
+        var w = Writer;
+        w.Type(MessageType.Vanished);
+        w.VarU((uint)id);
+        SendRoom(p.Room, w);
+    }
+
+    private void Stream(RelayPeer p, ReadOnlySpan<byte> data)
+    {
+        if (data.Length > WireLimits.MaxStreamBatchBytes + 64) throw new WireFormatException("stream batch too large");
+        var r = new WireReader(data);
+        r.Type();
+        _validChunks.Clear();
+        bool allValid = true;
+        while (!r.AtEnd)
+        {
+            int start = r.Position;
+            int id = (int)r.VarU();
+            r.U8(); // sequence
+            r.U8(); // baseline
+            int len = r.Count(WireLimits.MaxStreamPayloadBytes);
+            r.RawSpan(len);
+            if (Owned(p, id) is null) allValid = false;
+            else _validChunks.Add((start, r.Position));
+        }
+        if (!allValid) Reject(p, "stream for an object it does not own");
+        var room = p.Room;
+        if (room is null || _validChunks.Count == 0) return;
+        var w = Writer;
+        w.Type(MessageType.StreamRelay);
+        if (allValid) w.Raw(data[1..]);
+        else foreach (var (s, e) in _validChunks) w.Raw(data[s..e]);
+        SendRoom(room, w, except: p, DeliveryMethod.Unreliable);
+    }
+
+    private void Rpc(RelayPeer p, ReadOnlySpan<byte> data)
+    {
+        if (data.Length > WireLimits.MaxRpcMessageBytes) throw new WireFormatException("remote call too large");
+        var r = new WireReader(data);
+        r.Type();
+        int id = (int)r.VarU();
+        int bodyStart = r.Position;
+        string method = r.Str(WireLimits.MaxMethodNameLength);
+        if (method.Length == 0) throw new WireFormatException("empty method name");
+        ArgCodec.ReadArgs(ref r);
+        r.End();
+        if (Owned(p, id) is null) { Reject(p, $"remote call \"{method}\" on object {id} it does not own"); return; }
+        var w = Writer;
+        w.Type(MessageType.RpcRelay);
+        w.VarU((uint)id);
+        w.VarU((uint)p.Number);
+        w.Raw(data[bodyStart..]);
+        SendRoom(p.Room!, w);
+    }
+
+    private void CollectPickup(RelayPeer p, ref WireReader r)
+    {
+        int id = (int)r.VarU();
+        float respawn = r.FiniteF32();
+        r.End();
+        if (id > WireLimits.MaxPickupId) throw new WireFormatException("pickup id out of range");
+        var room = p.Room;
+        if (room is null) { Reject(p, "pickup outside a room"); return; }
+        // First come, first paid: later claims of the same item before it respawns are dropped.
+        if (room.CollectedPickups.ContainsKey(id)) return;
+        if (room.CollectedPickups.Count >= _options.MaxPickupsPerRoom) { Reject(p, "too many collected pickups"); return; }
+        respawn = Math.Clamp(respawn, 0f, 3600f);
+        room.CollectedPickups[id] = respawn > 0 ? Now + respawn : double.PositiveInfinity;
+        var w = Writer;
+        w.Type(MessageType.PickupCollected);
+        w.VarU((uint)id);
+        w.VarU((uint)p.Number);
+        w.F32(respawn);
+        SendRoom(room, w);
+    }
+
+    private readonly List<int> _due = new();
+
+    private void RespawnPickups(double now)
+    {
+        foreach (var room in _rooms.Values)
+        {
+            if (room.CollectedPickups.Count == 0) continue;
+            _due.Clear();
+            foreach (var (id, at) in room.CollectedPickups)
+                if (at <= now) _due.Add(id);
+            foreach (int id in _due)
+            {
+                room.CollectedPickups.Remove(id);
+                var w = Writer;
+                w.Type(MessageType.PickupRespawned);
+                w.VarU((uint)id);
+                SendRoom(room, w);
+            }
+        }
+    }
+}

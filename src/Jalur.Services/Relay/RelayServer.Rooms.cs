@@ -1,0 +1,225 @@
+using Jalur.Services.Wire;
+
+namespace Jalur.Services.Relay;
+
+public sealed partial class RelayServer
+{
+    private void JoinLobby(RelayPeer p)
+    {
+        p.InLobby = true;
+        Send(p, Writer.WithType(MessageType.LobbyJoined));
+        SendRoomList(p);
+        SendStats(p);
+    }
+
+    private void WriteRoomList(WireWriter w)
+    {
+        w.Type(MessageType.RoomList);
+        var listed = _rooms.Values.Where(r => r.IsVisible).Take(WireLimits.MaxRoomsListed).ToList();
+        w.VarU((uint)listed.Count);
+        foreach (var room in listed)
+        {
+            w.Str(room.Name);
+            w.Bool(room.IsOpen);
+            w.U8((byte)room.Players.Count);
+            w.U8((byte)room.MaxPlayers);
+        }
+    }
+
+    private void SendRoomList(RelayPeer p)
+    {
+        var w = Writer;
+        WriteRoomList(w);
+        Send(p, w);
+    }
+
+    private void SendRoomListToLobby()
+    {
+        var w = Writer;
+        WriteRoomList(w);
+        foreach (var p in _peers.Values)
+            if (p.InLobby && p.Room is null) Send(p, w);
+    }
+
+    private void WriteStats(WireWriter w)
+    {
+        w.Type(MessageType.LobbyStats);
+        w.VarU((uint)_peers.Count);
+        w.VarU((uint)_rooms.Count);
+    }
+
+    private void SendStats(RelayPeer p)
+    {
+        var w = Writer;
+        WriteStats(w);
+        Send(p, w);
+    }
+
+    private void SendStatsToLobby()
+    {
+        var w = Writer;
+        WriteStats(w);
+        foreach (var p in _peers.Values)
+            if (p.InLobby && p.Room is null) Send(p, w);
+    }
+
+    private void Fail(RelayPeer p, MessageType type, short code, string message)
+    {
+        var w = Writer;
+        w.Type(type);
+        w.I16(code);
+        w.Str(message);
+        Send(p, w);
+    }
+
+    private static bool ValidRoomName(string name) => name.Trim().Length > 0;
+
+    private void CreateRoom(RelayPeer p, ref WireReader r)
+    {
+        string name = r.Str(WireLimits.MaxRoomNameLength);
+        int max = r.U8();
+        bool open = r.Bool(), visible = r.Bool();
+        r.End();
+        if (p.Room is not null) { Fail(p, MessageType.CreateFailed, RoomErrorCodes.AlreadyInRoom, "Already in a room"); return; }
+        if (!ValidRoomName(name)) { Fail(p, MessageType.CreateFailed, RoomErrorCodes.InvalidName, "Invalid room name"); return; }
+        if (_rooms.ContainsKey(name)) { Fail(p, MessageType.CreateFailed, RoomErrorCodes.NameTaken, "A room with that name already exists"); return; }
+        if (_rooms.Count >= _options.MaxRooms) { Fail(p, MessageType.CreateFailed, RoomErrorCodes.TooManyRooms, "Too many rooms on this server"); return; }
+        var room = new Room(name, max == 0 ? WireLimits.MaxMaxPlayers : max, open, visible);
+        _rooms[name] = room;
+        Volatile.Write(ref _roomCount, _rooms.Count);
+        Log($"room \"{name}\" created by #{p.Id} \"{p.Name}\" (max {room.MaxPlayers})");
+        EnterRoom(p, room, created: true);
+    }
+
+    private void JoinRoom(RelayPeer p, ref WireReader r)
+    {
+        string name = r.Str(WireLimits.MaxRoomNameLength);
+        r.End();
+        if (p.Room is not null) { Fail(p, MessageType.JoinFailed, RoomErrorCodes.AlreadyInRoom, "Already in a room"); return; }
+        if (!_rooms.TryGetValue(name, out var room)) { Fail(p, MessageType.JoinFailed, RoomErrorCodes.RoomNotFound, "No room with that name"); return; }
+        if (!room.IsOpen) { Fail(p, MessageType.JoinFailed, RoomErrorCodes.RoomClosed, "The room is closed"); return; }
+        if (room.Players.Count >= room.MaxPlayers) { Fail(p, MessageType.JoinFailed, RoomErrorCodes.RoomFull, "The room is full"); return; }
+        EnterRoom(p, room, created: false);
+    }
+
+    private void EnterRoom(RelayPeer p, Room room, bool created)
+    {
+        p.InLobby = false;
+        p.Room = room;
+        p.Number = room.NextNumber++;
+        room.Players.Add(p);
+        _lobbyDirty = true;
+        _statsDirty = true;
+        Log($"#{p.Id} \"{p.Name}\" joined room \"{room.Name}\" as player {p.Number}");
+
+        var w = Writer;
+        w.Type(MessageType.PlayerJoined);
+        WritePlayer(w, p);
+        SendRoom(room, w, except: p);
+
+        w = Writer;
+        w.Type(MessageType.RoomJoined);
+        w.Str(room.Name);
+        w.Bool(created);
+        w.VarU((uint)p.Number);
+        w.U8((byte)room.MaxPlayers);
+        w.Bool(room.IsOpen);
+        w.Bool(room.IsVisible);
+        w.VarU((uint)room.Players.Count);
+        foreach (var q in room.Players) WritePlayer(w, q);
+        w.VarU((uint)room.Objects.Count);
+        foreach (var o in room.Objects.Values) WriteSpawned(w, o);
+        w.VarU((uint)room.CollectedPickups.Count);
+        foreach (var id in room.CollectedPickups.Keys) w.VarU((uint)id);
+        Send(p, w);
+    }
+
+    private static void WritePlayer(WireWriter w, RelayPeer p)
+    {
+        w.VarU((uint)p.Number);
+        w.Str(p.Name);
+        ArgCodec.WriteProperties(w, p.Properties);
+    }
+
+    private void LeaveRoom(RelayPeer p, bool notifyLeaver)
+    {
+        var room = p.Room!;
+        foreach (var o in p.Objects)
+        {
+            room.Objects.Remove(o.Id);
+            var v = Writer;
+            v.Type(MessageType.Vanished);
+            v.VarU((uint)o.Id);
+            SendRoom(room, v, except: p);
+        }
+        p.Objects.Clear();
+        room.Players.Remove(p);
+        p.Room = null;
+        int number = p.Number;
+        p.Number = 0;
+        p.Properties.Clear();
+        var w = Writer;
+        w.Type(MessageType.PlayerLeft);
+        w.VarU((uint)number);
+        SendRoom(room, w);
+        if (notifyLeaver) Send(p, Writer.WithType(MessageType.LeftRoom));
+        Log($"#{p.Id} \"{p.Name}\" left room \"{room.Name}\"");
+        if (room.Players.Count == 0)
+        {
+            _rooms.Remove(room.Name);
+            Volatile.Write(ref _roomCount, _rooms.Count);
+            Log($"room \"{room.Name}\" closed");
+        }
+        _lobbyDirty = true;
+        _statsDirty = true;
+    }
+
+    private void SetName(RelayPeer p, ref WireReader r)
+    {
+        string name = r.Str(WireLimits.MaxNameLength);
+        r.End();
+        if (name.Trim().Length == 0) throw new WireFormatException("empty name");
+        p.Name = name;
+        if (p.Room is null) return;
+        var w = Writer;
+        w.Type(MessageType.PlayerName);
+        w.VarU((uint)p.Number);
+        w.Str(name);
+        SendRoom(p.Room, w);
+    }
+
+    private void SetProperties(RelayPeer p, ref WireReader r)
+    {
+        var props = ArgCodec.ReadProperties(ref r);
+        r.End();
+        if (p.Room is null) { Reject(p, "properties outside a room"); return; }
+        foreach (var (k, v) in props)
+        {
+            if (!p.Properties.ContainsKey(k) && p.Properties.Count >= WireLimits.MaxProperties) throw new WireFormatException("too many properties");
+            p.Properties[k] = v;
+        }
+        var w = Writer;
+        w.Type(MessageType.PlayerProps);
+        w.VarU((uint)p.Number);
+        ArgCodec.WriteProperties(w, p.Properties);
+        SendRoom(p.Room, w);
+    }
+
+    private void SetRoomFlags(RelayPeer p, ref WireReader r)
+    {
+        byte flags = r.U8();
+        r.End();
+        if (flags > 0x0F) throw new WireFormatException("bad room flags");
+        var room = p.Room;
+        if (room is null) { Reject(p, "room flags outside a room"); return; }
+        if ((flags & 1) != 0) room.IsOpen = (flags & 2) != 0;
+        if ((flags & 4) != 0) room.IsVisible = (flags & 8) != 0;
+        _lobbyDirty = true;
+        var w = Writer;
+        w.Type(MessageType.RoomFlags);
+        w.Bool(room.IsOpen);
+        w.Bool(room.IsVisible);
+        w.U8((byte)room.MaxPlayers);
+        SendRoom(room, w);
+    }
+}

@@ -1,0 +1,32 @@
+namespace Jalur.Services.Wire;
+
+/// <summary>Hard caps of the protocol, checked by both sides when parsing.</summary>
+public static class WireLimits
+{
+    public const int MaxNameLength = 32;
+    public const int MaxRoomNameLength = 64;
+    public const int MaxTemplateNameLength = 64;
+    public const int MaxMethodNameLength = 64;
+    public const int MaxStringArgLength = 1024;
+    public const int MaxProperties = 32;
+    public const int MaxPropertyKeyLength = 32;
+    public const int MaxPropertyStringLength = 256;
+    public const int MaxRpcArgs = 16;
+    /// <summary>The shared monitor picture is the largest array a call carries.</summary>
+    public const int MaxByteArrayLength = 256 * 1024;
+    public const int MaxRpcMessageBytes = MaxByteArrayLength + 8 * 1024;
+    /// <summary>One object's encoded state in one update.</summary>
+    public const int MaxStreamPayloadBytes = 900;
+    public const int MaxStreamValues = 256;
+    public const int MaxObservers = 16;
+    /// <summary>A stream batch must fit one unfragmented datagram.</summary>
+    public const int MaxStreamBatchBytes = 1000;
+    public const int MaxPickupId = 65535;
+    public const int MaxChannelNameLength = 64;
+    public const int MaxChannelsPerRequest = 16;
+    /// <summary>Chat text (UTF-8) or byte payload; a 2048-byte payload passes.</summary>
+    public const int MaxChatPayloadBytes = 4096;
+    public const int MaxStatusMessageLength = 256;
+    public const int MaxMaxPlayers = 255;
+    public const int MaxRoomsListed = 500;
+}
