@@ -1,0 +1,12 @@
+namespace Jalur.Services.Accounts;
+
+/// <summary>The HTTP routes of the account service; shared by the server and its client.</summary>
+public static class AccountRoutes
+{
+    public const string DeviceLogin = "/login/device";
+    public const string Account = "/account";
+    public const string DisplayName = "/account/display-name";
+    public const string Statistics = "/statistics";
+    public const string RemoteConfig = "/config";
+    public const string Health = "/health";
+}

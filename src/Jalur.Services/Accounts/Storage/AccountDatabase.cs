@@ -1,0 +1,26 @@
+using System.Data.Common;
+
+namespace Jalur.Services.Accounts.Storage;
+
+/// <summary>
+/// One storage engine behind the account store. Both engines run the same SQL (named parameters,
+/// <c>ON CONFLICT</c>); only opening, locking and error recognition differ.
+/// </summary>
+public abstract class AccountDatabase : IAsyncDisposable
+{
+    /// <summary>What the log may say about where the data lives: never a password.</summary>
+    public abstract string Description { get; }
+
+    public abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
+
+    /// <summary>True when <paramref name="e"/> is a broken unique index.</summary>
+    public abstract bool IsUniqueViolation(DbException e);
+
+    /// <summary>A statement that serialises migrations between servers sharing one database, or null.</summary>
+    public virtual string? MigrationLockSql => null;
+
+    /// <summary>Checks the store before first use; throws <see cref="AccountStoreException"/> when it is unusable.</summary>
+    public virtual Task CheckAsync(CancellationToken ct = default) => Task.CompletedTask;
+
+    public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
+}

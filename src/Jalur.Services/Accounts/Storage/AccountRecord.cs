@@ -1,0 +1,3 @@
+namespace Jalur.Services.Accounts.Storage;
+
+public sealed record AccountRecord(string Id, string? DisplayName);

@@ -1,0 +1,8 @@
+namespace Jalur.Services.Accounts.Storage;
+
+public enum DisplayNameOutcome
+{
+    Set,
+    Taken,
+    NoAccount,
+}

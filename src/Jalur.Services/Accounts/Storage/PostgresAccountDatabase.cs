@@ -1,0 +1,50 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Jalur.Services.Accounts.Storage;
+
+/// <summary>The shared store for servers that scale out: PostgreSQL through Npgsql.</summary>
+public sealed class PostgresAccountDatabase : AccountDatabase
+{
+    private readonly NpgsqlDataSource _source;
+
+    public PostgresAccountDatabase(string connectionString)
+    {
+        NpgsqlConnectionStringBuilder builder;
+        try
+        {
+            builder = new NpgsqlConnectionStringBuilder(connectionString);
+        }
+        catch (ArgumentException e)
+        {
+            // The message of a parse error may quote the string, password included.
+            throw new AccountStoreException("The PostgreSQL connection string is malformed.", new ArgumentException(e.GetType().Name));
+        }
+        Description = $"PostgreSQL database \"{builder.Database}\" on {builder.Host}:{builder.Port} as {builder.Username}";
+        _source = NpgsqlDataSource.Create(builder);
+    }
+
+    public override string Description { get; }
+
+    public override async Task<DbConnection> OpenAsync(CancellationToken ct = default) =>
+        await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
+
+    public override bool IsUniqueViolation(DbException e) =>
+        e is PostgresException p && p.SqlState == PostgresErrorCodes.UniqueViolation;
+
+    public override string? MigrationLockSql => "SELECT pg_advisory_xact_lock(7234011)";
+
+    public override async Task CheckAsync(CancellationToken ct = default)
+    {
+        try
+        {
+            await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is NpgsqlException or TimeoutException)
+        {
+            throw new AccountStoreException($"Cannot open the {Description}: {e.Message}", e);
+        }
+    }
+
+    public override ValueTask DisposeAsync() => _source.DisposeAsync();
+}

@@ -1,0 +1,105 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Jalur.Services.Accounts.Storage;
+
+/// <summary>The default store: one SQLite file in the server's data folder, WAL journal.</summary>
+public sealed class SqliteAccountDatabase : AccountDatabase
+{
+    private readonly string _connectionString;
+    private readonly bool _moveDamagedAside;
+    private readonly Action<string>? _log;
+
+    public string FilePath { get; }
+
+    /// <param name="moveDamagedAside">
+    /// When the file is damaged: true keeps a copy beside it and starts afresh (embedded mode, where a
+    /// playable game matters most); false refuses to start (dedicated mode, where an operator decides).
+    /// </param>
+    public SqliteAccountDatabase(string filePath, bool moveDamagedAside, Action<string>? log = null)
+    {
+        FilePath = Path.GetFullPath(filePath);
+        _moveDamagedAside = moveDamagedAside;
+        _log = log;
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 10,
+        }.ToString();
+    }
+
+    public override string Description => $"SQLite file {FilePath}";
+
+    public override async Task<DbConnection> OpenAsync(CancellationToken ct = default)
+    {
+        var connection = new SqliteConnection(_connectionString);
+        try
+        {
+            await connection.OpenAsync(ct).ConfigureAwait(false);
+            using var pragma = connection.CreateCommand();
+            // WAL with NORMAL survives a killed process; the journal mode itself is stored in the file.
+            pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;";
+            await pragma.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    public override bool IsUniqueViolation(DbException e) =>
+        e is SqliteException s && s.SqliteExtendedErrorCode is 1555 /* PRIMARYKEY */ or 2067 /* UNIQUE */;
+
+    public override async Task CheckAsync(CancellationToken ct = default)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        string? problem = await QuickCheckAsync(ct).ConfigureAwait(false);
+        if (problem is null)
+            return;
+        if (!_moveDamagedAside)
+            throw new AccountStoreException($"The account database {FilePath} is damaged ({problem}); restore it from a backup or move it away.");
+
+        SqliteConnection.ClearAllPools();
+        string aside = $"{FilePath}.damaged-{DateTimeOffset.UtcNow:yyyyMMdd-HHmmss}";
+        File.Move(FilePath, aside);
+        foreach (string suffix in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(FilePath + suffix))
+                File.Move(FilePath + suffix, aside + suffix);
+        }
+        _log?.Invoke($"account: database {FilePath} was damaged ({problem}); kept as {aside}, starting with an empty one");
+        problem = await QuickCheckAsync(ct).ConfigureAwait(false);
+        if (problem is not null)
+            throw new AccountStoreException($"A fresh account database at {FilePath} failed its check: {problem}");
+    }
+
+    private async Task<string?> QuickCheckAsync(CancellationToken ct)
+    {
+        try
+        {
+            await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+            using var wal = connection.CreateCommand();
+            wal.CommandText = "PRAGMA journal_mode=WAL;";
+            await wal.ExecuteScalarAsync(ct).ConfigureAwait(false);
+            using var check = connection.CreateCommand();
+            check.CommandText = "PRAGMA quick_check;";
+            string? result = (await check.ExecuteScalarAsync(ct).ConfigureAwait(false)) as string;
+            return result == "ok" ? null : result ?? "no answer to quick_check";
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 26 or 11)
+        {
+            return e.Message;
+        }
+    }
+
+    public override ValueTask DisposeAsync()
+    {
+        // Pooled handles would keep the file open after the server stopped.
+        SqliteConnection.ClearAllPools();
+        return ValueTask.CompletedTask;
+    }
+}
