@@ -1,2 +1,0 @@
-namespace Jalur.Platform;
-internal static class PlatformInfo { }
