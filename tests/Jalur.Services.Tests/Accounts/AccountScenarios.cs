@@ -1,0 +1,96 @@
+using Jalur.Services.Accounts.Contracts;
+
+namespace Jalur.Services.Tests.Accounts;
+
+/// <summary>Behaviour every store must show; run against SQLite always and PostgreSQL when present.</summary>
+internal static class AccountScenarios
+{
+    private static string Unique(string prefix) => prefix + Guid.NewGuid().ToString("N")[..8];
+
+    public static async Task FirstLoginCreatesSecondFindsSameAccount(AccountServerFixture f)
+    {
+        string device = Unique("dev-");
+        using var first = f.NewClient();
+        using var second = f.NewClient();
+
+        var a = await first.LoginWithDeviceAsync(device);
+        var b = await second.LoginWithDeviceAsync(device);
+        using var other = f.NewClient();
+        var c = await other.LoginWithDeviceAsync(device + "x");
+
+        Assert.True(a.Ok && b.Ok && c.Ok, a.Error + b.Error + c.Error);
+        Assert.True(a.Value!.Created);
+        Assert.False(b.Value!.Created);
+        Assert.Equal(a.Value.AccountId, b.Value.AccountId);
+        Assert.NotEqual(a.Value.AccountId, c.Value!.AccountId);
+        // Both sessions stay valid side by side.
+        Assert.True((await first.GetAccountInfoAsync()).Ok);
+        Assert.Equal(a.Value.AccountId, (await second.GetAccountInfoAsync()).Value!.AccountId);
+    }
+
+    public static async Task StatisticsStartAbsentAndKeepTheLastValue(AccountServerFixture f)
+    {
+        using var client = await f.LoggedInAsync();
+
+        var fresh = await client.GetStatisticAsync("PlayerScore");
+        Assert.True(fresh.Ok, fresh.Error);
+        Assert.Null(fresh.Value);
+
+        Assert.True((await client.UpdateStatisticAsync("PlayerScore", 20000)).Ok);
+        Assert.True((await client.UpdateStatisticAsync("PlayerScore", 120000)).Ok);
+        Assert.True((await client.UpdateStatisticAsync("Trips", -3)).Ok);
+
+        var all = await client.GetStatisticsAsync();
+        Assert.Equal([new StatisticEntry("PlayerScore", 120000), new StatisticEntry("Trips", -3)], all.Value!);
+    }
+
+    public static async Task EachAccountReachesOnlyItsOwnData(AccountServerFixture f)
+    {
+        using var a = await f.LoggedInAsync();
+        using var b = await f.LoggedInAsync();
+        string nameA = Unique("A");
+
+        await a.UpdateStatisticAsync("PlayerScore", 111);
+        await b.UpdateStatisticAsync("PlayerScore", 222);
+        Assert.True((await a.SetDisplayNameAsync(nameA)).Ok);
+
+        Assert.Equal(111, (await a.GetStatisticAsync("PlayerScore")).Value);
+        Assert.Equal(222, (await b.GetStatisticAsync("PlayerScore")).Value);
+        var infoA = (await a.GetAccountInfoAsync()).Value!;
+        var infoB = (await b.GetAccountInfoAsync()).Value!;
+        Assert.Equal(nameA, infoA.DisplayName);
+        Assert.Equal("", infoB.DisplayName);
+        Assert.Equal(a.AccountId, infoA.AccountId);
+        Assert.Equal(b.AccountId, infoB.AccountId);
+    }
+
+    public static async Task DisplayNamesAreUniqueIgnoringCase(AccountServerFixture f)
+    {
+        using var a = await f.LoggedInAsync();
+        using var b = await f.LoggedInAsync();
+        string name = Unique("Sopir");
+
+        Assert.Equal(name, (await a.SetDisplayNameAsync("  " + name + " ")).Value);
+        var taken = await b.SetDisplayNameAsync(name.ToUpperInvariant());
+        Assert.False(taken.Ok);
+        Assert.Equal(ErrorCodes.NameTaken, taken.ErrorCode);
+        Assert.Contains("already taken", taken.Error);
+
+        // The owner may change the case of its own name; the old name is then free for others.
+        Assert.True((await a.SetDisplayNameAsync(name.ToLowerInvariant())).Ok);
+        Assert.True((await a.SetDisplayNameAsync(name + "x")).Ok);
+        Assert.True((await b.SetDisplayNameAsync(name)).Ok);
+    }
+
+    public static async Task ConcurrentFirstLoginsMakeOneAccount(AccountServerFixture f)
+    {
+        string device = Unique("race-");
+        var clients = Enumerable.Range(0, 16).Select(_ => f.NewClient()).ToList();
+        var results = await Task.WhenAll(clients.Select(c => c.LoginWithDeviceAsync(device)));
+        clients.ForEach(c => c.Dispose());
+
+        Assert.All(results, r => Assert.True(r.Ok, r.Error));
+        Assert.Single(results.Select(r => r.Value!.AccountId).Distinct());
+        Assert.Single(results, r => r.Value!.Created);
+    }
+}

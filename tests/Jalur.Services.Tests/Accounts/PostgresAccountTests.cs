@@ -1,0 +1,29 @@
+namespace Jalur.Services.Tests.Accounts;
+
+/// <summary>The same behaviour over PostgreSQL; each test uses fresh device ids and names, so runs can share a database.</summary>
+public sealed class PostgresAccountTests(PostgresServerFixture pg) : IClassFixture<PostgresServerFixture>
+{
+    [PostgresFact]
+    public Task FirstLoginCreatesSecondFindsSameAccount() => AccountScenarios.FirstLoginCreatesSecondFindsSameAccount(pg.Server);
+
+    [PostgresFact]
+    public Task StatisticsStartAbsentAndKeepTheLastValue() => AccountScenarios.StatisticsStartAbsentAndKeepTheLastValue(pg.Server);
+
+    [PostgresFact]
+    public Task EachAccountReachesOnlyItsOwnData() => AccountScenarios.EachAccountReachesOnlyItsOwnData(pg.Server);
+
+    [PostgresFact]
+    public Task DisplayNamesAreUniqueIgnoringCase() => AccountScenarios.DisplayNamesAreUniqueIgnoringCase(pg.Server);
+
+    [PostgresFact]
+    public Task ConcurrentFirstLoginsMakeOneAccount() => AccountScenarios.ConcurrentFirstLoginsMakeOneAccount(pg.Server);
+
+    [PostgresFact]
+    public async Task MigrationsRunOnceWhenTwoServersStart()
+    {
+        await using var second = AccountServerFixture.ForPostgres(PostgresFactAttribute.ConnectionString);
+        await second.InitializeAsync();
+        using var client = await second.LoggedInAsync();
+        Assert.True(client.IsLoggedIn);
+    }
+}

@@ -1,0 +1,72 @@
+using Jalur.Services.Accounts;
+using Jalur.Services.Accounts.Storage;
+
+namespace Jalur.Services.Tests.Accounts;
+
+public sealed class SqliteAccountTests(AccountServerFixture f) : IClassFixture<AccountServerFixture>
+{
+    [Fact]
+    public Task FirstLoginCreatesSecondFindsSameAccount() => AccountScenarios.FirstLoginCreatesSecondFindsSameAccount(f);
+
+    [Fact]
+    public Task StatisticsStartAbsentAndKeepTheLastValue() => AccountScenarios.StatisticsStartAbsentAndKeepTheLastValue(f);
+
+    [Fact]
+    public Task EachAccountReachesOnlyItsOwnData() => AccountScenarios.EachAccountReachesOnlyItsOwnData(f);
+
+    [Fact]
+    public Task DisplayNamesAreUniqueIgnoringCase() => AccountScenarios.DisplayNamesAreUniqueIgnoringCase(f);
+
+    [Fact]
+    public Task ConcurrentFirstLoginsMakeOneAccount() => AccountScenarios.ConcurrentFirstLoginsMakeOneAccount(f);
+
+    [Fact]
+    public async Task AccountsOutliveARestart()
+    {
+        await using var own = new AccountServerFixture();
+        await own.InitializeAsync();
+        using (var before = await own.LoggedInAsync("same-device"))
+        {
+            await before.UpdateStatisticAsync("PlayerScore", 4242);
+            await before.SetDisplayNameAsync("Bertahan");
+        }
+
+        await own.RestartAsync();
+
+        using var after = own.NewClient();
+        var login = await after.LoginWithDeviceAsync("same-device");
+        Assert.False(login.Value!.Created);
+        Assert.Equal(4242, (await after.GetStatisticAsync("PlayerScore")).Value);
+        Assert.Equal("Bertahan", (await after.GetAccountInfoAsync()).Value!.DisplayName);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task ADamagedDatabaseIsRefusedOrMovedAside(bool moveAside)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "jalur-acc-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string file = Path.Combine(dir, "accounts.db");
+        File.WriteAllBytes(file, Enumerable.Repeat((byte)0x5A, 8192).ToArray());
+        try
+        {
+            await using var server = new AccountServer(new AccountServerOptions { DataDirectory = dir, MoveDamagedDatabaseAside = moveAside });
+            if (!moveAside)
+            {
+                var e = await Assert.ThrowsAsync<AccountStoreException>(() => server.StartAsync());
+                Assert.Contains("damaged", e.Message);
+                Assert.Equal(8192, new FileInfo(file).Length);
+                return;
+            }
+            await server.StartAsync();
+            using var client = new Jalur.Services.Accounts.Client.AccountClient(server.BaseUrl);
+            Assert.True((await client.LoginWithDeviceAsync("after-damage")).Value!.Created);
+            Assert.Single(Directory.GetFiles(dir, "accounts.db.damaged-*"), p => new FileInfo(p).Length == 8192);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
