@@ -1,0 +1,11 @@
+namespace Jalur.Services.Adverts;
+
+public enum AdvertEventType
+{
+    Loaded,
+    FailedToLoad,
+    Opened,
+    Closed,
+    RewardEarned,
+    VideoCompleted,
+}
