@@ -30,7 +30,7 @@ internal sealed class Lifecycle
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Guard(c, static x => x.Awake(), "Awake");
+            Guard(c, static x => x.CallAwake(), "Awake");
             if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
         }
         if (c.Enabled) GoLive(c);
@@ -55,7 +55,7 @@ internal sealed class Lifecycle
         GoDormant(c);
         _engine.Routines.StopAll(c);
         _engine.Scheduler.Cancel(c, null);
-        if (c.Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
+        if (c.Awoken) Guard(c, static x => x.CallOnDestroy(), "OnDestroy");
         c.IsDestroyed = true;
         c.Live = false;
     }
@@ -69,9 +69,9 @@ internal sealed class Lifecycle
             if (!c.Live) continue;
             switch (hook)
             {
-                case Platform.CameraHook.PreCull: Guard(c, static x => x.OnPreCull(), "OnPreCull"); break;
-                case Platform.CameraHook.PreRender: Guard(c, static x => x.OnPreRender(), "OnPreRender"); break;
-                default: Guard(c, static x => x.OnPostRender(), "OnPostRender"); break;
+                case Platform.CameraHook.PreCull: Guard(c, static x => x.CallOnPreCull(), "OnPreCull"); break;
+                case Platform.CameraHook.PreRender: Guard(c, static x => x.CallOnPreRender(), "OnPreRender"); break;
+                default: Guard(c, static x => x.CallOnPostRender(), "OnPostRender"); break;
             }
         }
     }
@@ -87,9 +87,9 @@ internal sealed class Lifecycle
             {
                 switch (phase)
                 {
-                    case TriggerPhase.Enter: c.OnTriggerEnter(other); break;
-                    case TriggerPhase.Stay: c.OnTriggerStay(other); break;
-                    default: c.OnTriggerExit(other); break;
+                    case TriggerPhase.Enter: c.CallTriggerEnter(other); break;
+                    case TriggerPhase.Stay: c.CallTriggerStay(other); break;
+                    default: c.CallTriggerExit(other); break;
                 }
             }
             catch (Exception e)
@@ -108,7 +108,7 @@ internal sealed class Lifecycle
             c.StartQueued = false;
             if (c.Started || !c.Live) continue;
             c.Started = true;
-            Guard(c, static x => x.Start(), "Start");
+            Guard(c, static x => x.CallStart(), "Start");
         }
         _startQueue.Clear();
     }
@@ -122,7 +122,7 @@ internal sealed class Lifecycle
             if (!c.Live || !c.Started) continue;
             try
             {
-                c.Update();
+                c.CallUpdate();
             }
             catch (Exception e)
             {
@@ -140,7 +140,7 @@ internal sealed class Lifecycle
             if (!c.Live || !c.Started) continue;
             try
             {
-                c.FixedUpdate();
+                c.CallFixedUpdate();
             }
             catch (Exception e)
             {
@@ -158,7 +158,7 @@ internal sealed class Lifecycle
             if (!c.Live || !c.Started) continue;
             try
             {
-                c.LateUpdate();
+                c.CallLateUpdate();
             }
             catch (Exception e)
             {
@@ -216,7 +216,7 @@ internal sealed class Lifecycle
     {
         if (c.Live) return;
         c.Live = true;
-        Guard(c, static x => x.OnEnable(), "OnEnable");
+        Guard(c, static x => x.CallOnEnable(), "OnEnable");
         if (!c.Live) return;
         byte wanted = Overrides(c.GetType());
         if ((wanted & UpdateBit) != 0 && (c.ListMask & UpdateBit) == 0) Add(_update, c, UpdateBit);
@@ -234,7 +234,7 @@ internal sealed class Lifecycle
         if (!c.Live) return;
         c.Live = false;
         _needsCompact = true;
-        Guard(c, static x => x.OnDisable(), "OnDisable");
+        Guard(c, static x => x.CallOnDisable(), "OnDisable");
     }
 
     private static void Add(List<Component> list, Component c, byte bit)
