@@ -261,9 +261,9 @@ internal sealed class Lifecycle
         {
             if (s_overrides.TryGetValue(t, out byte mask)) return mask;
             mask = 0;
-            if (IsOverridden(t, nameof(Component.Update))) mask |= UpdateBit;
-            if (IsOverridden(t, nameof(Component.FixedUpdate))) mask |= FixedBit;
-            if (IsOverridden(t, nameof(Component.LateUpdate))) mask |= LateBit;
+            if (IsOverridden(t, "Update")) mask |= UpdateBit;
+            if (IsOverridden(t, "FixedUpdate")) mask |= FixedBit;
+            if (IsOverridden(t, "LateUpdate")) mask |= LateBit;
             s_overrides[t] = mask;
             return mask;
         }
