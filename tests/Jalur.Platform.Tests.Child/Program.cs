@@ -1,0 +1,8 @@
+using Jalur.Platform;
+
+// Writes one setting, says so, then waits to be killed: the parent test checks the write survived.
+var store = SettingsStore.Open(args[0], new Log());
+store.SetInt(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+Console.WriteLine("written");
+Console.Out.Flush();
+Thread.Sleep(Timeout.Infinite);
