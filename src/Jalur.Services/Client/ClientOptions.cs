@@ -1,0 +1,19 @@
+namespace Jalur.Services.Client;
+
+/// <summary>Settings of a <see cref="MultiplayerClient"/>.</summary>
+public sealed class ClientOptions
+{
+    /// <summary>How often the owned views are serialised and sent.</summary>
+    public int SendRateHz { get; set; } = 20;
+
+    /// <summary>Every this many updates a view sends all its values in full.</summary>
+    public int KeyframeInterval { get; set; } = Wire.StreamCodec.DefaultKeyframeInterval;
+
+    /// <summary>Diagnostics (dropped updates, refused calls); null discards them.</summary>
+    public Action<string>? Log { get; set; }
+
+    /// <summary>Seconds since any fixed start; a test may drive it by hand.</summary>
+    public Func<double>? Clock { get; set; }
+
+    public int DisconnectTimeoutMs { get; set; } = 5000;
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Jalur.Services.Wire;
+using LiteNetLib;
+
+namespace Jalur.Services.Client;
+
+public sealed partial class MultiplayerClient
+{
+    internal readonly Dictionary<int, NetworkView> Views = new();
+    internal readonly Dictionary<ushort, NetworkView> PendingSpawns = new();
+    internal readonly HashSet<int> CollectedPickups = new();
+    private readonly List<StreamValue> _values = new();
+    private readonly List<int> _segments = new();
+    private readonly WireWriter _batch = new(WireLimits.MaxStreamBatchBytes + 64);
+    private readonly WireWriter _chunk = new(256);
+    private ushort _nextToken;
+
+    /// <summary>All copies known in the room (own ones after the server confirmed them).</summary>
+    public IEnumerable<NetworkView> NetworkViews => Views.Values;
+
+    /// <summary>
+    /// Spawns a networked copy of <paramref name="template"/>. The returned view is this client's own;
+    /// every other client in the room gets <see cref="NetworkViewSpawned"/> for its copy. Null outside a room.
+    /// </summary>
+    public NetworkView? Spawn(string template, Vector3 position, Quaternion rotation, byte group = 0)
+    {
+        if (!InRoom) { Log($"spawn of \"{template}\" outside a room"); return null; }
+        if (template.Length == 0 || template.Length > WireLimits.MaxTemplateNameLength) { Log($"bad template name \"{template}\""); return null; }
+        ushort token = ++_nextToken;
+        var view = new NetworkView(this, 0, token, isMine: true, LocalPlayerNumber, _name, template, position, rotation, group);
+        PendingSpawns[token] = view;
+        var w = Writer;
+        w.Type(MessageType.Spawn);
+        w.U16(token);
+        w.Str(template);
+        w.Vec3(position);
+        w.Quat(rotation);
+        w.U8(group);
+        Send(w);
+        return view;
+    }
+
+    internal void Destroy(NetworkView view)
+    {
+        if (!view.IsMine || !view.IsAlive) { Log("destroy refused: not an own live copy"); return; }
+        if (view.Id == 0) { PendingSpawns.Remove(view.Token); view.IsAlive = false; return; }
+        var w = Writer;
+        w.Type(MessageType.Destroy);
+        w.VarU((uint)view.Id);
+        Send(w);
+    }
+
+    internal bool SendRpc(NetworkView view, string method, object?[] args)
+    {
+        if (!view.IsMine) { Log($"remote call \"{method}\" refused: only the owner calls"); return false; }
+        if (!view.IsAlive) return false;
+        if (method.Length == 0 || method.Length > WireLimits.MaxMethodNameLength) { Log($"bad method name \"{method}\""); return false; }
+        if (args.Length > WireLimits.MaxRpcArgs) { Log($"remote call \"{method}\": too many arguments"); return false; }
+        foreach (var a in args)
+        {
+            if (!ArgCodec.IsArgType(a)) { Log($"remote call \"{method}\": {a!.GetType().Name} cannot be sent"); return false; }
+            if (a is byte[] b && b.Length > WireLimits.MaxByteArrayLength) { Log($"remote call \"{method}\": byte array of {b.Length} over {WireLimits.MaxByteArrayLength}"); return false; }
+            if (a is string s && s.Length > WireLimits.MaxStringArgLength) { Log($"remote call \"{method}\": string over {WireLimits.MaxStringArgLength}"); return false; }
+        }
+        if (view.Id == 0) { view.PendingCalls.Add((method, args)); return true; }
+        var w = Writer;
+        w.Type(MessageType.Rpc);
+        w.VarU((uint)view.Id);
+        w.Str(method);
+        ArgCodec.WriteArgs(w, args);
+        return Send(w);
+    }
+
+    private NetworkView? ReadSpawned(ref WireReader r, List<PlayerInfo> players, int localNumber)
+    {
+        int id = (int)r.VarU();
+        int owner = (int)r.VarU();
+        ushort token = r.U16();
+        string template = r.Str(WireLimits.MaxTemplateNameLength);
+        var pos = r.Vec3();
+        var rot = r.Quat();
+        byte group = r.U8();
+        if (owner == localNumber && PendingSpawns.Remove(token, out var mine))
+        {
+            mine.Id = id;
+            return mine;
+        }
+        if (owner == localNumber && localNumber != 0)
+        {
+            // Destroyed here before the server confirmed it: finish the job.
+            var w = Writer;
+            w.Type(MessageType.Destroy);
+            w.VarU((uint)id);
+            Send(w);
+            return null;
+        }
+        string ownerName = players.FirstOrDefault(p => p.Number == owner)?.Name ?? "";
+        return new NetworkView(this, id, 0, isMine: false, owner, ownerName, template, pos, rot, group);
+    }
+
+    private void OnSpawned(ref WireReader r, bool announce)
+    {
+        var v = ReadSpawned(ref r, PlayerList, LocalPlayerNumber);
+        r.End();
+        if (v is null || !InRoom) return;
+        Views[v.Id] = v;
+        if (v.IsMine)
+        {
+            foreach (var (m, a) in v.PendingCalls) SendRpc(v, m, a);
+            v.PendingCalls.Clear();
+        }
+        else if (announce) NetworkViewSpawned?.Invoke(v);
+    }
+
+    private void OnVanished(ref WireReader r)
+    {
+        int id = (int)r.VarU();
+        r.End();
+        if (!Views.Remove(id, out var v)) return;
+        v.IsAlive = false;
+        NetworkViewVanished?.Invoke(v);
+    }
+
+    private void SendStreams()
+    {
+        var w = _batch.Reset();
+        w.Type(MessageType.StreamBatch);
+        var stream = new NetStream(_values, writing: true);
+        foreach (var v in Views.Values)
+        {
+            if (!v.IsMine || v.Observers.Count == 0) continue;
+            _values.Clear();
+            _segments.Clear();
+            try
+            {
+                foreach (var o in v.Observers)
+                {
+                    stream.BeginWrite();
+                    o.OnSerializeView(stream, v);
+                    _segments.Add(stream.Written);
+                }
+                var c = _chunk.Reset();
+                StreamCodec.Encode(v.Encoder, v.Id, _values, _segments, c, _options.KeyframeInterval);
+                if (w.Length + c.Length > WireLimits.MaxStreamBatchBytes)
+                {
+                    Send(w, DeliveryMethod.Unreliable);
+                    w.Reset().Type(MessageType.StreamBatch);
+                }
+                w.Raw(c.Span);
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+            {
+                Log($"stream of view {v.Id} ({v.TemplateName}) not sent: {e.Message}");
+            }
+        }
+        if (w.Length > 1) Send(w, DeliveryMethod.Unreliable);
+    }
+
+    private void OnStream(ReadOnlySpan<byte> data)
+    {
+        var r = new WireReader(data);
+        r.Type();
+        var reading = new NetStream(_values, writing: false);
+        while (!r.AtEnd)
+        {
+            int id = (int)r.VarU();
+            byte seq = r.U8(), key = r.U8();
+            var payload = r.RawSpan(r.Count(WireLimits.MaxStreamPayloadBytes));
+            if (!Views.TryGetValue(id, out var v) || v.IsMine) continue;
+            bool fresh;
+            try { fresh = StreamCodec.Decode(v.Decoder, seq, key, payload, _values, _segments); }
+            catch (WireFormatException e)
+            {
+                DroppedUpdates++;
+                Log($"stream update of view {id} dropped: {e.Message}");
+                continue;
+            }
+            if (!fresh) { DroppedUpdates++; continue; }
+            ApplyUpdate(v, reading);
+        }
+    }
+
+    private void ApplyUpdate(NetworkView v, NetStream reading)
+    {
+        int start = 0;
+        int n = Math.Min(_segments.Count, v.Observers.Count);
+        for (int i = 0; i < n; i++)
+        {
+            reading.BeginRead(start, _segments[i]);
+            start += _segments[i];
+            try
+            {
+                v.Observers[i].OnSerializeView(reading, v);
+            }
+            catch (StreamTypeException e)
+            {
+                // The error belongs to this update only; the next one is read afresh.
+                DroppedUpdates++;
+                Log($"stream update of view {v.Id} ({v.TemplateName}) observer {i} dropped: {e.Message}");
+            }
+        }
+    }
+
+    private void OnRpc(ref WireReader r)
+    {
+        int id = (int)r.VarU();
+        int sender = (int)r.VarU();
+        string method = r.Str(WireLimits.MaxMethodNameLength);
+        var args = ArgCodec.ReadArgs(ref r);
+        r.End();
+        if (!Views.TryGetValue(id, out var v)) return;
+        if (!v.TryGetRpc(method, out var handler)) { Log($"no handler for remote call \"{method}\" on view {id}"); return; }
+        handler(new RpcCall(v, method, sender, args));
+    }
+
+    // Pickups ---------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Claims a pickup item of the scene (ids 0 to 65535, the same on every client). The server accepts the
+    /// first claim per respawn and tells everyone through <see cref="PickupCollected"/>;
+    /// <paramref name="respawnSeconds"/> 0 means it stays collected.
+    /// </summary>
+    public void CollectPickup(int pickupId, float respawnSeconds = 0)
+    {
+        if (pickupId is < 0 or > WireLimits.MaxPickupId || !float.IsFinite(respawnSeconds)) { Log($"bad pickup {pickupId}"); return; }
+        if (CollectedPickups.Contains(pickupId)) return;
+        var w = Writer;
+        w.Type(MessageType.PickupCollect);
+        w.VarU((uint)pickupId);
+        w.F32(respawnSeconds);
+        Send(w);
+    }
+
+    public bool IsPickupAvailable(int pickupId) => InRoom && !CollectedPickups.Contains(pickupId);
+
+    private void OnPickupCollected(ref WireReader r)
+    {
+        int id = (int)r.VarU();
+        int collector = (int)r.VarU();
+        float respawn = r.F32();
+        r.End();
+        if (!InRoom) return;
+        CollectedPickups.Add(id);
+        PickupCollected?.Invoke(new PickupEvent(id, collector, collector == LocalPlayerNumber, respawn));
+    }
+
+    private void OnPickupRespawned(ref WireReader r)
+    {
+        int id = (int)r.VarU();
+        r.End();
+        if (CollectedPickups.Remove(id)) PickupRespawned?.Invoke(id);
+    }
+}

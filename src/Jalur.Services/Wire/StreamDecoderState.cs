@@ -1,0 +1,12 @@
+namespace Jalur.Services.Wire;
+
+/// <summary>A receiver's side of one object's stream: what was applied last and the baseline keyframe.</summary>
+public sealed class StreamDecoderState
+{
+    internal bool HasApplied;
+    internal byte LastSeq;
+    internal bool HasKey;
+    internal byte KeySeq;
+    internal QuantizedValue[] KeyValues = Array.Empty<QuantizedValue>();
+    internal int[] KeySegments = Array.Empty<int>();
+}
