@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Jalur.Platform;
@@ -32,7 +33,7 @@ internal sealed class MessageDispatcher
     {
         if (_parameterless.TryGetValue((type, method), out var cached)) return cached;
         var m = type.GetMethod(method, Flags, Type.EmptyTypes);
-        Action<Component>? call = m is null ? null : c => m.Invoke(c, null);
+        Action<Component>? call = m is null ? null : Compile(type, m);
         _parameterless[(type, method)] = call;
         return call;
     }
@@ -48,6 +49,13 @@ internal sealed class MessageDispatcher
         var parameters = m.GetParameters();
         object?[]? args = parameters.Length == 0 ? null : [Coerce(argument, parameters[0].ParameterType)];
         return (IEnumerator?)m.Invoke(c, args);
+    }
+
+    // A compiled call: scheduled calls run every frame and must not allocate.
+    private static Action<Component> Compile(Type type, MethodInfo m)
+    {
+        var p = Expression.Parameter(typeof(Component), "c");
+        return Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(p, type), m), p).Compile();
     }
 
     private MethodInfo? Find(Type type, string method)
