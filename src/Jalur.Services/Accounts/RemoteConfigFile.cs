@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Jalur.Services.Accounts;
 
@@ -22,11 +21,11 @@ public sealed class RemoteConfigFile
     {
         FilePath = Path.GetFullPath(filePath);
         _log = log;
-        _values = Parse(RemoteConfigDefaults.Create().ToJsonString(), out _)!;
+        _values = ParseFile(RemoteConfigDefaults.FileText, out _)!;
         if (!File.Exists(FilePath))
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.WriteAllText(FilePath, RemoteConfigDefaults.CreateFile().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.WriteAllText(FilePath, RemoteConfigDefaults.FileText);
             _log?.Invoke($"config: wrote default configuration to {FilePath}");
         }
         Refresh();
