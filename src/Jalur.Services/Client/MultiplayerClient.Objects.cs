@@ -175,9 +175,32 @@ public sealed partial class MultiplayerClient
                 Log($"stream update of view {id} dropped: {e.Message}");
                 continue;
             }
-            if (!fresh) { DroppedUpdates++; continue; }
+            if (!fresh)
+            {
+                DroppedUpdates++;
+                if (seq != key && (!v.Decoder.HasKeyframe(key))) RequestKeyframe(v);
+                continue;
+            }
             ApplyUpdate(v, reading);
         }
+    }
+
+    private void RequestKeyframe(NetworkView v)
+    {
+        double now = _clock();
+        if (now < v.NextKeyframeRequest) return;
+        v.NextKeyframeRequest = now + 0.25;
+        var w = Writer;
+        w.Type(MessageType.KeyframeRequest);
+        w.VarU((uint)v.Id);
+        Send(w);
+    }
+
+    private void OnKeyframeNeeded(ref WireReader r)
+    {
+        int id = (int)r.VarU();
+        r.End();
+        if (Views.TryGetValue(id, out var v) && v.IsMine) v.Encoder.ForceKeyframe();
     }
 
     private void ApplyUpdate(NetworkView v, NetStream reading)

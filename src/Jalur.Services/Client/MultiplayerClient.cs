@@ -203,6 +203,7 @@ public sealed partial class MultiplayerClient : IDisposable
             case MessageType.RpcRelay: OnRpc(ref r); break;
             case MessageType.PickupCollected: OnPickupCollected(ref r); break;
             case MessageType.PickupRespawned: OnPickupRespawned(ref r); break;
+            case MessageType.KeyframeNeeded: OnKeyframeNeeded(ref r); break;
             case >= MessageType.ChatConnected and <= MessageType.ChatError: Chat.Handle(type, ref r); break;
             default: throw new WireFormatException($"unknown message type {(byte)type}");
         }

@@ -15,6 +15,7 @@ public sealed class NetworkView
     internal readonly List<(string Method, object?[] Args)> PendingCalls = new();
     internal readonly StreamEncoderState Encoder = new();
     internal readonly StreamDecoderState Decoder = new();
+    internal double NextKeyframeRequest;
 
     internal NetworkView(MultiplayerClient client, int id, ushort token, bool isMine, int ownerNumber, string ownerName,
         string template, Vector3 position, Quaternion rotation, byte group)

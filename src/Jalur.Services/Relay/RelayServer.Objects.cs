@@ -112,6 +112,19 @@ public sealed partial class RelayServer
         SendRoom(p.Room!, w);
     }
 
+    /// <summary>A receiver missed the keyframe its updates build on: ask the owner for a fresh one.</summary>
+    private void KeyframeRequest(RelayPeer p, ref WireReader r)
+    {
+        int id = (int)r.VarU();
+        r.End();
+        var room = p.Room;
+        if (room is null || !room.Objects.TryGetValue(id, out var o) || o.Owner == p) return;
+        var w = Writer;
+        w.Type(MessageType.KeyframeNeeded);
+        w.VarU((uint)id);
+        Send(o.Owner, w);
+    }
+
     private void CollectPickup(RelayPeer p, ref WireReader r)
     {
         int id = (int)r.VarU();

@@ -246,6 +246,7 @@ public sealed partial class RelayServer : IDisposable
             case MessageType.StreamBatch: Stream(p, data); break;
             case MessageType.Rpc: Rpc(p, data); break;
             case MessageType.PickupCollect: CollectPickup(p, ref r); break;
+            case MessageType.KeyframeRequest: KeyframeRequest(p, ref r); break;
             case MessageType.ChatConnect:
             case MessageType.ChatSubscribe:
             case MessageType.ChatUnsubscribe:

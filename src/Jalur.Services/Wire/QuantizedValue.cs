@@ -10,7 +10,7 @@ internal readonly record struct QuantizedValue(StreamValueType Type, byte Mode, 
 
     /// <summary>Vectors go on a 1/512 grid (2 mm for positions).</summary>
     public const float VectorScale = 512f;
-    private const float VectorLimit = 1 << 30;
+    private const double VectorLimit = 1 << 30;
 
     public static QuantizedValue From(in StreamValue v)
     {
@@ -25,10 +25,10 @@ internal readonly record struct QuantizedValue(StreamValueType Type, byte Mode, 
             case StreamValueType.Bool:
                 return new(v.Type, 0, v.Int, 0, 0);
             case StreamValueType.Vector3:
-                var s = v.Vector * VectorScale;
-                if (float.IsFinite(s.X) && float.IsFinite(s.Y) && float.IsFinite(s.Z)
-                    && MathF.Abs(s.X) < VectorLimit && MathF.Abs(s.Y) < VectorLimit && MathF.Abs(s.Z) < VectorLimit)
-                    return new(v.Type, 0, (int)MathF.Round(s.X), (int)MathF.Round(s.Y), (int)MathF.Round(s.Z));
+                // In double: a float product loses the last bits far from the origin.
+                double x = v.Vector.X * (double)VectorScale, y = v.Vector.Y * (double)VectorScale, z = v.Vector.Z * (double)VectorScale;
+                if (Math.Abs(x) < VectorLimit && Math.Abs(y) < VectorLimit && Math.Abs(z) < VectorLimit)
+                    return new(v.Type, 0, (int)Math.Round(x), (int)Math.Round(y), (int)Math.Round(z));
                 return new(v.Type, 1, BitConverter.SingleToInt32Bits(v.Vector.X),
                     BitConverter.SingleToInt32Bits(v.Vector.Y), BitConverter.SingleToInt32Bits(v.Vector.Z));
             default:
@@ -42,7 +42,7 @@ internal readonly record struct QuantizedValue(StreamValueType Type, byte Mode, 
         StreamValueType.Int => StreamValue.Of(A),
         StreamValueType.Bool => StreamValue.Of(A != 0),
         StreamValueType.Vector3 => StreamValue.Of(Mode == 0
-            ? new Vector3(A / VectorScale, B / VectorScale, C / VectorScale)
+            ? new Vector3((float)(A / (double)VectorScale), (float)(B / (double)VectorScale), (float)(C / (double)VectorScale))
             : new Vector3(BitConverter.Int32BitsToSingle(A), BitConverter.Int32BitsToSingle(B), BitConverter.Int32BitsToSingle(C))),
         _ => StreamValue.Of(SmallestThree.Unpack((uint)A)),
     };

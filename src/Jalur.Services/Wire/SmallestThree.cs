@@ -12,7 +12,7 @@ internal static class SmallestThree
     {
         float len = q.Length();
         if (!float.IsFinite(len) || len < 1e-6f) q = Quaternion.Identity;
-        else q = Quaternion.Divide(q, new Quaternion(len, len, len, len));
+        else q = Quaternion.Multiply(q, 1f / len);
         Span<float> c = stackalloc float[] { q.X, q.Y, q.Z, q.W };
         int largest = 0;
         for (int i = 1; i < 4; i++)

@@ -9,4 +9,7 @@ public sealed class StreamDecoderState
     internal byte KeySeq;
     internal QuantizedValue[] KeyValues = Array.Empty<QuantizedValue>();
     internal int[] KeySegments = Array.Empty<int>();
+
+    /// <summary>True when the keyframe of that sequence number is held.</summary>
+    public bool HasKeyframe(byte seq) => HasKey && KeySeq == seq;
 }

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Jalur.Services.Client;
+
+namespace Jalur.Services.Tests.Relay;
+
+public class NetworkedObjectTests
+{
+    private static readonly Quaternion Turned = Quaternion.Normalize(Quaternion.CreateFromYawPitchRoll(0.7f, 0.1f, -0.2f));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_copy_appears_for_others_and_late_joiners_and_vanishes_when_its_owner_goes(bool disconnect)
+    {
+        using var h = new RelayHarness();
+        var a = h.InRoom("Andi", "R");
+        var b = h.InRoom("Budi", "R");
+        NetworkView? seen = null, gone = null;
+        b.NetworkViewSpawned += v => seen = v;
+        b.NetworkViewVanished += v => gone = v;
+        var mine = a.Spawn("Bus", new Vector3(10, 0.5f, -3), Turned)!;
+        Assert.True(mine.IsMine);
+        h.Until(() => seen is not null && mine.Id != 0, "copy spawned");
+        Assert.False(seen!.IsMine);
+        Assert.Equal("Bus", seen.TemplateName);
+        Assert.Equal(mine.Id, seen.Id);
+        Assert.Equal(1, seen.OwnerNumber);
+        Assert.Equal("Andi", seen.OwnerName);
+        Assert.Equal(new Vector3(10, 0.5f, -3), seen.Position);
+        Assert.True(Quaternion.Dot(Turned, seen.Rotation) > 0.9999f);
+
+        NetworkView? lateSeen = null;
+        var c = h.NewClient("Cici");
+        c.NetworkViewSpawned += v => lateSeen = v;
+        c.Connect("127.0.0.1", h.Port);
+        h.Until(() => c.IsConnected, "c connects");
+        c.JoinRoom("R");
+        h.Until(() => lateSeen is not null, "late joiner gets the copy");
+        Assert.Equal(mine.Id, lateSeen!.Id);
+
+        if (disconnect) a.Disconnect(); else a.LeaveRoom();
+        h.Until(() => gone is not null && !c.NetworkViews.Any(), "copies vanish");
+        Assert.Equal(mine.Id, gone!.Id);
+        Assert.False(gone.IsAlive);
+    }
+
+    private sealed class AllTypes : INetworkObserver
+    {
+        public float F1 = -0.731f, F2 = 1234.5678f;
+        public int I1 = -123456789, I2 = int.MaxValue;
+        public bool B1 = true, B2;
+        public Vector3 V = new(-1234.567f, 12.25f, 8000.001f);
+        public Quaternion Q = Turned;
+        public object[]? Read;
+
+        public void OnSerializeView(NetStream s, NetworkView view)
+        {
+            if (s.IsWriting)
+            {
+                s.SendNext(F1); s.SendNext(F2); s.SendNext(I1); s.SendNext(I2);
+                s.SendNext(B1); s.SendNext(B2); s.SendNext(V); s.SendNext(Q);
+            }
+            else
+            {
+                Read = new object[] { s.ReceiveFloat(), s.ReceiveFloat(), s.ReceiveInt(), s.ReceiveInt(),
+                    s.ReceiveBool(), s.ReceiveBool(), s.ReceiveVector3(), s.ReceiveRotation() };
+            }
+        }
+    }
+
+    private sealed class Flags : INetworkObserver
+    {
+        public int Livery = 7;
+        public int ReadLivery = -1, Updates;
+
+        public void OnSerializeView(NetStream s, NetworkView view)
+        {
+            if (s.IsWriting) s.SendNext(Livery);
+            else { ReadLivery = s.ReceiveInt(); Updates++; }
+        }
+    }
+
+    private static void AssertClose(AllTypes sent, object[] got)
+    {
+        Assert.Equal(sent.F1, (float)got[0], 0.0003f);     // [-1, 1] travels in 12 bits
+        Assert.Equal(sent.F2, (float)got[1]);              // others exactly
+        Assert.Equal(sent.I1, (int)got[2]);
+        Assert.Equal(sent.I2, (int)got[3]);
+        Assert.Equal(sent.B1, (bool)got[4]);
+        Assert.Equal(sent.B2, (bool)got[5]);
+        Assert.True(Vector3.Distance(sent.V, (Vector3)got[6]) < 0.002f);
+        Assert.True(MathF.Abs(Quaternion.Dot(sent.Q, (Quaternion)got[7])) > 0.99999f);
+    }
+
+    [Fact]
+    public void Every_stream_type_comes_back_in_order_through_keyframes_and_unchanged_updates()
+    {
+        using var h = new RelayHarness();
+        var log = new List<string>();
+        var a = h.InRoom("Andi", "R");
+        var b = h.Connected("Budi", log);
+        b.JoinRoom("R");
+        h.Until(() => b.InRoom, "join");
+        var sent = new AllTypes();
+        var flags = new Flags();
+        var got = new AllTypes();
+        var gotFlags = new Flags();
+        b.NetworkViewSpawned += v => { v.Observe(got); v.Observe(gotFlags); };
+        var mine = a.Spawn("Bus", Vector3.Zero, Quaternion.Identity)!;
+        mine.Observe(sent);
+        mine.Observe(flags);
+
+        h.Until(() => got.Read is not null && gotFlags.ReadLivery == 7, "first update");
+        AssertClose(sent, got.Read!);
+
+        // Many updates pass between keyframes; changes in any of them must arrive.
+        for (int step = 0; step < 30; step++)
+        {
+            sent.V += new Vector3(0.37f, 0, -1.1f);
+            if (step == 13) { sent.I1 = 42; sent.B2 = true; sent.F2 = -99999f; flags.Livery = 3; }
+            var target = sent.V;
+            h.Until(() => got.Read is not null && Vector3.Distance((Vector3)got.Read[6], target) < 0.002f, $"update {step}");
+        }
+        h.Until(() => gotFlags.ReadLivery == 3, "livery change");
+        AssertClose(sent, got.Read!);
+        // Updates may be skipped while a keyframe is on its way, but none may fail to read.
+        Assert.DoesNotContain(log, l => l.Contains("observer") || l.Contains("malformed"));
+    }
+
+    private sealed class WrongReader : INetworkObserver
+    {
+        public bool ReadAsFloat = true;
+        public int Good, Bad;
+
+        public void OnSerializeView(NetStream s, NetworkView view)
+        {
+            if (s.IsWriting) { s.SendNext(5); s.SendNext(true); return; }
+            try
+            {
+                if (ReadAsFloat) s.ReceiveFloat(); else s.ReceiveInt();
+                s.ReceiveBool();
+                Good++;
+            }
+            catch (StreamTypeException)
+            {
+                Bad++;
+                throw;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_value_read_as_the_wrong_type_drops_that_update_only()
+    {
+        using var h = new RelayHarness();
+        var log = new List<string>();
+        var a = h.InRoom("Andi", "R");
+        var b = h.Connected("Budi", log);
+        b.JoinRoom("R");
+        h.Until(() => b.InRoom, "join");
+        var reader = new WrongReader();
+        var other = new Flags();
+        var gotOther = new Flags();
+        b.NetworkViewSpawned += v => { v.Observe(reader); v.Observe(gotOther); };
+        var mine = a.Spawn("Bus", Vector3.Zero, Quaternion.Identity)!;
+        mine.Observe(new WrongReader());
+        mine.Observe(other);
+
+        h.Until(() => reader.Bad >= 3, "wrong-type reads");
+        Assert.Contains(log, l => l.Contains("is a Int, read as a Float"));
+        Assert.True(b.DroppedUpdates >= 3);
+        // The other observer of the same view still reads its run, and the client goes on.
+        Assert.Equal(7, gotOther.ReadLivery);
+        reader.ReadAsFloat = false;
+        h.Until(() => reader.Good >= 2, "reads recover");
+        Assert.True(b.IsConnected);
+    }
+
+    [Fact]
+    public void A_remote_call_reaches_everyone_with_its_bytes_and_arguments()
+    {
+        using var h = new RelayHarness();
+        var a = h.InRoom("Andi", "R");
+        var b = h.InRoom("Budi", "R");
+        var c = h.InRoom("Cici", "R");
+        var picture = new byte[256 * 1024];
+        new Random(5).NextBytes(picture);
+        var calls = new List<(string Who, RpcCall Call)>();
+        b.NetworkViewSpawned += v => v.RegisterRpc("UpdateMonitor", call => calls.Add(("b", call)));
+        c.NetworkViewSpawned += v => v.RegisterRpc("UpdateMonitor", call => calls.Add(("c", call)));
+        var mine = a.Spawn("Monitor", Vector3.Zero, Quaternion.Identity)!;
+        mine.RegisterRpc("UpdateMonitor", call => calls.Add(("a", call)));
+
+        Assert.True(mine.Rpc("UpdateMonitor", picture));
+        h.Until(() => calls.Count == 3, "call on all three", 15000);
+        foreach (var (_, call) in calls)
+        {
+            Assert.Equal(1, call.SenderNumber);
+            Assert.Equal(picture, Assert.IsType<byte[]>(call.Args.Single()));
+        }
+
+        calls.Clear();
+        var args = new object?[] { null, true, -5, 2.5f, "telolet", new byte[] { 1, 2 }, new Vector3(1, 2, 3), Turned };
+        Assert.True(mine.Rpc("UpdateMonitor", args));
+        h.Until(() => calls.Count == 3, "typed arguments");
+        Assert.Equal(args, calls[0].Call.Args);
+
+        // Only the owner calls, and oversize arrays stay home.
+        var copy = h.Server is null ? null : b.NetworkViews.Single();
+        Assert.False(copy!.Rpc("UpdateMonitor", picture));
+        Assert.False(mine.Rpc("UpdateMonitor", new byte[256 * 1024 + 1]));
+    }
+
+    [Fact]
+    public void A_pickup_is_paid_once_to_its_first_collector_and_respawns()
+    {
+        using var h = new RelayHarness();
+        var a = h.InRoom("Andi", "R");
+        var b = h.InRoom("Budi", "R");
+        var events = new List<(string Who, PickupEvent E)>();
+        var respawned = new List<int>();
+        a.PickupCollected += e => events.Add(("a", e));
+        b.PickupCollected += e => events.Add(("b", e));
+        a.PickupRespawned += respawned.Add;
+
+        a.CollectPickup(17, respawnSeconds: 0.3f);
+        b.CollectPickup(17, respawnSeconds: 0.3f);
+        h.Until(() => events.Count >= 2, "pickup events");
+        h.Settle();
+        Assert.Equal(2, events.Count);
+        Assert.Single(events, e => e.E.IsMine);
+        Assert.All(events, e => Assert.Equal(events[0].E.CollectorNumber, e.E.CollectorNumber));
+        Assert.False(a.IsPickupAvailable(17));
+
+        h.Until(() => respawned.Contains(17), "respawn");
+        Assert.True(a.IsPickupAvailable(17));
+        events.Clear();
+        b.CollectPickup(17);
+        h.Until(() => events.Count == 2, "collected again");
+        Assert.True(events.Single(e => e.Who == "b").E.IsMine);
+    }
+}

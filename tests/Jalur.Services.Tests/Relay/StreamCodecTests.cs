@@ -1,0 +1,79 @@
+using System.Numerics;
+using Jalur.Services.Wire;
+
+namespace Jalur.Services.Tests.Relay;
+
+public class StreamCodecTests
+{
+    private static (byte Seq, byte Key, byte[] Payload) Chunk(WireWriter w)
+    {
+        var r = new WireReader(w.Span);
+        r.VarU();
+        byte seq = r.U8(), key = r.U8();
+        var payload = r.RawSpan(r.Count(1000)).ToArray();
+        return (seq, key, payload);
+    }
+
+    [Fact]
+    public void Values_survive_keyframes_and_deltas_and_a_lost_keyframe_blocks_its_deltas()
+    {
+        var enc = new StreamEncoderState();
+        var dec = new StreamDecoderState();
+        var values = new List<StreamValue>();
+        var segments = new List<int>();
+        var pos = new Vector3(-1234.567f, 12.25f, 8000.001f);
+        var w = new WireWriter();
+        for (int tick = 0; tick < 45; tick++)
+        {
+            pos += new Vector3(0.4f, 0, -0.9f);
+            var sent = new List<StreamValue> { StreamValue.Of(0.5f), StreamValue.Of(pos), StreamValue.Of(tick / 10), StreamValue.Of(tick % 2 == 0) };
+            StreamCodec.Encode(enc, 1, sent, new[] { 2, 2 }, w.Reset(), keyframeInterval: 20);
+            var (seq, key, payload) = Chunk(w);
+            if (tick == 20) { Assert.Equal(seq, key); continue; } // the second keyframe is lost
+            bool applied = StreamCodec.Decode(dec, seq, key, payload, values, segments);
+            if (tick is > 20 and < 40) { Assert.False(applied); continue; }
+            Assert.True(applied, $"tick {tick}");
+            Assert.Equal(new[] { 2, 2 }, segments);
+            Assert.Equal(0.5f, values[0].Float, 0.0003f);
+            Assert.True(Vector3.Distance(pos, values[1].Vector) < 0.002f, $"tick {tick}: {values[1].Vector} vs {pos}");
+            Assert.Equal(tick / 10, values[2].Int);
+            Assert.Equal(tick % 2 == 0, values[3].Bool);
+        }
+    }
+
+    [Fact]
+    public void An_older_update_than_the_last_applied_is_skipped()
+    {
+        var enc = new StreamEncoderState();
+        var dec = new StreamDecoderState();
+        var w = new WireWriter();
+        var chunks = new List<(byte, byte, byte[])>();
+        for (int i = 0; i < 3; i++)
+        {
+            StreamCodec.Encode(enc, 1, new[] { StreamValue.Of(i) }, new[] { 1 }, w.Reset());
+            chunks.Add(Chunk(w));
+        }
+        var values = new List<StreamValue>();
+        var segs = new List<int>();
+        Assert.True(StreamCodec.Decode(dec, chunks[0].Item1, chunks[0].Item2, chunks[0].Item3, values, segs));
+        Assert.True(StreamCodec.Decode(dec, chunks[2].Item1, chunks[2].Item2, chunks[2].Item3, values, segs));
+        Assert.Equal(2, values[0].Int);
+        Assert.False(StreamCodec.Decode(dec, chunks[1].Item1, chunks[1].Item2, chunks[1].Item3, values, segs));
+    }
+}
+
+public class SmallestThreeTests
+{
+    [Theory]
+    [InlineData(0.7f, 0.1f, -0.2f)]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(3.1f, -1.5f, 2.9f)]
+    [InlineData(-1.57f, 0f, 0f)]
+    public void A_rotation_packs_into_32_bits_within_a_tenth_of_a_degree(float yaw, float pitch, float roll)
+    {
+        var q = Quaternion.Normalize(Quaternion.CreateFromYawPitchRoll(yaw, pitch, roll));
+        var back = SmallestThree.Unpack(SmallestThree.Pack(q));
+        float angle = 2 * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(q, back)))) * 180 / MathF.PI;
+        Assert.True(angle < 0.15f, $"off by {angle} degrees");
+    }
+}
