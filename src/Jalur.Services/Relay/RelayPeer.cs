@@ -21,6 +21,7 @@ internal sealed class RelayPeer
     public int Number { get; set; }
     public Dictionary<string, object> Properties { get; } = new(StringComparer.Ordinal);
     public List<NetObject> Objects { get; } = new();
+    public int RejectCount { get; set; }
 
     // chat
     public string? ChatUser { get; set; }

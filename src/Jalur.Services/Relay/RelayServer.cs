@@ -263,7 +263,9 @@ public sealed partial class RelayServer : IDisposable
     internal void Reject(RelayPeer p, string why)
     {
         Interlocked.Increment(ref _rejectedMessages);
-        Log($"rejected from #{p.Id} \"{p.Name}\": {why}");
+        // A hostile peer must not be able to flood the log.
+        int n = ++p.RejectCount;
+        if (n <= 10 || n % 1000 == 0) Log($"rejected from #{p.Id} \"{p.Name}\" ({n} so far): {why}");
     }
 
     internal WireWriter Writer => _w.Reset();
