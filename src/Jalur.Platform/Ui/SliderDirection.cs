@@ -1,0 +1,7 @@
+namespace Jalur.Platform.Ui;
+
+/// <summary>Which way a slider's value grows.</summary>
+public enum SliderDirection
+{
+    LeftToRight, RightToLeft, BottomToTop, TopToBottom,
+}
