@@ -1,0 +1,65 @@
+using System.Globalization;
+using Jalur.Platform;
+
+namespace Jalur.App.Demo;
+
+/// <summary>
+/// The scripted player: runs its steps at their times, saves a screenshot every second when it can,
+/// and quits the game when the demo time is over.
+/// </summary>
+internal sealed class DemoDirector : Component
+{
+    private readonly List<DemoStep> _steps = [];
+    private int _next;
+    private double _lastShot = double.NegativeInfinity;
+    private int _shots;
+
+    public double Duration { get; set; } = 10;
+
+    public string? ScreenshotDir { get; set; }
+
+    /// <summary>Saves the current frame to a PNG path; null when the host cannot capture (headless).</summary>
+    public Func<string, bool>? Capture { get; set; }
+
+    public int ScreenshotsSaved => _shots;
+
+    public void Add(double at, string label, Action<Engine> act) => _steps.Add(new DemoStep(at, label, act));
+
+    protected override void Start()
+    {
+        _steps.Sort(static (a, b) => a.At.CompareTo(b.At));
+        Engine.Log.Info($"Demo: {_steps.Count} steps over {Duration:0.#} s.");
+    }
+
+    protected override void LateUpdate()
+    {
+        double t = Time.UnscaledTime;
+        while (_next < _steps.Count && _steps[_next].At <= t)
+        {
+            var step = _steps[_next++];
+            Engine.Log.Info($"Demo {t:0.0}s: {step.Label}");
+            try
+            {
+                step.Act(Engine);
+            }
+            catch (Exception e)
+            {
+                Engine.Log.Error($"Demo step \"{step.Label}\" failed: {e}");
+            }
+        }
+        if (ScreenshotDir is not null && Capture is not null && t - _lastShot >= 1.0)
+        {
+            _lastShot = t;
+            StartRoutine(CaptureAtEndOfFrame(t));
+        }
+        if (t >= Duration) Engine.Quit();
+    }
+
+    private System.Collections.IEnumerator CaptureAtEndOfFrame(double t)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        string path = Path.Combine(ScreenshotDir!, $"demo-{(int)t:000}-{string.Create(CultureInfo.InvariantCulture, $"{t:0.0}")}.png");
+        if (Capture!(path)) _shots++;
+        else Engine.Log.Warning($"Demo: screenshot {path} could not be saved.");
+    }
+}

@@ -1,0 +1,103 @@
+using Jalur.App.Demo;
+using Jalur.App.Hosting;
+using Jalur.Game;
+using Jalur.Platform;
+using Jalur.Services.Hosting;
+
+namespace Jalur.App;
+
+/// <summary>Starts the services, the engine and the game, runs the loop, and shuts everything down.</summary>
+internal sealed class GameRunner(AppOptions options, string dataDir)
+{
+    public int Run()
+    {
+        using var fileLog = new FileLogSink(Path.Combine(dataDir, "logs", "jalur.log"));
+        using var engine = new Engine(new EngineOptions { Headless = options.Headless, DataDir = dataDir });
+        engine.Log.AddSink(fileLog);
+        engine.Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
+        engine.Log.Info($"{GameLaunch.ProductName} {GameLaunch.Version} starting; data in {dataDir}{(options.Headless ? ", headless" : "")}.");
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => engine.Log.Error($"Unhandled exception: {e.ExceptionObject}");
+        if (engine.Settings.StartupWarning is { } warning) engine.Log.Warning(warning);
+
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+
+        ServiceHost? services = null;
+        GameLaunch launch;
+        if (options.ServerHost is null)
+        {
+            try
+            {
+                services = ServiceHost.StartEmbeddedAsync(Path.Combine(dataDir, "server"), line => engine.Log.Info("[server] " + line))
+                    .GetAwaiter().GetResult();
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"The built-in server could not start: {e.Message}");
+                engine.Log.Error($"Embedded services failed to start: {e}");
+                return 5;
+            }
+            launch = new GameLaunch
+            {
+                DataDir = dataDir,
+                RelayHost = "127.0.0.1",
+                RelayPort = services.RelayPort,
+                AccountUrl = services.HttpBaseUrl,
+                EmbeddedServices = true,
+            };
+            engine.Log.Info($"Embedded services: relay udp/{services.RelayPort}, accounts {services.HttpBaseUrl}.");
+        }
+        else
+        {
+            launch = new GameLaunch
+            {
+                DataDir = dataDir,
+                RelayHost = options.ServerHost,
+                RelayPort = options.ServerPort,
+                AccountUrl = new Uri($"http://{options.ServerHost}:{options.ServerPort + 1}/"),
+            };
+        }
+
+        try
+        {
+            GameSetup.Install(engine, launch);
+            var director = options.DemoSeconds is { } seconds ? AddDemo(engine, seconds) : null;
+            if (!engine.Scenes.Load(GameSetup.MenuScene))
+            {
+                Console.Error.WriteLine("The menu could not be built; see the log in " + Path.Combine(dataDir, "logs"));
+                return 6;
+            }
+            if (options.Headless)
+            {
+                HeadlessHost.Run(engine, stop.Token);
+            }
+            else
+            {
+                Console.Error.WriteLine("The game window is not available in this build; run with --headless.");
+                return 3;
+            }
+            if (director is not null) engine.Log.Info($"Demo finished: {director.ScreenshotsSaved} screenshots.");
+            return 0;
+        }
+        finally
+        {
+            services?.Dispose();
+            engine.Log.Info("Stopped.");
+        }
+    }
+
+    private DemoDirector AddDemo(Engine engine, double seconds)
+    {
+        var o = engine.CreateObject("DemoDirector");
+        engine.KeepAcrossLoads(o); // it drives the whole run, across scene loads
+        var d = o.AddComponent<DemoDirector>();
+        d.Duration = seconds;
+        d.ScreenshotDir = options.ScreenshotDir is null ? null : Path.GetFullPath(options.ScreenshotDir);
+        DemoScript.Fill(d);
+        return d;
+    }
+}
