@@ -15,6 +15,11 @@ public sealed partial class MultiplayerClient
     private readonly WireWriter _chunk = new(256);
     private ushort _nextToken;
 
+    // Measurement hooks of the benchmark: view id and sequence of each chunk sent or received, each batch sent.
+    internal Action<int, byte>? ChunkSent;
+    internal Action<int, byte>? ChunkReceived;
+    internal Action<byte[]>? BatchSent;
+
     /// <summary>All copies known in the room (own ones after the server confirmed them).</summary>
     public IEnumerable<NetworkView> NetworkViews => Views.Values;
 
@@ -143,17 +148,24 @@ public sealed partial class MultiplayerClient
                 StreamCodec.Encode(v.Encoder, v.Id, _values, _segments, c, _options.KeyframeInterval);
                 if (w.Length + c.Length > WireLimits.MaxStreamBatchBytes)
                 {
-                    Send(w, DeliveryMethod.Unreliable);
+                    SendBatch(w);
                     w.Reset().Type(MessageType.StreamBatch);
                 }
                 w.Raw(c.Span);
+                ChunkSent?.Invoke(v.Id, v.Encoder.Seq);
             }
             catch (Exception e) when (e is InvalidOperationException or ArgumentException)
             {
                 Log($"stream of view {v.Id} ({v.TemplateName}) not sent: {e.Message}");
             }
         }
-        if (w.Length > 1) Send(w, DeliveryMethod.Unreliable);
+        if (w.Length > 1) SendBatch(w);
+    }
+
+    private void SendBatch(WireWriter w)
+    {
+        Send(w, DeliveryMethod.Unreliable);
+        BatchSent?.Invoke(w.ToArray());
     }
 
     private void OnStream(ReadOnlySpan<byte> data)
@@ -167,6 +179,7 @@ public sealed partial class MultiplayerClient
             byte seq = r.U8(), key = r.U8();
             var payload = r.RawSpan(r.Count(WireLimits.MaxStreamPayloadBytes));
             if (!Views.TryGetValue(id, out var v) || v.IsMine) continue;
+            ChunkReceived?.Invoke(id, seq);
             bool fresh;
             try { fresh = StreamCodec.Decode(v.Decoder, seq, key, payload, _values, _segments); }
             catch (WireFormatException e)

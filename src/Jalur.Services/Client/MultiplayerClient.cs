@@ -20,6 +20,7 @@ public sealed partial class MultiplayerClient : IDisposable
     private NetPeer? _server;
     private double _nextSend;
     private string _name = "";
+    private bool _sentSomething;
 
     public MultiplayerClient(ClientOptions? options = null)
     {
@@ -65,6 +66,8 @@ public sealed partial class MultiplayerClient : IDisposable
     public long BytesReceived => _net.Statistics.BytesReceived;
     public long BytesSent => _net.Statistics.BytesSent;
 
+    internal void ResetStatistics() => _net.Statistics.Reset();
+
     /// <summary>The name others see. Set before <see cref="Connect"/>, or later (published to the room).</summary>
     public string LocalPlayerName
     {
@@ -106,9 +109,13 @@ public sealed partial class MultiplayerClient : IDisposable
     {
         _net.PollEvents();
         double now = _clock();
-        if (now < _nextSend) return;
-        _nextSend = Math.Max(_nextSend + 1.0 / _options.SendRateHz, now);
-        if (IsConnected && InRoom) SendStreams();
+        if (now >= _nextSend)
+        {
+            _nextSend = Math.Max(_nextSend + 1.0 / _options.SendRateHz, now);
+            if (IsConnected && InRoom) SendStreams();
+        }
+        // LiteNetLib sends on its own 15 ms period; this frame's messages go now.
+        if (_sentSomething) { _sentSomething = false; _net.TriggerUpdate(); }
     }
 
     public void Dispose()
@@ -132,6 +139,7 @@ public sealed partial class MultiplayerClient : IDisposable
     {
         if (_server is null || !IsConnected) return false;
         _server.Send(w.Buffer, 0, w.Length, method);
+        _sentSomething = true;
         return true;
     }
 
@@ -140,6 +148,7 @@ public sealed partial class MultiplayerClient : IDisposable
     {
         if (_server is null || !IsConnected) return false;
         _server.Send(data, method);
+        _sentSomething = true;
         return true;
     }
 

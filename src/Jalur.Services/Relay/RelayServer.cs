@@ -27,6 +27,7 @@ public sealed partial class RelayServer : IDisposable
     private bool _lobbyDirty;
     private bool _statsDirty;
     private double _nextTick;
+    private bool _sentSomething;
 
     private int _connectedPeers;
     private int _roomCount;
@@ -120,6 +121,8 @@ public sealed partial class RelayServer : IDisposable
                     _nextTick = now + tickLength;
                     Tick(now);
                 }
+                // LiteNetLib flushes its send queues on its own period (15 ms); relay what came in now.
+                if (_sentSomething) { _sentSomething = false; _net.TriggerUpdate(); }
             }
             catch (Exception e)
             {
@@ -270,13 +273,17 @@ public sealed partial class RelayServer : IDisposable
 
     internal WireWriter Writer => _w.Reset();
 
-    internal void Send(RelayPeer p, WireWriter w, DeliveryMethod method = DeliveryMethod.ReliableOrdered) =>
+    internal void Send(RelayPeer p, WireWriter w, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    {
         p.Peer.Send(w.Buffer, 0, w.Length, method);
+        _sentSomething = true;
+    }
 
     internal void SendRoom(Room room, WireWriter w, RelayPeer? except = null, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
         foreach (var q in room.Players)
             if (q != except) q.Peer.Send(w.Buffer, 0, w.Length, method);
+        _sentSomething = true;
     }
 
     internal bool TryGetRoom(string name, out Room room) => _rooms.TryGetValue(name, out room!);

@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Net;
+using System.Numerics;
+using Jalur.Services.Client;
+using Jalur.Services.Relay;
+using LiteNetLib;
+
+namespace Jalur.Bench.Net;
+
+/// <summary>
+/// Ten clients in one room, each owning a bus that streams its four runs at 20 Hz for 10 s through the relay;
+/// then the same datagrams through a bare LiteNetLib echo server for the baseline.
+/// </summary>
+public sealed class NetBench : IBenchSuite
+{
+    private const int Clients = 10;
+    private const double Seconds = 10;
+    private const double WarmUp = 1;
+
+    public string Name => "net";
+
+    public void Run(Report report)
+    {
+        var relay = RunRelay();
+        double echoPerSecond = RunEcho(relay.Recorded);
+
+        double upPerUpdate = (double)relay.BytesSent / relay.ChunksSent;
+        double downPerUpdate = (double)relay.BytesReceived / relay.ChunksReceived;
+        report.Note($"relay: {relay.ChunksSent} updates sent, {relay.ChunksReceived} received in {Seconds} s; raw update {BusRun.RawBytes} B");
+        report.Note($"wire bytes per update: up {upPerUpdate:0.0} B, down {downPerUpdate:0.0} B (LiteNetLib headers, acks and pings included)");
+        report.Note($"echo baseline: {echoPerSecond:0} updates/s; relay: {relay.ChunksReceived / Seconds:0} updates/s; p50 {relay.P50:0.00} ms");
+        report.Result("net.bytes_per_update_ratio", Math.Max(upPerUpdate, downPerUpdate) / BusRun.RawBytes, "goal <= 0.35");
+        report.Result("net.down_bytes_per_s_per_client", relay.BytesReceived / (double)Clients / Seconds, "goal <= 5000");
+        report.Result("net.relay_ratio", relay.ChunksReceived / Seconds / echoPerSecond, "goal >= 0.7");
+        report.Result("net.p99_relay_ms", relay.P99, "");
+    }
+
+    private sealed record RelayFigures(long ChunksSent, long ChunksReceived, long BytesSent, long BytesReceived,
+        double P50, double P99, List<byte[]>[] Recorded);
+
+    private static void PumpUntil(IEnumerable<MultiplayerClient> clients, Func<bool> done, string what)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (sw.Elapsed.TotalSeconds > 20) throw new TimeoutException(what);
+            foreach (var c in clients) c.Pump();
+            Thread.Sleep(1);
+        }
+    }
+
+    private static RelayFigures RunRelay()
+    {
+        using var server = new RelayServer(new RelayOptions());
+        int port = server.Start();
+        var clock = Stopwatch.StartNew();
+        Func<double> now = () => clock.Elapsed.TotalSeconds;
+        var clients = new MultiplayerClient[Clients];
+        for (int i = 0; i < Clients; i++)
+        {
+            clients[i] = new MultiplayerClient(new ClientOptions { Clock = now }) { LocalPlayerName = "Sopir" + i };
+            clients[i].Connect("127.0.0.1", port);
+        }
+        try
+        {
+            PumpUntil(clients, () => clients.All(c => c.IsConnected), "connect");
+            clients[0].CreateRoom("Bench", new RoomOptions { MaxPlayers = Clients });
+            PumpUntil(clients, () => clients[0].InRoom, "create");
+            foreach (var c in clients.Skip(1)) c.JoinRoom("Bench");
+            PumpUntil(clients, () => clients.All(c => c.InRoom && c.Players.Count == Clients), "join");
+
+            bool measuring = false;
+            var sentAt = new Dictionary<(int, byte), double>();
+            var latencies = new List<double>();
+            long sent = 0, received = 0;
+            var recorded = new List<byte[]>[Clients];
+            for (int i = 0; i < Clients; i++)
+            {
+                var c = clients[i];
+                var rec = recorded[i] = new List<byte[]>();
+                c.NetworkViewSpawned += v => new BusRun(0, now).Observe(v);
+                var bus = c.Spawn("Bus", new Vector3(i * 40, 2, -1500), Quaternion.Identity)!;
+                new BusRun(i, now).Observe(bus);
+                c.ChunkSent += (id, seq) =>
+                {
+                    sentAt[(id, seq)] = now();
+                    if (measuring) sent++;
+                };
+                c.ChunkReceived += (id, seq) =>
+                {
+                    if (!measuring) return;
+                    received++;
+                    if (sentAt.TryGetValue((id, seq), out double t)) latencies.Add((now() - t) * 1000);
+                };
+                c.BatchSent += b => { if (measuring) rec.Add(b); };
+            }
+            PumpUntil(clients, () => clients.All(c => c.NetworkViews.Count() == Clients), "spawn");
+
+            double start = now();
+            while (now() - start < WarmUp) { foreach (var c in clients) c.Pump(); Thread.Sleep(1); }
+            foreach (var c in clients) c.ResetStatistics();
+            measuring = true;
+            start = now();
+            while (now() - start < Seconds) { foreach (var c in clients) c.Pump(); Thread.Sleep(1); }
+            measuring = false;
+
+            latencies.Sort();
+            double P(double q) => latencies.Count == 0 ? double.NaN : latencies[Math.Min(latencies.Count - 1, (int)(q * latencies.Count))];
+            return new RelayFigures(sent, received, clients.Sum(c => c.BytesSent), clients.Sum(c => c.BytesReceived),
+                P(0.5), P(0.99), recorded);
+        }
+        finally
+        {
+            foreach (var c in clients) c.Dispose();
+        }
+    }
+
+    /// <summary>Replays each client's recorded datagrams at the same rate through the echo server; updates received per second.</summary>
+    private static double RunEcho(List<byte[]>[] recorded)
+    {
+        using var echo = new EchoServer();
+        long received = 0;
+        bool measuring = false;
+        var nets = new NetManager[Clients];
+        var peers = new NetPeer?[Clients];
+        for (int i = 0; i < Clients; i++)
+        {
+            var listener = new EventBasedNetListener();
+            listener.NetworkReceiveEvent += (_, _, _, _) => { if (measuring) received++; };
+            nets[i] = new NetManager(listener) { AutoRecycle = true, IPv6Enabled = false };
+            nets[i].Start();
+            peers[i] = nets[i].Connect(new IPEndPoint(IPAddress.Loopback, echo.Port), "");
+        }
+        var sw = Stopwatch.StartNew();
+        while (peers.Any(p => p!.ConnectionState != ConnectionState.Connected))
+        {
+            if (sw.Elapsed.TotalSeconds > 20) throw new TimeoutException("echo connect");
+            foreach (var n in nets) n.PollEvents();
+            Thread.Sleep(1);
+        }
+        var index = new int[Clients];
+        double next = 0, t0 = sw.Elapsed.TotalSeconds;
+        measuring = true;
+        while (sw.Elapsed.TotalSeconds - t0 < Seconds)
+        {
+            double t = sw.Elapsed.TotalSeconds - t0;
+            if (t >= next)
+            {
+                next += 1.0 / 20;
+                for (int i = 0; i < Clients; i++)
+                {
+                    var list = recorded[i];
+                    if (list.Count == 0) continue;
+                    peers[i]!.Send(list[index[i]++ % list.Count], DeliveryMethod.Unreliable);
+                    nets[i].TriggerUpdate();
+                }
+            }
+            foreach (var n in nets) n.PollEvents();
+            Thread.Sleep(1);
+        }
+        measuring = false;
+        foreach (var n in nets) n.Stop();
+        return received / Seconds;
+    }
+}
