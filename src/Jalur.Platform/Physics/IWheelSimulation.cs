@@ -1,0 +1,14 @@
+namespace Jalur.Platform.Physics;
+
+/// <summary>
+/// Something attached to a body that adds its own forces each physics step, before the solver runs (wheels).
+/// Called in two passes so that all wheels of a body know the total load before friction is worked out.
+/// </summary>
+internal interface IWheelSimulation
+{
+    /// <summary>Pass 1: cast the suspension and apply spring forces; returns the normal load in newtons.</summary>
+    float UpdateSuspension(float dt);
+
+    /// <summary>Pass 2: tyre friction, given the total load of all wheels of the body.</summary>
+    void UpdateFriction(float dt, float totalLoad);
+}

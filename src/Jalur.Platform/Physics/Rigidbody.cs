@@ -1,0 +1,293 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Jalur.Platform.Physics;
+
+/// <summary>
+/// A simulated body. Colliders on its object and its children form its shape. After each physics step the body
+/// writes its pose to the transform; a transform moved by code (or by a moving parent) teleports the body before
+/// the next step, keeping its velocities. Main loop only.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private float _mass = 1f;
+    private Vector3 _centerOfMass;
+    private Vector3? _inertiaOverride;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+    private bool _freezeX, _freezeY, _freezeZ;
+    private float _drag, _angularDrag = 0.05f;
+    private bool _ccd;
+    private Vector3? _movePosition;
+    private Quaternion? _moveRotation;
+
+    internal RigidBody? Body { get; set; }
+    internal PhysicsWorld? World { get; set; }
+    internal int SyncedVersion { get; set; } = -1;
+
+    /// <summary>Principal moments of inertia in use (estimated or given), kg·m².</summary>
+    internal Vector3 InertiaEstimate { get; set; } = Vector3.One;
+    internal readonly List<Collider> Colliders = [];
+
+    /// <summary>Wheels on this body, run by the physics step before the solver (filled by the vehicles layer).</summary>
+    internal readonly List<IWheelSimulation> Wheels = [];
+
+    /// <summary>Vehicle logic run before the wheels each step.</summary>
+    internal readonly List<IBodyStep> Steps = [];
+
+    /// <summary>Counts teleports so attached simulations can drop their history.</summary>
+    public int TeleportCount { get; internal set; }
+
+    /// <summary>Mass in kilograms.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            _mass = MathF.Max(1e-3f, value);
+            World?.RefreshMass(this);
+        }
+    }
+
+    /// <summary>Centre of mass in the object's local frame (unscaled).</summary>
+    public Vector3 CenterOfMass
+    {
+        get => _centerOfMass;
+        set
+        {
+            _centerOfMass = value;
+            World?.Reattach(this);
+        }
+    }
+
+    /// <summary>Principal moments of inertia about the centre of mass; null estimates them from the colliders.</summary>
+    public Vector3? InertiaTensor
+    {
+        get => _inertiaOverride;
+        set
+        {
+            _inertiaOverride = value;
+            World?.RefreshMass(this);
+        }
+    }
+
+    /// <summary>World position of the centre of mass.</summary>
+    public Vector3 WorldCenterOfMass => Body is { } b ? b.Position : Transform.TransformPoint(_centerOfMass);
+
+    public Vector3 Position => Transform.Position;
+
+    public Quaternion Rotation => Transform.Rotation;
+
+    /// <summary>Linear velocity of the centre of mass, m/s.</summary>
+    public Vector3 Velocity
+    {
+        get => Body is { } b ? b.Velocity : Vector3.Zero;
+        set
+        {
+            if (Body is { } b && IsFinite(value)) b.Velocity = value;
+        }
+    }
+
+    /// <summary>Angular velocity in world space, rad/s.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body is { } b ? b.AngularVelocity : Vector3.Zero;
+        set
+        {
+            if (Body is { } b && IsFinite(value)) b.AngularVelocity = value;
+        }
+    }
+
+    /// <summary>A kinematic body is moved by code only and pushes dynamic bodies without being pushed.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            World?.RefreshMotion(this);
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (Body is { } b) b.AffectedByGravity = value;
+        }
+    }
+
+    public bool FreezeRotationX { get => _freezeX; set { _freezeX = value; World?.RefreshMotion(this); } }
+
+    public bool FreezeRotationY { get => _freezeY; set { _freezeY = value; World?.RefreshMotion(this); } }
+
+    public bool FreezeRotationZ { get => _freezeZ; set { _freezeZ = value; World?.RefreshMotion(this); } }
+
+    /// <summary>Freezes all three rotation axes (world axes).</summary>
+    public bool FreezeRotation
+    {
+        get => _freezeX && _freezeY && _freezeZ;
+        set
+        {
+            _freezeX = _freezeY = _freezeZ = value;
+            World?.RefreshMotion(this);
+        }
+    }
+
+    /// <summary>Linear drag, 1/s.</summary>
+    public float Drag { get => _drag; set { _drag = MathF.Max(0, value); World?.RefreshMotion(this); } }
+
+    /// <summary>Angular drag, 1/s.</summary>
+    public float AngularDrag { get => _angularDrag; set { _angularDrag = MathF.Max(0, value); World?.RefreshMotion(this); } }
+
+    /// <summary>Sweeps fast motion so thin walls are not passed through.</summary>
+    public bool ContinuousCollision
+    {
+        get => _ccd;
+        set
+        {
+            _ccd = value;
+            if (Body is { } b) b.EnableCcd = value;
+        }
+    }
+
+    public bool IsSleeping => Body is { } b && !b.IsActive;
+
+    public void Sleep() => Body?.SetActivationState(false);
+
+    public void WakeUp() => Body?.SetActivationState(true);
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (Body is not { } b || !IsFinite(force) || !IsDynamic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: b.AddForce(force); break;
+            case ForceMode.Acceleration: b.AddForce(force * _mass); break;
+            case ForceMode.Impulse: b.Velocity += force / _mass; b.SetActivationState(true); break;
+            default: b.Velocity += force; b.SetActivationState(true); break;
+        }
+    }
+
+    /// <summary>Adds a force at a world point (it also turns the body).</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (Body is not { } b || !IsFinite(force) || !IsFinite(position) || !IsDynamic) return;
+        JVector f = force, p = position;
+        switch (mode)
+        {
+            case ForceMode.Force: b.AddForce(f, p); break;
+            case ForceMode.Acceleration: b.AddForce(f * _mass, p); break;
+            case ForceMode.Impulse: b.ApplyImpulse(f, p); break;
+            default: b.ApplyImpulse(f * _mass, p); break;
+        }
+    }
+
+    /// <summary>Adds a force without waking a sleeping body (used by resting suspensions).</summary>
+    internal void AddForceAtPositionNoWake(in Vector3 force, in Vector3 position)
+    {
+        if (Body is not { } b) return;
+        JVector f = force, p = position;
+        b.AddForce(f, p, false);
+    }
+
+    /// <summary>Torque in world space, N·m.</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (Body is not { } b || !IsFinite(torque) || !IsDynamic) return;
+        switch (mode)
+        {
+            case ForceMode.Force:
+                b.Torque += torque;
+                break;
+            case ForceMode.Impulse:
+                b.AngularVelocity += Multiply(b.InverseInertia, torque);
+                break;
+            case ForceMode.VelocityChange:
+                b.AngularVelocity += (JVector)torque;
+                break;
+            default:
+                b.AngularVelocity += (JVector)(torque * World!.FixedDeltaTime);
+                break;
+        }
+        b.SetActivationState(true);
+    }
+
+    /// <summary>Velocity of the body at a world point.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    {
+        if (Body is not { } b) return Vector3.Zero;
+        Vector3 w = b.AngularVelocity;
+        return (Vector3)b.Velocity + Vector3.Cross(w, worldPoint - (Vector3)b.Position);
+    }
+
+    /// <summary>Moves a kinematic body to the pose over the next step (contacts see its speed); teleports a dynamic one.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (!IsFinite(position)) return;
+        if (_isKinematic) _movePosition = position;
+        else Transform.Position = position;
+    }
+
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (_isKinematic) _moveRotation = Quaternion.Normalize(rotation);
+        else Transform.Rotation = rotation;
+    }
+
+    internal bool IsDynamic => !_isKinematic;
+
+    internal bool TakeMove(out Vector3? position, out Quaternion? rotation)
+    {
+        position = _movePosition;
+        rotation = _moveRotation;
+        _movePosition = null;
+        _moveRotation = null;
+        return position.HasValue || rotation.HasValue;
+    }
+
+    internal MotionAxes AllowedAxes
+    {
+        get
+        {
+            var axes = MotionAxes.All;
+            if (_freezeX) axes &= ~MotionAxes.AngularX;
+            if (_freezeY) axes &= ~MotionAxes.AngularY;
+            if (_freezeZ) axes &= ~MotionAxes.AngularZ;
+            return axes;
+        }
+    }
+
+    /// <summary>
+    /// Inverse effective mass along <paramref name="dir"/> for a push at <paramref name="at"/> measured as motion at
+    /// <paramref name="measured"/> (both world points): what a wheel's friction needs to avoid overshooting.
+    /// </summary>
+    internal float InverseEffectiveMass(Vector3 at, Vector3 measured, Vector3 dir)
+    {
+        var com = WorldCenterOfMass;
+        var rot = Transform.Rotation;
+        var inv = Quaternion.Inverse(rot);
+        var ta = Vector3.Transform(Vector3.Cross(at - com, dir), inv);
+        var tm = Vector3.Transform(Vector3.Cross(measured - com, dir), inv);
+        var i = InertiaEstimate;
+        float angular = ta.X * tm.X / i.X + ta.Y * tm.Y / i.Y + ta.Z * tm.Z / i.Z;
+        return 1f / _mass + MathF.Max(0f, angular);
+    }
+
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static JVector Multiply(in JSymmetricMatrix m, Vector3 v) => new(
+        m.M11 * v.X + m.M12 * v.Y + m.M13 * v.Z,
+        m.M12 * v.X + m.M22 * v.Y + m.M23 * v.Z,
+        m.M13 * v.X + m.M23 * v.Y + m.M33 * v.Z);
+
+    protected override void OnEnable() => Engine.Physics.Register(this);
+
+    protected override void OnDisable() => World?.Unregister(this);
+
+    protected override void OnDestroy() => World?.Unregister(this);
+}
