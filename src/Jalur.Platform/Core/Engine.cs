@@ -33,6 +33,17 @@ public sealed partial class Engine : IDisposable
         Templates = new TemplateRegistry(this);
         Scenes = new SceneRegistry(this);
         string? pictures = Options.DataDir is null ? null : Path.Combine(Options.DataDir, "Pictures");
+        if (pictures is not null)
+        {
+            try
+            {
+                Directory.CreateDirectory(pictures);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The pictures folder {pictures} cannot be made: {e.Message}");
+            }
+        }
         Resources = new ResourceRegistry(Log, pictures);
         Settings = Options.DataDir is null
             ? SettingsStore.InMemory(Log)
