@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Jalur.Platform.Rendering;
+
+/// <summary>Visible objects sharing one mesh and one material: one instanced draw call (or one plain call for one).</summary>
+internal sealed class DrawGroup
+{
+    private Matrix4x4[] _raylib = new Matrix4x4[16];
+
+    public DrawGroup(Mesh mesh, Material? material)
+    {
+        Mesh = mesh;
+        Material = material;
+    }
+
+    public Mesh Mesh { get; }
+
+    public Material? Material { get; }
+
+    public int Count { get; private set; }
+
+    public float NearestDistanceSquared { get; private set; } = float.MaxValue;
+
+    /// <summary>The instance transforms in raylib's layout, ready for the instanced draw.</summary>
+    public Matrix4x4[] RaylibTransforms => _raylib;
+
+    /// <summary>The first transform in this engine's convention (for a single plain draw).</summary>
+    public Matrix4x4 FirstWorld { get; private set; }
+
+    public void Clear()
+    {
+        Count = 0;
+        NearestDistanceSquared = float.MaxValue;
+    }
+
+    public void Add(in Matrix4x4 world, float distanceSquared)
+    {
+        if (Count == _raylib.Length) Array.Resize(ref _raylib, _raylib.Length * 2);
+        if (Count == 0) FirstWorld = world;
+        _raylib[Count++] = Projection.ToRaylib(world);
+        if (distanceSquared < NearestDistanceSquared) NearestDistanceSquared = distanceSquared;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Jalur.Platform.Rendering;
+
+/// <summary>
+/// What one camera (or the sun's shadow pass) draws this frame: visible static batches, instanced groups
+/// of dynamic objects keyed by mesh and material, and single items (transparent ones back to front).
+/// Built on the CPU, so headless engines and tests see the same batching as the window.
+/// </summary>
+internal sealed class DrawList
+{
+    private readonly Dictionary<(Mesh, Material?), DrawGroup> _groups = [];
+    private readonly List<DrawGroup> _opaque = [];
+    private readonly List<StaticBatch> _static = [];
+    private readonly List<DrawItem> _singles = [];
+    private readonly List<DrawItem> _transparent = [];
+
+    public IReadOnlyList<StaticBatch> StaticBatches => _static;
+    public IReadOnlyList<DrawGroup> Groups => _opaque;
+    public IReadOnlyList<DrawItem> Singles => _singles;
+    public IReadOnlyList<DrawItem> Transparent => _transparent;
+
+    /// <summary>Objects (renderer × material) this list draws.</summary>
+    public int ObjectCount { get; private set; }
+
+    /// <summary>Draw calls this list issues.</summary>
+    public int DrawCalls => _static.Count + _opaque.Count + _singles.Count + _transparent.Count;
+
+    public int Triangles { get; private set; }
+
+    /// <summary>
+    /// Culls and groups. With <paramref name="shadowPass"/> only shadow casters count and the material is
+    /// ignored (depth only), so every caster of a mesh joins one group.
+    /// </summary>
+    public void Build(RenderScene scene, in Frustum frustum, Vector3 eye, float maxDistance, int cullingMask, bool batching, bool shadowPass)
+    {
+        foreach (var g in _groups.Values) g.Clear();
+        _opaque.Clear();
+        _static.Clear();
+        _singles.Clear();
+        _transparent.Clear();
+        ObjectCount = 0;
+        Triangles = 0;
+        float maxSq = maxDistance * maxDistance;
+
+        if (batching)
+        {
+            foreach (var b in scene.Static.Batches)
+            {
+                if ((cullingMask & (1 << (b.Layer & 31))) == 0 || (shadowPass && !b.CastShadows)) continue;
+                if (Culling.DistanceSquared(eye, b.Min, b.Max) > maxSq || !frustum.Intersects(b.Min, b.Max)) continue;
+                _static.Add(b);
+                ObjectCount += b.Members.Count;
+                Triangles += b.Mesh.TriangleCount;
+                if (!shadowPass)
+                    foreach (var m in b.Members) m.IsVisible = true;
+            }
+        }
+        else
+        {
+            // Each (renderer, material) pair sits in exactly one batch.
+            foreach (var b in scene.Static.Batches)
+                foreach (var r in b.Members)
+                    Consider(r, b.Material, frustum, eye, maxSq, cullingMask, false, shadowPass);
+        }
+
+        foreach (var r in scene.Dynamic)
+        {
+            if (shadowPass)
+            {
+                Consider(r, null, frustum, eye, maxSq, cullingMask, batching, true);
+                continue;
+            }
+            for (int i = 0; i < r.MaterialCount; i++)
+                Consider(r, r.MaterialAt(i), frustum, eye, maxSq, cullingMask, batching, false);
+        }
+
+        foreach (var g in _groups.Values)
+            if (g.Count > 0) _opaque.Add(g);
+        // Front to back: the software renderer skips hidden pixels cheaply once nearer ones are drawn.
+        _opaque.Sort(static (a, b) => a.NearestDistanceSquared.CompareTo(b.NearestDistanceSquared));
+        _static.Sort((a, b) => Culling.DistanceSquared(eye, a.Min, a.Max).CompareTo(Culling.DistanceSquared(eye, b.Min, b.Max)));
+        _singles.Sort(static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
+        _transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+    }
+
+    private void Consider(MeshRenderer r, Material? material, in Frustum frustum, Vector3 eye, float maxSq, int mask, bool batching, bool shadowPass)
+    {
+        var mesh = r.Mesh;
+        if (mesh is null || (mask & (1 << (r.SceneObject.Layer & 31))) == 0) return;
+        if (shadowPass ? !r.CastShadows : material is null) return;
+        var (min, max) = r.WorldBounds;
+        float d2 = Culling.DistanceSquared(eye, min, max);
+        if (d2 > maxSq || !frustum.Intersects(min, max)) return;
+        if (!shadowPass) r.IsVisible = true;
+        ObjectCount++;
+        Triangles += mesh.TriangleCount;
+        var world = r.Transform.LocalToWorld;
+        if (!shadowPass && material!.Shader.IsTransparent)
+        {
+            _transparent.Add(new DrawItem(mesh, material, world, d2));
+            return;
+        }
+        if (!batching)
+        {
+            _singles.Add(new DrawItem(mesh, shadowPass ? null : material, world, d2));
+            return;
+        }
+        var key = (mesh, shadowPass ? null : material);
+        if (!_groups.TryGetValue(key, out var g)) _groups[key] = g = new DrawGroup(mesh, key.Item2);
+        g.Add(world, d2);
+    }
+
+    /// <summary>Forgets groups of meshes and materials no longer drawn (call now and then to bound memory).</summary>
+    public void Trim()
+    {
+        var stale = _groups.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList();
+        foreach (var k in stale) _groups.Remove(k);
+    }
+}

@@ -1,0 +1,62 @@
+using Raylib_cs;
+
+namespace Jalur.Platform.Rendering.Gpu;
+
+/// <summary>The GL objects of the renderer: shader variants, a white texture, the shadow map and the scaled scene target.</summary>
+internal sealed class GpuContext : IDisposable
+{
+    private ShadowMap? _shadow;
+    private RenderTexture2D _scene;
+    private bool _hasScene;
+
+    public GpuContext()
+    {
+        Lit = new LitProgram(false);
+        LitInstanced = new LitProgram(true);
+        Depth = new DepthProgram(false);
+        DepthInstanced = new DepthProgram(true);
+        var img = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
+        White = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+    }
+
+    public LitProgram Lit { get; }
+    public LitProgram LitInstanced { get; }
+    public DepthProgram Depth { get; }
+    public DepthProgram DepthInstanced { get; }
+    public Texture2D White { get; }
+
+    public ShadowMap Shadow(int size)
+    {
+        if (_shadow is null || _shadow.Size != size)
+        {
+            _shadow?.Dispose();
+            _shadow = new ShadowMap(size);
+        }
+        return _shadow;
+    }
+
+    /// <summary>The off-screen target the 3D view is drawn into when the render scale is below one.</summary>
+    public RenderTexture2D SceneTarget(int width, int height)
+    {
+        if (!_hasScene || _scene.Texture.Width != width || _scene.Texture.Height != height)
+        {
+            if (_hasScene) Raylib.UnloadRenderTexture(_scene);
+            _scene = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_scene.Texture, Raylib_cs.TextureFilter.Bilinear);
+            _hasScene = true;
+        }
+        return _scene;
+    }
+
+    public void Dispose()
+    {
+        Lit.Dispose();
+        LitInstanced.Dispose();
+        Depth.Dispose();
+        DepthInstanced.Dispose();
+        _shadow?.Dispose();
+        if (_hasScene) Raylib.UnloadRenderTexture(_scene);
+        Raylib.UnloadTexture(White);
+    }
+}

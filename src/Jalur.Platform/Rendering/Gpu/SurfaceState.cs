@@ -1,0 +1,16 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Jalur.Platform.Rendering.Gpu;
+
+/// <summary>The GPU-side values of one material as the lit shader reads them.</summary>
+internal struct SurfaceState
+{
+    public Texture2D MainTexture;
+    public Texture2D EmissionTexture;
+    public Vector4 Color;
+    public Vector4 Emission;
+    public Vector4 MainScaleOffset;
+    public Vector4 EmissionScaleOffset;
+    public bool Unlit;
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Jalur.Platform.Rendering;
+
+/// <summary>
+/// A drawable mesh over <see cref="MeshData"/>. The data stays in managed memory (headless code and physics
+/// read it); the GPU copy is made on first draw, split into parts when it exceeds 16-bit indices.
+/// Meshes are shared between renderers; after editing the data call <see cref="MarkModified"/>.
+/// </summary>
+public sealed class Mesh : EngineObject, IDisposable
+{
+    private MeshData _data;
+    private Raylib_cs.Mesh[] _gpu = [];
+    private int _uploadedVersion = -1;
+    private int _boundsVersion = -1;
+    private Vector3 _min, _max;
+
+    public Mesh(MeshData data, string? name = null)
+        : base(name ?? (data.Name.Length > 0 ? data.Name : "Mesh"))
+    {
+        _data = data;
+    }
+
+    ~Mesh()
+    {
+        foreach (var m in _gpu) GpuGarbage.Release(m);
+    }
+
+    public MeshData Data
+    {
+        get => _data;
+        set
+        {
+            _data = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Bumps when the data is replaced or marked modified.</summary>
+    public int Version { get; private set; }
+
+    public int VertexCount => _data.VertexCount;
+
+    public int TriangleCount => _data.TriangleCount;
+
+    /// <summary>Local axis-aligned bounds.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (_boundsVersion != Version)
+            {
+                (_min, _max) = _data.ComputeBounds();
+                _boundsVersion = Version;
+            }
+            return (_min, _max);
+        }
+    }
+
+    /// <summary>Tells the mesh its data changed in place; re-uploaded before the next draw.</summary>
+    public void MarkModified() => Version++;
+
+    public void Dispose()
+    {
+        foreach (var m in _gpu) GpuGarbage.Release(m);
+        _gpu = [];
+        _uploadedVersion = -1;
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>The GPU parts, uploading first if needed. Main loop only, with a window.</summary>
+    internal Raylib_cs.Mesh[] GpuParts()
+    {
+        if (_uploadedVersion == Version) return _gpu;
+        foreach (var m in _gpu) GpuGarbage.Release(m);
+        var parts = Gpu16.Split(_data);
+        _gpu = new Raylib_cs.Mesh[parts.Count];
+        for (int i = 0; i < parts.Count; i++) _gpu[i] = Gpu.MeshUpload.Upload(parts[i]);
+        _uploadedVersion = Version;
+        return _gpu;
+    }
+}

@@ -1,0 +1,52 @@
+namespace Jalur.Platform.Rendering;
+
+/// <summary>The live renderers, cameras and lights of one engine, kept by their OnEnable/OnDisable.</summary>
+internal sealed class RenderScene
+{
+    private readonly List<MeshRenderer> _dynamic = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Light> _lights = [];
+
+    public RenderScene() => Static = new StaticBatcher();
+
+    public IReadOnlyList<MeshRenderer> Dynamic => _dynamic;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<Light> Lights => _lights;
+
+    public StaticBatcher Static { get; }
+
+    public void Add(MeshRenderer r)
+    {
+        if (r.IsStatic) Static.Add(r);
+        else if (!_dynamic.Contains(r)) _dynamic.Add(r);
+    }
+
+    public void Remove(MeshRenderer r)
+    {
+        Static.Remove(r);
+        _dynamic.Remove(r);
+    }
+
+    /// <summary>The renderer's static flag, mesh or materials changed while it was live.</summary>
+    public void StaticChanged(MeshRenderer r)
+    {
+        Remove(r);
+        Add(r);
+    }
+
+    public void Add(Camera c)
+    {
+        if (!_cameras.Contains(c)) _cameras.Add(c);
+    }
+
+    public void Remove(Camera c) => _cameras.Remove(c);
+
+    public void Add(Light l)
+    {
+        if (!_lights.Contains(l)) _lights.Add(l);
+    }
+
+    public void Remove(Light l) => _lights.Remove(l);
+}

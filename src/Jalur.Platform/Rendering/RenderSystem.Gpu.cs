@@ -1,0 +1,199 @@
+using System.Numerics;
+using Jalur.Platform.Rendering.Gpu;
+using Raylib_cs;
+
+namespace Jalur.Platform.Rendering;
+
+public sealed partial class RenderSystem
+{
+    // rlgl's cull modes: 0 culls GL front faces, 1 back faces. Our triangles wind clockwise seen from the
+    // front, which GL calls back faces, so normal drawing culls GL "front" faces.
+    private const int CullGlFront = 0, CullGlBack = 1;
+
+    private void DrawShadowMap(int size, in Matrix4x4 lightView, in Matrix4x4 lightProj)
+    {
+        var gpu = _gpu!;
+        var map = gpu.Shadow(size);
+        map.Begin();
+        Rlgl.SetMatrixProjection(Projection.ToRaylib(lightProj));
+        Rlgl.SetMatrixModelView(Projection.ToRaylib(lightView));
+        Rlgl.EnableBackfaceCulling();
+        // Casters draw their back faces into the map: lit faces then never shadow themselves.
+        Rlgl.SetCullFace(CullGlBack);
+        foreach (var b in _shadowList.StaticBatches)
+            foreach (var part in b.Mesh.GpuParts()) gpu.Depth.Draw(part, Matrix4x4.Identity);
+        foreach (var g in _shadowList.Groups)
+        {
+            foreach (var part in g.Mesh.GpuParts())
+            {
+                if (g.Count == 1) gpu.Depth.Draw(part, g.FirstWorld);
+                else gpu.DepthInstanced.DrawInstanced(part, g.RaylibTransforms, g.Count);
+            }
+        }
+        foreach (var item in _shadowList.Singles)
+            foreach (var part in item.Mesh.GpuParts()) gpu.Depth.Draw(part, item.World);
+        map.End();
+        Rlgl.SetCullFace(CullGlBack);
+    }
+
+    private void DrawView(Camera cam, in Matrix4x4 view, in Matrix4x4 proj, bool scaled, RenderTexture2D sceneTarget)
+    {
+        var gpu = _gpu!;
+        int width, height;
+        bool textureMode = true;
+        if (cam.TargetTexture is { } rt)
+        {
+            var target = rt.Target();
+            Raylib.BeginTextureMode(target);
+            (width, height) = (target.Texture.Width, target.Texture.Height);
+        }
+        else if (scaled)
+        {
+            Raylib.BeginTextureMode(sceneTarget);
+            (width, height) = (sceneTarget.Texture.Width, sceneTarget.Texture.Height);
+        }
+        else
+        {
+            textureMode = false;
+            (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+        var r = cam.Rect;
+        int vx = (int)MathF.Round(Math.Clamp(r.X, 0, 1) * width), vy = (int)MathF.Round(Math.Clamp(r.Y, 0, 1) * height);
+        int vw = Math.Max(1, (int)MathF.Round(Math.Clamp(r.Width, 0, 1) * width)), vh = Math.Max(1, (int)MathF.Round(Math.Clamp(r.Height, 0, 1) * height));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        Clear(cam, vw, vh);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Projection.ToRaylib(proj));
+        Rlgl.SetMatrixModelView(Projection.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(_g.InvertCulling ? CullGlBack : CullGlFront);
+
+        var shadowTex = _lighting.ShadowTaps > 0 ? gpu.Shadow(_g.Quality.ShadowMapSize).Depth : gpu.White;
+        gpu.Lit.SetFrame(_lighting, shadowTex, gpu.White);
+        gpu.LitInstanced.SetFrame(_lighting, shadowTex, gpu.White);
+        DrawOpaque(gpu);
+        DrawTransparent(gpu);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.SetCullFace(CullGlBack);
+        Rlgl.DisableDepthTest();
+        if (textureMode) Raylib.EndTextureMode();
+        else RestoreScreenState();
+    }
+
+    private void DrawOpaque(GpuContext gpu)
+    {
+        foreach (var b in _list.StaticBatches)
+        {
+            if (b.Material.Shader.IsTransparent) continue;
+            gpu.Lit.SetSurface(Surface(gpu, b.Material));
+            foreach (var part in b.Mesh.GpuParts()) gpu.Lit.Draw(part, Matrix4x4.Identity);
+        }
+        foreach (var g in _list.Groups)
+        {
+            var program = g.Count == 1 ? gpu.Lit : gpu.LitInstanced;
+            program.SetSurface(Surface(gpu, g.Material));
+            foreach (var part in g.Mesh.GpuParts())
+            {
+                if (g.Count == 1) program.Draw(part, g.FirstWorld);
+                else program.DrawInstanced(part, g.RaylibTransforms, g.Count);
+            }
+        }
+        foreach (var item in _list.Singles)
+        {
+            gpu.Lit.SetSurface(Surface(gpu, item.Material));
+            foreach (var part in item.Mesh.GpuParts()) gpu.Lit.Draw(part, item.World);
+        }
+    }
+
+    private void DrawTransparent(GpuContext gpu)
+    {
+        bool any = _list.Transparent.Count > 0;
+        foreach (var b in _list.StaticBatches) any |= b.Material.Shader.IsTransparent;
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var b in _list.StaticBatches)
+        {
+            if (!b.Material.Shader.IsTransparent) continue;
+            gpu.Lit.SetSurface(Surface(gpu, b.Material));
+            foreach (var part in b.Mesh.GpuParts()) gpu.Lit.Draw(part, Matrix4x4.Identity);
+        }
+        foreach (var item in _list.Transparent)
+        {
+            gpu.Lit.SetSurface(Surface(gpu, item.Material));
+            foreach (var part in item.Mesh.GpuParts()) gpu.Lit.Draw(part, item.World);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Clear(Camera cam, int width, int height)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                var bg = cam.ClearFlags == CameraClearFlags.Skybox ? _g.SkyHorizonColor : cam.BackgroundColor;
+                var c = ToRl(bg);
+                Rlgl.ClearColor(c.R, c.G, c.B, 255);
+                Rlgl.ClearScreenBuffers();
+                if (cam.ClearFlags == CameraClearFlags.Skybox)
+                {
+                    Rlgl.SetMatrixProjection(Projection.ToRaylib(Projection.Orthographic(0, width, height, 0, -1, 1)));
+                    Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+                    Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(_g.SkyTopColor), c);
+                }
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    /// <summary>Back to raylib's 2D screen state for overlays.</summary>
+    private void RestoreScreenState()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullGlBack);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.SetMatrixProjection(Projection.ToRaylib(Projection.Orthographic(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 0, 1)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    private static SurfaceState Surface(GpuContext gpu, Material? m)
+    {
+        if (m is null)
+            return new SurfaceState { MainTexture = gpu.White, EmissionTexture = gpu.White, Color = Vector4.One, MainScaleOffset = new(1, 1, 0, 0), EmissionScaleOffset = new(1, 1, 0, 0) };
+        var main = m.MainTexture;
+        var emission = m.GetTexture(Material.EmissionMapName);
+        return new SurfaceState
+        {
+            MainTexture = main?.GpuTexture() ?? gpu.White,
+            EmissionTexture = emission?.GpuTexture() ?? gpu.White,
+            Color = m.Color.ToVector4(),
+            Emission = m.GetColor(Material.EmissionColorName).ToVector4(),
+            MainScaleOffset = Flip(m.GetVector(Material.MainTexScaleOffsetName), main),
+            EmissionScaleOffset = Flip(m.GetVector(Material.EmissionScaleOffsetName), emission),
+            Unlit = m.Shader.IsUnlit,
+        };
+    }
+
+    // Render targets hold their rows bottom-up: turn v around so they show upright on surfaces.
+    private static Vector4 Flip(Vector4 st, Texture? t) => t is { FlippedVertically: true } ? new Vector4(st.X, -st.Y, st.Z, 1 - st.W) : st;
+
+    private static Raylib_cs.Color ToRl(Color c)
+    {
+        var b = c.ToColor32();
+        return new Raylib_cs.Color(b.R, b.G, b.B, b.A);
+    }
+}

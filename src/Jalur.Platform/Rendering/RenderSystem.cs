@@ -1,0 +1,156 @@
+using System.Numerics;
+using Jalur.Platform.Rendering.Gpu;
+using Raylib_cs;
+
+namespace Jalur.Platform.Rendering;
+
+/// <summary>
+/// Draws every live camera in ascending depth each frame, then the screen overlays, and shows the frame at
+/// the end of the frame (so end-of-frame routines can still read the finished picture). Headless engines
+/// run the same culling, batching, hooks and statistics without touching the GPU.
+/// </summary>
+public sealed partial class RenderSystem : EngineSystem
+{
+    private readonly Graphics _g;
+    private readonly List<Camera> _cameras = [];
+    private readonly DrawList _list = new();
+    private readonly DrawList _shadowList = new();
+    private readonly FrameLighting _lighting = new();
+    private readonly List<(Light Light, float Score)> _lightScratch = [];
+    private GpuContext? _gpu;
+    private bool _gpuFailed;
+    private bool _drawing;
+    private int _frame;
+    private int _calls, _triangles, _objects, _shadowCalls, _cameraCount;
+
+    internal RenderSystem(Graphics graphics) => _g = graphics;
+
+    /// <summary>Frames shown in the window so far.</summary>
+    public long FramesPresented { get; private set; }
+
+    /// <summary>Late in the frame, after every other system's work.</summary>
+    public override int Order => 1000;
+
+    public override void Render()
+    {
+        bool gpu = EnsureGpu();
+        _calls = _triangles = _objects = _shadowCalls = _cameraCount = 0;
+        if (gpu)
+        {
+            GpuGarbage.Drain();
+            _g.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
+            _g.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
+            Raylib.BeginDrawing();
+            _drawing = true;
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        var scene = _g.Scene;
+        scene.Static.Refresh();
+        foreach (var r in scene.Dynamic) r.IsVisible = false;
+        foreach (var b in scene.Static.Batches)
+            foreach (var m in b.Members) m.IsVisible = false;
+
+        _cameras.Clear();
+        _cameras.AddRange(scene.Cameras);
+        // Stable: cameras of equal depth keep the order they were enabled in.
+        var ordered = _cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+
+        bool scaled = gpu && _g.RenderScale < 0.999f;
+        RenderTexture2D sceneTarget = default;
+        if (scaled)
+        {
+            int w = Math.Max(1, (int)(Raylib.GetRenderWidth() * _g.RenderScale));
+            int h = Math.Max(1, (int)(Raylib.GetRenderHeight() * _g.RenderScale));
+            sceneTarget = _gpu!.SceneTarget(w, h);
+            Raylib.BeginTextureMode(sceneTarget);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndTextureMode();
+        }
+
+        bool shadowUsed = false;
+        foreach (var cam in ordered)
+        {
+            if (!cam.IsActiveAndEnabled) continue;
+            try
+            {
+                RenderCamera(cam, gpu, scaled, sceneTarget, ref shadowUsed);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                _g.Engine.Log.Error($"Camera \"{cam.Name}\" failed to render: {e.Message}");
+                if (gpu) RestoreScreenState();
+            }
+        }
+
+        if (gpu)
+        {
+            if (scaled)
+            {
+                var src = new Rectangle(0, 0, sceneTarget.Texture.Width, -sceneTarget.Texture.Height);
+                var dst = new Rectangle(0, 0, _g.ScreenWidth, _g.ScreenHeight);
+                Raylib.DrawTexturePro(sceneTarget.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
+            }
+            DrawOverlays();
+        }
+        _g.Stats = new RenderStats(_calls, _triangles, _objects, _shadowCalls, _cameraCount);
+        if (++_frame % 600 == 0)
+        {
+            _list.Trim();
+            _shadowList.Trim();
+        }
+    }
+
+    public override void EndFrame()
+    {
+        if (!_drawing) return;
+        _drawing = false;
+        _g.FlushCaptures();
+        Raylib.EndDrawing();
+        FramesPresented++;
+    }
+
+    public override void Dispose()
+    {
+        if (_gpu is not null && Raylib.IsWindowReady()) _gpu.Dispose();
+        _gpu = null;
+        base.Dispose();
+    }
+
+    private bool EnsureGpu()
+    {
+        if (_g.IsHeadless || _gpuFailed) return false;
+        if (_gpu is not null) return true;
+        if (!Raylib.IsWindowReady()) return false;
+        try
+        {
+            _gpu = new GpuContext();
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            _gpuFailed = true;
+            _g.Engine.Log.Error($"Rendering is off: {e.Message}");
+            return false;
+        }
+    }
+
+    private void DrawOverlays()
+    {
+        var overlays = _g.Overlays;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            try
+            {
+                overlays[i].DrawOverlay();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Dropped rather than failing again every frame.
+                _g.Engine.Log.Error($"Overlay {overlays[i].GetType().Name} failed and was removed: {e}");
+                _g.RemoveOverlay(overlays[i]);
+                i--;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Jalur.Platform.Rendering;
+
+/// <summary>
+/// Merges static renderers into <see cref="StaticBatch"/>es: one per grid cell, layer, material and
+/// shadow flag (split below 16-bit indices). Only cells whose members changed are rebuilt.
+/// </summary>
+internal sealed class StaticBatcher
+{
+    /// <summary>Cell edge in metres: small enough to cull a town block, big enough to keep calls few.</summary>
+    public const float CellSize = 64f;
+
+    private readonly Dictionary<MeshRenderer, Member> _members = [];
+    private readonly Dictionary<(int X, int Z), List<MeshRenderer>> _cells = [];
+    private readonly Dictionary<(int X, int Z), List<StaticBatch>> _batches = [];
+    private readonly HashSet<(int X, int Z)> _dirty = [];
+    private readonly List<StaticBatch> _all = [];
+    private readonly List<MeshRenderer> _scratch = [];
+    private bool _listDirty;
+
+    public int RendererCount => _members.Count;
+
+    /// <summary>All batches; call <see cref="Refresh"/> first in a frame.</summary>
+    public IReadOnlyList<StaticBatch> Batches => _all;
+
+    public void Add(MeshRenderer r)
+    {
+        if (_members.ContainsKey(r)) return;
+        var cell = CellOf(r);
+        _members[r] = new Member(cell, r.Transform.Version, r.ContentVersion, r.Mesh?.Version ?? -1);
+        Cell(cell).Add(r);
+        _dirty.Add(cell);
+    }
+
+    public void Remove(MeshRenderer r)
+    {
+        if (!_members.Remove(r, out var m)) return;
+        Cell(m.Cell).Remove(r);
+        _dirty.Add(m.Cell);
+    }
+
+    /// <summary>Notices moved or edited members and rebuilds the cells they left or entered.</summary>
+    public void Refresh()
+    {
+        _scratch.Clear();
+        foreach (var (r, m) in _members)
+        {
+            if (r.Transform.Version != m.TransformVersion || r.ContentVersion != m.ContentVersion || (r.Mesh?.Version ?? -1) != m.MeshVersion)
+                _scratch.Add(r);
+        }
+        foreach (var r in _scratch)
+        {
+            Remove(r);
+            Add(r);
+        }
+        if (_dirty.Count == 0)
+        {
+            if (_listDirty) RebuildList();
+            return;
+        }
+        foreach (var cell in _dirty) Rebuild(cell);
+        _dirty.Clear();
+        RebuildList();
+    }
+
+    private void Rebuild((int X, int Z) cell)
+    {
+        if (_batches.Remove(cell, out var old))
+            foreach (var b in old) b.Mesh.Dispose();
+        var members = Cell(cell);
+        if (members.Count == 0) return;
+        var groups = new Dictionary<(Material, int, bool), List<(MeshRenderer R, MeshData Mesh)>>();
+        foreach (var r in members)
+        {
+            if (r.Mesh is null) continue;
+            for (int i = 0; i < r.MaterialCount; i++)
+            {
+                var mat = r.MaterialAt(i);
+                if (mat is null) continue;
+                var key = (mat, r.SceneObject.Layer, r.CastShadows);
+                if (!groups.TryGetValue(key, out var list)) groups[key] = list = [];
+                list.Add((r, r.Mesh.Data));
+            }
+        }
+        var built = new List<StaticBatch>();
+        foreach (var ((mat, layer, shadows), list) in groups)
+        {
+            var parts = new List<MeshPart>();
+            var who = new List<MeshRenderer>();
+            int vertices = 0;
+            foreach (var (r, mesh) in list)
+            {
+                if (vertices + mesh.VertexCount > Gpu.MeshUpload.MaxVertices && parts.Count > 0)
+                {
+                    built.Add(Make(parts, who, mat, layer, shadows));
+                    parts = [];
+                    who = [];
+                    vertices = 0;
+                }
+                parts.Add(new MeshPart(mesh, r.Transform.LocalToWorld));
+                who.Add(r);
+                vertices += mesh.VertexCount;
+            }
+            if (parts.Count > 0) built.Add(Make(parts, who, mat, layer, shadows));
+        }
+        _batches[cell] = built;
+    }
+
+    private static StaticBatch Make(List<MeshPart> parts, List<MeshRenderer> who, Material mat, int layer, bool shadows)
+    {
+        var merged = MeshBuilder.Merge(parts);
+        merged.Name = "Static batch";
+        var (min, max) = merged.ComputeBounds();
+        return new StaticBatch(new Mesh(merged), mat, layer, shadows, who, min, max);
+    }
+
+    private void RebuildList()
+    {
+        _all.Clear();
+        foreach (var list in _batches.Values) _all.AddRange(list);
+        _listDirty = false;
+    }
+
+    private List<MeshRenderer> Cell((int X, int Z) cell)
+    {
+        if (!_cells.TryGetValue(cell, out var list)) _cells[cell] = list = [];
+        _listDirty = true;
+        return list;
+    }
+
+    private static (int X, int Z) CellOf(MeshRenderer r)
+    {
+        var p = r.Transform.Position;
+        return ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+    }
+
+    private readonly record struct Member((int X, int Z) Cell, int TransformVersion, int ContentVersion, int MeshVersion);
+}

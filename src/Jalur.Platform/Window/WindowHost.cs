@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using Jalur.Platform.Rendering;
+using Raylib_cs;
+
+namespace Jalur.Platform.Window;
+
+/// <summary>
+/// The real-time main loop of a windowed game: measures wall-clock frame time, ticks the engine, toggles
+/// full screen on F11 or Alt+Enter, and paces frames to <see cref="Graphics.TargetFrameRate"/>.
+/// Stops when the window is closed or the engine is asked to quit.
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly Engine _engine;
+    private readonly GameWindow _window;
+
+    public WindowHost(Engine engine, GameWindow window)
+    {
+        if (engine.IsHeadless) throw new ArgumentException("A window host needs an engine created with Headless = false.", nameof(engine));
+        _engine = engine;
+        _window = window;
+        // The render and input systems join the loop on first use; make sure both exist before frame one.
+        _ = engine.Graphics;
+        _ = engine.Input;
+    }
+
+    /// <summary>Called after each frame with the frame's wall-clock seconds (for demo timers and capture).</summary>
+    public event Action<double>? FrameDone;
+
+    /// <summary>Runs until closed, quit, or <paramref name="maxSeconds"/> of wall-clock time; returns the frames run.</summary>
+    public long Run(double maxSeconds = double.PositiveInfinity)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        long frames = 0;
+        var render = _engine.GetSystem<RenderSystem>();
+        while (!_window.CloseRequested && !_engine.QuitRequested && clock.Elapsed.TotalSeconds < maxSeconds)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)
+                || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+                _window.ToggleFullscreen();
+
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = now - last;
+            last = now;
+            long presented = render?.FramesPresented ?? 0;
+            _engine.Tick(dt);
+            // A frame that failed before presenting must still pump window events, or the window hangs.
+            if ((render?.FramesPresented ?? 0) == presented) Raylib.PollInputEvents();
+            frames++;
+            FrameDone?.Invoke(dt);
+            Pace(clock, now);
+        }
+        return frames;
+    }
+
+    private void Pace(Stopwatch clock, double frameStart)
+    {
+        int fps = _engine.Graphics.TargetFrameRate;
+        if (fps <= 0) return;
+        double until = frameStart + 1.0 / fps;
+        double left = until - clock.Elapsed.TotalSeconds;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        while (clock.Elapsed.TotalSeconds < until) Thread.SpinWait(50);
+    }
+}
