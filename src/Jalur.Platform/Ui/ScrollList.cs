@@ -14,6 +14,8 @@ public sealed class ScrollList : Component, IScrollHandler, IBeginDragHandler, I
     /// <summary>The scrolled child; made to stretch across the top of the viewport when assigned.</summary>
     public RectTransform? Content { get; set; }
 
+    public RectTransform Rect => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
     /// <summary>Reference units scrolled per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 40f;
 
