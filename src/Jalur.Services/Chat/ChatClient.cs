@@ -256,6 +256,17 @@ public sealed class ChatClient
                 (type == MessageType.ChatUserSubscribed ? UserSubscribed : UserUnsubscribed)?.Invoke(channel, user);
                 break;
             }
+            case MessageType.ChatRefused:
+            {
+                string message = r.Str(512);
+                r.End();
+                _client.Log("chat refused: " + message);
+                _wantedUser = null;
+                SetState(ChatState.Disconnected);
+                ErrorReceived?.Invoke(message);
+                Disconnected?.Invoke();
+                break;
+            }
             case MessageType.ChatError:
             {
                 string message = r.Str(512);

@@ -46,6 +46,16 @@ internal sealed class ChatHub
         string user = r.Str(WireLimits.MaxNameLength);
         r.End();
         if (user.Trim().Length == 0) throw new WireFormatException("empty chat user");
+        // One session per user id: otherwise anyone could sign in under a name and read its private messages.
+        if (_server.Peers.Any(q => q != p && q.ChatUser == user))
+        {
+            _server.Reject(p, $"chat user \"{user}\" already online");
+            var e = _server.Writer;
+            e.Type(MessageType.ChatRefused);
+            e.Str($"User {user} is already online");
+            _server.Send(p, e);
+            return;
+        }
         if (p.ChatUser is not null) LeaveAll(p);
         p.ChatUser = user;
         var w = _server.Writer;

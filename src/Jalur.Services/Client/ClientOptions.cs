@@ -16,4 +16,11 @@ public sealed class ClientOptions
     public Func<double>? Clock { get; set; }
 
     public int DisconnectTimeoutMs { get; set; } = 5000;
+
+    /// <summary>
+    /// Creations of one room name that may fail as taken in a row before the client reports
+    /// <see cref="Wire.RoomErrorCodes.RetriesExhausted"/> instead: a hidden room keeps its name taken for good,
+    /// and a caller that retries on every "taken" would loop for ever.
+    /// </summary>
+    public int MaxCreateRetries { get; set; } = 3;
 }

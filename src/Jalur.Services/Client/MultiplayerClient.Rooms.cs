@@ -32,6 +32,7 @@ public sealed partial class MultiplayerClient
     {
         options ??= new RoomOptions();
         if (name.Length > WireLimits.MaxRoomNameLength) { CreateRoomFailed?.Invoke(RoomErrorCodes.InvalidName, "Room name too long"); return; }
+        if (name != _creating) { _creating = name; _takenInARow = 0; }
         var w = Writer;
         w.Type(MessageType.CreateRoom);
         w.Str(name);
@@ -90,6 +91,23 @@ public sealed partial class MultiplayerClient
         w.Type(MessageType.SetRoomFlags);
         w.U8(flags);
         Send(w);
+    }
+
+    private string? _creating;
+    private int _takenInARow;
+
+    private void OnCreateFailed(ref WireReader r)
+    {
+        short code = r.I16();
+        string message = r.Str(512);
+        r.End();
+        if (code == RoomErrorCodes.NameTaken && ++_takenInARow > _options.MaxCreateRetries)
+        {
+            code = RoomErrorCodes.RetriesExhausted;
+            message = $"Room name \"{_creating}\" still taken after {_options.MaxCreateRetries} retries";
+            Log(message);
+        }
+        CreateRoomFailed?.Invoke(code, message);
     }
 
     private void OnRoomList(ref WireReader r)
@@ -151,6 +169,7 @@ public sealed partial class MultiplayerClient
         foreach (var v in spawns) Views[v.Id] = v;
         CollectedPickups.UnionWith(collected);
         if (LocalPlayer is { } me) _name = me.Name;
+        _takenInARow = 0;
         if (created) RoomCreated?.Invoke();
         RoomJoined?.Invoke();
         foreach (var v in spawns) NetworkViewSpawned?.Invoke(v);

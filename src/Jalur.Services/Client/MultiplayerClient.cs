@@ -197,7 +197,7 @@ public sealed partial class MultiplayerClient : IDisposable
             case MessageType.LobbyJoined: r.End(); InLobby = true; LobbyJoined?.Invoke(); break;
             case MessageType.RoomList: OnRoomList(ref r); break;
             case MessageType.LobbyStats: OnLobbyStats(ref r); break;
-            case MessageType.CreateFailed: { short c = r.I16(); string m = r.Str(512); CreateRoomFailed?.Invoke(c, m); break; }
+            case MessageType.CreateFailed: OnCreateFailed(ref r); break;
             case MessageType.JoinFailed: { short c = r.I16(); string m = r.Str(512); JoinRoomFailed?.Invoke(c, m); break; }
             case MessageType.RoomJoined: OnRoomJoined(ref r); break;
             case MessageType.PlayerJoined: OnPlayerJoined(ref r); break;
@@ -213,7 +213,7 @@ public sealed partial class MultiplayerClient : IDisposable
             case MessageType.PickupCollected: OnPickupCollected(ref r); break;
             case MessageType.PickupRespawned: OnPickupRespawned(ref r); break;
             case MessageType.KeyframeNeeded: OnKeyframeNeeded(ref r); break;
-            case >= MessageType.ChatConnected and <= MessageType.ChatError: Chat.Handle(type, ref r); break;
+            case >= MessageType.ChatConnected and <= MessageType.ChatRefused: Chat.Handle(type, ref r); break;
             default: throw new WireFormatException($"unknown message type {(byte)type}");
         }
     }

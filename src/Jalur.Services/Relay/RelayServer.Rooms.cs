@@ -193,15 +193,17 @@ public sealed partial class RelayServer
         var props = ArgCodec.ReadProperties(ref r);
         r.End();
         if (p.Room is null) { Reject(p, "properties outside a room"); return; }
-        foreach (var (k, v) in props)
-        {
-            if (!p.Properties.ContainsKey(k) && p.Properties.Count >= WireLimits.MaxProperties) throw new WireFormatException("too many properties");
-            p.Properties[k] = v;
-        }
+        var merged = new Dictionary<string, object>(p.Properties, StringComparer.Ordinal);
+        foreach (var (k, v) in props) merged[k] = v;
+        if (merged.Count > WireLimits.MaxProperties) throw new WireFormatException("too many properties");
         var w = Writer;
         w.Type(MessageType.PlayerProps);
         w.VarU((uint)p.Number);
-        ArgCodec.WriteProperties(w, p.Properties);
+        int start = w.Length;
+        ArgCodec.WriteProperties(w, merged);
+        if (w.Length - start > WireLimits.MaxPropertyBytes) throw new WireFormatException("property table too large");
+        p.Properties.Clear();
+        foreach (var (k, v) in merged) p.Properties[k] = v;
         SendRoom(p.Room, w);
     }
 

@@ -55,4 +55,5 @@ public enum MessageType : byte
     ChatUserSubscribed = 96,
     ChatUserUnsubscribed = 97,
     ChatError = 98,
+    ChatRefused = 99,
 }

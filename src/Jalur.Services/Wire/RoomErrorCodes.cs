@@ -11,4 +11,6 @@ public static class RoomErrorCodes
     public const short InvalidName = 4;
     public const short AlreadyInRoom = 5;
     public const short TooManyRooms = 6;
+    /// <summary>Raised by the client instead of <see cref="NameTaken"/> once a name failed too often in a row.</summary>
+    public const short RetriesExhausted = 7;
 }

@@ -11,6 +11,8 @@ public static class WireLimits
     public const int MaxProperties = 32;
     public const int MaxPropertyKeyLength = 32;
     public const int MaxPropertyStringLength = 256;
+    /// <summary>One player's whole property table as encoded; keeps a full room's state message small.</summary>
+    public const int MaxPropertyBytes = 2048;
     public const int MaxRpcArgs = 16;
     /// <summary>The shared monitor picture is the largest array a call carries.</summary>
     public const int MaxByteArrayLength = 256 * 1024;

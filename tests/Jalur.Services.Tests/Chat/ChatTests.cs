@@ -77,6 +77,19 @@ public class ChatTests
         a.Chat.SendPrivateMessage("Nobody", "halo?");
         h.Until(() => error is not null, "offline user");
         Assert.False(a.Chat.SendPrivateMessage("Budi", new byte[4097]));
+
+        // A second session cannot take an online user's id and read its private messages.
+        var impostor = h.Connected("Budi");
+        string? refusal = null;
+        impostor.Chat.ErrorReceived += e => refusal = e;
+        impostor.Chat.Connect("Budi");
+        h.Until(() => refusal is not null, "impostor refused");
+        Assert.Equal(ChatState.Disconnected, impostor.Chat.State);
+        got.Clear();
+        a.Chat.SendPrivateMessage("Budi", "rahasia");
+        h.Until(() => got.Any(g => g.Who == "b"), "budi still gets it");
+        h.Settle();
+        Assert.Empty(impostor.Chat.PrivateChannels);
     }
 
     [Fact]

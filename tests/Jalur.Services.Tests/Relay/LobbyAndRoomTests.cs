@@ -78,6 +78,30 @@ public class LobbyAndRoomTests
         Assert.Equal(3, b.CurrentRoom!.PlayerCount);
     }
 
+    [Fact]
+    public void Retrying_on_every_taken_name_stops_after_the_retry_limit()
+    {
+        using var h = new RelayHarness();
+        var a = h.Connected("Andi");
+        a.CreateRoom("Penuh", new RoomOptions { IsVisible = false });
+        h.Until(() => a.InRoom, "hidden room");
+        var b = h.Connected("Budi");
+        var codes = new List<short>();
+        // The lobby's rule: on "taken", append -2 to the player name and create again.
+        b.CreateRoomFailed += (code, _) =>
+        {
+            codes.Add(code);
+            if (code != RoomErrorCodes.NameTaken) return;
+            b.LocalPlayerName += "-2";
+            b.CreateRoom("Penuh");
+        };
+        b.CreateRoom("Penuh");
+        h.Until(() => codes.Contains(RoomErrorCodes.RetriesExhausted), "retries exhausted");
+        h.Settle();
+        Assert.Equal(new short[] { 32766, 32766, 32766, RoomErrorCodes.RetriesExhausted }, codes);
+        Assert.Equal("Budi-2-2-2", b.LocalPlayerName);
+    }
+
     [Theory]
     [InlineData("closed", RoomErrorCodes.RoomClosed)]
     [InlineData("full", RoomErrorCodes.RoomFull)]
