@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Jalur.Game.Content;
+
+/// <summary>
+/// Turns a vehicle's body sections into the painted shell (livery UVs: u along the body, front at u = 0 on
+/// the left side and at u = 1 on the right, v from the roof line down to the sill), the glass and, for
+/// vehicles with a cockpit, an inner lining so the shell reads from inside.
+/// </summary>
+public static class BodyLoft
+{
+    public static void Build(VehicleSpec spec, MeshKit body, MeshKit glass, MeshKit? inner)
+    {
+        var s = spec.Sections;
+        float top = spec.Height, bottom = s.Min(x => x.Bottom), len = spec.Length, front = spec.FrontZ;
+        float V(float y) => (top - y) / (top - bottom);
+        float U(float z, bool left) => left ? (front - z) / len : 1 - (front - z) / len;
+
+        for (int i = 0; i < s.Length - 1; i++)
+        {
+            var a = s[i];
+            var b = s[i + 1];
+            foreach (bool left in new[] { true, false })
+            {
+                float sx = left ? -1 : 1;
+                var n = new Vector3(sx, 0, 0);
+                // Lower side: sill to belt.
+                SideQuad(body, inner, new(sx * a.HalfWidth, a.Bottom, a.Z), new(sx * b.HalfWidth, b.Bottom, b.Z),
+                    new(sx * b.HalfWidth, b.Belt, b.Z), new(sx * a.HalfWidth, a.Belt, a.Z), n, U, V, left);
+                // Upper side: belt to roof line, glass where the segment has windows.
+                var target = a.SideGlass ? glass : body;
+                SideQuad(target, a.SideGlass ? null : inner, new(sx * a.HalfWidth, a.Belt, a.Z), new(sx * b.HalfWidth, b.Belt, b.Z),
+                    new(sx * b.TopHalfWidth, b.Top, b.Z), new(sx * a.TopHalfWidth, a.Top, a.Z), Vector3.Normalize(n + Vector3.UnitY * 0.15f), U, V, left);
+            }
+            // Top: roof, bonnet, or a sloped windscreen.
+            var t0 = new Vector3(-a.TopHalfWidth, a.Top, a.Z);
+            var t1 = new Vector3(a.TopHalfWidth, a.Top, a.Z);
+            var t2 = new Vector3(b.TopHalfWidth, b.Top, b.Z);
+            var t3 = new Vector3(-b.TopHalfWidth, b.Top, b.Z);
+            var up = Vector3.Normalize(Vector3.Cross(t3 - t0, t1 - t0));
+            if (up.Y < 0) up = -up;
+            var topTarget = a.TopGlass ? glass : body;
+            topTarget.Quad(t0, t1, t2, t3, up, new Vector2(0.45f, 0.02f), new Vector2(0.55f, 0.06f));
+            if (inner is not null && !a.TopGlass) inner.Quad(t0, t1, t2, t3, -up);
+            // Floor pan.
+            body.Quad(new(-a.HalfWidth, a.Bottom, a.Z), new(a.HalfWidth, a.Bottom, a.Z), new(b.HalfWidth, b.Bottom, b.Z), new(-b.HalfWidth, b.Bottom, b.Z), -Vector3.UnitY,
+                new Vector2(0.5f, 0.98f), new Vector2(0.52f, 0.99f));
+        }
+        Cap(body, glass, inner, s[0], Vector3.UnitZ, spec.FrontGlass, V);
+        Cap(body, glass, inner, s[^1], -Vector3.UnitZ, spec.RearGlass, V);
+    }
+
+    private static void SideQuad(MeshKit kit, MeshKit? inner, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n,
+        Func<float, bool, float> u, Func<float, float> v, bool left)
+    {
+        int i0 = kit.Vertex(a, n, new(u(a.Z, left), v(a.Y)));
+        int i1 = kit.Vertex(b, n, new(u(b.Z, left), v(b.Y)));
+        int i2 = kit.Vertex(c, n, new(u(c.Z, left), v(c.Y)));
+        int i3 = kit.Vertex(d, n, new(u(d.Z, left), v(d.Y)));
+        kit.Triangle(i0, i1, i2, n);
+        kit.Triangle(i0, i2, i3, n);
+        inner?.Quad(a, b, c, d, -n);
+    }
+
+    private static void Cap(MeshKit body, MeshKit glass, MeshKit? inner, BodySection s, Vector3 n, bool glassAbove, Func<float, float> v)
+    {
+        var uv0 = new Vector2(0.35f, v(s.Belt));
+        var uv1 = new Vector2(0.65f, v(s.Bottom));
+        body.Quad(new(-s.HalfWidth, s.Bottom, s.Z), new(s.HalfWidth, s.Bottom, s.Z), new(s.HalfWidth, s.Belt, s.Z), new(-s.HalfWidth, s.Belt, s.Z), n, uv0, uv1);
+        var upper = glassAbove ? glass : body;
+        upper.Quad(new(-s.HalfWidth, s.Belt, s.Z), new(s.HalfWidth, s.Belt, s.Z), new(s.TopHalfWidth, s.Top, s.Z), new(-s.TopHalfWidth, s.Top, s.Z), n,
+            new Vector2(0.35f, v(s.Top)), new Vector2(0.65f, v(s.Belt)));
+        if (inner is not null)
+        {
+            inner.Quad(new(-s.HalfWidth, s.Bottom, s.Z), new(s.HalfWidth, s.Bottom, s.Z), new(s.HalfWidth, s.Belt, s.Z), new(-s.HalfWidth, s.Belt, s.Z), -n);
+            if (!glassAbove)
+                inner.Quad(new(-s.HalfWidth, s.Belt, s.Z), new(s.HalfWidth, s.Belt, s.Z), new(s.TopHalfWidth, s.Top, s.Z), new(-s.TopHalfWidth, s.Top, s.Z), -n);
+        }
+    }
+}

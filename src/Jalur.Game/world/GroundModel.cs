@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Jalur.Game.World;
+
+/// <summary>
+/// The ground height with roads, the railway and flat areas cut into the natural terrain. Segments are kept in
+/// a coarse grid so a query looks at a handful of them; terrain meshing asks this for every vertex.
+/// </summary>
+public sealed class GroundModel
+{
+    private const float Cell = 100f;
+    private const float Band = 45f;
+    private readonly Dictionary<(int, int), List<int>> _grid = [];
+    private readonly List<(Vector3 A, Vector3 B, float HalfWidth)> _segments = [];
+    private readonly List<FlatArea> _flats;
+
+    public GroundModel(IEnumerable<(Vector3[] Points, float HalfWidth)> lines, List<FlatArea> flats)
+    {
+        _flats = flats;
+        foreach (var (pts, hw) in lines)
+            for (int i = 1; i < pts.Length; i++) Add(pts[i - 1], pts[i], hw);
+    }
+
+    private void Add(Vector3 a, Vector3 b, float hw)
+    {
+        int idx = _segments.Count;
+        _segments.Add((a, b, hw));
+        float r = hw + Band;
+        int x0 = (int)MathF.Floor((MathF.Min(a.X, b.X) - r) / Cell), x1 = (int)MathF.Floor((MathF.Max(a.X, b.X) + r) / Cell);
+        int z0 = (int)MathF.Floor((MathF.Min(a.Z, b.Z) - r) / Cell), z1 = (int)MathF.Floor((MathF.Max(a.Z, b.Z) + r) / Cell);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                if (!_grid.TryGetValue((x, z), out var list)) _grid[(x, z)] = list = [];
+                list.Add(idx);
+            }
+    }
+
+    /// <summary>Height of the ground surface (under the road surface on roads).</summary>
+    public float Height(float x, float z)
+    {
+        float natural = Terrain.Natural(x, z);
+        float bestW = 0, target = natural;
+        foreach (var f in _flats)
+        {
+            float d = f.DistanceTo(x, z);
+            if (d >= f.Blend) continue;
+            float w = 1 - Terrain.Smooth(0, f.Blend, d);
+            if (w > bestW) { bestW = w; target = f.Height - 0.05f; }
+        }
+        if (_grid.TryGetValue(((int)MathF.Floor(x / Cell), (int)MathF.Floor(z / Cell)), out var segs))
+        {
+            var p = new Vector3(x, 0, z);
+            foreach (int i in segs)
+            {
+                var (a, b, hw) = _segments[i];
+                var (d, t) = Polyline.SegmentDistance(a, b, p);
+                if (d >= hw + Band) continue;
+                float w = 1 - Terrain.Smooth(hw + 1.5f, hw + Band, d);
+                if (w > bestW) { bestW = w; target = a.Y + (b.Y - a.Y) * t - 0.12f; }
+            }
+        }
+        return Terrain.Lerp(natural, target, bestW);
+    }
+
+    /// <summary>Ground distance to the nearest road or rail edge (large when none is near).</summary>
+    public float ClearanceFromRoads(float x, float z)
+    {
+        float best = 999f;
+        if (!_grid.TryGetValue(((int)MathF.Floor(x / Cell), (int)MathF.Floor(z / Cell)), out var segs)) return best;
+        var p = new Vector3(x, 0, z);
+        foreach (int i in segs)
+        {
+            var (a, b, hw) = _segments[i];
+            best = MathF.Min(best, Polyline.SegmentDistance(a, b, p).Distance - hw);
+        }
+        return best;
+    }
+}
