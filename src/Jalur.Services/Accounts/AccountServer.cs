@@ -39,6 +39,7 @@ public sealed class AccountServer : IAsyncDisposable
             ? new PostgresAccountDatabase(pg)
             : new SqliteAccountDatabase(Path.Combine(_options.DataDirectory, "accounts.db"), _options.MoveDamagedDatabaseAside, log);
         var store = new AccountStore(_database, _options.Time, _options.SessionLifetime);
+        Store = store;
         await store.InitialiseAsync(ct).ConfigureAwait(false);
         var config = new RemoteConfigFile(_options.ResolvedConfigFile, log);
         log?.Invoke($"account: storage is the {_database.Description}; configuration from {config.FilePath}");
@@ -79,7 +80,6 @@ public sealed class AccountServer : IAsyncDisposable
 
         await app.StartAsync(ct).ConfigureAwait(false);
         _app = app;
-        Store = store;
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         BaseUrl = new Uri(address.EndsWith('/') ? address : address + "/");
         log?.Invoke($"account: HTTP on {BaseUrl}");
@@ -101,6 +101,10 @@ public sealed class AccountServer : IAsyncDisposable
             await app.StopAsync(timeout.Token).ConfigureAwait(false);
             await app.DisposeAsync().ConfigureAwait(false);
         }
+        var store = Store;
+        Store = null;
+        if (store is not null)
+            await store.DisposeAsync().ConfigureAwait(false);
         var database = Interlocked.Exchange(ref _database, null);
         if (database is not null)
             await database.DisposeAsync().ConfigureAwait(false);

@@ -30,14 +30,30 @@ public sealed class SqliteAccountTests(AccountServerFixture f) : IClassFixture<A
             await before.UpdateStatisticAsync("PlayerScore", 4242);
             await before.SetDisplayNameAsync("Bertahan");
         }
+        string token = await RawLoginTokenAsync(own.BaseUrl, "same-device");
 
         await own.RestartAsync();
+
+        // A session made just before a clean stop is still valid: stopping commits what was queued.
+        using (var http = new HttpClient { BaseAddress = own.BaseUrl })
+        {
+            http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+            Assert.Contains("Bertahan", await http.GetStringAsync("account"));
+        }
 
         using var after = own.NewClient();
         var login = await after.LoginWithDeviceAsync("same-device");
         Assert.False(login.Value!.Created);
         Assert.Equal(4242, (await after.GetStatisticAsync("PlayerScore")).Value);
         Assert.Equal("Bertahan", (await after.GetAccountInfoAsync()).Value!.DisplayName);
+    }
+
+    private static async Task<string> RawLoginTokenAsync(Uri baseUrl, string device)
+    {
+        using var http = new HttpClient { BaseAddress = baseUrl };
+        using var response = await http.PostAsync("login/device", new StringContent($"{{\"deviceId\":\"{device}\"}}", System.Text.Encoding.UTF8, "application/json"));
+        using var doc = System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        return doc.RootElement.GetProperty("sessionToken").GetString()!;
     }
 
     [Theory]

@@ -11,7 +11,14 @@ public abstract class AccountDatabase : IAsyncDisposable
     /// <summary>What the log may say about where the data lives: never a password.</summary>
     public abstract string Description { get; }
 
+    /// <summary>A connection for reading; dispose it when done.</summary>
     public abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
+
+    /// <summary>
+    /// Runs <paramref name="work"/> in one transaction and commits it; an exception rolls it back and
+    /// is passed on.
+    /// </summary>
+    public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default);
 
     /// <summary>True when <paramref name="e"/> is a broken unique index.</summary>
     public abstract bool IsUniqueViolation(DbException e);

@@ -41,23 +41,22 @@ internal static class AccountSchema
 
     public static int LatestVersion => Migrations.Length;
 
-    public static async Task MigrateAsync(AccountDatabase database, CancellationToken ct = default)
-    {
-        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
-        await Db.ExecuteAsync(connection, null, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", ct).ConfigureAwait(false);
-
-        await using var tx = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-        if (database.MigrationLockSql is { } lockSql)
-            await Db.ExecuteAsync(connection, tx, lockSql, ct).ConfigureAwait(false);
-        int current = Convert.ToInt32(await Db.ScalarAsync(connection, tx, "SELECT COALESCE(MAX(version), 0) FROM schema_version", ct).ConfigureAwait(false));
-        if (current > LatestVersion)
-            throw new AccountStoreException($"The account database has schema version {current}, newer than this server's {LatestVersion}.");
-        for (int version = current + 1; version <= LatestVersion; version++)
+    public static Task MigrateAsync(AccountDatabase database, CancellationToken ct = default) =>
+        database.WriteAsync(async (connection, tx) =>
         {
-            foreach (string sql in Migrations[version - 1])
-                await Db.ExecuteAsync(connection, tx, sql, ct).ConfigureAwait(false);
-            await Db.ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (@v)", ct, ("v", version)).ConfigureAwait(false);
-        }
-        await tx.CommitAsync(ct).ConfigureAwait(false);
-    }
+            // Lock first: two servers sharing one PostgreSQL database may start together.
+            if (database.MigrationLockSql is { } lockSql)
+                await Db.ExecuteAsync(connection, tx, lockSql, ct).ConfigureAwait(false);
+            await Db.ExecuteAsync(connection, tx, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", ct).ConfigureAwait(false);
+            int current = Convert.ToInt32(await Db.ScalarAsync(connection, tx, "SELECT COALESCE(MAX(version), 0) FROM schema_version", ct).ConfigureAwait(false));
+            if (current > LatestVersion)
+                throw new AccountStoreException($"The account database has schema version {current}, newer than this server's {LatestVersion}.");
+            for (int version = current + 1; version <= LatestVersion; version++)
+            {
+                foreach (string sql in Migrations[version - 1])
+                    await Db.ExecuteAsync(connection, tx, sql, ct).ConfigureAwait(false);
+                await Db.ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (@v)", ct, ("v", version)).ConfigureAwait(false);
+            }
+            return current;
+        }, ct);
 }

@@ -1,20 +1,31 @@
 using System.Data.Common;
+using System.Threading.Channels;
 using Jalur.Services.Accounts.Contracts;
 
 namespace Jalur.Services.Accounts.Storage;
 
 /// <summary>
-/// Accounts, sessions and statistics over either database. Thread-safe: every call opens its own
-/// (pooled) connection.
+/// Accounts, sessions and statistics over either database. Thread-safe.
+/// Logins are the hot path. Their writes are gathered by one committer and committed together, so a
+/// burst of logins costs one transaction rather than one each. A device's first login answers only
+/// after its new account is committed; a returning device's new session is kept in memory at once and
+/// written behind, a few milliseconds later, so a crash can lose only sessions just made (their
+/// clients log in again). Names, statistics and accounts are always committed before the answer.
 /// </summary>
-public sealed class AccountStore
+public sealed class AccountStore : IAsyncDisposable
 {
+    private const int MaxBatch = 256;
+    private const int SessionsPerStatement = 64;
+    private const int MaxCachedSessions = 100_000;
     private static readonly TimeSpan SweepInterval = TimeSpan.FromMinutes(1);
 
     private readonly AccountDatabase _db;
     private readonly TimeProvider _time;
     private readonly TimeSpan _sessionLifetime;
-    private long _nextSweepTicks;
+    private readonly Channel<PendingLogin> _logins = Channel.CreateUnbounded<PendingLogin>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, CachedSession> _sessions = new(StringComparer.Ordinal);
+    private Task? _committer;
+    private DateTimeOffset _nextSweep = DateTimeOffset.MinValue;
 
     public AccountStore(AccountDatabase database, TimeProvider time, TimeSpan sessionLifetime)
     {
@@ -29,36 +40,31 @@ public sealed class AccountStore
     {
         await _db.CheckAsync(ct).ConfigureAwait(false);
         await AccountSchema.MigrateAsync(_db, ct).ConfigureAwait(false);
+        _committer ??= Task.Run(CommitLoginsAsync, CancellationToken.None);
     }
 
     /// <summary>Finds the device's account, creating it on first use, and opens a new session on it.</summary>
     public async Task<LoginOutcome> LoginWithDeviceAsync(string deviceId, CancellationToken ct = default)
     {
+        if (_committer is null)
+            throw new InvalidOperationException("The account store is not initialised.");
         string deviceKey = SessionTokens.Hash(deviceId);
         DateTimeOffset now = _time.GetUtcNow();
-        await using var connection = await _db.OpenAsync(ct).ConfigureAwait(false);
-
-        bool created = false;
-        string? accountId = await FindByDeviceAsync(connection, deviceKey, ct).ConfigureAwait(false);
-        // Two first logins of one device may race; the unique device key lets exactly one insert win.
-        for (int attempt = 0; accountId is null && attempt < 3; attempt++)
-        {
-            int inserted = await Db.ExecuteAsync(connection, null,
-                "INSERT INTO accounts (id, device_key, created_at) VALUES (@id, @key, @at) ON CONFLICT DO NOTHING", ct,
-                ("id", SessionTokens.NewAccountId()), ("key", deviceKey), ("at", now.ToUnixTimeSeconds())).ConfigureAwait(false);
-            created = inserted == 1;
-            accountId = await FindByDeviceAsync(connection, deviceKey, ct).ConfigureAwait(false);
-        }
-        if (accountId is null)
-            throw new AccountStoreException("Could not create an account for the device.");
+        string? known;
+        await using (var connection = await _db.OpenAsync(ct).ConfigureAwait(false))
+            known = await FindByDeviceAsync(connection, null, deviceKey, ct).ConfigureAwait(false);
 
         string token = SessionTokens.NewToken();
         DateTimeOffset expires = now + _sessionLifetime;
-        await Db.ExecuteAsync(connection, null,
-            "INSERT INTO sessions (token_hash, account_id, expires_at) VALUES (@hash, @account, @expires)", ct,
-            ("hash", SessionTokens.Hash(token)), ("account", accountId), ("expires", expires.ToUnixTimeMilliseconds())).ConfigureAwait(false);
+        var pending = new PendingLogin(deviceKey, known, SessionTokens.Hash(token), expires.ToUnixTimeMilliseconds(), now.ToUnixTimeSeconds());
+        if (known is not null)
+            _sessions[pending.TokenHash] = new CachedSession(known, pending.ExpiresMs);
+        if (!_logins.Writer.TryWrite(pending))
+            throw new AccountStoreException("The account store is shutting down.");
+        if (known is not null)
+            return new LoginOutcome(known, token, expires, Created: false);
 
-        await SweepIfDueAsync(connection, now, ct).ConfigureAwait(false);
+        var (accountId, created) = await pending.Done.Task.ConfigureAwait(false);
         return new LoginOutcome(accountId, token, expires, created);
     }
 
@@ -67,14 +73,18 @@ public sealed class AccountStore
     {
         if (!SessionTokens.LooksLikeToken(token))
             return null;
+        string hash = SessionTokens.Hash(token);
+        long nowMs = _time.GetUtcNow().ToUnixTimeMilliseconds();
+        if (_sessions.TryGetValue(hash, out var cached))
+            return cached.ExpiresMs > nowMs ? cached.AccountId : null;
         await using var connection = await _db.OpenAsync(ct).ConfigureAwait(false);
         await using var command = Db.Command(connection, null,
-            "SELECT account_id, expires_at FROM sessions WHERE token_hash = @hash", ("hash", SessionTokens.Hash(token)));
+            "SELECT account_id, expires_at FROM sessions WHERE token_hash = @hash", ("hash", hash));
         await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         if (!await reader.ReadAsync(ct).ConfigureAwait(false))
             return null;
         long expires = reader.GetInt64(1);
-        return expires > _time.GetUtcNow().ToUnixTimeMilliseconds() ? reader.GetString(0) : null;
+        return expires > nowMs ? reader.GetString(0) : null;
     }
 
     public async Task<AccountRecord?> GetAccountAsync(string accountId, CancellationToken ct = default)
@@ -90,12 +100,11 @@ public sealed class AccountStore
     /// <summary>Sets an already checked name; names are unique without regard to case.</summary>
     public async Task<DisplayNameOutcome> SetDisplayNameAsync(string accountId, string name, CancellationToken ct = default)
     {
-        await using var connection = await _db.OpenAsync(ct).ConfigureAwait(false);
         try
         {
-            int changed = await Db.ExecuteAsync(connection, null,
+            int changed = await _db.WriteAsync((connection, tx) => Db.ExecuteAsync(connection, tx,
                 "UPDATE accounts SET display_name = @name, name_key = @key WHERE id = @id", ct,
-                ("name", name), ("key", DisplayNameRules.Key(name)), ("id", accountId)).ConfigureAwait(false);
+                ("name", name), ("key", DisplayNameRules.Key(name)), ("id", accountId)), ct).ConfigureAwait(false);
             return changed == 1 ? DisplayNameOutcome.Set : DisplayNameOutcome.NoAccount;
         }
         catch (DbException e) when (_db.IsUniqueViolation(e))
@@ -114,24 +123,121 @@ public sealed class AccountStore
     /// Writes already checked statistics in one transaction; returns false, writing nothing, when the
     /// account would hold more than <see cref="AccountLimits.MaxStatisticsPerAccount"/> names.
     /// </summary>
-    public async Task<bool> UpdateStatisticsAsync(string accountId, IReadOnlyList<StatisticEntry> entries, CancellationToken ct = default)
-    {
-        await using var connection = await _db.OpenAsync(ct).ConfigureAwait(false);
-        await using var tx = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-        var existing = await ReadStatisticsAsync(connection, tx, accountId, ct).ConfigureAwait(false);
-        var names = existing.Select(e => e.Name).ToHashSet(StringComparer.Ordinal);
-        int total = names.Count + entries.Count(e => !names.Contains(e.Name));
-        if (total > AccountLimits.MaxStatisticsPerAccount)
-            return false;
-        foreach (var entry in entries)
+    public Task<bool> UpdateStatisticsAsync(string accountId, IReadOnlyList<StatisticEntry> entries, CancellationToken ct = default) =>
+        _db.WriteAsync(async (connection, tx) =>
         {
-            await Db.ExecuteAsync(connection, tx,
-                "INSERT INTO statistics (account_id, name, value) VALUES (@account, @name, @value) " +
-                "ON CONFLICT (account_id, name) DO UPDATE SET value = excluded.value", ct,
-                ("account", accountId), ("name", entry.Name), ("value", entry.Value)).ConfigureAwait(false);
+            var existing = await ReadStatisticsAsync(connection, tx, accountId, ct).ConfigureAwait(false);
+            var names = existing.Select(e => e.Name).ToHashSet(StringComparer.Ordinal);
+            int total = names.Count + entries.Count(e => !names.Contains(e.Name));
+            if (total > AccountLimits.MaxStatisticsPerAccount)
+                return false;
+            foreach (var entry in entries)
+            {
+                await Db.ExecuteAsync(connection, tx,
+                    "INSERT INTO statistics (account_id, name, value) VALUES (@account, @name, @value) " +
+                    "ON CONFLICT (account_id, name) DO UPDATE SET value = excluded.value", ct,
+                    ("account", accountId), ("name", entry.Name), ("value", entry.Value)).ConfigureAwait(false);
+            }
+            return true;
+        }, ct);
+
+    private async Task CommitLoginsAsync()
+    {
+        var reader = _logins.Reader;
+        var batch = new List<PendingLogin>(MaxBatch);
+        while (await reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && reader.TryRead(out var item))
+                batch.Add(item);
+            try
+            {
+                var results = await _db.WriteAsync(async (connection, tx) =>
+                {
+                    var done = await ApplyLoginsAsync(connection, tx, batch).ConfigureAwait(false);
+                    await SweepIfDueAsync(connection, tx).ConfigureAwait(false);
+                    return done;
+                }).ConfigureAwait(false);
+                for (int i = 0; i < batch.Count; i++)
+                    Finish(batch[i], results[i]);
+            }
+            catch (Exception) when (batch.Count > 1)
+            {
+                // One bad login must not fail the others: retry each on its own.
+                foreach (var item in batch)
+                    await CommitAloneAsync(item).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                Fail(batch[0], e);
+            }
         }
-        await tx.CommitAsync(ct).ConfigureAwait(false);
-        return true;
+    }
+
+    private void Finish(PendingLogin login, (string AccountId, bool Created) result)
+    {
+        var session = _sessions.GetOrAdd(login.TokenHash, _ => new CachedSession(result.AccountId, login.ExpiresMs));
+        session.Persisted = true;
+        login.Done.TrySetResult(result);
+    }
+
+    // A returning device's login has already answered; its session then lives in memory only.
+    private static void Fail(PendingLogin login, Exception e)
+    {
+        if (login.KnownAccountId is null)
+            login.Done.TrySetException(e);
+    }
+
+    private async Task CommitAloneAsync(PendingLogin item)
+    {
+        try
+        {
+            var done = await _db.WriteAsync((c, tx) => ApplyLoginsAsync(c, tx, [item])).ConfigureAwait(false);
+            Finish(item, done[0]);
+        }
+        catch (Exception e)
+        {
+            Fail(item, e);
+        }
+    }
+
+    private static async Task<(string AccountId, bool Created)[]> ApplyLoginsAsync(DbConnection connection, DbTransaction tx, IReadOnlyList<PendingLogin> logins)
+    {
+        var done = new (string AccountId, bool Created)[logins.Count];
+        for (int i = 0; i < logins.Count; i++)
+        {
+            var login = logins[i];
+            bool created = false;
+            string? accountId = login.KnownAccountId;
+            // Two first logins of one device may race; the unique device key lets exactly one insert win.
+            for (int attempt = 0; accountId is null && attempt < 3; attempt++)
+            {
+                int inserted = await Db.ExecuteAsync(connection, tx,
+                    "INSERT INTO accounts (id, device_key, created_at) VALUES (@id, @key, @at) ON CONFLICT DO NOTHING", default,
+                    ("id", SessionTokens.NewAccountId()), ("key", login.DeviceKey), ("at", login.NowSeconds)).ConfigureAwait(false);
+                created = inserted == 1;
+                accountId = await FindByDeviceAsync(connection, tx, login.DeviceKey, default).ConfigureAwait(false);
+            }
+            done[i] = (accountId ?? throw new AccountStoreException("Could not create an account for the device."), created);
+        }
+
+        // One statement for all the sessions of the batch: statement count, not rows, is what costs.
+        for (int start = 0; start < logins.Count; start += SessionsPerStatement)
+        {
+            int count = Math.Min(SessionsPerStatement, logins.Count - start);
+            var sql = new System.Text.StringBuilder("INSERT INTO sessions (token_hash, account_id, expires_at) VALUES ");
+            var parameters = new (string, object?)[count * 3];
+            for (int j = 0; j < count; j++)
+            {
+                var login = logins[start + j];
+                sql.Append(j == 0 ? "" : ", ").Append($"(@h{j}, @a{j}, @e{j})");
+                parameters[j * 3] = ($"h{j}", login.TokenHash);
+                parameters[j * 3 + 1] = ($"a{j}", done[start + j].AccountId);
+                parameters[j * 3 + 2] = ($"e{j}", login.ExpiresMs);
+            }
+            await Db.ExecuteAsync(connection, tx, sql.ToString(), default, parameters).ConfigureAwait(false);
+        }
+        return done;
     }
 
     private static async Task<List<StatisticEntry>> ReadStatisticsAsync(DbConnection connection, DbTransaction? tx, string accountId, CancellationToken ct)
@@ -144,14 +250,31 @@ public sealed class AccountStore
         return list;
     }
 
-    private static async Task<string?> FindByDeviceAsync(DbConnection connection, string deviceKey, CancellationToken ct) =>
-        await Db.ScalarAsync(connection, null, "SELECT id FROM accounts WHERE device_key = @key", ct, ("key", deviceKey)).ConfigureAwait(false) as string;
+    private static async Task<string?> FindByDeviceAsync(DbConnection connection, DbTransaction? tx, string deviceKey, CancellationToken ct) =>
+        await Db.ScalarAsync(connection, tx, "SELECT id FROM accounts WHERE device_key = @key", ct, ("key", deviceKey)).ConfigureAwait(false) as string;
 
-    private async Task SweepIfDueAsync(DbConnection connection, DateTimeOffset now, CancellationToken ct)
+    /// <summary>Expired sessions are deleted now and then by the committer, the only caller.</summary>
+    private async Task SweepIfDueAsync(DbConnection connection, DbTransaction tx)
     {
-        long due = Interlocked.Read(ref _nextSweepTicks);
-        if (now.UtcTicks < due || Interlocked.CompareExchange(ref _nextSweepTicks, (now + SweepInterval).UtcTicks, due) != due)
+        var now = _time.GetUtcNow();
+        if (now < _nextSweep)
             return;
-        await Db.ExecuteAsync(connection, null, "DELETE FROM sessions WHERE expires_at <= @now", ct, ("now", now.ToUnixTimeMilliseconds())).ConfigureAwait(false);
+        _nextSweep = now + SweepInterval;
+        long nowMs = now.ToUnixTimeMilliseconds();
+        await Db.ExecuteAsync(connection, tx, "DELETE FROM sessions WHERE expires_at <= @now", default, ("now", nowMs)).ConfigureAwait(false);
+        foreach (var (hash, session) in _sessions)
+        {
+            // Expired ones go; beyond the cap, committed ones go too (they are found in the database).
+            if (session.ExpiresMs <= nowMs || _sessions.Count > MaxCachedSessions && session.Persisted)
+                _sessions.TryRemove(hash, out _);
+        }
+    }
+
+    /// <summary>Commits the logins already queued, then stops taking new ones.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        _logins.Writer.TryComplete();
+        if (_committer is not null)
+            await _committer.ConfigureAwait(false);
     }
 }

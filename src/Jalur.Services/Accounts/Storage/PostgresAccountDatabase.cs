@@ -29,6 +29,15 @@ public sealed class PostgresAccountDatabase : AccountDatabase
     public override async Task<DbConnection> OpenAsync(CancellationToken ct = default) =>
         await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
 
+    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
+    {
+        await using var connection = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
+        await using var tx = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
+        T result = await work(connection, tx).ConfigureAwait(false);
+        await tx.CommitAsync(ct).ConfigureAwait(false);
+        return result;
+    }
+
     public override bool IsUniqueViolation(DbException e) =>
         e is PostgresException p && p.SqlState == PostgresErrorCodes.UniqueViolation;
 

@@ -3,12 +3,18 @@ using Microsoft.Data.Sqlite;
 
 namespace Jalur.Services.Accounts.Storage;
 
-/// <summary>The default store: one SQLite file in the server's data folder, WAL journal.</summary>
+/// <summary>
+/// The default store: one SQLite file in the server's data folder, WAL journal. Reads run on pooled
+/// connections side by side; writes go one at a time through a single long-lived connection, so
+/// writers never meet SQLite's busy lock and its sleeping retries.
+/// </summary>
 public sealed class SqliteAccountDatabase : AccountDatabase
 {
     private readonly string _connectionString;
     private readonly bool _moveDamagedAside;
     private readonly Action<string>? _log;
+    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private SqliteConnection? _writer;
 
     public string FilePath { get; }
 
@@ -38,16 +44,42 @@ public sealed class SqliteAccountDatabase : AccountDatabase
         try
         {
             await connection.OpenAsync(ct).ConfigureAwait(false);
-            using var pragma = connection.CreateCommand();
-            // WAL with NORMAL survives a killed process; the journal mode itself is stored in the file.
-            pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;";
-            await pragma.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             return connection;
         }
         catch
         {
             await connection.DisposeAsync().ConfigureAwait(false);
             throw;
+        }
+    }
+
+    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
+    {
+        await _writeGate.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            if (_writer is null)
+            {
+                var writer = (SqliteConnection)await OpenAsync(ct).ConfigureAwait(false);
+                using var pragma = writer.CreateCommand();
+                // WAL with NORMAL survives a killed process; the journal mode itself is kept in the file.
+                pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;";
+                await pragma.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+                _writer = writer;
+            }
+            await using var tx = await _writer.BeginTransactionAsync(ct).ConfigureAwait(false);
+            T result = await work(_writer, tx).ConfigureAwait(false);
+            await tx.CommitAsync(ct).ConfigureAwait(false);
+            return result;
+        }
+        catch (SqliteException) when (_writer is { State: not System.Data.ConnectionState.Open })
+        {
+            await DropWriterAsync().ConfigureAwait(false);
+            throw;
+        }
+        finally
+        {
+            _writeGate.Release();
         }
     }
 
@@ -96,10 +128,26 @@ public sealed class SqliteAccountDatabase : AccountDatabase
         }
     }
 
-    public override ValueTask DisposeAsync()
+    private async Task DropWriterAsync()
     {
+        var writer = _writer;
+        _writer = null;
+        if (writer is not null)
+            await writer.DisposeAsync().ConfigureAwait(false);
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        await _writeGate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            await DropWriterAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
         // Pooled handles would keep the file open after the server stopped.
         SqliteConnection.ClearAllPools();
-        return ValueTask.CompletedTask;
     }
 }
