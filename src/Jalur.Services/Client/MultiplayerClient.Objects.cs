@@ -73,6 +73,12 @@ public sealed partial class MultiplayerClient
         w.VarU((uint)view.Id);
         w.Str(method);
         ArgCodec.WriteArgs(w, args);
+        if (w.Length >= WireLimits.BulkRpcBytes && ReliableBacklog > WireLimits.MaxQueuedReliablePackets)
+        {
+            // Sending faster than the link carries would only grow the queue: the caller sends a fresher one later.
+            Log($"remote call \"{method}\" of {w.Length} bytes dropped: the send queue is full");
+            return false;
+        }
         return Send(w);
     }
 

@@ -68,6 +68,9 @@ public sealed partial class MultiplayerClient : IDisposable
 
     internal void ResetStatistics() => _net.Statistics.Reset();
 
+    /// <summary>Reliable packets waiting to be acknowledged by the server.</summary>
+    public int ReliableBacklog => _server?.GetPacketsCountInReliableQueue(0, true) ?? 0;
+
     /// <summary>The name others see. Set before <see cref="Connect"/>, or later (published to the room).</summary>
     public string LocalPlayerName
     {

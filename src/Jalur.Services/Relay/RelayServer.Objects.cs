@@ -109,7 +109,17 @@ public sealed partial class RelayServer
         w.VarU((uint)id);
         w.VarU((uint)p.Number);
         w.Raw(data[bodyStart..]);
-        SendRoom(p.Room!, w);
+        if (w.Length < WireLimits.BulkRpcBytes) { SendRoom(p.Room!, w); return; }
+        // A picture every frame to a peer that cannot keep up would pile up here without end: skip that peer.
+        foreach (var q in p.Room!.Players)
+        {
+            if (q.Peer.GetPacketsCountInReliableQueue(0, true) > WireLimits.MaxQueuedReliablePackets)
+            {
+                Reject(p, $"bulk call \"{method}\" not relayed to #{q.Id}: its queue is full");
+                continue;
+            }
+            Send(q, w);
+        }
     }
 
     /// <summary>A receiver missed the keyframe its updates build on: ask the owner for a fresh one.</summary>

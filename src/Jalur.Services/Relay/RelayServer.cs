@@ -81,7 +81,10 @@ public sealed partial class RelayServer : IDisposable
     {
         if (_running) return Port;
         var address = _options.BindAddress ?? IPAddress.Loopback;
-        if (!_net.Start(address, IPAddress.IPv6Any, _options.Port))
+        bool v6 = address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6;
+        _net.IPv6Enabled = v6;
+        var v4 = v6 ? (IPAddress.IsLoopback(address) ? IPAddress.Loopback : IPAddress.Any) : address;
+        if (!_net.Start(v4, v6 ? address : IPAddress.IPv6Any, _options.Port))
             throw new InvalidOperationException($"cannot bind UDP {address}:{_options.Port}");
         Port = _net.LocalPort;
         _running = true;

@@ -17,6 +17,10 @@ public static class WireLimits
     /// <summary>The shared monitor picture is the largest array a call carries.</summary>
     public const int MaxByteArrayLength = 256 * 1024;
     public const int MaxRpcMessageBytes = MaxByteArrayLength + 8 * 1024;
+    /// <summary>Calls at least this large count as bulk: they are refused while the reliable queue is backed up.</summary>
+    public const int BulkRpcBytes = 16 * 1024;
+    /// <summary>Reliable packets (about 1 KB each) that may wait for one peer before bulk calls to it are dropped.</summary>
+    public const int MaxQueuedReliablePackets = 1024;
     /// <summary>One object's encoded state in one update.</summary>
     public const int MaxStreamPayloadBytes = 900;
     public const int MaxStreamValues = 256;

@@ -212,6 +212,24 @@ public class NetworkedObjectTests
     }
 
     [Fact]
+    public void Pictures_sent_faster_than_the_link_carries_are_refused_not_queued_without_end()
+    {
+        using var h = new RelayHarness();
+        var a = h.InRoom("Andi", "R");
+        var b = h.InRoom("Budi", "R");
+        int received = 0;
+        b.NetworkViewSpawned += v => v.RegisterRpc("UpdateMonitor", _ => received++);
+        var monitor = a.Spawn("Monitor", Vector3.Zero, Quaternion.Identity)!;
+        h.Until(() => monitor.Id != 0 && b.NetworkViews.Any(), "spawned");
+        var picture = new byte[256 * 1024];
+        int accepted = 0;
+        for (int frame = 0; frame < 30; frame++) if (monitor.Rpc("UpdateMonitor", picture)) accepted++;
+        Assert.InRange(accepted, 1, 10);
+        h.Until(() => received == accepted, "accepted pictures arrive", 20000);
+        Assert.True(monitor.Rpc("UpdateMonitor", picture));
+    }
+
+    [Fact]
     public void A_pickup_is_paid_once_to_its_first_collector_and_respawns()
     {
         using var h = new RelayHarness();
