@@ -16,6 +16,7 @@ public sealed partial class Engine
             {
                 _ = Input;
                 _ui = AddSystem(new global::Jalur.Platform.Ui.UiSystem());
+                _ui.AttachToWindow();
             }
             return _ui;
         }

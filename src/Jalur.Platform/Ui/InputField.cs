@@ -121,6 +121,7 @@ public sealed class InputField : Selectable, IDragHandler, IUiCustomDraw
         }
         else if (input.GetKeyDown(Key.Escape))
         {
+            Engine.Ui.EscapeUsedFrame = Engine.Time.FrameCount;
             DeactivateInputField();
         }
     }

@@ -50,15 +50,24 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
         bool flip = false;
         if (sprite is not null && Resolve(sprite, out var id, out flip)) tex = id;
         var c = ToRay(color);
-        Rlgl.CheckRenderBatchLimit((points.Length - 2) * 3);
+        // Quads only: switching raylib's batch to triangles would reset its texture to the default one.
+        Rlgl.CheckRenderBatchLimit((points.Length - 2) * 4);
         Rlgl.SetTexture(tex);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 1; i + 1 < points.Length; i++)
+        if (points.Length == 4)
         {
-            Vertex(points[0], uvs[0], flip);
-            Vertex(points[i], uvs[i], flip);
-            Vertex(points[i + 1], uvs[i + 1], flip);
+            for (int i = 0; i < 4; i++) Vertex(points[i], uvs[i], flip);
+        }
+        else
+        {
+            for (int i = 1; i + 1 < points.Length; i++)
+            {
+                Vertex(points[0], uvs[0], flip);
+                Vertex(points[i], uvs[i], flip);
+                Vertex(points[i + 1], uvs[i + 1], flip);
+                Vertex(points[i + 1], uvs[i + 1], flip);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -100,6 +109,8 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
 
     public void Dispose()
     {
+        // Without the window's GL context the GPU objects are already gone.
+        if (!Raylib.IsWindowReady()) return;
         foreach (var (t, _) in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         _font?.Dispose();

@@ -1,3 +1,5 @@
+using Jalur.Platform.Rendering;
+
 namespace Jalur.Platform.Ui;
 
 /// <summary>
@@ -14,12 +16,20 @@ public sealed class Sprite
         Height = pixels.Height;
     }
 
-    internal Sprite(int width, int height, Func<(uint Id, int Width, int Height, bool FlipY)> texture)
+    /// <summary>Shows a renderer texture (a render texture stays live: the minimap, the monitor).</summary>
+    public Sprite(Texture texture)
     {
-        Width = width;
-        Height = height;
-        TextureSource = texture;
+        Texture = texture;
+        Width = texture.Width;
+        Height = texture.Height;
+        TextureSource = () =>
+        {
+            var g = texture.GpuTexture();
+            return (g.Id, g.Width, g.Height, texture.FlippedVertically);
+        };
     }
+
+    public Texture? Texture { get; }
 
     public ImageData? Pixels { get; }
     public int Width { get; }

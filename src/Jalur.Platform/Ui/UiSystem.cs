@@ -25,8 +25,32 @@ public sealed partial class UiSystem : EngineSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>The frame in which a focused input field used Escape to end editing (so nothing else acts on it).</summary>
+    public int EscapeUsedFrame { get; internal set; } = -1;
+
     /// <summary>Pointer movement (reference units) before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 6f;
+
+    private UiOverlay? _overlay;
+
+    /// <summary>With a window, hooks the canvases into the renderer's overlay pass.</summary>
+    internal void AttachToWindow()
+    {
+        if (_overlay is not null || Engine.IsHeadless) return;
+        _overlay = new UiOverlay(new RaylibUiPainter(Engine));
+        Engine.Graphics.AddOverlay(_overlay);
+    }
+
+    public override void Dispose()
+    {
+        if (_overlay is not null)
+        {
+            Engine.Graphics.RemoveOverlay(_overlay);
+            _overlay.Dispose();
+            _overlay = null;
+        }
+        base.Dispose();
+    }
 
     internal void Register(Canvas c)
     {
