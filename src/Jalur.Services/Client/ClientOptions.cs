@@ -3,8 +3,8 @@ namespace Jalur.Services.Client;
 /// <summary>Settings of a <see cref="MultiplayerClient"/>.</summary>
 public sealed class ClientOptions
 {
-    /// <summary>How often the owned views are serialised and sent.</summary>
-    public int SendRateHz { get; set; } = 20;
+    /// <summary>How often the owned views are serialised and sent; null takes the server's rate (20 Hz by default).</summary>
+    public int? SendRateHz { get; set; }
 
     /// <summary>Every this many updates a view sends all its values in full.</summary>
     public int KeyframeInterval { get; set; } = Wire.StreamCodec.DefaultKeyframeInterval;

@@ -25,7 +25,7 @@ public sealed partial class MultiplayerClient : IDisposable
     public MultiplayerClient(ClientOptions? options = null)
     {
         _options = options ?? new ClientOptions();
-        if (_options.SendRateHz is < 1 or > 120) throw new ArgumentOutOfRangeException(nameof(options), "send rate must be 1 to 120 Hz");
+        if (_options.SendRateHz is { } rate && rate is < 1 or > 120) throw new ArgumentOutOfRangeException(nameof(options), "send rate must be 1 to 120 Hz");
         var sw = Stopwatch.StartNew();
         _clock = _options.Clock ?? (() => sw.Elapsed.TotalSeconds);
         _net = new NetManager(_listener)
@@ -51,6 +51,10 @@ public sealed partial class MultiplayerClient : IDisposable
 
     /// <summary>The server's id of this connection.</summary>
     public int ConnectionId { get; private set; }
+
+    /// <summary>The rate the owned views are sent at: the option, else what the server asked for.</summary>
+    public int SendRateHz => _options.SendRateHz ?? _serverRate;
+    private int _serverRate = 20;
 
     /// <summary>Players connected to the whole server, from the last lobby statistics.</summary>
     public int PlayersOnline { get; private set; }
@@ -114,7 +118,7 @@ public sealed partial class MultiplayerClient : IDisposable
         double now = _clock();
         if (now >= _nextSend)
         {
-            _nextSend = Math.Max(_nextSend + 1.0 / _options.SendRateHz, now);
+            _nextSend = Math.Max(_nextSend + 1.0 / SendRateHz, now);
             if (IsConnected && InRoom) SendStreams();
         }
         // LiteNetLib sends on its own 15 ms period; this frame's messages go now.
@@ -226,6 +230,9 @@ public sealed partial class MultiplayerClient : IDisposable
         ConnectionId = r.I32();
         _name = r.Str(WireLimits.MaxNameLength);
         PlayersOnline = (int)r.VarU();
+        int rate = r.U8();
+        r.End();
+        if (rate is >= 1 and <= 120) _serverRate = rate;
         IsConnected = true;
         Chat.OnConnectionReady();
         Connected?.Invoke();

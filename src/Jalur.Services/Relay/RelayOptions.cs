@@ -11,7 +11,10 @@ public sealed class RelayOptions
     /// <summary>Address to bind; loopback unless the host serves a network.</summary>
     public IPAddress BindAddress { get; set; } = IPAddress.Loopback;
 
-    /// <summary>Rate of the lobby and pickup bookkeeping tick (streams are forwarded as they come).</summary>
+    /// <summary>
+    /// The stream send rate clients are told to use, and the rate of the server's own bookkeeping tick
+    /// (room lists, pickups); streams themselves are forwarded as they come.
+    /// </summary>
     public int SendRateHz { get; set; } = 20;
 
     public int MaxPeers { get; set; } = 1000;
@@ -33,6 +36,9 @@ public sealed class RelayOptions
 
     /// <summary>Peers that stop answering are dropped after this long.</summary>
     public int DisconnectTimeoutMs { get; set; } = 5000;
+
+    /// <summary>Seconds since any fixed start (pickup respawns, rate and strike windows); a test may drive it.</summary>
+    public Func<double>? Clock { get; set; }
 
     /// <summary>Where the server's log lines go (connects, rooms, errors); null discards them.</summary>
     public Action<string>? Log { get; set; }

@@ -108,7 +108,7 @@ public sealed partial class RelayServer : IDisposable
 
     public void Dispose() => Stop();
 
-    private double Now => _clock.Elapsed.TotalSeconds;
+    private double Now => _options.Clock?.Invoke() ?? _clock.Elapsed.TotalSeconds;
 
     private void Loop()
     {
@@ -118,11 +118,12 @@ public sealed partial class RelayServer : IDisposable
             try
             {
                 _net.PollEvents();
-                double now = Now;
-                if (now >= _nextTick)
+                // The tick keeps wall time even when a test drives the logic clock.
+                double wall = _clock.Elapsed.TotalSeconds;
+                if (wall >= _nextTick)
                 {
-                    _nextTick = now + tickLength;
-                    Tick(now);
+                    _nextTick = wall + tickLength;
+                    Tick(Now);
                 }
                 // LiteNetLib flushes its send queues on its own period (15 ms); relay what came in now.
                 if (_sentSomething) { _sentSomething = false; _net.TriggerUpdate(); }
@@ -194,6 +195,7 @@ public sealed partial class RelayServer : IDisposable
         w.I32(peer.Id);
         w.Str(name);
         w.VarU((uint)_peers.Count);
+        w.U8((byte)_options.SendRateHz);
         Send(p, w);
     }
 

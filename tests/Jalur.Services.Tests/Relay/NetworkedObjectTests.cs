@@ -232,7 +232,8 @@ public class NetworkedObjectTests
     [Fact]
     public void A_pickup_is_paid_once_to_its_first_collector_and_respawns()
     {
-        using var h = new RelayHarness();
+        long serverMs = 0;
+        using var h = new RelayHarness(o => o.Clock = () => Interlocked.Read(ref serverMs) / 1000.0);
         var a = h.InRoom("Andi", "R");
         var b = h.InRoom("Budi", "R");
         var events = new List<(string Who, PickupEvent E)>();
@@ -241,8 +242,8 @@ public class NetworkedObjectTests
         b.PickupCollected += e => events.Add(("b", e));
         a.PickupRespawned += respawned.Add;
 
-        a.CollectPickup(17, respawnSeconds: 0.3f);
-        b.CollectPickup(17, respawnSeconds: 0.3f);
+        a.CollectPickup(17, respawnSeconds: 30f);
+        b.CollectPickup(17, respawnSeconds: 30f);
         h.Until(() => events.Count >= 2, "pickup events");
         h.Settle();
         Assert.Equal(2, events.Count);
@@ -250,6 +251,10 @@ public class NetworkedObjectTests
         Assert.All(events, e => Assert.Equal(events[0].E.CollectorNumber, e.E.CollectorNumber));
         Assert.False(a.IsPickupAvailable(17));
 
+        Interlocked.Exchange(ref serverMs, 29_900);
+        h.Settle(150); // several server ticks
+        Assert.Empty(respawned);
+        Interlocked.Exchange(ref serverMs, 30_100);
         h.Until(() => respawned.Contains(17), "respawn");
         Assert.True(a.IsPickupAvailable(17));
         events.Clear();
