@@ -9,6 +9,12 @@ internal interface IWheelSimulation
     /// <summary>Pass 1: cast the suspension and apply spring forces; returns the normal load in newtons.</summary>
     float UpdateSuspension(float dt);
 
-    /// <summary>Pass 2: tyre friction, given the total load of all wheels of the body.</summary>
-    void UpdateFriction(float dt, float totalLoad);
+    /// <summary>
+    /// Between the passes: sample the contact's velocity once all suspension pushes are in; returns how much
+    /// lengthways holding force (brakes and rolling resistance, within grip) the wheel can give, in newtons.
+    /// </summary>
+    float SampleContact();
+
+    /// <summary>Pass 2: tyre friction, given the body's total load and total lengthways holding capacity.</summary>
+    void UpdateFriction(float dt, float totalLoad, float totalHold);
 }

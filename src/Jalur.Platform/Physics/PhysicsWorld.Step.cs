@@ -93,7 +93,9 @@ public sealed partial class PhysicsWorld
             if (wheels.Count == 0) continue;
             float load = 0f;
             for (int w = 0; w < wheels.Count; w++) load += wheels[w].UpdateSuspension(dt);
-            for (int w = 0; w < wheels.Count; w++) wheels[w].UpdateFriction(dt, load);
+            float hold = 0f;
+            for (int w = 0; w < wheels.Count; w++) hold += wheels[w].SampleContact();
+            for (int w = 0; w < wheels.Count; w++) wheels[w].UpdateFriction(dt, load, hold);
         }
     }
 

@@ -161,60 +161,70 @@ public sealed class Rigidbody : Component
 
     public void WakeUp() => Body?.SetActivationState(true);
 
+    // Forces become impulses of one step at once: the library would only apply a force one step later, and the
+    // wheels' friction needs the push inside the step it was worked out for.
+
+    /// <summary>Adds a force (or impulse, or velocity change) at the centre of mass.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (Body is not { } b || !IsFinite(force) || !IsDynamic) return;
-        switch (mode)
+        JVector j = mode switch
         {
-            case ForceMode.Force: b.AddForce(force); break;
-            case ForceMode.Acceleration: b.AddForce(force * _mass); break;
-            case ForceMode.Impulse: b.Velocity += force / _mass; b.SetActivationState(true); break;
-            default: b.Velocity += force; b.SetActivationState(true); break;
-        }
+            ForceMode.Force => force * StepLength,
+            ForceMode.Acceleration => force * (_mass * StepLength),
+            ForceMode.Impulse => force,
+            _ => force * _mass,
+        };
+        b.ApplyImpulse(j);
     }
 
     /// <summary>Adds a force at a world point (it also turns the body).</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
         if (Body is not { } b || !IsFinite(force) || !IsFinite(position) || !IsDynamic) return;
-        JVector f = force, p = position;
-        switch (mode)
+        JVector j = mode switch
         {
-            case ForceMode.Force: b.AddForce(f, p); break;
-            case ForceMode.Acceleration: b.AddForce(f * _mass, p); break;
-            case ForceMode.Impulse: b.ApplyImpulse(f, p); break;
-            default: b.ApplyImpulse(f * _mass, p); break;
-        }
+            ForceMode.Force => force * StepLength,
+            ForceMode.Acceleration => force * (_mass * StepLength),
+            ForceMode.Impulse => force,
+            _ => force * _mass,
+        };
+        JVector p = position;
+        b.ApplyImpulse(j, p);
     }
 
-    /// <summary>Adds a force without waking a sleeping body (used by resting suspensions).</summary>
+    /// <summary>A force over this step that does not wake a sleeping body (used by resting suspensions).</summary>
     internal void AddForceAtPositionNoWake(in Vector3 force, in Vector3 position)
     {
-        if (Body is not { } b) return;
-        JVector f = force, p = position;
-        b.AddForce(f, p, false);
+        if (Body is not { } b || !IsDynamic || !IsFinite(force)) return;
+        JVector j = force * StepLength, p = position;
+        b.ApplyImpulse(j, p, false);
     }
 
-    /// <summary>Torque in world space, N·m.</summary>
+    /// <summary>Torque in world space, N·m (or its impulse or velocity-change forms).</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (Body is not { } b || !IsFinite(torque) || !IsDynamic) return;
-        switch (mode)
+        Vector3 dw = mode switch
         {
-            case ForceMode.Force:
-                b.Torque += torque;
-                break;
-            case ForceMode.Impulse:
-                b.AngularVelocity += Multiply(b.InverseInertia, torque);
-                break;
-            case ForceMode.VelocityChange:
-                b.AngularVelocity += (JVector)torque;
-                break;
-            default:
-                b.AngularVelocity += (JVector)(torque * World!.FixedDeltaTime);
-                break;
-        }
+            ForceMode.Force => ApplyInverseInertia(torque * StepLength),
+            ForceMode.Impulse => ApplyInverseInertia(torque),
+            ForceMode.Acceleration => torque * StepLength,
+            _ => torque,
+        };
+        b.AngularVelocity += (JVector)dw;
         b.SetActivationState(true);
+    }
+
+    private float StepLength => World?.FixedDeltaTime ?? 0.02f;
+
+    /// <summary>World-space inverse inertia applied to a world vector.</summary>
+    internal Vector3 ApplyInverseInertia(Vector3 v)
+    {
+        var rot = Transform.Rotation;
+        var local = Vector3.Transform(v, Quaternion.Inverse(rot));
+        var i = InertiaEstimate;
+        return Vector3.Transform(new Vector3(local.X / i.X, local.Y / i.Y, local.Z / i.Z), rot);
     }
 
     /// <summary>Velocity of the body at a world point.</summary>
@@ -280,10 +290,6 @@ public sealed class Rigidbody : Component
 
     internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    private static JVector Multiply(in JSymmetricMatrix m, Vector3 v) => new(
-        m.M11 * v.X + m.M12 * v.Y + m.M13 * v.Z,
-        m.M12 * v.X + m.M22 * v.Y + m.M23 * v.Z,
-        m.M13 * v.X + m.M23 * v.Y + m.M33 * v.Z);
 
     protected override void OnEnable() => Engine.Physics.Register(this);
 

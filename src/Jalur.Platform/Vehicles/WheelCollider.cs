@@ -170,7 +170,16 @@ public sealed class WheelCollider : Component, IWheelSimulation
         return force;
     }
 
-    void IWheelSimulation.UpdateFriction(float dt, float totalLoad)
+    float IWheelSimulation.SampleContact()
+    {
+        if (!_grounded || _body is null || _body.Body is null || _load <= 0f) return 0f;
+        var ground = _hit.Collider?.AttachedRigidbody;
+        _relVelocity = _body.GetPointVelocity(_hit.Point) - (ground is not null ? ground.GetPointVelocity(_hit.Point) : Vector3.Zero);
+        float grip = Tyre.Friction * SurfaceGrip(_hit.Collider) * _load;
+        return MathF.Min(grip, BrakeTorque / MathF.Max(0.05f, Radius) + Tyre.RollingResistance * _load);
+    }
+
+    void IWheelSimulation.UpdateFriction(float dt, float totalLoad, float totalHold)
     {
         var rb = _body!;
         float r = MathF.Max(0.05f, Radius);
@@ -195,14 +204,16 @@ public sealed class WheelCollider : Component, IWheelSimulation
         float vLong = Vector3.Dot(_relVelocity, f);
         float vLat = Vector3.Dot(_relVelocity, s);
         float loadShare = _load / totalLoad;
+        // Lengthways, the wheels that can hold (braked ones) take the whole body's share; sideways all tyres do.
+        float hold = MathF.Min(Tyre.Friction * SurfaceGrip(_hit.Collider) * _load, BrakeTorque / r + Tyre.RollingResistance * _load);
+        float holdShare = totalHold > 0f ? hold / totalHold : loadShare;
         var at = _hit.Point + up * ForceAppPointDistance;
-        float shareLong = loadShare / rb.InverseEffectiveMass(at, _hit.Point, f);
-        float shareLat = loadShare / rb.InverseEffectiveMass(at, _hit.Point, s);
         var g = rb.World!.Gravity;
         // Forces that would stop the contact sliding within this step (static friction, gravity included).
-        // The effective mass at the contact keeps the body's roll and pitch from overshooting.
-        float stopLong = -shareLong * (vLong / dt + Vector3.Dot(g, f));
-        float stopLat = -shareLat * (vLat / dt + Vector3.Dot(g, s));
+        // The effective mass at the contact keeps the body's roll and pitch from overshooting; gravity pulls
+        // on the whole mass.
+        float stopLong = -(holdShare / rb.InverseEffectiveMass(at, _hit.Point, f) * vLong / dt + holdShare * rb.Mass * Vector3.Dot(g, f));
+        float stopLat = -(loadShare / rb.InverseEffectiveMass(at, _hit.Point, s) * vLat / dt + loadShare * rb.Mass * Vector3.Dot(g, s));
         float mu = Tyre.Friction * SurfaceGrip(_hit.Collider);
         float fMax = mu * _load;
 
