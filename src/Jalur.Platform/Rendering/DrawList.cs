@@ -49,11 +49,19 @@ internal sealed class DrawList
             {
                 if ((cullingMask & (1 << (b.Layer & 31))) == 0 || (shadowPass && !b.CastShadows)) continue;
                 if (Culling.DistanceSquared(eye, b.Min, b.Max) > maxSq || !frustum.Intersects(b.Min, b.Max)) continue;
+                // Count (and mark visible) only the members really in view; a batch with none is skipped.
+                int seen = 0;
+                foreach (var m in b.Members)
+                {
+                    var (min, max) = m.WorldBounds;
+                    if (Culling.DistanceSquared(eye, min, max) > maxSq || !frustum.Intersects(min, max)) continue;
+                    seen++;
+                    if (!shadowPass) m.IsVisible = true;
+                }
+                if (seen == 0) continue;
                 _static.Add(b);
-                ObjectCount += b.Members.Count;
+                ObjectCount += seen;
                 Triangles += b.Mesh.TriangleCount;
-                if (!shadowPass)
-                    foreach (var m in b.Members) m.IsVisible = true;
             }
         }
         else

@@ -18,7 +18,7 @@ public sealed record QualitySettings(
     [
         new("Low", 0, 0, 0, 0, 0.75f, 250),
         new("Basic", 0, 0, 0, 0, 1f, 300),
-        new("Medium", 1, 2048, 70, 2, 1f, 400),
+        new("Medium", 1, 1024, 60, 2, 1f, 400),
         new("High", 9, 2048, 110, Gpu.ShaderSource.MaxLights, 1f, 700),
     ];
 }

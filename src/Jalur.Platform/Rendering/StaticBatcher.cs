@@ -9,7 +9,7 @@ namespace Jalur.Platform.Rendering;
 internal sealed class StaticBatcher
 {
     /// <summary>Cell edge in metres: small enough to cull a town block, big enough to keep calls few.</summary>
-    public const float CellSize = 64f;
+    public const float CellSize = 256f;
 
     private readonly Dictionary<MeshRenderer, Member> _members = [];
     private readonly Dictionary<(int X, int Z), List<MeshRenderer>> _cells = [];
