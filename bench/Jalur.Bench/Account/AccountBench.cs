@@ -40,22 +40,27 @@ public sealed class AccountBench : IBenchSuite
 
         // Warm both (JIT, connection pools) and create the device accounts so the rounds measure the
         // common case: a returning device.
-        await LoginsAsync(http, bareUrl, TimeSpan.FromSeconds(1), () => Interlocked.Increment(ref counter));
+        string Returning() => $"bench-device-{Interlocked.Increment(ref counter) % Devices}";
+        await LoginsAsync(http, bareUrl, TimeSpan.FromSeconds(1), Returning);
         counter = 0;
         while (Interlocked.Read(ref counter) < Devices)
-            await LoginsAsync(http, realUrl, TimeSpan.FromMilliseconds(200), () => Interlocked.Increment(ref counter));
+            await LoginsAsync(http, realUrl, TimeSpan.FromMilliseconds(200), () => $"bench-device-{Interlocked.Increment(ref counter) % Devices}");
 
         double realCount = 0, bareCount = 0, realTime = 0, bareTime = 0;
         for (int round = 0; round < 3; round++)
         {
-            var (n, t) = await LoginsAsync(http, bareUrl, Round, () => Interlocked.Increment(ref counter));
+            var (n, t) = await LoginsAsync(http, bareUrl, Round, Returning);
             bareCount += n; bareTime += t;
-            (n, t) = await LoginsAsync(http, realUrl, Round, () => Interlocked.Increment(ref counter));
+            (n, t) = await LoginsAsync(http, realUrl, Round, Returning);
             realCount += n; realTime += t;
         }
         double realRate = realCount / realTime, bareRate = bareCount / bareTime;
+        long fresh = 0;
+        var (created, createTime) = await LoginsAsync(http, realUrl, Round, () => $"bench-new-{Interlocked.Increment(ref fresh)}");
+        double createRate = created / createTime;
         report.Note($"real logins: {realRate:0} /s (SQLite, {Workers} concurrent clients, {Devices} devices)");
         report.Note($"bare constant-JSON endpoint: {bareRate:0} /s");
+        report.Note($"first logins (each makes an account, committed before the answer): {createRate:0} /s");
         report.Result("account.login_ratio", realRate / bareRate, "goal >= 0.3");
 
         try
@@ -67,7 +72,7 @@ public sealed class AccountBench : IBenchSuite
         }
     }
 
-    private static async Task<(long Count, double Seconds)> LoginsAsync(HttpClient http, Uri baseUrl, TimeSpan length, Func<long> next)
+    private static async Task<(long Count, double Seconds)> LoginsAsync(HttpClient http, Uri baseUrl, TimeSpan length, Func<string> device)
     {
         var login = new Uri(baseUrl, "login/device");
         var watch = Stopwatch.StartNew();
@@ -76,7 +81,7 @@ public sealed class AccountBench : IBenchSuite
         {
             while (watch.Elapsed < length)
             {
-                string body = $"{{\"deviceId\":\"bench-device-{next() % Devices}\"}}";
+                string body = $"{{\"deviceId\":\"{device()}\"}}";
                 using var response = await http.PostAsync(login, new StringContent(body, Encoding.UTF8, "application/json"));
                 if (response.StatusCode != HttpStatusCode.OK)
                     throw new InvalidOperationException($"login answered {(int)response.StatusCode}");

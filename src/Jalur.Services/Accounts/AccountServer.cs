@@ -66,7 +66,8 @@ public sealed class AccountServer : IAsyncDisposable
             }
             catch (Exception e) when (!context.RequestAborted.IsCancellationRequested)
             {
-                log?.Invoke($"account: error in {context.Request.Method} {context.Request.Path}: {e.GetType().Name}: {e.Message}");
+                // The path goes out re-encoded so that a crafted one cannot forge log lines.
+                log?.Invoke($"account: error in {context.Request.Method} {context.Request.Path.ToUriComponent()}: {e.GetType().Name}: {e.Message}");
                 if (!context.Response.HasStarted)
                 {
                     var (status, code, text) = e is BadHttpRequestException bad

@@ -42,8 +42,9 @@ public sealed class ChatClient
     /// <summary>Signs in to chat under <paramref name="userId"/>; waits for the multiplayer connection if needed.</summary>
     public void Connect(string userId)
     {
-        if (string.IsNullOrWhiteSpace(userId)) return;
-        _wantedUser = userId.Length > WireLimits.MaxNameLength ? userId[..WireLimits.MaxNameLength] : userId;
+        userId = WireText.Clean(userId, WireLimits.MaxNameLength);
+        if (userId.Trim().Length == 0) return;
+        _wantedUser = userId;
         SetState(ChatState.Connecting);
         if (_client.IsConnected) SendConnect();
     }
@@ -83,7 +84,7 @@ public sealed class ChatClient
     /// <summary>Sends text or a byte array to a channel; false when refused here (too long, not connected).</summary>
     public bool PublishMessage(string channel, object message)
     {
-        if (State != ChatState.Connected || channel.Length is 0 or > WireLimits.MaxChannelNameLength) return false;
+        if (State != ChatState.Connected || channel.Length is 0 or > WireLimits.MaxChannelNameLength || channel.Any(char.IsControl)) return false;
         var payload = ChatPayload.From(message);
         if (payload.Size > WireLimits.MaxChatPayloadBytes) { _client.Log($"chat message of {payload.Size} bytes over {WireLimits.MaxChatPayloadBytes}"); return false; }
         var w = _client.Writer;
@@ -99,7 +100,7 @@ public sealed class ChatClient
     /// </summary>
     public bool SendPrivateMessage(string user, object message, bool encrypt = false)
     {
-        if (State != ChatState.Connected || user.Length is 0 or > WireLimits.MaxNameLength) return false;
+        if (State != ChatState.Connected || user.Length is 0 or > WireLimits.MaxNameLength || user.Any(char.IsControl)) return false;
         var payload = ChatPayload.From(message);
         if (payload.Size > WireLimits.MaxChatPayloadBytes) { _client.Log($"chat message of {payload.Size} bytes over {WireLimits.MaxChatPayloadBytes}"); return false; }
         var w = _client.Writer;
@@ -118,7 +119,7 @@ public sealed class ChatClient
         w.Type(MessageType.ChatStatus);
         w.I32(status);
         w.Bool(message is not null);
-        if (message is not null) w.Str(message.Length > WireLimits.MaxStatusMessageLength ? message[..WireLimits.MaxStatusMessageLength] : message);
+        if (message is not null) w.Str(WireText.Clean(message, WireLimits.MaxStatusMessageLength));
         return _client.Send(w);
     }
 
@@ -130,7 +131,7 @@ public sealed class ChatClient
 
     private static List<string>? ValidNames(IReadOnlyList<string> channels)
     {
-        var names = channels.Where(c => c.Length is > 0 and <= WireLimits.MaxChannelNameLength).Distinct().Take(WireLimits.MaxChannelsPerRequest).ToList();
+        var names = channels.Where(c => c.Length is > 0 and <= WireLimits.MaxChannelNameLength && !c.Any(char.IsControl)).Distinct().Take(WireLimits.MaxChannelsPerRequest).ToList();
         return names.Count == 0 ? null : names;
     }
 

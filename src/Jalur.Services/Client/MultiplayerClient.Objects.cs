@@ -30,7 +30,7 @@ public sealed partial class MultiplayerClient
     public NetworkView? Spawn(string template, Vector3 position, Quaternion rotation, byte group = 0)
     {
         if (!InRoom) { Log($"spawn of \"{template}\" outside a room"); return null; }
-        if (template.Length == 0 || template.Length > WireLimits.MaxTemplateNameLength) { Log($"bad template name \"{template}\""); return null; }
+        if (template.Length == 0 || template.Length > WireLimits.MaxTemplateNameLength || template.Any(char.IsControl)) { Log($"bad template name \"{template}\""); return null; }
         ushort token = ++_nextToken;
         var view = new NetworkView(this, 0, token, isMine: true, LocalPlayerNumber, _name, template, position, rotation, group);
         PendingSpawns[token] = view;
@@ -59,7 +59,7 @@ public sealed partial class MultiplayerClient
     {
         if (!view.IsMine) { Log($"remote call \"{method}\" refused: only the owner calls"); return false; }
         if (!view.IsAlive) return false;
-        if (method.Length == 0 || method.Length > WireLimits.MaxMethodNameLength) { Log($"bad method name \"{method}\""); return false; }
+        if (method.Length == 0 || method.Length > WireLimits.MaxMethodNameLength || method.Any(char.IsControl)) { Log($"bad method name \"{method}\""); return false; }
         if (args.Length > WireLimits.MaxRpcArgs) { Log($"remote call \"{method}\": too many arguments"); return false; }
         foreach (var a in args)
         {

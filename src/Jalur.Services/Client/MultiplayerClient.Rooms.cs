@@ -31,7 +31,8 @@ public sealed partial class MultiplayerClient
     public void CreateRoom(string name, RoomOptions? options = null)
     {
         options ??= new RoomOptions();
-        if (name.Length > WireLimits.MaxRoomNameLength) { CreateRoomFailed?.Invoke(RoomErrorCodes.InvalidName, "Room name too long"); return; }
+        name = WireText.Clean(name, WireLimits.MaxRoomNameLength);
+        if (name.Trim().Length == 0) { CreateRoomFailed?.Invoke(RoomErrorCodes.InvalidName, "Invalid room name"); return; }
         if (name != _creating) { _creating = name; _takenInARow = 0; }
         var w = Writer;
         w.Type(MessageType.CreateRoom);
@@ -45,7 +46,7 @@ public sealed partial class MultiplayerClient
     /// <summary>Later <see cref="RoomJoined"/>, or <see cref="JoinRoomFailed"/>.</summary>
     public void JoinRoom(string name)
     {
-        if (name.Length > WireLimits.MaxRoomNameLength) { JoinRoomFailed?.Invoke(RoomErrorCodes.RoomNotFound, "No room with that name"); return; }
+        if (name.Length > WireLimits.MaxRoomNameLength || name.Any(char.IsControl)) { JoinRoomFailed?.Invoke(RoomErrorCodes.RoomNotFound, "No room with that name"); return; }
         var w = Writer;
         w.Type(MessageType.JoinRoom);
         w.Str(name);
@@ -70,8 +71,11 @@ public sealed partial class MultiplayerClient
         w.Type(MessageType.SetProperties);
         try
         {
-            foreach (var k in properties.Keys)
-                if (k.Length == 0 || k.Length > WireLimits.MaxPropertyKeyLength) throw new ArgumentException($"bad property key \"{k}\"");
+            foreach (var (k, v) in properties)
+            {
+                if (k.Length == 0 || k.Length > WireLimits.MaxPropertyKeyLength || k.Any(char.IsControl)) throw new ArgumentException($"bad property key \"{k}\"");
+                if (v is string s && s.Length > WireLimits.MaxPropertyStringLength) throw new ArgumentException($"property {k}: text over {WireLimits.MaxPropertyStringLength}");
+            }
             ArgCodec.WriteProperties(w, properties);
         }
         catch (ArgumentException e)

@@ -81,11 +81,12 @@ public sealed partial class MultiplayerClient : IDisposable
         get => _name;
         set
         {
-            _name = value ?? "";
+            _name = WireText.Clean(value, WireLimits.MaxNameLength);
             if (!IsConnected) return;
+            if (_name.Trim().Length == 0) { Log("an empty player name is not sent"); return; }
             var w = _w.Reset();
             w.Type(MessageType.SetName);
-            w.Str(Clip(_name, WireLimits.MaxNameLength));
+            w.Str(_name);
             Send(w);
         }
     }
@@ -98,7 +99,7 @@ public sealed partial class MultiplayerClient : IDisposable
         if (_server is not null) { Log("connect ignored: already connected or connecting"); return; }
         if (!_net.IsRunning && !_net.Start()) throw new InvalidOperationException("cannot open a UDP socket");
         var w = new WireWriter(64);
-        ConnectRequest.Write(w, Clip(gameVersion, 16), Clip(_name, WireLimits.MaxNameLength));
+        ConnectRequest.Write(w, WireText.Clean(gameVersion, 16), _name);
         var request = new LiteNetLib.Utils.NetDataWriter();
         request.Put(w.Buffer, 0, w.Length);
         _server = _net.Connect(host, port, request);
@@ -137,8 +138,6 @@ public sealed partial class MultiplayerClient : IDisposable
         if (sink is null) return;
         try { sink(line); } catch (Exception) { /* diagnostics must not break the frame */ }
     }
-
-    private static string Clip(string s, int max) => s.Length <= max ? s : s[..max];
 
     internal WireWriter Writer => _w.Reset();
 

@@ -38,12 +38,20 @@ public static class ArgCodec
             TBool => r.Bool(),
             TInt => r.I32(),
             TFloat => r.F32(),
-            TString => r.Str(maxString),
+            TString => FreeText(ref r, maxString),
             TBytes => r.Bytes(WireLimits.MaxByteArrayLength),
             TVec3 => new Vector3(r.F32(), r.F32(), r.F32()),
             TQuat => new Quaternion(r.F32(), r.F32(), r.F32(), r.F32()),
             _ => throw new WireFormatException("unknown value type"),
         };
+    }
+
+    // Argument strings are data, not names: line breaks and tabs are allowed.
+    private static string FreeText(ref WireReader r, int maxChars)
+    {
+        string s = r.Text(maxChars * 4);
+        if (s.Length > maxChars) throw new WireFormatException("text too long");
+        return s;
     }
 
     public static void WriteArgs(WireWriter w, IReadOnlyList<object?> args)
