@@ -9,7 +9,8 @@ namespace Jalur.Game.World;
 public sealed class GroundModel
 {
     private const float Cell = 100f;
-    private const float Band = 45f;
+    private const float Band = 72f;
+    private const float Shoulder = 22f;
     private readonly Dictionary<(int, int), List<int>> _grid = [];
     private readonly List<(Vector3 A, Vector3 B, float HalfWidth)> _segments = [];
     private readonly List<FlatArea> _flats;
@@ -40,6 +41,8 @@ public sealed class GroundModel
     public float Height(float x, float z)
     {
         float natural = Terrain.Natural(x, z);
+        // Nothing is levelled out over the strait: quays are built structures, the sea bed stays.
+        if (x > Terrain.MainlandCoastX + 4 && x < Terrain.IslandCoastX - 4) return natural;
         float bestW = 0, target = natural;
         foreach (var f in _flats)
         {
@@ -56,8 +59,8 @@ public sealed class GroundModel
                 var (a, b, hw) = _segments[i];
                 var (d, t) = Polyline.SegmentDistance(a, b, p);
                 if (d >= hw + Band) continue;
-                float w = 1 - Terrain.Smooth(hw + 1.5f, hw + Band, d);
-                if (w > bestW) { bestW = w; target = a.Y + (b.Y - a.Y) * t - 0.12f; }
+                float w = 1 - Terrain.Smooth(hw + Shoulder, hw + Band, d);
+                if (w > bestW) { bestW = w; target = a.Y + (b.Y - a.Y) * t - 0.25f; }
             }
         }
         return Terrain.Lerp(natural, target, bestW);
