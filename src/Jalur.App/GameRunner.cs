@@ -2,6 +2,8 @@ using Jalur.App.Demo;
 using Jalur.App.Hosting;
 using Jalur.Game;
 using Jalur.Platform;
+using Jalur.Platform.Ui;
+using Jalur.Platform.Window;
 using Jalur.Services.Hosting;
 
 namespace Jalur.App;
@@ -12,6 +14,24 @@ internal sealed class GameRunner(AppOptions options, string dataDir)
     public int Run()
     {
         using var fileLog = new FileLogSink(Path.Combine(dataDir, "logs", "jalur.log"));
+        // The window opens before the engine so a missing display is reported before anything starts.
+        GameWindow? window = null;
+        if (!options.Headless)
+        {
+            if (!Display.Available())
+            {
+                Console.Error.WriteLine(Display.NoDisplayMessage);
+                return 3;
+            }
+            window = GameWindow.TryOpen(new WindowOptions(), out string windowError);
+            if (window is null)
+            {
+                Console.Error.WriteLine(windowError);
+                Console.Error.WriteLine("Run with --headless to play without a window.");
+                return 3;
+            }
+        }
+        using var windowScope = window;
         using var engine = new Engine(new EngineOptions { Headless = options.Headless, DataDir = dataDir });
         engine.Log.AddSink(fileLog);
         engine.Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
@@ -77,8 +97,8 @@ internal sealed class GameRunner(AppOptions options, string dataDir)
             }
             else
             {
-                Console.Error.WriteLine("The game window is not available in this build; run with --headless.");
-                return 3;
+                AddOverlays(engine);
+                new WindowHost(engine, window!).Run();
             }
             if (director is not null) engine.Log.Info($"Demo finished: {director.ScreenshotsSaved} screenshots.");
             return 0;
@@ -90,6 +110,15 @@ internal sealed class GameRunner(AppOptions options, string dataDir)
         }
     }
 
+    // The frame-rate read-out (F10) and the pause screen (Esc) live across every scene.
+    private static void AddOverlays(Engine engine)
+    {
+        var o = engine.CreateObject("Overlays");
+        engine.KeepAcrossLoads(o);
+        o.AddComponent<FpsOverlay>();
+        o.AddComponent<PauseOverlay>();
+    }
+
     private DemoDirector AddDemo(Engine engine, double seconds)
     {
         var o = engine.CreateObject("DemoDirector");
@@ -97,6 +126,11 @@ internal sealed class GameRunner(AppOptions options, string dataDir)
         var d = o.AddComponent<DemoDirector>();
         d.Duration = seconds;
         d.ScreenshotDir = options.ScreenshotDir is null ? null : Path.GetFullPath(options.ScreenshotDir);
+        if (!options.Headless)
+        {
+            engine.Graphics.ScreenshotSaved += _ => d.CountScreenshot();
+            d.Capture = path => engine.Graphics.CaptureScreenshot(path);
+        }
         DemoScript.Fill(d);
         return d;
     }

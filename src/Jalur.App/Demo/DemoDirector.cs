@@ -13,13 +13,14 @@ internal sealed class DemoDirector : Component
     private int _next;
     private double _lastShot = double.NegativeInfinity;
     private int _shots;
+    private int _shotsAsked;
 
     public double Duration { get; set; } = 10;
 
     public string? ScreenshotDir { get; set; }
 
-    /// <summary>Saves the current frame to a PNG path; null when the host cannot capture (headless).</summary>
-    public Func<string, bool>? Capture { get; set; }
+    /// <summary>Asks for the finished frame to be saved as a PNG at a path; null when the host cannot capture (headless).</summary>
+    public Action<string>? Capture { get; set; }
 
     public int ScreenshotsSaved => _shots;
 
@@ -50,16 +51,11 @@ internal sealed class DemoDirector : Component
         if (ScreenshotDir is not null && Capture is not null && t - _lastShot >= 1.0)
         {
             _lastShot = t;
-            StartRoutine(CaptureAtEndOfFrame(t));
+            Capture(Path.Combine(ScreenshotDir, $"demo-{_shotsAsked++:000}-{string.Create(CultureInfo.InvariantCulture, $"{t:0.0}")}s.png"));
         }
         if (t >= Duration) Engine.Quit();
     }
 
-    private System.Collections.IEnumerator CaptureAtEndOfFrame(double t)
-    {
-        yield return WaitForEndOfFrame.Instance;
-        string path = Path.Combine(ScreenshotDir!, $"demo-{(int)t:000}-{string.Create(CultureInfo.InvariantCulture, $"{t:0.0}")}.png");
-        if (Capture!(path)) _shots++;
-        else Engine.Log.Warning($"Demo: screenshot {path} could not be saved.");
-    }
+    /// <summary>The host reports each screenshot it wrote.</summary>
+    public void CountScreenshot() => _shots++;
 }
