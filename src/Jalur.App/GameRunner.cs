@@ -98,6 +98,7 @@ internal sealed class GameRunner(AppOptions options, string dataDir)
             else
             {
                 AddOverlays(engine);
+                if (engine.Settings.StartupWarning is { } shown) AddNotice(engine, shown);
                 new WindowHost(engine, window!).Run();
             }
             if (director is not null) engine.Log.Info($"Demo finished: {director.ScreenshotsSaved} screenshots.");
@@ -117,6 +118,13 @@ internal sealed class GameRunner(AppOptions options, string dataDir)
         engine.KeepAcrossLoads(o);
         o.AddComponent<FpsOverlay>();
         o.AddComponent<PauseOverlay>();
+    }
+
+    private static void AddNotice(Engine engine, string message)
+    {
+        var o = engine.CreateObject("StartupNotice");
+        engine.KeepAcrossLoads(o);
+        o.AddComponent<StartupNotice>().Message = message;
     }
 
     private DemoDirector AddDemo(Engine engine, double seconds)
