@@ -41,6 +41,8 @@ for proj in tests/*.Tests/*.csproj; do
   if [ -n "$line" ]; then
     f=$(echo "$line" | sed -E 's/.*Failed: +([0-9]+),.*/\1/')
     p=$(echo "$line" | sed -E 's/.*Passed: +([0-9]+),.*/\1/')
+  elif [ "$rc" = "0" ] && grep -q "No test is available" "$out/$name.log"; then
+    f=0; p=0
   else
     f=1; p=0
     echo "$name: the test run ended without a summary (exit code $rc)"
