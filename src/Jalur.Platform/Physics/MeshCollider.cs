@@ -41,7 +41,7 @@ public sealed class MeshCollider : Collider
         for (int i = 0; i < verts.Length; i++) verts[i] = (_mesh.Positions[i] + Center) * scale;
         int count = _mesh.Indices.Length / 3 * 3;
         var tm = new TriangleMesh(verts, _mesh.Indices.AsSpan(0, count), true);
-        for (int i = 0; i < tm.Indices.Length; i++) into.Add(new TriangleShape(tm, i));
+        for (int i = 0; i < tm.Indices.Length; i++) into.Add(new MeshTriangleShape(tm, i));
         return true;
     }
 }

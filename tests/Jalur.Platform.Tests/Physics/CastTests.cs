@@ -92,8 +92,12 @@ public sealed class CastTests
         var box = scene.Box("Box", new Vector3(100, 5, 0), Vector3.One, mass: 1f);
         scene.Run(2f);
         Assert.InRange(box.Transform.Position.Y, 3.4f, 3.6f);
+        // Straight down the diagonal both triangles share, then up into the underside.
         Assert.True(scene.Physics.Raycast(new Vector3(102, 10, 2), -Vector3.UnitY, out var hit));
-        Assert.Equal("Road", hit.Collider.Name + (hit.Collider.Name == "Road" ? "" : hit.Point.ToString()));
+        Assert.Equal("Road", hit.Collider.Name);
         Assert.Equal(3f, hit.Point.Y, 3);
+        Assert.True(scene.Physics.Raycast(new Vector3(97, 1, -2), Vector3.UnitY, out hit));
+        Assert.Equal("Road", hit.Collider.Name);
+        Assert.True(Vector3.Dot(hit.Normal, -Vector3.UnitY) > 0.99f, $"normal {hit.Normal}");
     }
 }
