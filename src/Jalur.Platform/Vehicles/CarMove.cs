@@ -13,6 +13,8 @@ public sealed class CarMove : Component, IBodyStep
     private CarWheels? _wheels;
     private Rigidbody? _body;
     private float _accel, _brake, _handbrake;
+    private float _traction = 1f;
+    private float _lastSteer;
 
     public float MaxMotorTorque { get; set; } = 900f;
 
@@ -37,7 +39,12 @@ public sealed class CarMove : Component, IBodyStep
         float steer = float.IsFinite(steering) ? Math.Clamp(steering, -1f, 1f) : 0f;
         if (_wheels is null) return;
         var list = _wheels.WheelColliders;
-        for (int i = 0; i < list.Length && i < 2; i++) list[i].SteerAngle = steer * MaxSteerAngle;
+        // A driver that steers the wheels itself calls with 0: its angles are left alone.
+        if (steer != 0f || _lastSteer != 0f)
+        {
+            for (int i = 0; i < list.Length && i < 2; i++) if (list[i] is not null) list[i].SteerAngle = steer * MaxSteerAngle;
+        }
+        _lastSteer = steer;
         if (_accel > 0f) _body?.WakeUp();
     }
 
@@ -56,10 +63,18 @@ public sealed class CarMove : Component, IBodyStep
         var list = _wheels.WheelColliders;
         float speed = Vector3.Dot(_body.Velocity, Transform.Forward);
         float cut = Math.Clamp((TopSpeed - speed) / 1.5f, 0f, 1f);
-        float torque = _accel * MaxMotorTorque * cut;
-        bool hold = _accel < 0.01f && MathF.Abs(speed) < 0.5f;
         int rear = 0;
-        foreach (var w in list) if (w is not null && !w.IsFront) rear++;
+        bool spinning = false;
+        foreach (var w in list)
+        {
+            if (w is null || w.IsFront) continue;
+            rear++;
+            spinning |= w.IsSkidding;
+        }
+        // A calm driver: ease off while a driven tyre slides, so a car under power does not spin out of a turn.
+        _traction = spinning ? MathF.Max(0.2f, _traction - 4f * dt) : MathF.Min(1f, _traction + 2f * dt);
+        float torque = _accel * MaxMotorTorque * cut * _traction;
+        bool hold = _accel < 0.01f && MathF.Abs(speed) < 0.5f;
         foreach (var w in list)
         {
             if (w is null) continue;
