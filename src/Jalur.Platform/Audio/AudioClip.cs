@@ -21,8 +21,8 @@ public sealed class AudioClip
     public float[]? Samples { get; private init; }
     public int SampleRate { get; private init; } = 44100;
     public int Channels { get; private init; } = 1;
-    /// <summary>Seconds; 0 when it cannot be told without decoding on a device (ogg).</summary>
-    public float Length { get; private init; }
+    /// <summary>Seconds; read from the file's headers for wav, ogg and mp3 (0 when unreadable or not a sound).</summary>
+    public float Length { get; private set; }
 
     /// <summary>A clip of synthesised samples (copied; non-finite values become silence).</summary>
     public static AudioClip FromSamples(string name, ReadOnlySpan<float> samples, int sampleRate = 44100, int channels = 1)
@@ -51,6 +51,12 @@ public sealed class AudioClip
 
     private static AudioClip FromFile(string path, AudioClipKind kind) =>
         new(System.IO.Path.GetFileNameWithoutExtension(path), kind) { Path = path, Length = AudioFileInfo.Length(path) };
+
+    /// <summary>Takes the device's length when the headers told none.</summary>
+    internal void LearnLength(float seconds)
+    {
+        if (Length <= 0f && float.IsFinite(seconds) && seconds > 0f) Length = seconds;
+    }
 
     public override string ToString() => $"{Name} ({Kind}, {Length:0.00} s)";
 }

@@ -13,6 +13,7 @@ internal static class AudioFileInfo
             {
                 ".mp3" => Mp3Length(path),
                 ".wav" => WavLength(path),
+                ".ogg" => OggLength(path),
                 _ => 0f,
             };
         }
@@ -27,6 +28,26 @@ internal static class AudioFileInfo
     {
         using var f = new NLayer.MpegFile(path);
         return (float)f.Duration.TotalSeconds;
+    }
+
+    /// <summary>Vorbis: the last page's granule position (frames) over the rate in the identification header.</summary>
+    private static float OggLength(string path)
+    {
+        using var s = File.OpenRead(path);
+        var head = new byte[Math.Min(s.Length, 4096)];
+        s.ReadExactly(head);
+        int ident = head.AsSpan().IndexOf("\u0001vorbis"u8);
+        if (head.Length < 28 || !head.AsSpan(0, 4).SequenceEqual("OggS"u8) || ident < 0 || ident + 16 > head.Length) return 0f;
+        int rate = BitConverter.ToInt32(head, ident + 12);
+        if (rate <= 0) return 0f;
+        int tailLength = (int)Math.Min(s.Length, 65536);
+        var tail = new byte[tailLength];
+        s.Position = s.Length - tailLength;
+        s.ReadExactly(tail);
+        int last = tail.AsSpan().LastIndexOf("OggS"u8);
+        if (last < 0 || last + 14 > tail.Length) return 0f;
+        long granule = BitConverter.ToInt64(tail, last + 6);
+        return granule > 0 ? (float)(granule / (double)rate) : 0f;
     }
 
     private static float WavLength(string path)

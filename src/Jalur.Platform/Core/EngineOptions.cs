@@ -9,6 +9,10 @@ public sealed class EngineOptions
     /// <summary>Folder for the settings store, logs and user folders; null keeps settings in memory only.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>Open the sound device: null opens it for windowed engines only; true also for headless ones (tests of the
+    /// sound paths); false never. Without a device sources keep their state and nothing is heard.</summary>
+    public bool? AudioDevice { get; init; }
+
     public float FixedDeltaTime { get; init; } = 1f / 50f;
 
     /// <summary>Most physics steps per frame; a longer backlog is dropped so a slow frame never spirals.</summary>

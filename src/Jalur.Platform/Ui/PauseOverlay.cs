@@ -5,7 +5,7 @@ namespace Jalur.Platform.Ui;
 /// <summary>
 /// The pause screen: Esc opens and closes it (unless Esc just ended typing in a field); "Resume" closes it,
 /// "Quit" runs <see cref="OnQuit"/> and then asks the engine to quit. While open it stops game time when
-/// <see cref="PausesTime"/> is set and restores the previous time scale on resume.
+/// <see cref="PausesTime"/> is set (sounds hold too) and restores the previous time scale on resume.
 /// </summary>
 public sealed class PauseOverlay : Component
 {
@@ -52,6 +52,7 @@ public sealed class PauseOverlay : Component
         {
             _savedScale = Time.TimeScale;
             Time.TimeScale = 0f;
+            if (Engine.AudioIfCreated is { } audio) audio.Paused = true;
         }
     }
 
@@ -59,7 +60,11 @@ public sealed class PauseOverlay : Component
     {
         if (_canvas is null || !IsPaused) return;
         _canvas.Enabled = false;
-        if (PausesTime) Time.TimeScale = _savedScale;
+        if (PausesTime)
+        {
+            Time.TimeScale = _savedScale;
+            if (Engine.AudioIfCreated is { } audio) audio.Paused = false;
+        }
         OnResume.Invoke(Engine.Log, "Resume");
     }
 
@@ -71,6 +76,8 @@ public sealed class PauseOverlay : Component
 
     protected override void OnDestroy()
     {
-        if (IsPaused && PausesTime) Time.TimeScale = _savedScale;
+        if (!IsPaused || !PausesTime) return;
+        Time.TimeScale = _savedScale;
+        if (Engine.AudioIfCreated is { } audio) audio.Paused = false;
     }
 }

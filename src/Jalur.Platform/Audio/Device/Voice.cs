@@ -1,0 +1,137 @@
+using Raylib_cs;
+
+namespace Jalur.Platform.Audio.Device;
+
+/// <summary>
+/// One clip sounding on the device: a loaded sound (an alias of the bank's samples) or a stream. Streams loop
+/// without a gap and must be refilled every frame (<see cref="Update"/>); loaded sounds cannot loop by
+/// themselves, so their owner restarts them. Main loop only.
+/// </summary>
+internal sealed class Voice : IDisposable
+{
+    private readonly ClipBank _bank;
+    private Sound _sound;
+    private MusicHandle? _music;
+    private float _volume = -1f, _pitch = -1f, _pan = -1f;
+
+    private Voice(ClipBank bank, AudioClip clip)
+    {
+        _bank = bank;
+        Clip = clip;
+    }
+
+    public AudioClip Clip { get; }
+
+    public bool IsStream => _music is not null;
+
+    /// <summary>A voice for the clip; streamed when it is a stream clip or must loop. Null when it cannot sound.</summary>
+    public static Voice? Open(ClipBank bank, AudioClip clip, bool loop)
+    {
+        var v = new Voice(bank, clip);
+        if (clip.Kind == AudioClipKind.Stream || loop)
+        {
+            v._music = bank.OpenStream(clip);
+            if (v._music is null) return null;
+            v.Looping = loop;
+            return v;
+        }
+        if (bank.RentSound(clip) is not { } s) return null;
+        v._sound = s;
+        return v;
+    }
+
+    public bool Looping
+    {
+        set
+        {
+            if (_music is null) return;
+            var m = _music.Music;
+            m.Looping = value;
+            _music.Music = m;
+        }
+    }
+
+    public void Play()
+    {
+        if (_music is not null)
+        {
+            Raylib.StopMusicStream(_music.Music);
+            Raylib.PlayMusicStream(_music.Music);
+        }
+        else
+        {
+            Raylib.StopSound(_sound);
+            Raylib.PlaySound(_sound);
+        }
+    }
+
+    public void Stop()
+    {
+        if (_music is not null) Raylib.StopMusicStream(_music.Music);
+        else Raylib.StopSound(_sound);
+    }
+
+    public void Pause()
+    {
+        if (_music is not null) Raylib.PauseMusicStream(_music.Music);
+        else Raylib.PauseSound(_sound);
+    }
+
+    public void Resume()
+    {
+        if (_music is not null) Raylib.ResumeMusicStream(_music.Music);
+        else Raylib.ResumeSound(_sound);
+    }
+
+    /// <summary>Jumps to a time; only streams can, loaded sounds keep playing where they are.</summary>
+    public void Seek(float seconds)
+    {
+        if (_music is not null) Raylib.SeekMusicStream(_music.Music, Math.Max(0f, seconds));
+    }
+
+    /// <summary>Sets the mix; <paramref name="pan"/> is −1 (left) … 1 (right).</summary>
+    public void Set(float volume, float pitch, float pan)
+    {
+        if (volume != _volume)
+        {
+            _volume = volume;
+            if (_music is not null) Raylib.SetMusicVolume(_music.Music, volume);
+            else Raylib.SetSoundVolume(_sound, volume);
+        }
+        if (pitch != _pitch)
+        {
+            _pitch = pitch;
+            if (_music is not null) Raylib.SetMusicPitch(_music.Music, pitch);
+            else Raylib.SetSoundPitch(_sound, pitch);
+        }
+        if (pan != _pan)
+        {
+            _pan = pan;
+            // raylib's pan runs from 1 (left) through 0.5 (centre) to 0 (right).
+            float p = 0.5f - 0.5f * pan;
+            if (_music is not null) Raylib.SetMusicPan(_music.Music, p);
+            else Raylib.SetSoundPan(_sound, p);
+        }
+    }
+
+    /// <summary>Refills a stream's buffers; call once a frame while it plays.</summary>
+    public void Update()
+    {
+        if (_music is not null) Raylib.UpdateMusicStream(_music.Music);
+    }
+
+    public void Dispose()
+    {
+        if (_music is not null)
+        {
+            Raylib.StopMusicStream(_music.Music);
+            _music.Dispose();
+            _music = null;
+        }
+        else if (_sound.FrameCount > 0)
+        {
+            _bank.ReturnSound(Clip, _sound);
+            _sound = default;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Jalur.Platform;
+using Jalur.Platform.Audio;
+
+/// <summary>
+/// Plays every kind of clip through a real sound device (or none) and prints one line per check, so the parent
+/// test can run it under the sound setup it wants; the device's setup is read once per process.
+/// </summary>
+internal static class AudioProbe
+{
+    public static int Run(string mediaDir)
+    {
+        using var engine = new Engine(new EngineOptions { AudioDevice = true });
+        var audio = engine.Audio;
+        Console.WriteLine("device " + (audio.DeviceReady ? "ready" : "none"));
+        var root = engine.CreateObject("Probe");
+        root.AddComponent<AudioListener>();
+
+        var tone = new float[4410];
+        for (int i = 0; i < tone.Length; i++) tone[i] = MathF.Sin(i * 0.06f) * 0.3f;
+        var clips = new List<AudioClip> { AudioClip.FromSamples("tone", tone) };
+        foreach (var f in Directory.GetFiles(mediaDir).Order(StringComparer.Ordinal))
+            clips.Add(f.EndsWith("music.mp3", StringComparison.Ordinal) ? AudioClip.Stream(f) : AudioClip.Load(f));
+
+        foreach (var clip in clips)
+        {
+            var src = root.CreateChild(clip.Name).AddComponent<AudioSource>();
+            src.Clip = clip;
+            src.SpatialBlend = 1f;
+            src.Play();
+            src.PlayOneShot(clip, 0.5f);
+            bool started = src.IsPlaying;
+            for (int i = 0; i < 3; i++) engine.Tick(0.05);
+            src.Pause();
+            src.UnPause();
+            src.Loop = true;
+            src.Play();
+            engine.Tick(0.05);
+            bool looping = src.IsPlaying;
+            src.Stop();
+            Console.WriteLine($"clip {clip.Name} length {clip.Length:0.00} started {started} looping {looping} stopped {!src.IsPlaying}");
+        }
+        Console.WriteLine("done");
+        return 0;
+    }
+}
