@@ -1,3 +1,8 @@
+using Jalur.Game.Content;
+using Jalur.Game.Lobby;
+using Jalur.Game.Multiplayer;
+using Jalur.Game.Persistence;
+using Jalur.Game.Scenes;
 using Jalur.Platform;
 
 namespace Jalur.Game;
@@ -13,13 +18,18 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(launch);
         engine.Resources.Register("Game/Launch", launch);
-        if (!engine.Scenes.Contains(MenuScene)) engine.Scenes.Register(MenuScene, BuildPlaceholderMenu);
-    }
+        Keuangan.Bind(engine.Settings, engine.Log);
 
-    // Stands in until the main menu is built: a named root so the loop has a scene to run.
-    private static IEnumerable<float> BuildPlaceholderMenu(Engine engine)
-    {
-        engine.CreateObject("Menu");
-        yield return 1f;
+        var online = new OnlineServices(engine, launch);
+        engine.Resources.Register(OnlineServices.ResourcePath, online);
+        var pump = engine.CreateObject("OnlineServices");
+        engine.KeepAcrossLoads(pump);
+        pump.AddComponent<ServicesPump>().Services = online;
+
+        if (!engine.Templates.Contains(VehicleNames.Bus)) ContentSetup.Install(engine);
+        BusTemplates.RegisterMissing(engine);
+        RoomRow.Register(engine);
+        if (!engine.Scenes.Contains(MenuScene)) engine.Scenes.Register(MenuScene, MenuSceneBuilder.Build);
+        if (!engine.Scenes.Contains(DrivingScene)) engine.Scenes.Register(DrivingScene, DrivingSceneBuilder.Build);
     }
 }

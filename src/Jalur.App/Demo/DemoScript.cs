@@ -1,3 +1,7 @@
+using Jalur.Game.Account;
+using Jalur.Game.Lobby;
+using Jalur.Game.Multiplayer;
+using Jalur.Game.Scenes;
 using Jalur.Platform.Rendering.Demo;
 using Jalur.Platform.Ui;
 
@@ -21,6 +25,38 @@ internal static class DemoScript
         d.Add(2.2, "resume", e => SetOverlay<PauseOverlay>(e, o => o.Hide()));
         d.Add(2.5, "back to the menu", e => e.Scenes.Load(Jalur.Game.GameSetup.MenuScene));
         d.Add(3.0, "menu shown", e => e.Log.Info($"Scene {e.Scenes.ActiveName}, {e.ObjectCount} objects."));
+        AddLobbySteps(d);
+    }
+
+    // Menu → Play → login → lobby → room "demo" → the bus at its spawn point.
+    private static void AddLobbySteps(DemoDirector d)
+    {
+        d.Add(3.5, "press Play", e => e.FindFirst<MenuScreen>()?.Play());
+        d.Add(6.5, "register a display name", e =>
+        {
+            var login = e.FindFirst<AccountLogin>();
+            if (login?.NameInputField is null) return;
+            string device = OnlineServices.Of(e)?.Account.DeviceId ?? "0000";
+            login.NameInputField.Text = "Demo " + device[..4];
+            login.RegisterDisplayName();
+        });
+        d.Add(8.5, "enter the lobby", e => e.FindFirst<LobbyMenu>()?.EnteredNickname());
+        d.Add(10.5, "open room creation", e => e.FindFirst<LobbyMenu>()?.CreateRoom());
+        d.Add(11.5, "create or join room \"demo\"", e =>
+        {
+            var lobby = e.FindFirst<LobbyMenu>();
+            if (lobby?.InputRoom is null) return;
+            lobby.InputRoom.Text = "demo";
+            lobby.CreateGame();
+        });
+        d.Add(14.5, "bus in the room", e =>
+        {
+            var bus = LobbyMenu.Player;
+            var room = e.FindFirst<LobbyMenu>()?.Client?.CurrentRoom;
+            e.Log.Info(bus is null
+                ? "Demo: no bus in the room."
+                : $"Demo: bus {bus.Name} at {bus.Transform.Position} in room {room?.Name} with {room?.PlayerCount} players.");
+        });
     }
 
     // The overlays exist only with a window.

@@ -17,13 +17,22 @@ public sealed class OnlineServices : IDisposable
     public OnlineServices(Engine engine, GameLaunch launch)
     {
         Launch = launch;
-        Client = new MultiplayerClient(new ClientOptions { Log = line => engine.Log.Info("[net] " + line) });
+        Client = new MultiplayerClient(new ClientOptions { Log = line => engine.Log.Info("[net] " + line), MaxCreateRetries = MaxCreateRetries });
         string deviceId = DeviceId.LoadOrCreate(launch.DataDir, engine.Log);
         var url = launch.AccountUrl ?? new Uri("http://127.0.0.1:1/");
         Account = new AccountSession(new AccountClient(url), deviceId, engine.Log);
     }
 
+    /// <summary>Creations in a row that may fail on a taken name before the player is told.</summary>
+    public const int MaxCreateRetries = 5;
+
     public GameLaunch Launch { get; }
+
+    /// <summary>A sentence for the next screen to show (the menu, after the connection was lost).</summary>
+    public string? PendingNotice { get; set; }
+
+    /// <summary>Set when the player ends the connection, so its end is not told as a loss.</summary>
+    public bool LeavingOnPurpose { get; set; }
 
     public MultiplayerClient Client { get; }
 

@@ -1,0 +1,209 @@
+using Jalur.Game.Account;
+using Jalur.Game.Multiplayer;
+using Jalur.Game.Persistence;
+using Jalur.Platform;
+using Jalur.Platform.Input;
+using Jalur.Platform.Ui;
+using Jalur.Services.Client;
+
+namespace Jalur.Game.Lobby;
+
+/// <summary>
+/// The driving scene's lobby on the object tagged "Manager": login panel, lobby with its room list, the
+/// creation panel and the room itself. It connects under the stored display name, creates and joins rooms,
+/// spawns the player's bus at its spawn point and leads back to "Menu". Service events arrive on the main loop.
+/// </summary>
+public sealed partial class LobbyMenu : Component
+{
+    /// <summary>The local player's spawned bus; empty outside a room.</summary>
+    public static SceneObject? Player;
+
+    public Text? Uang;
+    public Text? PlayersOnline;
+    public Text? playerNumber;
+    public Text? messages;
+    public Text? RoomName;
+
+    public SceneObject? LoginPanel;
+    public SceneObject? lobbyPanel;
+    public SceneObject? CreateRoomPanel;
+    public SceneObject? chatPanel;
+    public SceneObject? PanelMultiplayer;
+    public SceneObject? PanelKontrol;
+    public SceneObject? CameraMinimap;
+
+    public Transform? roomList;
+    public ScrollList? roomScroll;
+    public readonly List<RoomJoiner> rooms = [];
+    public InputField? InputRoom;
+
+    public int CarID;
+    public int LiveryID;
+
+    public Transform[] spawn = [];
+    /// <summary>Template names by vehicle id; what the service spawns.</summary>
+    public string[] Vehicle = BusTemplates.Names;
+
+    public SceneObject? KontrolSetir;
+    public SceneObject? KontrolTombol;
+    public CanvasGroup? PanelSembunyi;
+    public bool isKontrol;
+
+    public Image? screenFade;
+    public Image? screenFade1;
+
+    public IDrivingCamera? cameraControl;
+    public Transform? CinematicParent;
+
+    public int playerCounter;
+
+    /// <summary>Where failures are told to the player.</summary>
+    public NoticePanel? Notice;
+    /// <summary>Asks before the whole store is erased.</summary>
+    public SceneObject? ErasePanel;
+
+    /// <summary>Attempts of one creation that failed with a taken name; bounded by the client.</summary>
+    public int CreateRetries { get; private set; }
+
+    /// <summary>This lobby's own bus (the class-wide <see cref="Player"/> mirrors the last one spawned).</summary>
+    public SceneObject? SpawnedBus { get; private set; }
+
+    public Random Random { get; set; } = new();
+
+    private OnlineServices? _online;
+    private MultiplayerClient? _client;
+    private readonly NetworkedCopies _copies = new();
+    private Routine? _fade1;
+
+    public MultiplayerClient? Client => _client;
+
+    protected override void Awake()
+    {
+        Engine.Graphics.TargetFrameRate = 60;
+        PilihKemudi();
+        PilihGraphic();
+        var store = Engine.Settings;
+        CarID = store.GetInt(SettingsKeys.CarID);
+        LiveryID = store.GetInt(SettingsKeys.Livery(CarID));
+    }
+
+    protected override void Start()
+    {
+        _online = OnlineServices.Of(Engine);
+        _client = _online?.Client;
+        PanelMultiplayer?.SetActive(true);
+        PanelKontrol?.SetActive(false);
+        CameraMinimap?.SetActive(false);
+        chatPanel?.SetActive(false);
+        CreateRoomPanel?.SetActive(false);
+        if (_client is null)
+        {
+            Engine.Log.Warning("No online services; the lobby cannot connect.");
+            LoginPanel?.SetActive(true);
+            lobbyPanel?.SetActive(false);
+            return;
+        }
+        Subscribe(_client);
+        if (_client.IsConnected)
+        {
+            LoginPanel?.SetActive(false);
+            lobbyPanel?.SetActive(true);
+            if (_client.InLobby) OnRoomListChanged();
+            else _client.JoinLobby();
+        }
+        else
+        {
+            LoginPanel?.SetActive(true);
+            lobbyPanel?.SetActive(false);
+            if (messages is not null) messages.Value = "";
+        }
+    }
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.H) && input.Control && input.Shift) ErasePanel?.SetActive(true);
+        else if (input.GetKeyDown(Key.Escape) && Engine.Ui.EscapeUsedFrame != Time.FrameCount) Back();
+        Keuangan.LoadCurrency();
+        if (Uang is not null) Uang.Value = Keuangan.Format(Keuangan.currency);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_client is null) return;
+        Unsubscribe(_client);
+        // The bus dies with this scene: leaving the room makes it vanish for everyone else too.
+        if (_client.InRoom) _client.LeaveRoom(true);
+        ClearPlayer();
+    }
+
+    /// <summary>Esc: one screen back. In a room it does nothing, so a stray key never ends a drive.</summary>
+    public void Back()
+    {
+        if (Notice is not null && Notice.SceneObject.ActiveSelf) { Notice.Hide(); return; }
+        if (ErasePanel is not null && ErasePanel.ActiveSelf) { ErasePanel.SetActive(false); return; }
+        if (_client?.InRoom == true) return;
+        if (CreateRoomPanel is not null && CreateRoomPanel.ActiveSelf)
+        {
+            CreateRoomPanel.SetActive(false);
+            lobbyPanel?.SetActive(true);
+        }
+        else if (lobbyPanel is not null && lobbyPanel.ActiveSelf) KeluarMultiPlayer();
+        else KembaliKemenu();
+    }
+
+    /// <summary>Erases every key of the store once the player confirmed it.</summary>
+    public void ConfirmErase()
+    {
+        Engine.Settings.DeleteAll();
+        Engine.Log.Info("All saved data was erased.");
+        ErasePanel?.SetActive(false);
+    }
+
+    public void PilihKemudi()
+    {
+        string mode = Engine.Settings.GetString(SettingsKeys.Setir);
+        bool wheel = mode != SettingsKeys.ControlButtons && mode != SettingsKeys.ControlTilt;
+        KontrolSetir?.SetActive(wheel);
+        KontrolTombol?.SetActive(mode == SettingsKeys.ControlButtons);
+    }
+
+    public void PilihGraphic()
+    {
+        int? level = Engine.Settings.GetString(SettingsKeys.Graphic) switch
+        {
+            "" or SettingsKeys.Medium => 2,
+            SettingsKeys.Low => 0,
+            SettingsKeys.High => 3,
+            _ => null,
+        };
+        if (level is { } l) Engine.Graphics.QualityLevel = l;
+    }
+
+    public void SembunyiKontrol()
+    {
+        bool was = isKontrol;
+        isKontrol = !isKontrol;
+        if (PanelSembunyi is not null) PanelSembunyi.Alpha += was ? 1f : -1f;
+    }
+
+    public void TombolInstagram() => Browser.Open(Engine, Config.InstagramUrl);
+
+    public void TombolYoutube() => Browser.Open(Engine, Config.YoutubeUrl);
+
+    public void TombolMore() => Browser.Open(Engine, Config.MoreGamesUrl);
+
+    public void TombolUpdate() => Browser.Open(Engine, Config.StoreUrl);
+
+    public void TombolRateUs()
+    {
+        Browser.Open(Engine, Config.StoreUrl);
+        Engine.Settings.SetInt(SettingsKeys.RateUs, SettingsKeys.RateUsDone);
+    }
+
+    private void Tell(string sentence)
+    {
+        if (Notice is not null) Notice.Show(sentence);
+        else Engine.Log.Warning("Notice: " + sentence);
+    }
+}
