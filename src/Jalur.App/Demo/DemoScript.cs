@@ -23,6 +23,7 @@ internal static class DemoScript
         d.Add(0.8, "frame-rate read-out (F10)", e => SetOverlay<FpsOverlay>(e, o => o.Visible = true));
         d.Add(1.5, "pause screen (Esc)", e => SetOverlay<PauseOverlay>(e, o => o.Show()));
         d.Add(2.2, "resume", e => SetOverlay<PauseOverlay>(e, o => o.Hide()));
+        d.Add(2.4, "read-out off", e => SetOverlay<FpsOverlay>(e, o => o.Visible = false));
         d.Add(2.5, "back to the menu", e => e.Scenes.Load(Jalur.Game.GameSetup.MenuScene));
         d.Add(3.0, "menu shown", e => e.Log.Info($"Scene {e.Scenes.ActiveName}, {e.ObjectCount} objects."));
         AddLobbySteps(d);

@@ -123,7 +123,7 @@ public sealed partial class LobbyMenu : Component
     {
         var input = Engine.Input;
         if (input.GetKeyDown(Key.H) && input.Control && input.Shift) ErasePanel?.SetActive(true);
-        else if (input.GetKeyDown(Key.Escape) && Engine.Ui.EscapeUsedFrame != Time.FrameCount) Back();
+        else if (input.GetKeyDown(Key.Escape) && Engine.Ui.EscapeUsedFrame != Time.FrameCount && Back()) Engine.Ui.UseEscape();
         Keuangan.LoadCurrency();
         if (Uang is not null) Uang.Value = Keuangan.Format(Keuangan.currency);
     }
@@ -138,11 +138,12 @@ public sealed partial class LobbyMenu : Component
     }
 
     /// <summary>Esc: one screen back. In a room it does nothing, so a stray key never ends a drive.</summary>
-    public void Back()
+    /// <returns>False in a room, where Esc is left to the pause screen.</returns>
+    public bool Back()
     {
-        if (Notice is not null && Notice.SceneObject.ActiveSelf) { Notice.Hide(); return; }
-        if (ErasePanel is not null && ErasePanel.ActiveSelf) { ErasePanel.SetActive(false); return; }
-        if (_client?.InRoom == true) return;
+        if (Notice is not null && Notice.SceneObject.ActiveSelf) { Notice.Hide(); return true; }
+        if (ErasePanel is not null && ErasePanel.ActiveSelf) { ErasePanel.SetActive(false); return true; }
+        if (_client?.InRoom == true) return false;
         if (CreateRoomPanel is not null && CreateRoomPanel.ActiveSelf)
         {
             CreateRoomPanel.SetActive(false);
@@ -150,6 +151,7 @@ public sealed partial class LobbyMenu : Component
         }
         else if (lobbyPanel is not null && lobbyPanel.ActiveSelf) KeluarMultiPlayer();
         else KembaliKemenu();
+        return true;
     }
 
     /// <summary>Erases every key of the store once the player confirmed it.</summary>

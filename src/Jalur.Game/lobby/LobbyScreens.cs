@@ -204,7 +204,7 @@ public static class LobbyScreens
         lobby.InputRoom = field;
         var create = Widgets.Button(o, "ButtonCreate", "Create", lobby.CreateGame, 24f);
         create.Rect.Place(AnchorPreset.BottomRight, -32, 28, 200, 60);
-        var cancel = Widgets.Button(o, "ButtonCancel", "Cancel", lobby.Back, 22f);
+        var cancel = Widgets.Button(o, "ButtonCancel", "Cancel", () => lobby.Back(), 22f);
         cancel.Rect.Place(AnchorPreset.BottomRight, -248, 28, 160, 60);
         cancel.SceneObject.GetComponent<Image>()!.Color = Quiet;
         o.SetActive(false);

@@ -39,8 +39,16 @@ public sealed class MenuScreen : Component
         if (input.GetKeyDown(Key.H) && input.Control && input.Shift) ErasePanel?.SetActive(true);
         else if (input.GetKeyDown(Key.Escape))
         {
-            if (Notice is not null && Notice.SceneObject.ActiveSelf) Notice.Hide();
-            else ErasePanel?.SetActive(false);
+            if (Notice is not null && Notice.SceneObject.ActiveSelf)
+            {
+                Notice.Hide();
+                Engine.Ui.UseEscape();
+            }
+            else if (ErasePanel is not null && ErasePanel.ActiveSelf)
+            {
+                ErasePanel.SetActive(false);
+                Engine.Ui.UseEscape();
+            }
         }
         Keuangan.LoadCurrency();
         if (Uang is not null) Uang.Value = Keuangan.Format(Keuangan.currency);

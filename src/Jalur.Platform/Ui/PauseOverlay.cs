@@ -37,7 +37,8 @@ public sealed class PauseOverlay : Component
         _canvas.Enabled = false;
     }
 
-    protected override void Update()
+    // After every screen's Update, so a screen that goes back one step with Esc keeps it from pausing.
+    protected override void LateUpdate()
     {
         if (!Engine.Input.GetKeyDown(ToggleKey) || Engine.Ui.EscapeUsedFrame == Time.FrameCount) return;
         if (IsPaused) Hide();

@@ -25,8 +25,11 @@ public sealed partial class UiSystem : EngineSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    /// <summary>The frame in which a focused input field used Escape to end editing (so nothing else acts on it).</summary>
+    /// <summary>The frame in which something used Escape (an input field ending editing, a screen going back), so nothing else acts on it.</summary>
     public int EscapeUsedFrame { get; internal set; } = -1;
+
+    /// <summary>Marks this frame's Escape as used, e.g. by a screen that went back one step.</summary>
+    public void UseEscape() => EscapeUsedFrame = Engine.Time.FrameCount;
 
     /// <summary>Pointer movement (reference units) before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 6f;
