@@ -22,6 +22,8 @@ public sealed class VehicleController : Component, IBodyStep
     private float _engineRpm;
     private float _load;
     private int _teleports;
+    private float _wheelBase = 1f;
+    private float _track = 1f;
 
     /// <summary>The tuning; set before the component is enabled (or call <see cref="ApplyTuning"/>).</summary>
     public VehicleTuning Tuning
@@ -91,6 +93,23 @@ public sealed class VehicleController : Component, IBodyStep
         // Left before right within each axle, for the anti-roll pairs.
         _front.Sort(static (a, b) => a.Transform.LocalPosition.X.CompareTo(b.Transform.LocalPosition.X));
         _rear.Sort(static (a, b) => a.Transform.LocalPosition.X.CompareTo(b.Transform.LocalPosition.X));
+        // Steering geometry from where the wheels really are (a model's wheels may differ from the tuning's).
+        _wheelBase = t.WheelBase;
+        _track = t.TrackWidth;
+        if (_front.Count > 0 && _rear.Count > 0)
+        {
+            _wheelBase = MathF.Max(0.5f, MeanLocal(_front).Z - MeanLocal(_rear).Z);
+            if (_front.Count == 2) _track = MathF.Abs(LocalOf(_front[1]).X - LocalOf(_front[0]).X);
+        }
+    }
+
+    private Vector3 LocalOf(WheelCollider w) => Transform.InverseTransformPoint(w.Transform.Position);
+
+    private Vector3 MeanLocal(List<WheelCollider> axle)
+    {
+        var sum = Vector3.Zero;
+        foreach (var w in axle) sum += LocalOf(w);
+        return sum / axle.Count;
     }
 
     protected override void OnEnable()
@@ -213,10 +232,10 @@ public sealed class VehicleController : Component, IBodyStep
         if (_front.Count == 2 && MathF.Abs(_steerAngle) > 0.01f)
         {
             // Ackermann: the inner wheel turns tighter than the outer one.
-            float wb = MathF.Max(0.5f, t.WheelBase);
+            float wb = _wheelBase;
             float tan = MathF.Tan(MathF.Abs(_steerAngle) * MathF.PI / 180f);
             float radius = wb / MathF.Max(1e-4f, tan);
-            float half = t.TrackWidth * 0.5f;
+            float half = _track * 0.5f;
             float inner = MathF.Atan(wb / MathF.Max(0.1f, radius - half)) * 180f / MathF.PI;
             float outer = MathF.Atan(wb / (radius + half)) * 180f / MathF.PI;
             float s = MathF.Sign(_steerAngle);
