@@ -51,6 +51,7 @@ public static partial class VehicleFactory
 
         Physics(root, spec);
         Wheels(engine, root, rig, spec, mats);
+        Motor(root, rig, spec);
         Lamps(root, rig, spec, mats);
         if (spec.IsPlayerVehicle)
         {
