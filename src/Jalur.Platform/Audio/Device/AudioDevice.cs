@@ -47,9 +47,12 @@ internal static class AudioDevice
         {
             try
             {
-                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                // A missing device is reported once, in the game's log, not by raylib on the console.
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+                AlsaQuiet.Install();
                 Raylib.InitAudioDevice();
                 ready = Raylib.IsAudioDeviceReady();
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
                 // Room for about 90 ms between refills of a stream, so music survives slow frames.
                 if (ready) Raylib.SetAudioStreamBufferSizeDefault(8192);
             }
