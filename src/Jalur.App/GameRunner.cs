@@ -52,8 +52,7 @@ internal sealed class GameRunner(AppOptions options, string dataDir)
         {
             try
             {
-                services = ServiceHost.StartEmbeddedAsync(Path.Combine(dataDir, "server"), line => engine.Log.Info("[server] " + line))
-                    .GetAwaiter().GetResult();
+                services = EmbeddedServices.Start(Path.Combine(dataDir, "server"), line => engine.Log.Info("[server] " + line));
             }
             catch (Exception e)
             {
@@ -70,6 +69,8 @@ internal sealed class GameRunner(AppOptions options, string dataDir)
                 EmbeddedServices = true,
             };
             engine.Log.Info($"Embedded services: relay udp/{services.RelayPort}, accounts {services.HttpBaseUrl}.");
+            if (services.HttpBaseUrl.Port == services.RelayPort + 1)
+                Console.WriteLine($"Built-in server on 127.0.0.1:{services.RelayPort}; a second player on this machine joins with --server 127.0.0.1:{services.RelayPort} --data-dir OTHER_DIR");
         }
         else
         {
