@@ -189,6 +189,6 @@ public sealed class AccountLogin : Component
     public void RegisterDisplayName()
     {
         if (_online is null) return;
-        DisplayNameFlow.Register(Engine, _online, NameInputField?.Text ?? "", Sukses, Warning, WarningText, ButtonLobby);
+        DisplayNameFlow.Register(Engine, _online, NameInputField?.Text ?? "", Sukses, Warning, WarningText, ButtonLobby, PemainName);
     }
 }

@@ -9,7 +9,7 @@ namespace Jalur.Game.Account;
 internal static class DisplayNameFlow
 {
     public static void Register(Engine engine, OnlineServices online, string typed, SceneObject? sukses, SceneObject? warning,
-        Text? warningText, SceneObject? buttonLobby)
+        Text? warningText, SceneObject? buttonLobby, Text? shownName = null)
     {
         string wanted = typed.Trim();
         sukses?.SetActive(false);
@@ -29,6 +29,7 @@ internal static class DisplayNameFlow
             {
                 engine.Settings.SetString(SettingsKeys.Username, name);
                 online.Client.LocalPlayerName = name;
+                if (shownName is not null) shownName.Value = name;
             }
             buttonLobby?.SetActive(true);
         });

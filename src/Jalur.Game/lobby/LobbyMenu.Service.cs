@@ -79,6 +79,7 @@ public sealed partial class LobbyMenu
     /// <summary>Opens the room-creation panel.</summary>
     public void CreateRoom()
     {
+        CreateRetries = 0;
         CreateRoomPanel?.SetActive(true);
         lobbyPanel?.SetActive(false);
         if (InputRoom is not null && !Engine.IsHeadless) InputRoom.ActivateInputField();
@@ -175,6 +176,7 @@ public sealed partial class LobbyMenu
     {
         foreach (var row in rooms) Engine.Destroy(row.SceneObject);
         rooms.Clear();
+        EmptyRoomsHint?.SetActive(true);
         if (_client is null || roomList is null) return;
         int n = 0;
         foreach (var room in _client.RoomList)
@@ -193,6 +195,7 @@ public sealed partial class LobbyMenu
             SetLabel(row, 1, OuterText.Clean(room.Name.Trim(), OuterText.RoomLength));
             SetLabel(row, 3, room.PlayerCount + " / " + room.MaxPlayers);
             rooms.Add(joiner);
+            EmptyRoomsHint?.SetActive(false);
             row.Transform.SetParent(roomList, false);
             row.Transform.LocalPosition = new Vector3(20, -65 * n, 0);
         }
@@ -214,7 +217,6 @@ public sealed partial class LobbyMenu
             CreateGame();
             return;
         }
-        CreateRetries = 0;
         lobbyPanel?.SetActive(true);
         Tell(code == RoomErrorCodes.RetriesExhausted
             ? "That room name is taken. Please choose another name."

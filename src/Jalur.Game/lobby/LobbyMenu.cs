@@ -36,6 +36,8 @@ public sealed partial class LobbyMenu : Component
     public ScrollList? roomScroll;
     public readonly List<RoomJoiner> rooms = [];
     public InputField? InputRoom;
+    /// <summary>Shown over the room list while it has no rows.</summary>
+    public SceneObject? EmptyRoomsHint;
 
     public int CarID;
     public int LiveryID;

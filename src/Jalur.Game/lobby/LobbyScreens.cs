@@ -179,6 +179,9 @@ public static class LobbyScreens
         var list = Widgets.ScrollList(o, "RoomList", new Color(0.06f, 0.08f, 0.12f, 1f));
         list.Rect.Place(AnchorPreset.TopLeft, 32, -124, 836, 340);
         lobby.roomList = list.Content!.Transform;
+        var empty = Widgets.Text(list.SceneObject, "EmptyHint", "No open rooms yet. Create one and others can join you.", 22f, TextAnchor.MiddleCenter, Muted);
+        empty.Rect.Stretch(20, 0, 20, 0);
+        lobby.EmptyRoomsHint = empty.SceneObject;
         lobby.roomScroll = list;
         var create = Widgets.Button(o, "ButtonCreateRoom", "Create room", lobby.CreateRoom, 24f);
         create.Rect.Place(AnchorPreset.BottomRight, -32, 28, 240, 60);
@@ -214,7 +217,7 @@ public static class LobbyScreens
     private static SceneObject InRoom(SceneObject parent, LobbyMenu lobby)
     {
         var strip = Widgets.Image(parent, "chatPanel", null, new Color(0.05f, 0.08f, 0.13f, 0.75f));
-        strip.Rect.Place(AnchorPreset.TopLeft, 16, -16, 470, 64);
+        strip.Rect.Place(AnchorPreset.TopLeft, 16, -76, 560, 64);
         var o = strip.SceneObject;
         var name = Widgets.Text(o, "RoomName", "", 24f, TextAnchor.MiddleLeft);
         name.Wrap = false;

@@ -35,6 +35,7 @@ public static class DrivingSceneBuilder
         yield return 0.85f;
 
         // Each subsystem adds its part of the driving scene here: one installer call each.
+        PickupSetup.Install(scene);
 
         scene.Lobby.spawn = [.. scene.SpawnPoints];
         yield return 1f;

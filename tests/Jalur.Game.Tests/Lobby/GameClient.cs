@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using Jalur.Game.Account;
+using Jalur.Game.Lobby;
+using Jalur.Game.Multiplayer;
+using Jalur.Game.Persistence;
+using Jalur.Platform;
+using Jalur.Platform.Input;
+using Jalur.Services.Hosting;
+
+namespace Jalur.Game.Tests.Lobby;
+
+/// <summary>One headless game against the test services: ticks its frames until what a test waits for happens.</summary>
+internal sealed class GameClient : IDisposable
+{
+    public GameClient(ServiceHost host, string dataDir)
+    {
+        DataDir = dataDir;
+        Engine = new Engine(new EngineOptions { Headless = true, DataDir = dataDir });
+        GameSetup.Install(Engine, new GameLaunch
+        {
+            DataDir = dataDir,
+            RelayPort = host.RelayPort,
+            AccountUrl = host.HttpBaseUrl,
+            EmbeddedServices = true,
+        });
+        Assert.True(Engine.Scenes.Load(GameSetup.MenuScene));
+    }
+
+    public Engine Engine { get; }
+
+    public string DataDir { get; }
+
+    public OnlineServices Online => OnlineServices.Of(Engine)!;
+
+    public LobbyMenu Lobby => Engine.FindFirst<LobbyMenu>() ?? throw new InvalidOperationException("not in the driving scene");
+
+    public AccountLogin Login => Engine.FindFirst<AccountLogin>() ?? throw new InvalidOperationException("no login panel");
+
+    public ScriptedInput Keys => Engine.Input.Script!;
+
+    public void Tick(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Engine.Tick(1 / 60.0);
+    }
+
+    /// <summary>Ticks until <paramref name="done"/> holds; fails the test after <paramref name="seconds"/> of wall time.</summary>
+    public void Until(Func<bool> done, string what, double seconds = 15, params GameClient[] others)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            Tick();
+            foreach (var o in others) o.Tick();
+            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail($"Timed out waiting for {what}.");
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Menu → Play → signed in (with a display name) → lobby.</summary>
+    public GameClient ToLobby(string name)
+    {
+        Engine.FindFirst<Scenes.MenuScreen>()!.Play();
+        Until(() => Engine.Scenes.ActiveName == GameSetup.DrivingScene, "the driving scene");
+        Until(() => Login.AnswersApplied, "the login answers");
+        if (Engine.Settings.GetString(SettingsKeys.Username).Length == 0)
+        {
+            Login.NameInputField!.Text = name;
+            Login.RegisterDisplayName();
+            Until(() => Engine.Settings.GetString(SettingsKeys.Username).Length > 0, "the display name");
+        }
+        Lobby.EnteredNickname();
+        Until(() => Lobby.lobbyPanel!.ActiveSelf && Online.Client.InLobby, "the lobby");
+        return this;
+    }
+
+    public void CreateOrJoin(string room)
+    {
+        Lobby.CreateRoom();
+        Lobby.InputRoom!.Text = room;
+        Lobby.CreateGame();
+    }
+
+    public void Dispose()
+    {
+        Online.Dispose();
+        Engine.Dispose();
+    }
+}
