@@ -10,13 +10,20 @@ namespace Jalur.Services.Accounts.Storage;
 /// burst of logins costs one transaction rather than one each. A device's first login answers only
 /// after its new account is committed; a returning device's new session is kept in memory at once and
 /// written behind, a few milliseconds later, so a crash can lose only sessions just made (their
-/// clients log in again). Names, statistics and accounts are always committed before the answer.
+/// clients log in again). The write-behind queue is bounded: when logins arrive faster than they can
+/// be committed, returning devices wait for their commit too, so the queue (and the wait of a new
+/// device queued behind it) cannot grow without end. Names, statistics and accounts are always
+/// committed before the answer.
 /// </summary>
 public sealed class AccountStore : IAsyncDisposable
 {
     private const int MaxBatch = 256;
     private const int SessionsPerStatement = 64;
     private const int MaxCachedSessions = 100_000;
+    private const int MaxCachedDevices = 100_000;
+
+    /// <summary>Logins that may wait for a commit; about a tenth of a second of the committer's work.</summary>
+    internal const int MaxQueuedLogins = 2048;
     private static readonly TimeSpan SweepInterval = TimeSpan.FromMinutes(1);
 
     private readonly AccountDatabase _db;
@@ -24,7 +31,11 @@ public sealed class AccountStore : IAsyncDisposable
     private readonly TimeSpan _sessionLifetime;
     private readonly Channel<PendingLogin> _logins = Channel.CreateUnbounded<PendingLogin>(new UnboundedChannelOptions { SingleReader = true });
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, CachedSession> _sessions = new(StringComparer.Ordinal);
+    // A device's account never changes once made, so a returning device needs no read.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> _accountsByDevice = new(StringComparer.Ordinal);
     private Task? _committer;
+    private int _queued;
+    private int _cachedDevices;
     private DateTimeOffset _nextSweep = DateTimeOffset.MinValue;
 
     public AccountStore(AccountDatabase database, TimeProvider time, TimeSpan sessionLifetime)
@@ -50,19 +61,29 @@ public sealed class AccountStore : IAsyncDisposable
             throw new InvalidOperationException("The account store is not initialised.");
         string deviceKey = SessionTokens.Hash(deviceId);
         DateTimeOffset now = _time.GetUtcNow();
-        string? known;
-        await using (var connection = await _db.OpenAsync(ct).ConfigureAwait(false))
+        if (!_accountsByDevice.TryGetValue(deviceKey, out string? known))
+        {
+            await using var connection = await _db.OpenAsync(ct).ConfigureAwait(false);
             known = await FindByDeviceAsync(connection, null, deviceKey, ct).ConfigureAwait(false);
+            if (known is not null)
+                RememberDevice(deviceKey, known);
+        }
 
-        string token = SessionTokens.NewToken();
+        string token = SessionTokens.NewToken(now);
         DateTimeOffset expires = now + _sessionLifetime;
-        var pending = new PendingLogin(deviceKey, known, SessionTokens.Hash(token), expires.ToUnixTimeMilliseconds(), now.ToUnixTimeSeconds());
-        if (known is not null)
-            _sessions[pending.TokenHash] = new CachedSession(known, pending.ExpiresMs);
+        var pending = new PendingLogin(deviceKey, known, SessionTokens.Key(token), expires.ToUnixTimeMilliseconds(), now.ToUnixTimeSeconds());
+        bool writeBehind = Interlocked.Increment(ref _queued) <= MaxQueuedLogins && known is not null;
+        pending.Awaited = !writeBehind;
+        if (writeBehind)
+            _sessions[pending.TokenHash] = new CachedSession(known!, pending.ExpiresMs);
         if (!_logins.Writer.TryWrite(pending))
+        {
+            Interlocked.Decrement(ref _queued);
+            _sessions.TryRemove(pending.TokenHash, out _);
             throw new AccountStoreException("The account store is shutting down.");
-        if (known is not null)
-            return new LoginOutcome(known, token, expires, Created: false);
+        }
+        if (writeBehind)
+            return new LoginOutcome(known!, token, expires, Created: false);
 
         var (accountId, created) = await pending.Done.Task.ConfigureAwait(false);
         return new LoginOutcome(accountId, token, expires, created);
@@ -73,7 +94,7 @@ public sealed class AccountStore : IAsyncDisposable
     {
         if (!SessionTokens.LooksLikeToken(token))
             return null;
-        string hash = SessionTokens.Hash(token);
+        string hash = SessionTokens.Key(token);
         long nowMs = _time.GetUtcNow().ToUnixTimeMilliseconds();
         if (_sessions.TryGetValue(hash, out var cached))
             return cached.ExpiresMs > nowMs ? cached.AccountId : null;
@@ -174,17 +195,33 @@ public sealed class AccountStore : IAsyncDisposable
         }
     }
 
+    private void RememberDevice(string deviceKey, string accountId)
+    {
+        if (_accountsByDevice.ContainsKey(deviceKey))
+            return;
+        // Counted by hand: the dictionary's own count takes every lock.
+        if (Interlocked.Increment(ref _cachedDevices) > MaxCachedDevices)
+        {
+            _accountsByDevice.Clear();
+            Interlocked.Exchange(ref _cachedDevices, 0);
+        }
+        _accountsByDevice.TryAdd(deviceKey, accountId);
+    }
+
     private void Finish(PendingLogin login, (string AccountId, bool Created) result)
     {
+        Interlocked.Decrement(ref _queued);
+        RememberDevice(login.DeviceKey, result.AccountId);
         var session = _sessions.GetOrAdd(login.TokenHash, _ => new CachedSession(result.AccountId, login.ExpiresMs));
         session.Persisted = true;
         login.Done.TrySetResult(result);
     }
 
-    // A returning device's login has already answered; its session then lives in memory only.
-    private static void Fail(PendingLogin login, Exception e)
+    // A login that has already answered keeps its session in memory only; one still waiting fails.
+    private void Fail(PendingLogin login, Exception e)
     {
-        if (login.KnownAccountId is null)
+        Interlocked.Decrement(ref _queued);
+        if (login.Awaited)
             login.Done.TrySetException(e);
     }
 

@@ -11,5 +11,8 @@ internal sealed class PendingLogin(string deviceKey, string? knownAccountId, str
     public string TokenHash { get; } = tokenHash;
     public long ExpiresMs { get; } = expiresMs;
     public long NowSeconds { get; } = nowSeconds;
+    /// <summary>The caller waits for the commit (a new device, or the write-behind queue is full).</summary>
+    public bool Awaited { get; set; }
+
     public TaskCompletionSource<(string AccountId, bool Created)> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 }
