@@ -7,6 +7,7 @@ namespace Jalur.Platform.Input;
 public sealed class RaylibInput : IInputBackend
 {
     private static readonly (Key Key, KeyboardKey Ray)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<int, Key> FromRay = KeyMap.ToDictionary(k => (int)k.Ray, k => k.Key);
 
     private static readonly (GamepadButton Ours, Raylib_cs.GamepadButton Ray)[] PadButtons =
     [
@@ -35,6 +36,11 @@ public sealed class RaylibInput : IInputBackend
         float h = Raylib.GetScreenHeight();
         frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), h);
         foreach (var (key, ray) in KeyMap) frame.Keys[(int)key] = Raylib.IsKeyDown(ray);
+        // A tap pressed and released between two frames counts as down for this one frame rather than being lost.
+        for (int k = (int)Raylib.GetKeyPressed(); k != 0; k = (int)Raylib.GetKeyPressed())
+        {
+            if (FromRay.TryGetValue(k, out var tapped)) frame.Keys[(int)tapped] = true;
+        }
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {
             if (c <= char.MaxValue) frame.Typed.Add((char)c);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Jalur.Platform.Input;
 using Jalur.Platform.Rendering;
 using Raylib_cs;
 
@@ -36,10 +37,6 @@ public sealed class WindowHost
         var render = _engine.GetSystem<RenderSystem>();
         while (!_window.CloseRequested && !_engine.QuitRequested && clock.Elapsed.TotalSeconds < maxSeconds)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)
-                || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-                _window.ToggleFullscreen();
-
             double now = clock.Elapsed.TotalSeconds;
             double dt = now - last;
             last = now;
@@ -47,6 +44,13 @@ public sealed class WindowHost
             _engine.Tick(dt);
             // A frame that failed before presenting must still pump window events, or the window hangs.
             if ((render?.FramesPresented ?? 0) == presented) Raylib.PollInputEvents();
+            // Read through the engine's input, which keeps keys tapped between two frames.
+            var input = _engine.Input;
+            if (input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && (input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt))))
+            {
+                _window.ToggleFullscreen();
+                _engine.Log.Info(_window.IsFullscreen ? "Full screen." : "Windowed.");
+            }
             frames++;
             FrameDone?.Invoke(dt);
             Pace(clock, now);
