@@ -27,6 +27,27 @@ internal static class DemoScript
         d.Add(2.5, "back to the menu", e => e.Scenes.Load(Jalur.Game.GameSetup.MenuScene));
         d.Add(3.0, "menu shown", e => e.Log.Info($"Scene {e.Scenes.ActiveName}, {e.ObjectCount} objects."));
         AddLobbySteps(d);
+        AddTestTrackSteps(d);
+    }
+
+    // The driving model on its own: the bus laps the test track by scripted input, brakes, reverses, parks.
+    private static void AddTestTrackSteps(DemoDirector d)
+    {
+        d.Add(16.0, "test track: the bus drives a lap", e =>
+        {
+            if (!e.Scenes.Contains(TestTrack.SceneName)) e.Scenes.Register(TestTrack.SceneName, TestTrack.Build);
+            e.Scenes.Load(TestTrack.SceneName);
+        });
+        d.Add(30.0, "test track: bus state", LogBus);
+        d.Add(50.0, "test track: bus state", LogBus);
+    }
+
+    private static void LogBus(Jalur.Platform.Engine e)
+    {
+        var car = e.FindFirst<Jalur.Platform.Vehicles.VehicleController>();
+        var driver = e.FindFirst<LapDriver>();
+        if (car is null) return;
+        e.Log.Info($"Test track: {driver?.Phase} at {car.ForwardSpeed * 3.6f:0} km/h, gear {car.Gear}, {car.EngineRpm:0} rpm, at {car.Transform.Position}.");
     }
 
     // Menu → Play → login → lobby → room "demo" → the bus at its spawn point.
