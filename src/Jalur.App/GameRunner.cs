@@ -4,6 +4,7 @@ using Jalur.Game;
 using Jalur.Platform;
 using Jalur.Platform.Ui;
 using Jalur.Platform.Window;
+using Jalur.Game.Multiplayer;
 using Jalur.Services.Hosting;
 
 namespace Jalur.App;
@@ -107,6 +108,8 @@ internal sealed class GameRunner(AppOptions options, string dataDir)
         }
         finally
         {
+            // Says goodbye to the relay, so the others see this player leave at once.
+            OnlineServices.Of(engine)?.Dispose();
             services?.Dispose();
             engine.Log.Info("Stopped.");
         }

@@ -8,11 +8,13 @@ public class NetworkedObjectTests
     private static readonly Quaternion Turned = Quaternion.Normalize(Quaternion.CreateFromYawPitchRoll(0.7f, 0.1f, -0.2f));
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_copy_appears_for_others_and_late_joiners_and_vanishes_when_its_owner_goes(bool disconnect)
+    [InlineData("leave")]
+    [InlineData("disconnect")]
+    [InlineData("quit")]
+    public void A_copy_appears_for_others_and_late_joiners_and_vanishes_when_its_owner_goes(string how)
     {
-        using var h = new RelayHarness();
+        // A long timeout: a quitting game must say goodbye, not be found dead a while later.
+        using var h = new RelayHarness(o => o.DisconnectTimeoutMs = 60_000);
         var a = h.InRoom("Andi", "R");
         var b = h.InRoom("Budi", "R");
         NetworkView? seen = null, gone = null;
@@ -38,7 +40,9 @@ public class NetworkedObjectTests
         h.Until(() => lateSeen is not null, "late joiner gets the copy");
         Assert.Equal(mine.Id, lateSeen!.Id);
 
-        if (disconnect) a.Disconnect(); else a.LeaveRoom();
+        if (how == "leave") a.LeaveRoom();
+        else if (how == "disconnect") a.Disconnect();
+        else a.Dispose();
         h.Until(() => gone is not null && !c.NetworkViews.Any(), "copies vanish");
         Assert.Equal(mine.Id, gone!.Id);
         Assert.False(gone.IsAlive);
