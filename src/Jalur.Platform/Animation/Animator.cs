@@ -78,6 +78,17 @@ public sealed partial class Animator : Component
         Enter(s, seconds);
     }
 
+    /// <summary>Fades into the state, entered at a normalised time, even when it is already playing.</summary>
+    public void CrossFade(string state, float seconds, float normalizedTime)
+    {
+        if (!TryGet(state, out var s)) return;
+        Enter(s, seconds);
+        _time = Math.Max(0f, normalizedTime) * s.Length;
+    }
+
+    /// <summary>The length in seconds of a state's clip; 0 for an unknown state.</summary>
+    public float StateLength(string state) => _states.TryGetValue(state, out var s) ? s.Length : 0f;
+
     public void SetFloat(string name, float value) => _floats[name] = float.IsFinite(value) ? value : 0f;
 
     public float GetFloat(string name) => _floats.GetValueOrDefault(name);

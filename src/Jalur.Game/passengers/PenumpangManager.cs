@@ -1,0 +1,81 @@
+using Jalur.Game.Waypoints;
+using Jalur.Platform;
+using Jalur.Platform.Physics;
+
+namespace Jalur.Game.Passengers;
+
+/// <summary>
+/// On the bus, beside its trigger volume: records the bus stop the bus stands in, and boards the stop's waiting
+/// passengers when the cockpit's boarding button asks (<see cref="AngkutPenumpang"/>). The cockpit hub copies
+/// <see cref="Penumpang"/>, <see cref="Tanda"/>, <see cref="Barang"/> and <see cref="daftarPenumpang"/> each frame
+/// to show its button; its handler calls <see cref="AngkutPenumpang"/>.
+/// </summary>
+public sealed class PenumpangManager : Component
+{
+    /// <summary>Tag of a bus stop's trigger object (the stop marker).</summary>
+    public const string StopTag = "Penumpang";
+
+    /// <summary>How far a used stop's marker sinks along its own up axis.</summary>
+    public const float SinkDistance = 10f;
+
+    private readonly HashSet<int> _used = [];
+
+    /// <summary>The anchor on the bus that carries boarded passenger groups.</summary>
+    public SceneObject? pickupPoint;
+
+    /// <summary>The bus stands at a stop now.</summary>
+    public bool Penumpang;
+
+    public SceneObject? Parent;
+    public SceneObject? Tanda;
+    public SceneObject? Barang;
+    public SceneObject[] daftarPenumpang = [];
+
+    /// <summary>Stops boarded by this bus, by their markers.</summary>
+    public int StopsServed => _used.Count;
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!other.CompareTag(StopTag))
+        {
+            Penumpang = false;
+            return;
+        }
+        Penumpang = true;
+        Tanda = other.SceneObject;
+        Parent = Tanda.Transform.Parent?.SceneObject;
+        Barang = Parent is not null && Parent.Transform.ChildCount > 1 ? Parent.Transform.GetChild(1).SceneObject : null;
+        daftarPenumpang = StopPlaces.Children(Barang, daftarPenumpang);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag(StopTag)) Penumpang = false;
+    }
+
+    /// <summary>
+    /// Boards the stop recorded now: sinks its marker, starts every waiting passenger on its seat route of this
+    /// bus, asks for the left door group to open and lets the group ride on <see cref="pickupPoint"/>. A stop is
+    /// boarded once: a second press for the same marker (a click and the key in one frame) does nothing.
+    /// Returns whether a stop was boarded.
+    /// </summary>
+    public bool AngkutPenumpang(Action? openLeftDoors)
+    {
+        var marker = Tanda;
+        if (!EngineObject.IsAlive(marker) || !_used.Add(marker!.InstanceId)) return false;
+        StopPlaces.Sink(marker);
+        Penumpang = false;
+
+        var routes = SceneObject.GetComponentInChildren<WaypointManager>(includeInactive: true);
+        foreach (var p in daftarPenumpang)
+        {
+            if (!EngineObject.IsAlive(p) || p.GetComponent<WaypointMover>() is not { } mover) continue;
+            if (routes is not null) mover.seatRoutes = routes;
+            mover.Enabled = true;
+        }
+        openLeftDoors?.Invoke();
+        if (EngineObject.IsAlive(Barang) && EngineObject.IsAlive(pickupPoint)) Barang!.Transform.SetParent(pickupPoint!.Transform, true);
+        Engine.Log.Info($"Boarded {daftarPenumpang.Length} passengers at {Parent?.Name ?? marker.Name}.");
+        return true;
+    }
+}

@@ -1,0 +1,28 @@
+using Jalur.Platform;
+
+namespace Jalur.Game.Passengers;
+
+/// <summary>Helpers shared by the places the bus uses once (stops and cargo points).</summary>
+public static class StopPlaces
+{
+    /// <summary>Moves a used place's trigger object 10 units down along its own up axis, out of the bus's reach.</summary>
+    public static void Sink(SceneObject marker)
+    {
+        var t = marker.Transform;
+        t.Position -= t.Up * PenumpangManager.SinkDistance;
+    }
+
+    /// <summary>The children of <paramref name="group"/> in order; reuses <paramref name="previous"/> when nothing changed.</summary>
+    public static SceneObject[] Children(SceneObject? group, SceneObject[] previous)
+    {
+        if (group is null || group.IsDestroyed) return previous.Length == 0 ? previous : [];
+        var t = group.Transform;
+        int n = t.ChildCount;
+        bool same = previous.Length == n;
+        for (int i = 0; same && i < n; i++) same = ReferenceEquals(previous[i], t.GetChild(i).SceneObject);
+        if (same) return previous;
+        var list = new SceneObject[n];
+        for (int i = 0; i < n; i++) list[i] = t.GetChild(i).SceneObject;
+        return list;
+    }
+}
