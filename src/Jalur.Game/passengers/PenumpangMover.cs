@@ -20,7 +20,7 @@ public sealed class PenumpangMover : Component
 
     public WaypointMover? waypointMover;
     public Animator? anim;
-    public FigureVoice? source;
+    public AudioSource? source;
     public AudioClip? sound;
     public bool inSpecialAction;
 
@@ -28,7 +28,7 @@ public sealed class PenumpangMover : Component
     {
         waypointMover ??= GetComponent<WaypointMover>();
         anim ??= GetComponent<Animator>();
-        source ??= GetComponent<FigureVoice>();
+        source ??= GetComponent<AudioSource>();
     }
 
     protected override void Update()
@@ -58,7 +58,7 @@ public sealed class PenumpangMover : Component
         anim?.Play(RunState);
     }
 
-    public void PlaySound() => source?.PlayOnce(sound);
+    public void PlaySound() => source?.PlayOneShot(sound);
 
     public void Hilang() => SceneObject.SetActive(false);
 }

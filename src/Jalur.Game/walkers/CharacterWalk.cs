@@ -11,14 +11,14 @@ public sealed class CharacterWalk : Component
     public WaypointMover? waypointMover;
     public Animator? anim;
     public AudioClip? sound;
-    public FigureVoice? source;
+    public AudioSource? source;
     public bool inSpecialAction;
 
     protected override void Start()
     {
         anim ??= GetComponent<Animator>();
         waypointMover ??= GetComponent<WaypointMover>();
-        source ??= GetComponent<FigureVoice>();
+        source ??= GetComponent<AudioSource>();
     }
 
     protected override void Update()
@@ -46,7 +46,7 @@ public sealed class CharacterWalk : Component
         anim?.Play(Figures.Sit);
     }
 
-    public void PlaySound() => source?.PlayOnce(sound);
+    public void PlaySound() => source?.PlayOneShot(sound);
 
     public void Hilang() => SceneObject.SetActive(false);
 }

@@ -39,7 +39,7 @@ public sealed partial class WaypointMover
         {
             return;
         }
-        Move(route);
+        Travel(route);
     }
 
     // The obstacle rule: false when the mover must stand still this frame.
@@ -75,7 +75,7 @@ public sealed partial class WaypointMover
         {
             if (reached.delay > 0f) delayTillTime = Time.Time + reached.delay;
             if (!string.IsNullOrEmpty(reached.callFunction)) SceneObject.SendMessage(reached.callFunction);
-            if (reached.newMoverSpeed > 0f) initialMovementSpeed = reached.newMoverSpeed;
+            if (reached.newMoverSpeed > 0f) ChangeWaypointMoverSpeed(reached.newMoverSpeed);
         }
         // A message may have hidden or stopped us, or swapped the route.
         if (Route != route || route.Count == 0)
@@ -121,7 +121,7 @@ public sealed partial class WaypointMover
         return true;
     }
 
-    private void Move(List<Waypoint> route)
+    private void Travel(List<Waypoint> route)
     {
         float dt = Time.DeltaTime;
         var t = Transform;

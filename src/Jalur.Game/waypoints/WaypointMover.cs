@@ -69,7 +69,15 @@ public sealed partial class WaypointMover : Component
 
     public void Unpause() => suspended = false;
 
-    public void ChangeWaypointMoverSpeed(float newSpeed) => initialMovementSpeed = newSpeed;
+    /// <summary>
+    /// Sets the base speed. Without obstacle slowing nothing else would ever copy the base speed into the
+    /// travelling speed, so the change is applied at once.
+    /// </summary>
+    public void ChangeWaypointMoverSpeed(float newSpeed)
+    {
+        initialMovementSpeed = newSpeed;
+        if (preventCollisionDistance <= 0f) movementSpeed = newSpeed;
+    }
 
     private List<Waypoint>? Route => waypointsHolder is { } h && EngineObject.IsAlive(h) ? h.waypoints : null;
 

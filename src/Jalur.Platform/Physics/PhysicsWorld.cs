@@ -228,6 +228,14 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (rb?.Body is { } body)
         {
+            // A body placed after it was made (spawned, then moved) has not had its step yet: lay the shape out
+            // from where the body is now, or the offset would count the move twice.
+            if (rb.SyncedVersion != rb.Transform.Version)
+            {
+                var (pos, rot) = BodyPose(rb);
+                body.Position = pos;
+                body.Orientation = rot;
+            }
             var inv = Quaternion.Inverse((Quaternion)body.Orientation);
             Vector3 t = Vector3.Transform(c.Transform.TransformPoint(c.Center) - (Vector3)body.Position, inv);
             var r = JMatrix.CreateFromQuaternion(Quaternion.Normalize(inv * c.Transform.Rotation));
