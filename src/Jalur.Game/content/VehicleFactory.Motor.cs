@@ -20,6 +20,10 @@ public static partial class VehicleFactory
             _ => (VehicleTuning.TrafficCar, Platform.Vehicles.VehicleKind.Traffic),
         };
         VehicleBuilder.Equip(root, tuning, kind);
+        if (root.GetComponent<EngineAudio>() is { } sound && root.Transform.Find(VehicleNames.Sounds + "/" + VehicleNames.EngineAudio) is { } bay)
+        {
+            sound.SoundPoint = bay.SceneObject;
+        }
         for (int i = 0; i < rig.Wheels.Count && i < rig.WheelColliders.Count; i++)
         {
             rig.Wheels[i].AddComponent<WheelVisual>().Wheel = rig.WheelColliders[i];

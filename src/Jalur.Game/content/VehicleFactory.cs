@@ -51,7 +51,6 @@ public static partial class VehicleFactory
 
         Physics(root, spec);
         Wheels(engine, root, rig, spec, mats);
-        Motor(root, rig, spec);
         Lamps(root, rig, spec, mats);
         if (spec.IsPlayerVehicle)
         {
@@ -63,6 +62,7 @@ public static partial class VehicleFactory
         }
         else if (kind == VehicleKind.Motorbike) Rider(root, mats);
         Sounds(root, rig, spec);
+        Motor(root, rig, spec);
         return root;
     }
 

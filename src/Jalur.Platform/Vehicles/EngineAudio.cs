@@ -1,15 +1,23 @@
+using Jalur.Platform.Audio;
+
 namespace Jalur.Platform.Vehicles;
 
 /// <summary>
 /// The engine-sound and gear simulation beside a <see cref="VehicleController"/>: the engine speed and gear the
-/// gauges show, and the levels that drive the engine note, the tyre squeal and the air-brake hiss.
-/// The levels are plain values so any audio source can follow them.
+/// gauges show, and the sounds: an engine note whose pitch follows rpm and whose timbre moves from the coasting
+/// to the pulling loop with load, a tyre squeal that follows slip, and an air-brake hiss on release (heavy
+/// vehicles only). The sounds are made in code and play from <see cref="SoundPoint"/> (this object when unset).
 /// </summary>
 public sealed class EngineAudio : Component
 {
+    private static readonly Dictionary<(int Idle, bool Diesel), (AudioClip Coast, AudioClip Pull)> EngineClips = [];
+    private static readonly Lazy<AudioClip> Squeal = new(() => AudioClip.FromSamples("TyreSqueal", VehicleSounds.TyreSqueal(), VehicleSounds.SampleRate));
+    private static readonly Lazy<AudioClip> Hiss = new(() => AudioClip.FromSamples("AirBrake", VehicleSounds.AirBrakeHiss(), VehicleSounds.SampleRate));
     private VehicleController? _vehicle;
     private float _rpm;
     private float _lastBrake;
+    private AudioSource? _coast, _pull, _tyres, _air;
+    private float _loopIdleRpm = 1f;
 
     /// <summary>Simulated engine speed, rpm (smoothed for the ear and the needle).</summary>
     public float Rpm => _rpm;
@@ -31,7 +39,57 @@ public sealed class EngineAudio : Component
     /// <summary>Counts hisses (for listeners that poll less often than each frame).</summary>
     public int HissCount { get; private set; }
 
+    /// <summary>Where the sounds come from (the engine bay); set before the first frame.</summary>
+    public SceneObject? SoundPoint { get; set; }
+
+    /// <summary>Overall level of the vehicle's sounds, 0 … 1.</summary>
+    public float MasterVolume { get; set; } = 0.8f;
+
     protected override void OnEnable() => _vehicle = GetComponent<VehicleController>();
+
+    private void CreateSources()
+    {
+        var t = _vehicle!.Tuning;
+        bool diesel = t.MaxRpm < 3500f;
+        var (coast, pull) = Clips((int)t.IdleRpm, diesel);
+        _loopIdleRpm = MathF.Max(1f, t.IdleRpm);
+        var at = SoundPoint ?? SceneObject;
+        _coast = Loop(at, coast);
+        _pull = Loop(at, pull);
+        _tyres = Loop(at, Squeal.Value);
+        if (diesel)
+        {
+            _air = at.AddComponent<AudioSource>();
+            _air.SpatialBlend = 1f;
+            _air.MinDistance = 4f;
+        }
+    }
+
+    // The clips are immutable samples shared by every engine of a kind; engines in other tests may ask at once.
+    private static (AudioClip Coast, AudioClip Pull) Clips(int idle, bool diesel)
+    {
+        lock (EngineClips)
+        {
+            if (EngineClips.TryGetValue((idle, diesel), out var c)) return c;
+            int cylinders = diesel ? 6 : 4;
+            c = (AudioClip.FromSamples("EngineCoast", VehicleSounds.EngineLoop(idle, cylinders, diesel, load: 0f), VehicleSounds.SampleRate),
+                AudioClip.FromSamples("EnginePull", VehicleSounds.EngineLoop(idle, cylinders, diesel, seed: 5, load: 1f), VehicleSounds.SampleRate));
+            EngineClips[(idle, diesel)] = c;
+            return c;
+        }
+    }
+
+    private static AudioSource Loop(SceneObject at, AudioClip clip)
+    {
+        var s = at.AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.Loop = true;
+        s.Volume = 0f;
+        s.SpatialBlend = 1f;
+        s.MinDistance = 4f;
+        s.MaxDistance = 200f;
+        return s;
+    }
 
     protected override void Update()
     {
@@ -41,7 +99,8 @@ public sealed class EngineAudio : Component
         _rpm += (_vehicle.EngineRpm - _rpm) * MathF.Min(1f, dt * 10f);
         bool idle = MathF.Abs(_vehicle.ForwardSpeed) < 0.2f && MathF.Abs(_vehicle.ThrottleInput) < 0.01f;
         Gear = idle ? 0 : _vehicle.Gear;
-        EnginePitch = 0.6f + 1.4f * Math.Clamp((_rpm - t.IdleRpm) / MathF.Max(1f, t.MaxRpm - t.IdleRpm), 0f, 1f);
+        // The loops are made at idle: playing them faster raises the firing note with the engine speed.
+        EnginePitch = Math.Clamp(MathF.Pow(MathF.Max(_rpm, 1f) / _loopIdleRpm, 0.85f), 0.5f, 4f);
         EngineVolume = 0.35f + 0.45f * _vehicle.EngineLoad + 0.2f * Math.Clamp(_rpm / t.MaxRpm, 0f, 1f);
         float slip = 0f;
         foreach (var w in _vehicle.Wheels)
@@ -56,5 +115,25 @@ public sealed class EngineAudio : Component
         HissNow = _lastBrake > 0.3f && brake < 0.05f;
         if (HissNow) HissCount++;
         _lastBrake = brake;
+        Play();
+    }
+
+    private void Play()
+    {
+        if (_coast is null) CreateSources();
+        if (_coast is null || _pull is null || _tyres is null) return;
+        float load = _vehicle!.EngineLoad;
+        float level = EngineVolume * MasterVolume;
+        Follow(_coast, level * (1f - load), EnginePitch);
+        Follow(_pull, level * load, EnginePitch);
+        Follow(_tyres, SquealVolume * MasterVolume, 0.9f + 0.2f * SquealVolume);
+        if (HissNow && _air is not null) _air.PlayOneShot(Hiss.Value, MasterVolume);
+    }
+
+    private static void Follow(AudioSource s, float volume, float pitch)
+    {
+        s.Volume = volume;
+        s.Pitch = pitch;
+        if (volume > 0.001f && !s.IsPlaying) s.Play();
     }
 }

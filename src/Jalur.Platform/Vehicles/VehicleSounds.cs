@@ -11,10 +11,13 @@ public static class VehicleSounds
     /// <summary>
     /// An engine loop at idle: firing pulses of a <paramref name="cylinders"/>-cylinder four-stroke at
     /// <paramref name="idleRpm"/>, with harmonics and a little combustion noise. The length is a whole number of
-    /// firing periods so that it loops without a click. A diesel is rougher and lower.
+    /// firing periods so that it loops without a click. A diesel is rougher and lower. Under
+    /// <paramref name="load"/> (0 … 1) the pulses are sharper and noisier: the pulling note, against the
+    /// rounder coasting one.
     /// </summary>
-    public static float[] EngineLoop(float idleRpm = 650f, int cylinders = 6, bool diesel = true, float seconds = 1f, int seed = 1)
+    public static float[] EngineLoop(float idleRpm = 650f, int cylinders = 6, bool diesel = true, float seconds = 1f, int seed = 1, float load = 0f)
     {
+        load = Math.Clamp(load, 0f, 1f);
         float firing = idleRpm / 60f * cylinders / 2f;
         int period = Math.Max(8, (int)MathF.Round(SampleRate / firing));
         int n = period * Math.Max(1, (int)(seconds * SampleRate / period));
@@ -25,11 +28,11 @@ public static class VehicleSounds
         {
             float phase = (float)(i % period) / period;
             // A sharp pressure pulse per firing, then decay: the basic "thrum".
-            float pulse = MathF.Exp(-phase * (diesel ? 9f : 14f)) - 0.2f;
+            float pulse = MathF.Exp(-phase * (diesel ? 9f : 14f) * (1f + load)) - 0.2f;
             float t = (float)i / SampleRate;
             float tone = 0.5f * MathF.Sin(MathF.Tau * firing * t) + 0.25f * MathF.Sin(MathF.Tau * firing * 2f * t) + 0.12f * MathF.Sin(MathF.Tau * firing * 0.5f * t);
             noise = noise * 0.9f + (float)(rng.NextDouble() * 2 - 1) * 0.1f;
-            samples[i] = 0.45f * pulse + 0.35f * tone + (diesel ? 0.18f : 0.08f) * noise * (1f - phase);
+            samples[i] = (0.45f + 0.2f * load) * pulse + 0.35f * (1f - 0.4f * load) * tone + (diesel ? 0.18f : 0.08f) * (1f + 1.5f * load) * noise * (1f - phase);
         }
         FadeSeam(samples);
         return Normalise(samples, 0.8f);
