@@ -19,6 +19,7 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(launch);
         engine.Resources.Register("Game/Launch", launch);
         Keuangan.Bind(engine.Settings, engine.Log);
+        Adverts.HouseAdverts.Install(engine);
 
         var online = new OnlineServices(engine, launch);
         engine.Resources.Register(OnlineServices.ResourcePath, online);

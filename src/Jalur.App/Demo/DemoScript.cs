@@ -1,9 +1,12 @@
 using Jalur.Game.Account;
+using Jalur.Game.Adverts;
 using Jalur.Game.Lobby;
 using Jalur.Game.Multiplayer;
+using Jalur.Game.Persistence;
 using Jalur.Game.Scenes;
 using Jalur.Platform.Rendering.Demo;
 using Jalur.Platform.Ui;
+using Jalur.Services.Adverts;
 
 namespace Jalur.App.Demo;
 
@@ -27,7 +30,24 @@ internal static class DemoScript
         d.Add(2.5, "back to the menu", e => e.Scenes.Load(Jalur.Game.GameSetup.MenuScene));
         d.Add(3.0, "menu shown", e => e.Log.Info($"Scene {e.Scenes.ActiveName}, {e.ObjectCount} objects."));
         AddLobbySteps(d);
+        AddAdvertSteps(d);
         AddTestTrackSteps(d);
+    }
+
+    // A rewarded house advert over the room: its countdown, the reward, the close button. It stays up
+    // across the next scene load, as an advert does.
+    private static void AddAdvertSteps(DemoDirector d)
+    {
+        d.Add(14.7, "house advert: rewarded video", e =>
+        {
+            var adverts = HouseAdverts.Of(e);
+            if (adverts is null) return;
+            adverts.Event += ev => e.Log.Info($"Demo: advert {ev.Kind} {ev.Name}: {ev.Message}");
+            adverts.Load(AdvertKind.RewardedVideo, Config.VideoRewarded);
+            adverts.Show(AdvertKind.RewardedVideo);
+        });
+        d.Add(15.6, "the video plays to its end", e => HouseAdverts.Of(e)?.CountdownFinished());
+        d.Add(16.6, "close the advert", e => e.FindFirst<AdvertScreen>()?.CloseAdvert());
     }
 
     // The driving model on its own: the bus laps the test track by scripted input, brakes, reverses, parks.

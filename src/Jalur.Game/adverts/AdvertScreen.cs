@@ -1,0 +1,101 @@
+using Jalur.Platform;
+using Jalur.Platform.Ui;
+using Jalur.Services.Adverts;
+
+namespace Jalur.Game.Adverts;
+
+/// <summary>
+/// Draws the house advert on show: its title and text over the whole window, a countdown, and the close
+/// button. It runs the countdown on unscaled time, so a paused game still finishes an advert.
+/// </summary>
+public sealed class AdvertScreen : Component
+{
+    private static readonly Color Cover = new(0.02f, 0.03f, 0.05f, 0.94f);
+    private static readonly Color Card = new(0.09f, 0.12f, 0.18f, 1f);
+    private static readonly Color Muted = new(0.72f, 0.77f, 0.84f);
+    private static readonly Color Disabled = new(0.3f, 0.33f, 0.38f);
+
+    public HouseAdvertService? Service { get; set; }
+    public SceneObject? Root { get; set; }
+    public Text? Title { get; set; }
+    public Text? Body { get; set; }
+    public Text? Countdown { get; set; }
+    public Image? Progress { get; set; }
+    public Button? CloseButton { get; set; }
+
+    public static AdvertScreen Build(Engine engine, HouseAdvertService service)
+    {
+        var canvas = Widgets.Canvas(engine, "AdvertCanvas", 90);
+        engine.KeepAcrossLoads(canvas.SceneObject);
+        var screen = canvas.SceneObject.AddComponent<AdvertScreen>();
+        screen.Service = service;
+
+        // The cover takes every click, so nothing under the advert can be pressed while it shows.
+        var cover = Widgets.Panel(canvas.SceneObject, "Advert", Cover);
+        var card = Widgets.Image(cover.SceneObject, "Card", null, Card);
+        card.Rect.Place(AnchorPreset.Center, 0, 0, 980, 560);
+        var stripe = Widgets.Image(card.SceneObject, "Stripe", null, Widgets.AccentColor);
+        stripe.RaycastTarget = false;
+        stripe.Rect.Place(AnchorPreset.StretchTop, 0, 0, 0, 10);
+        var badge = Widgets.Text(card.SceneObject, "Badge", "IKLAN · JALUR NUSANTARA", 18f, TextAnchor.MiddleLeft, Widgets.AccentColor);
+        badge.Rect.Place(AnchorPreset.TopLeft, 40, -34, 520, 30);
+        screen.Countdown = Widgets.Text(card.SceneObject, "Countdown", "", 20f, TextAnchor.MiddleRight, Muted);
+        screen.Countdown.Rect.Place(AnchorPreset.TopRight, -40, -34, 380, 30);
+        screen.Title = Widgets.Text(card.SceneObject, "Title", "", 46f, TextAnchor.MiddleLeft);
+        screen.Title.Rect.Place(AnchorPreset.TopLeft, 40, -110, 900, 80);
+        screen.Body = Widgets.Text(card.SceneObject, "Body", "", 26f, TextAnchor.UpperLeft, Muted);
+        screen.Body.Rect.Place(AnchorPreset.TopLeft, 40, -200, 900, 200);
+
+        var track = Widgets.Image(card.SceneObject, "Track", null, Widgets.TrackColor);
+        track.RaycastTarget = false;
+        track.Rect.Place(AnchorPreset.BottomLeft, 40, 120, 900, 10);
+        screen.Progress = Widgets.Image(track.SceneObject, "Fill", null, Widgets.AccentColor);
+        screen.Progress.RaycastTarget = false;
+        screen.Progress.FillMethod = FillMethod.Horizontal;
+        screen.Progress.Rect.Stretch();
+
+        screen.CloseButton = Widgets.Button(card.SceneObject, "ButtonClose", "Close", screen.CloseAdvert, 24f);
+        screen.CloseButton.Rect.Place(AnchorPreset.BottomRight, -40, 36, 220, 60);
+        screen.Root = cover.SceneObject;
+        cover.SceneObject.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>The close button's handler.</summary>
+    public void CloseAdvert() => Service?.Close();
+
+    protected override void Update()
+    {
+        var service = Service;
+        if (service is null || Root is null)
+            return;
+        service.Advance(Time.UnscaledDeltaTime);
+        var advert = service.Showing;
+        if (Root.ActiveSelf != advert is not null)
+            Root.SetActive(advert is not null);
+        if (advert is null)
+            return;
+
+        if (Title is not null) Title.Value = advert.Title;
+        if (Body is not null) Body.Value = advert.Text;
+        int left = (int)MathF.Ceiling(service.RemainingSeconds);
+        bool rewarded = advert.Kind == AdvertKind.RewardedVideo;
+        if (Countdown is not null)
+        {
+            Countdown.Value = service.CountdownDone
+                ? (rewarded ? "Reward earned" : "")
+                : (rewarded ? $"Reward in {left} s" : $"Close in {left} s");
+        }
+        if (Progress is not null)
+            Progress.FillAmount = advert.CountdownSeconds > 0 ? 1f - service.RemainingSeconds / advert.CountdownSeconds : 1f;
+        if (CloseButton is not null)
+        {
+            CloseButton.Interactable = service.CanClose;
+            // Leaving a rewarded video early is allowed but pays nothing: say so on the button.
+            if (CloseButton.Transform.Find("Label")?.SceneObject.GetComponent<Text>() is { } label)
+                label.Value = rewarded && !service.CountdownDone ? "Skip (no reward)" : "Close";
+            if (CloseButton.GetComponent<Image>() is { } look)
+                look.Color = service.CanClose ? Widgets.ButtonColor : Disabled;
+        }
+    }
+}
