@@ -72,6 +72,9 @@ public sealed partial class MultiplayerClient : IDisposable
 
     internal void ResetStatistics() => _net.Statistics.Reset();
 
+    /// <summary>Round trip to the server in milliseconds, 0 until measured (used to time what others sent).</summary>
+    public int RoundTripMs => _server?.RoundTripTime ?? 0;
+
     /// <summary>Reliable packets waiting to be acknowledged by the server.</summary>
     public int ReliableBacklog => _server?.GetPacketsCountInReliableQueue(0, true) ?? 0;
 
