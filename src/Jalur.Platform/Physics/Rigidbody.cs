@@ -79,20 +79,20 @@ public sealed class Rigidbody : Component
 
     public Quaternion Rotation => Transform.Rotation;
 
-    /// <summary>Linear velocity of the centre of mass, m/s.</summary>
+    /// <summary>Linear velocity of the centre of mass, m/s (zero while asleep: the solver keeps a stale value).</summary>
     public Vector3 Velocity
     {
-        get => Body is { } b ? b.Velocity : Vector3.Zero;
+        get => Body is { IsActive: true } b ? b.Velocity : Vector3.Zero;
         set
         {
             if (Body is { } b && IsFinite(value)) b.Velocity = value;
         }
     }
 
-    /// <summary>Angular velocity in world space, rad/s.</summary>
+    /// <summary>Angular velocity in world space, rad/s (zero while asleep).</summary>
     public Vector3 AngularVelocity
     {
-        get => Body is { } b ? b.AngularVelocity : Vector3.Zero;
+        get => Body is { IsActive: true } b ? b.AngularVelocity : Vector3.Zero;
         set
         {
             if (Body is { } b && IsFinite(value)) b.AngularVelocity = value;

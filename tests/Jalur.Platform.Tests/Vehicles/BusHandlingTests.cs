@@ -181,6 +181,45 @@ public sealed class BusHandlingTests
         Assert.True(bus.Transform.Up.Y > 0.99f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bus_parented_to_a_moving_ferry_rides_steady_and_drives_off_when_released(bool kinematicOnBoard)
+    {
+        var (scene, bus, car) = NewBus(height: 1.05f);
+        using var _s = scene;
+        // The ferry's deck is a plain collider moved by its path follower, not a rigid body.
+        var ferry = scene.Engine.CreateObject("Ferry");
+        ferry.Transform.Position = new Vector3(0f, 1f, 0f);
+        var deck = ferry.AddComponent<BoxCollider>();
+        deck.Size = new Vector3(20f, 1f, 40f);
+        deck.Center = new Vector3(0f, -0.5f, 0f);
+        var rb = bus.GetComponent<Rigidbody>()!;
+        car.HandbrakeInput = 1f;
+        scene.Run(2f);
+        bus.Transform.SetParent(ferry.Transform, true);
+        rb.IsKinematic = kinematicOnBoard;
+        var onDeck = bus.Transform.LocalPosition;
+        float drift = 0f;
+        for (int i = 0; i < 500; i++)
+        {
+            ferry.Transform.SetPositionAndRotation(ferry.Transform.Position + new Vector3(0f, 0f, 5f * scene.Dt), Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.001f));
+            scene.Step();
+            drift = MathF.Max(drift, Vector3.Distance(bus.Transform.LocalPosition, onDeck));
+        }
+        Assert.True(drift < 0.05f, $"slid {drift} m on the deck");
+        Assert.True(bus.Transform.Up.Y > 0.99f);
+        bus.Transform.SetParent(null, true);
+        rb.IsKinematic = false;
+        car.HandbrakeInput = 0f;
+        scene.Run(1f);
+        Assert.True(rb.Velocity.Length() < 0.1f, $"released bus moves at {rb.Velocity.Length()} m/s");
+        float z0 = bus.Transform.Position.Z;
+        car.ThrottleInput = 1f;
+        scene.Run(3f);
+        Assert.True(bus.Transform.Position.Z - z0 > 3f, "released bus does not drive");
+    }
+
     [Fact]
     public void No_tunnelling_through_a_wall_at_120()
     {
