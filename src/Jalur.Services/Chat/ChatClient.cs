@@ -38,6 +38,8 @@ public sealed class ChatClient
     public event Action<string, string>? UserUnsubscribed;
     /// <summary>Refusals and errors from the server, e.g. writing to another room's channel.</summary>
     public event Action<string>? ErrorReceived;
+    /// <summary>The client's own diagnostics: refusals, oversize messages, calls made before chat connected.</summary>
+    public event Action<ChatLogLevel, string>? DebugMessage;
 
     /// <summary>Signs in to chat under <paramref name="userId"/>; waits for the multiplayer connection if needed.</summary>
     public void Connect(string userId)
@@ -63,7 +65,7 @@ public sealed class ChatClient
     public bool Subscribe(IReadOnlyList<string> channels, int historyLength = -1)
     {
         var names = ValidNames(channels);
-        if (names is null || State != ChatState.Connected) return false;
+        if (names is null || NotReady("subscribe")) return false;
         var w = _client.Writer;
         w.Type(MessageType.ChatSubscribe);
         WriteNames(w, names);
@@ -74,7 +76,7 @@ public sealed class ChatClient
     public bool Unsubscribe(IReadOnlyList<string> channels)
     {
         var names = ValidNames(channels);
-        if (names is null || State != ChatState.Connected) return false;
+        if (names is null || NotReady("unsubscribe")) return false;
         var w = _client.Writer;
         w.Type(MessageType.ChatUnsubscribe);
         WriteNames(w, names);
@@ -84,9 +86,10 @@ public sealed class ChatClient
     /// <summary>Sends text or a byte array to a channel; false when refused here (too long, not connected).</summary>
     public bool PublishMessage(string channel, object message)
     {
-        if (State != ChatState.Connected || channel.Length is 0 or > WireLimits.MaxChannelNameLength || channel.Any(char.IsControl)) return false;
+        if (NotReady("publish")) return false;
+        if (channel.Length is 0 or > WireLimits.MaxChannelNameLength || channel.Any(char.IsControl)) return false;
         var payload = ChatPayload.From(message);
-        if (payload.Size > WireLimits.MaxChatPayloadBytes) { _client.Log($"chat message of {payload.Size} bytes over {WireLimits.MaxChatPayloadBytes}"); return false; }
+        if (payload.Size > WireLimits.MaxChatPayloadBytes) { Debug(ChatLogLevel.Warning, $"chat message of {payload.Size} bytes over {WireLimits.MaxChatPayloadBytes} not sent"); return false; }
         var w = _client.Writer;
         w.Type(MessageType.ChatPublish);
         w.Str(channel);
@@ -100,9 +103,10 @@ public sealed class ChatClient
     /// </summary>
     public bool SendPrivateMessage(string user, object message, bool encrypt = false)
     {
-        if (State != ChatState.Connected || user.Length is 0 or > WireLimits.MaxNameLength || user.Any(char.IsControl)) return false;
+        if (NotReady("private message")) return false;
+        if (user.Length is 0 or > WireLimits.MaxNameLength || user.Any(char.IsControl)) return false;
         var payload = ChatPayload.From(message);
-        if (payload.Size > WireLimits.MaxChatPayloadBytes) { _client.Log($"chat message of {payload.Size} bytes over {WireLimits.MaxChatPayloadBytes}"); return false; }
+        if (payload.Size > WireLimits.MaxChatPayloadBytes) { Debug(ChatLogLevel.Warning, $"chat message of {payload.Size} bytes over {WireLimits.MaxChatPayloadBytes} not sent"); return false; }
         var w = _client.Writer;
         w.Type(MessageType.ChatPrivate);
         w.Str(user);
@@ -114,7 +118,7 @@ public sealed class ChatClient
     /// <summary>Online status (2 is "online"), told to this user and everyone sharing a channel with it.</summary>
     public bool SetOnlineStatus(int status, string? message = null)
     {
-        if (State != ChatState.Connected) return false;
+        if (NotReady("status")) return false;
         var w = _client.Writer;
         w.Type(MessageType.ChatStatus);
         w.I32(status);
@@ -139,6 +143,19 @@ public sealed class ChatClient
     {
         w.U8((byte)names.Count);
         foreach (var n in names) w.Str(n);
+    }
+
+    private bool NotReady(string what)
+    {
+        if (State == ChatState.Connected) return false;
+        Debug(ChatLogLevel.Info, $"chat {what} ignored: chat is {State.ToString().ToLowerInvariant()}");
+        return true;
+    }
+
+    private void Debug(ChatLogLevel level, string text)
+    {
+        _client.Log(text);
+        DebugMessage?.Invoke(level, text);
     }
 
     private void SetState(ChatState s)
@@ -261,7 +278,7 @@ public sealed class ChatClient
             {
                 string message = r.Str(512);
                 r.End();
-                _client.Log("chat refused: " + message);
+                Debug(ChatLogLevel.Error, "chat refused: " + message);
                 _wantedUser = null;
                 SetState(ChatState.Disconnected);
                 ErrorReceived?.Invoke(message);
@@ -272,7 +289,7 @@ public sealed class ChatClient
             {
                 string message = r.Str(512);
                 r.End();
-                _client.Log("chat: " + message);
+                Debug(ChatLogLevel.Warning, "chat: " + message);
                 ErrorReceived?.Invoke(message);
                 break;
             }

@@ -73,18 +73,26 @@ public class ChatTests
         Assert.Single(b.Chat.PrivateChannels["Budi:Andi"].Messages);
 
         string? error = null;
+        var diagnostics = new List<(ChatLogLevel Level, string Text)>();
         a.Chat.ErrorReceived += e => error = e;
+        a.Chat.DebugMessage += (level, text) => diagnostics.Add((level, text));
         a.Chat.SendPrivateMessage("Nobody", "halo?");
         h.Until(() => error is not null, "offline user");
         Assert.False(a.Chat.SendPrivateMessage("Budi", new byte[4097]));
+        Assert.Contains(diagnostics, d => d.Level == ChatLogLevel.Warning && d.Text.Contains("Nobody"));
+        Assert.Contains(diagnostics, d => d.Level == ChatLogLevel.Warning && d.Text.Contains("4097 bytes"));
 
         // A second session cannot take an online user's id and read its private messages.
         var impostor = h.Connected("Budi");
         string? refusal = null;
+        var impostorLog = new List<ChatLogLevel>();
         impostor.Chat.ErrorReceived += e => refusal = e;
+        impostor.Chat.DebugMessage += (level, _) => impostorLog.Add(level);
         impostor.Chat.Connect("Budi");
         h.Until(() => refusal is not null, "impostor refused");
         Assert.Equal(ChatState.Disconnected, impostor.Chat.State);
+        Assert.False(impostor.Chat.PublishMessage("umum", "halo"));
+        Assert.Equal([ChatLogLevel.Error, ChatLogLevel.Info], impostorLog);
         got.Clear();
         a.Chat.SendPrivateMessage("Budi", "rahasia");
         h.Until(() => got.Any(g => g.Who == "b"), "budi still gets it");
