@@ -336,6 +336,7 @@ public sealed partial class LobbyMenu
         var copy = Engine.Templates.Spawn(view.TemplateName, view.Position, view.Rotation);
         if (copy is null) return;
         _copies.Attach(view, copy);
+        Engine.Log.Info($"Copy of \"{view.TemplateName}\" from player {view.OwnerNumber} ({OuterText.Clean(view.OwnerName, 40)}) at {view.Position}.");
     }
 
     private void OnViewVanished(NetworkView view)

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Jalur.App.Tests;
+
+/// <summary>
+/// Two game processes on one machine, in windows on the virtual screen: the first plays on its built-in
+/// server and creates the room "demo"; the second joins that server with --server, enters the same room and
+/// sees the first player's bus.
+/// </summary>
+public sealed partial class TwoPlayerTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "jalur-pair-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [GeneratedRegex(@"Built-in server on 127\.0\.0\.1:(\d+);")]
+    private static partial Regex ServerLine();
+
+    [Fact]
+    public void A_second_player_joins_the_first_players_room_and_sees_their_bus()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "run the tests under a display (test.sh uses xvfb-run)");
+        string a = Path.Combine(_dir, "a"), b = Path.Combine(_dir, "b");
+        using var first = Start("--demo", "24", "--data-dir", Path.Combine(a, "data"), "--screenshot-dir", Path.Combine(a, "shots"));
+        try
+        {
+            Pair(first, b);
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill(entireProcessTree: true);
+        }
+    }
+
+    private static void Pair(Process first, string b)
+    {
+        int port = 0;
+        var watch = Stopwatch.StartNew();
+        while (port == 0 && watch.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            string? line = first.StandardOutput.ReadLine();
+            if (line is null) break;
+            if (ServerLine().Match(line) is { Success: true } m) port = int.Parse(m.Groups[1].Value);
+        }
+        Assert.True(port > 0, "the first game never said where its server is");
+        _ = first.StandardOutput.ReadToEndAsync();
+        _ = first.StandardError.ReadToEndAsync();
+
+        // Both run the same script; starting a moment later makes the second find the room already there.
+        Thread.Sleep(1000);
+        var (code, output) = AppProcess.Run(TimeSpan.FromMinutes(3), "--server", $"127.0.0.1:{port}", "--demo", "16",
+            "--data-dir", Path.Combine(b, "data"), "--screenshot-dir", Path.Combine(b, "shots"));
+        Assert.True(code == 0, output);
+        Assert.True(first.WaitForExit(TimeSpan.FromMinutes(2)), "the first game did not finish its demo");
+        Assert.Equal(0, first.ExitCode);
+
+        string log = File.ReadAllText(Path.Combine(b, "data", "logs", "jalur.log"));
+        Assert.Contains("This room exists", log);
+        Assert.Matches(@"Copy of ""Bus"" from player 1 ", log);
+        Assert.Matches(@"Bus ""Bus"" spawned at point 2 for player 2", log);
+        Assert.True(Directory.GetFiles(Path.Combine(b, "shots"), "*.png").Length >= 10);
+    }
+
+    private static Process Start(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Jalur.App.dll"));
+        foreach (var arg in args) psi.ArgumentList.Add(arg);
+        return Process.Start(psi)!;
+    }
+}
