@@ -9,11 +9,13 @@ namespace Jalur.Bench.Physics;
 /// <summary>
 /// A bus and 150 traffic cars (four wheel colliders each) driving on a road mesh of over 50,000 triangles, with
 /// 450 forward sensor rays per step as the traffic drivers cast them: step cost, ray cost and allocations.
+/// Like the game's vehicles, each carries a trigger volume, and 40 stop zones listen for them.
 /// </summary>
 public sealed class PhysicsSuite : IBenchSuite
 {
     private const int Cars = 150;
     private const int RaysPerStep = 450;
+    private const int Stops = 40;
     private const double FrameBudgetMs = 1000.0 / 60.0;
 
     public string Name => "physics";
@@ -40,6 +42,19 @@ public sealed class PhysicsSuite : IBenchSuite
             car.Tag = "Car";
             motors[i] = car.GetComponent<CarMove>()!;
             bodies[i] = car.GetComponent<Rigidbody>()!;
+            AddVolume(car, VehicleTuning.TrafficCar);
+        }
+        AddVolume(bus, VehicleTuning.CityBus);
+        var counters = new StopCounter[Stops];
+        for (int i = 0; i < Stops; i++)
+        {
+            var stop = engine.CreateObject("Stop" + i);
+            stop.Tag = "Penumpang";
+            stop.Transform.Position = new Vector3(-270f + (i % 10) * 60f + 6f, 1.5f, -230f + (i / 10) * 110f);
+            var zone = stop.AddComponent<BoxCollider>();
+            zone.Size = new Vector3(14f, 3f, 14f);
+            zone.IsTrigger = true;
+            counters[i] = stop.AddComponent<StopCounter>();
         }
 
         int rayCount = 0;
@@ -102,6 +117,9 @@ public sealed class PhysicsSuite : IBenchSuite
 
         int grounded = 0;
         foreach (var w in engine.FindAll<WheelCollider>()) if (w.IsGrounded) grounded++;
+        int visits = 0;
+        foreach (var c in counters) visits += c.Enters;
+        report.Note($"{Stops} stop zones, {visits} vehicle visits");
         int upright = 0;
         foreach (var b in bodies) if (b.Transform.Up.Y > 0.8f) upright++;
         report.Note($"{upright} of {Cars} cars upright after the run");
@@ -109,6 +127,27 @@ public sealed class PhysicsSuite : IBenchSuite
         report.Note($"{stepMs:0.000} ms per step (solver, wheels, triggers and sensor rays); bus at {busCar.ForwardSpeed * 3.6f:0} km/h; ray hit sum {hits:0}");
         report.Result("physics.step_ratio", stepMs / FrameBudgetMs, "goal <= 0.12");
         report.Result("physics.ray_us", rayUs, "goal <= 2");
+        // What remains comes from the solver library's island bookkeeping when two vehicles touch and part
+        // (about 1.5 KB per such event); without collisions a step allocates nothing.
         report.Result("physics.alloc_bytes_per_step", (double)bytes / steps, "goal 0");
+    }
+
+    private static void AddVolume(SceneObject vehicle, VehicleTuning t)
+    {
+        var v = vehicle.CreateChild("Volume").AddComponent<BoxCollider>();
+        v.Size = t.BodySize + new Vector3(0.2f);
+        v.Center = new Vector3(0f, t.GroundClearance + t.BodySize.Y * 0.5f, 0f);
+        v.IsTrigger = true;
+    }
+
+    private sealed class StopCounter : Component
+    {
+        public int Enters { get; private set; }
+
+        public int Stays { get; private set; }
+
+        protected override void OnTriggerEnter(Collider other) => Enters++;
+
+        protected override void OnTriggerStay(Collider other) => Stays++;
     }
 }
