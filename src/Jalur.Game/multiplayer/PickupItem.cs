@@ -25,6 +25,7 @@ public sealed class PickupItem : Component
     public bool Available { get; private set; } = true;
 
     private Collider? _trigger;
+    private bool _claimed;
 
     protected override void Awake() => _trigger = GetComponent<Collider>();
 
@@ -35,10 +36,16 @@ public sealed class PickupItem : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!Available) return;
-        if (other.GetComponentInParent<NetworkedCopy>() is not { IsMine: true }) return;
+        if (other.GetComponentInParent<NetworkedCopy>() is { IsMine: true }) Claim();
+    }
+
+    /// <summary>Asks the server for this pickup; the first claim wins, for everyone.</summary>
+    public void Claim()
+    {
+        if (!Available || _claimed) return;
         var client = OnlineServices.Of(Engine)?.Client;
         if (client is null || !client.IsPickupAvailable(Id)) return;
+        _claimed = true;
         client.CollectPickup(Id, RespawnSeconds);
     }
 
@@ -53,6 +60,7 @@ public sealed class PickupItem : Component
     public void SetAvailable(bool available)
     {
         Available = available;
+        _claimed = false;
         Visual?.SetActive(available);
         if (_trigger is not null) _trigger.Enabled = available;
     }

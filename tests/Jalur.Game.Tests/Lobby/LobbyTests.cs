@@ -91,6 +91,7 @@ public sealed class LobbyTests(Services services)
         string room = "hidden " + Tag();
         a.CreateOrJoin(room);
         a.Until(() => a.Lobby.SpawnedBus is not null, "A in the room", others: b);
+        b.Until(() => b.Online.Client.RoomList.Any(r => r.Name == room), "the room listed for B", others: a);
         a.Online.Client.CurrentRoom!.IsVisible = false;
         b.Until(() => b.Online.Client.RoomList.All(r => r.Name != room), "the room hidden from B", others: a);
 
