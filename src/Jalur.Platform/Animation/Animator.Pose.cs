@@ -73,14 +73,19 @@ public sealed partial class Animator
     private void SampleClip(AnimationClip clip, float time, Dictionary<(Transform, TrackProperty), Vector3> into, bool collectFloats)
     {
         float t = clip.ClipTime(time);
-        foreach (var track in clip.Tracks)
+        // Indexed loops: enumerating the read-only lists would box an enumerator per clip per frame.
+        var tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             var target = Resolve(track.Path);
             if (target is not null) into[(target, track.Property)] = track.Sample(t);
         }
         if (!collectFloats) return;
-        foreach (var track in clip.FloatTracks)
+        var floats = clip.FloatTracks;
+        for (int i = 0; i < floats.Count; i++)
         {
+            var track = floats[i];
             var target = Resolve(track.Path);
             if (target is not null) _floatOut.Add((target.SceneObject, track.Apply, track.Sample(t)));
         }
