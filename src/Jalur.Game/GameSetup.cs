@@ -27,10 +27,16 @@ public static class GameSetup
         engine.KeepAcrossLoads(pump);
         pump.AddComponent<ServicesPump>().Services = online;
 
-        if (!engine.Templates.Contains(VehicleNames.Bus)) ContentSetup.Install(engine);
+        if (!engine.Templates.Contains(VehicleNames.Bus)) ContentSetup.Install(engine, ConfigureVehicle);
         BusTemplates.RegisterMissing(engine);
         RoomRow.Register(engine);
         if (!engine.Scenes.Contains(MenuScene)) engine.Scenes.Register(MenuScene, MenuSceneBuilder.Build);
         if (!engine.Scenes.Contains(DrivingScene)) engine.Scenes.Register(DrivingScene, DrivingSceneBuilder.Build);
+    }
+
+    // Each subsystem that puts its components on the player vehicles adds one call here.
+    private static void ConfigureVehicle(SceneObject vehicle, VehicleRig rig)
+    {
+        Passengers.SeatRoutes.Configure(vehicle, rig);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jalur.Game.Cargo;
+using Jalur.Game.Scenes;
 using Jalur.Game.Walkers;
 using Jalur.Game.Waypoints;
 using Jalur.Game.World;
@@ -20,6 +21,14 @@ public static class StopsSetup
 
     /// <summary>What <see cref="Install"/> made, for the log and the scripted player.</summary>
     public sealed record Counts(int Stops, int Passengers, int CargoPoints, int Walkers, int Animals);
+
+    /// <summary>The driving scene's installer call: the stops, cargo points and walkers of the map the scene stands on.</summary>
+    public static Counts Install(DrivingScene scene)
+    {
+        // The layout is deterministic: building it again gives the places the world was built from.
+        var map = MapLayoutFactory.Create();
+        return Install(scene.Engine, map);
+    }
 
     public static Counts Install(Engine engine, MapLayout map, int seed = 1207)
     {

@@ -36,6 +36,7 @@ public static class DrivingSceneBuilder
 
         // Each subsystem adds its part of the driving scene here: one installer call each.
         PickupSetup.Install(scene);
+        Passengers.StopsSetup.Install(scene);
 
         scene.Lobby.spawn = [.. scene.SpawnPoints];
         yield return 1f;

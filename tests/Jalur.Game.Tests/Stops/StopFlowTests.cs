@@ -3,7 +3,6 @@ using Jalur.Game.Passengers;
 using Jalur.Game.Waypoints;
 using Jalur.Platform;
 using Jalur.Platform.Animation;
-using Jalur.Platform.Input;
 using Jalur.Platform.Ui;
 
 namespace Jalur.Game.Tests.Stops;
@@ -19,13 +18,10 @@ public class StopFlowTests
         var group = stop.Transform.GetChild(1).SceneObject;
         var people = group.GetComponentsInChildren<PenumpangMover>();
 
-        // The boarding button: shown while the bus reports the stop; it answers a click or F.
+        // The boarding button, shown while the bus reports the stop (the cockpit hub's part).
         bool doorsOpen = false;
         var button = f.Engine.CreateObject("ButtonBukaPintu").AddComponent<Button>();
-        Widgets.Text(button.SceneObject, "Label", "Naik");
         button.OnClick.AddListener(() => f.Stops.AngkutPenumpang(() => doorsOpen = true));
-        ContextKey.Attach(button);
-        Assert.Equal("Naik [F]", button.SceneObject.GetComponentInChildren<Text>()!.Value);
 
         Assert.True(f.World.Until(() => f.Stops.Penumpang, 1f));
         Assert.Equal(marker, f.Stops.Tanda);
@@ -33,9 +29,8 @@ public class StopFlowTests
         Assert.Equal(3, f.Stops.daftarPenumpang.Length);
         Assert.All(people, p => Assert.False(p.GetComponent<WaypointMover>()!.Enabled));
 
-        f.Engine.Input.Script!.PressKey(Key.F);
+        button.Press();
         f.World.Frames(1);
-        f.Engine.Input.Script!.ReleaseKey(Key.F);
         button.SceneObject.SetActive(f.Stops.Penumpang);
 
         Assert.Equal(-PenumpangManager.SinkDistance, marker.Transform.Position.Y, 3);
