@@ -76,4 +76,19 @@ public class SmallestThreeTests
         float angle = 2 * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(q, back)))) * 180 / MathF.PI;
         Assert.True(angle < 0.15f, $"off by {angle} degrees");
     }
+
+    [Fact]
+    public void Rotations_with_any_largest_component_and_sign_come_back_the_same_way_round()
+    {
+        var rnd = new Random(12);
+        for (int i = 0; i < 20_000; i++)
+        {
+            var q = Quaternion.Normalize(new Quaternion(
+                rnd.NextSingle() * 2 - 1, rnd.NextSingle() * 2 - 1, rnd.NextSingle() * 2 - 1, rnd.NextSingle() * 2 - 1));
+            var back = SmallestThree.Unpack(SmallestThree.Pack(q));
+            // The same rotation, though perhaps as -q: compare what it does to a vector.
+            var v = new Vector3(0.3f, -0.5f, 0.8f);
+            Assert.True(Vector3.Distance(Vector3.Transform(v, q), Vector3.Transform(v, back)) < 0.005f, $"{q} came back as {back}");
+        }
+    }
 }
