@@ -9,20 +9,24 @@ namespace Jalur.Bench.Net;
 
 /// <summary>
 /// Ten clients in one room, each owning a bus that streams its four runs at 20 Hz for 10 s through the relay;
-/// then the same datagrams through a bare LiteNetLib echo server for the baseline.
+/// then the same datagrams through a bare LiteNetLib echo server for the baseline. At 20 Hz both carry
+/// everything, so a second phase floods both with the same datagrams to compare what each can forward.
 /// </summary>
 public sealed class NetBench : IBenchSuite
 {
     private const int Clients = 10;
     private const double Seconds = 10;
     private const double WarmUp = 1;
+    private const double FloodSeconds = 3;
+    private const int Burst = 8;
 
     public string Name => "net";
 
     public void Run(Report report)
     {
         var relay = RunRelay();
-        double echoPerSecond = RunEcho(relay.Recorded);
+        double echoPerSecond = RunEcho(relay.Recorded, flood: false);
+        double echoFlood = RunEcho(relay.Recorded, flood: true);
 
         double upPerUpdate = (double)relay.BytesSent / relay.ChunksSent;
         double downPerUpdate = (double)relay.BytesReceived / relay.ChunksReceived;
@@ -33,10 +37,12 @@ public sealed class NetBench : IBenchSuite
         report.Result("net.down_bytes_per_s_per_client", relay.BytesReceived / (double)Clients / Seconds, "goal <= 5000");
         report.Result("net.relay_ratio", relay.ChunksReceived / Seconds / echoPerSecond, "goal >= 0.7");
         report.Result("net.p99_relay_ms", relay.P99, "");
+        report.Note($"flood ({Clients} clients sending as fast as they can, per-peer rate limit lifted): relay {relay.FloodPerSecond:0} updates/s, echo {echoFlood:0} updates/s");
+        report.Result("net.relay_capacity_ratio", relay.FloodPerSecond / echoFlood, "");
     }
 
     private sealed record RelayFigures(long ChunksSent, long ChunksReceived, long BytesSent, long BytesReceived,
-        double P50, double P99, List<byte[]>[] Recorded);
+        double P50, double P99, List<byte[]>[] Recorded, double FloodPerSecond);
 
     private static void PumpUntil(IEnumerable<MultiplayerClient> clients, Func<bool> done, string what)
     {
@@ -51,7 +57,8 @@ public sealed class NetBench : IBenchSuite
 
     private static RelayFigures RunRelay()
     {
-        using var server = new RelayServer(new RelayOptions());
+        // The per-peer message limit (400/s) is far above 20 Hz; lifting it lets the flood phase find the relay's own ceiling.
+        using var server = new RelayServer(new RelayOptions { MaxMessagesPerSecond = 10_000_000 });
         int port = server.Start();
         var clock = Stopwatch.StartNew();
         Func<double> now = () => clock.Elapsed.TotalSeconds;
@@ -103,11 +110,28 @@ public sealed class NetBench : IBenchSuite
             start = now();
             while (now() - start < Seconds) { foreach (var c in clients) c.Pump(); Thread.Sleep(1); }
             measuring = false;
+            long bytesSent = clients.Sum(c => c.BytesSent), bytesReceived = clients.Sum(c => c.BytesReceived);
+
+            long flooded = 0;
+            bool flooding = false;
+            foreach (var c in clients) c.ChunkReceived += (_, _) => { if (flooding) flooded++; };
+            var last = recorded.Select(r => r[^1]).ToArray();
+            flooding = true;
+            start = now();
+            while (now() - start < FloodSeconds)
+            {
+                for (int i = 0; i < Clients; i++)
+                {
+                    for (int k = 0; k < Burst; k++) clients[i].SendRaw(last[i], DeliveryMethod.Unreliable);
+                    clients[i].Pump();
+                }
+            }
+            flooding = false;
 
             latencies.Sort();
             double P(double q) => latencies.Count == 0 ? double.NaN : latencies[Math.Min(latencies.Count - 1, (int)(q * latencies.Count))];
-            return new RelayFigures(sent, received, clients.Sum(c => c.BytesSent), clients.Sum(c => c.BytesReceived),
-                P(0.5), P(0.99), recorded);
+            return new RelayFigures(sent, received, bytesSent, bytesReceived,
+                P(0.5), P(0.99), recorded, flooded / FloodSeconds);
         }
         finally
         {
@@ -116,7 +140,7 @@ public sealed class NetBench : IBenchSuite
     }
 
     /// <summary>Replays each client's recorded datagrams at the same rate through the echo server; updates received per second.</summary>
-    private static double RunEcho(List<byte[]>[] recorded)
+    private static double RunEcho(List<byte[]>[] recorded, bool flood)
     {
         using var echo = new EchoServer();
         long received = 0;
@@ -140,6 +164,23 @@ public sealed class NetBench : IBenchSuite
         }
         var index = new int[Clients];
         double next = 0, t0 = sw.Elapsed.TotalSeconds;
+        if (flood)
+        {
+            var last = recorded.Select(r => r[^1]).ToArray();
+            measuring = true;
+            while (sw.Elapsed.TotalSeconds - t0 < FloodSeconds)
+            {
+                for (int i = 0; i < Clients; i++)
+                {
+                    for (int k = 0; k < Burst; k++) peers[i]!.Send(last[i], DeliveryMethod.Unreliable);
+                    nets[i].TriggerUpdate();
+                    nets[i].PollEvents();
+                }
+            }
+            measuring = false;
+            foreach (var n in nets) n.Stop();
+            return received / FloodSeconds;
+        }
         measuring = true;
         while (sw.Elapsed.TotalSeconds - t0 < Seconds)
         {
