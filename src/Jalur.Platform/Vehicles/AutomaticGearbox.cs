@@ -36,6 +36,13 @@ public sealed class AutomaticGearbox
 
     public float ShiftTimer { get; private set; }
 
+    // After a shift the box waits a moment before the next one, so a wheel hopping or spinning briefly
+    // cannot make it hunt between two gears.
+    private float _settle;
+
+    /// <summary>Time after a shift before another one is allowed, s.</summary>
+    public float SettleTime { get; init; } = 0.8f;
+
     public float Ratio => Gear < 0 ? ReverseRatio : _ratios[Math.Clamp(Gear, 1, _ratios.Length) - 1];
 
     public float RatioOf(int gear) => gear < 0 ? ReverseRatio : _ratios[Math.Clamp(gear, 1, _ratios.Length) - 1];
@@ -56,6 +63,12 @@ public sealed class AutomaticGearbox
         if (ShiftTimer > 0f)
         {
             ShiftTimer = MathF.Max(0f, ShiftTimer - dt);
+            if (ShiftTimer <= 0f) _settle = SettleTime;
+            return;
+        }
+        if (_settle > 0f)
+        {
+            _settle -= dt;
             return;
         }
         if (Gear < 0) return;
@@ -78,5 +91,6 @@ public sealed class AutomaticGearbox
     {
         Gear = 1;
         ShiftTimer = 0f;
+        _settle = 0f;
     }
 }

@@ -22,6 +22,7 @@ public sealed class VehicleController : Component, IBodyStep
     private float _engineRpm;
     private float _load;
     private int _teleports;
+    private float _traction = 1f;
     private float _wheelBase = 1f;
     private float _track = 1f;
 
@@ -168,10 +169,11 @@ public sealed class VehicleController : Component, IBodyStep
         // Engine speed from the driven wheels, with the converter letting it rev up from rest.
         float wheelOmega = DrivenOmega();
         float ratio = _gearbox.Ratio * t.FinalDrive;
-        float wheelRpm = MathF.Abs(wheelOmega) * ratio * 60f / MathF.Tau;
-        _gearbox.Update(dt, wheelRpm, drive);
+        // Shifts follow the road speed, not a spinning wheel: wheelspin alone must not change gear.
+        float roadOmega = MathF.Min(MathF.Abs(wheelOmega), speedAbs / MathF.Max(0.05f, DrivenRadius()));
+        _gearbox.Update(dt, roadOmega * ratio * 60f / MathF.Tau, drive);
         ratio = _gearbox.Ratio * t.FinalDrive;
-        wheelRpm = MathF.Abs(wheelOmega) * ratio * 60f / MathF.Tau;
+        float wheelRpm = MathF.Abs(wheelOmega) * ratio * 60f / MathF.Tau;
         float converter = t.IdleRpm + drive * (t.StallRpm - t.IdleRpm);
         float targetRpm = Math.Clamp(MathF.Max(wheelRpm, converter), t.IdleRpm, t.MaxRpm * 1.02f);
         _engineRpm += (targetRpm - _engineRpm) * MathF.Min(1f, dt * 8f);
@@ -181,6 +183,9 @@ public sealed class VehicleController : Component, IBodyStep
         float top = _gearbox.Gear < 0 ? t.ReverseTopSpeed : t.TopSpeed;
         torque *= Math.Clamp((top - speedAbs) / MathF.Max(0.5f, top * 0.03f), 0f, 1f);
         if (_gearbox.Shifting) torque *= 0.15f;
+        // Traction control: ease the engine off while a driven tyre spins, then give it back.
+        _traction = DrivenSpinning() ? MathF.Max(0.3f, _traction - 5f * dt) : MathF.Min(1f, _traction + 2f * dt);
+        torque *= _traction;
         _load = torque > 0f ? Math.Clamp(torque / MathF.Max(1f, t.Engine.MaxTorque), 0f, 1f) : 0f;
         float sign = _gearbox.Gear < 0 ? -1f : 1f;
         float axle = torque * ratio * t.DrivelineEfficiency * sign;
@@ -260,6 +265,19 @@ public sealed class VehicleController : Component, IBodyStep
         // Lift the more compressed side and pull the other down, which resists roll.
         if (l.IsGrounded) _body.AddForceAtPositionNoWake(up * force, l.Transform.Position);
         if (r.IsGrounded) _body.AddForceAtPositionNoWake(-up * force, r.Transform.Position);
+    }
+
+    private bool DrivenSpinning()
+    {
+        if (_tuning.RearWheelDrive) foreach (var w in _rear) if (w.IsSkidding && w.ForwardSlip > w.Tyre.PeakSlipRatio) return true;
+        if (_tuning.FrontWheelDrive) foreach (var w in _front) if (w.IsSkidding && w.ForwardSlip > w.Tyre.PeakSlipRatio) return true;
+        return false;
+    }
+
+    private float DrivenRadius()
+    {
+        var axle = _tuning.RearWheelDrive ? _rear : _front;
+        return axle.Count > 0 ? axle[0].Radius : 0.4f;
     }
 
     private float DrivenOmega()

@@ -55,6 +55,28 @@ public sealed class BusHandlingTests
         Assert.True(car.Gear >= 5, $"gear {car.Gear} at top speed");
     }
 
+    [Theory]
+    [InlineData("bus", 50f, 25f)]
+    [InlineData("angkot", 50f, 8f)]
+    [InlineData("police", 100f, 9f)]
+    public void Full_throttle_shifts_up_in_order_without_hunting_even_when_the_tyres_spin(string which, float kmh, float within)
+    {
+        var tuning = which switch { "bus" => VehicleTuning.CityBus, "angkot" => VehicleTuning.Angkot, _ => VehicleTuning.PoliceCar };
+        var (scene, _, car) = NewBus(tuning: tuning);
+        using var _s = scene;
+        scene.Run(1f);
+        car.ThrottleInput = 1f;
+        int gear = car.Gear, downshifts = 0;
+        float t = scene.RunUntil(() =>
+        {
+            if (car.Gear < gear) downshifts++;
+            gear = car.Gear;
+            return car.ForwardSpeed * 3.6f >= kmh;
+        }, 40f);
+        Assert.InRange(t, 0.5f, within);
+        Assert.Equal(0, downshifts);
+    }
+
     [Fact]
     public void Negative_throttle_from_standstill_reverses()
     {
