@@ -34,7 +34,7 @@ internal sealed class GameClient : IDisposable
 
     public LobbyMenu Lobby => Engine.FindFirst<LobbyMenu>() ?? throw new InvalidOperationException("not in the driving scene");
 
-    public AccountLogin Login => Engine.FindFirst<AccountLogin>() ?? throw new InvalidOperationException("no login panel");
+    public AccountLogin Login => Lobby.LoginPanel?.GetComponent<AccountLogin>() ?? throw new InvalidOperationException("no login panel");
 
     public ScriptedInput Keys => Engine.Input.Script!;
 
@@ -54,6 +54,15 @@ internal sealed class GameClient : IDisposable
             if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail($"Timed out waiting for {what}.");
             Thread.Sleep(1);
         }
+    }
+
+    /// <summary>Straight into the driving scene with a vehicle id (Play always drives 0), signed in.</summary>
+    public GameClient ToDrivingScene(int carId = 0)
+    {
+        Engine.Settings.SetInt(SettingsKeys.CarID, carId);
+        Assert.True(Engine.Scenes.Load(GameSetup.DrivingScene));
+        Until(() => Login.AnswersApplied, "the login answers");
+        return this;
     }
 
     /// <summary>Menu → Play → signed in (with a display name) → lobby.</summary>
