@@ -31,7 +31,8 @@ internal static class DemoScript
         d.Add(3.0, "menu shown", e => e.Log.Info($"Scene {e.Scenes.ActiveName}, {e.ObjectCount} objects."));
         AddLobbySteps(d);
         AddAdvertSteps(d);
-        AddTestTrackSteps(d);
+        double drivenUntil = CockpitDemo.Fill(d, 17.0);
+        AddTestTrackSteps(d, drivenUntil + 0.5);
     }
 
     // A rewarded house advert over the room: its countdown, the reward, the close button. It stays up
@@ -51,15 +52,15 @@ internal static class DemoScript
     }
 
     // The driving model on its own: the bus laps the test track by scripted input, brakes, reverses, parks.
-    private static void AddTestTrackSteps(DemoDirector d)
+    private static void AddTestTrackSteps(DemoDirector d, double t)
     {
-        d.Add(16.0, "test track: the bus drives a lap", e =>
+        d.Add(t, "test track: the bus drives a lap", e =>
         {
             if (!e.Scenes.Contains(TestTrack.SceneName)) e.Scenes.Register(TestTrack.SceneName, TestTrack.Build);
             e.Scenes.Load(TestTrack.SceneName);
         });
-        d.Add(30.0, "test track: bus state", LogBus);
-        d.Add(50.0, "test track: bus state", LogBus);
+        d.Add(t + 14.0, "test track: bus state", LogBus);
+        d.Add(t + 34.0, "test track: bus state", LogBus);
     }
 
     private static void LogBus(Jalur.Platform.Engine e)

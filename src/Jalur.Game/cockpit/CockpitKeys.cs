@@ -1,0 +1,26 @@
+using Jalur.Game.Controls;
+using Jalur.Platform;
+
+namespace Jalur.Game.Cockpit;
+
+/// <summary>The desktop keys and pad buttons for the hub's buttons: doors, parking brake and the key help.</summary>
+public sealed class CockpitKeys : Component
+{
+    public GameManager? Hub;
+    public HelpOverlay? Help;
+
+    protected override void Update()
+    {
+        // Keys typed into a text box (the chat) are not driving commands.
+        if (Engine.Ui.Focused is not null) return;
+        var input = Engine.Input;
+        var keys = DriveKeys.For(Engine);
+        if (keys.Pressed(input, DriveAction.Help)) Help?.Toggle();
+        if (Hub is null || Hub.Player is null) return;
+        if (keys.Pressed(input, DriveAction.Parking)) Hub.ToggleParking();
+        if (keys.Pressed(input, DriveAction.DoorLeft)) Hub.BukaPintuKiri();
+        if (keys.Pressed(input, DriveAction.DoorRight)) Hub.BukaPintuKanan();
+        if (keys.Pressed(input, DriveAction.HatchUpper)) Hub.BukaPintuAtas();
+        if (keys.Pressed(input, DriveAction.HatchLower)) Hub.BukaPintuBawah();
+    }
+}

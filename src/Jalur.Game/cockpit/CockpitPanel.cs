@@ -1,0 +1,31 @@
+using Jalur.Game.Controls;
+using Jalur.Game.Gauges;
+using Jalur.Game.Persistence;
+using Jalur.Platform;
+using Jalur.Platform.Ui;
+
+namespace Jalur.Game.Cockpit;
+
+/// <summary>Handles to the built driving controls panel.</summary>
+public sealed class CockpitPanel
+{
+    public Canvas Canvas { get; init; } = null!;
+    public SceneObject Root { get; init; } = null!;
+    public ComboGauge Combo { get; set; } = null!;
+    public AnalogGauge Speedometer { get; set; } = null!;
+    public Setir Wheel { get; set; } = null!;
+    public Transmisi Transmisi { get; set; } = null!;
+    public UIControl SideControl { get; set; } = null!;
+    public SceneObject WheelSet { get; set; } = null!;
+    public SceneObject ButtonSet { get; set; } = null!;
+    public SceneObject TiltSet { get; set; } = null!;
+    public HelpOverlay Help { get; set; } = null!;
+
+    /// <summary>Shows the control set of a stored mode; no stored mode steers with the wheel.</summary>
+    public void ShowControlSet(string mode)
+    {
+        ButtonSet.SetActive(mode == SettingsKeys.ControlButtons);
+        TiltSet.SetActive(mode == SettingsKeys.ControlTilt);
+        WheelSet.SetActive(mode != SettingsKeys.ControlButtons && mode != SettingsKeys.ControlTilt);
+    }
+}

@@ -1,0 +1,23 @@
+using Jalur.Platform;
+
+namespace Jalur.Game.Cockpit;
+
+/// <summary>
+/// Shows the driving controls panel and enables the hub while the local player has a bus, and hides them
+/// while there is none (in the lobby, after leaving a room), so the hub binds each time a bus is spawned.
+/// </summary>
+public sealed class CockpitSwitch : Component
+{
+    public SceneObject? Panel;
+    public SceneObject? GameController;
+    private bool? _shown;
+
+    protected override void Update()
+    {
+        bool has = PlayerBus.Of(Engine) is not null;
+        if (_shown == has) return;
+        _shown = has;
+        Panel?.SetActive(has);
+        GameController?.SetActive(has);
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Jalur.Game.Lamps;
+using Jalur.Platform;
+using Jalur.Platform.Animation;
+using Jalur.Platform.Ui;
+using Jalur.Platform.Vehicles;
+
+namespace Jalur.Game.Cockpit;
+
+/// <summary>
+/// The cockpit's hub on the object tagged "GameController". When enabled it binds to the local player's bus
+/// and collects its controller, door and wiper holders and trigger managers; each frame it swings the
+/// doors, holds the parking brake and shows the boarding, cargo and ferry buttons the managers ask for.
+/// The on-screen buttons and the desktop keys call its handlers.
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    /// <summary>Main lamps on, shared by every hub.</summary>
+    public static bool LampuOn;
+
+    public SceneObject? Player;
+    public VehicleController? m_vehicle;
+    public EngineAudio? engineAudio;
+    public VehicleDoors? vehicleDoors;
+    public VehicleWiper? vehicleWiper;
+    public IStopPlaces? penumpangManager;
+    public ICargoPlaces? pickupManager;
+    public IFerryPlaces? kapalManager;
+
+    public SceneObject? WiperKiri;
+    public SceneObject? WiperKanan;
+    public SceneObject? SuaraWiper;
+    public Animator? animWiperKiri;
+    public Animator? animWiperKanan;
+
+    public bool isShowing;
+    public bool isHazard;
+    public bool isKiri;
+    public bool isKanan;
+    public bool isStrobo;
+    public bool isSirine;
+    public bool isWiper;
+    public bool rpcLampuDepan;
+    public bool rpcLampuBelakang;
+    public bool rpcLampuJauh;
+    public bool rpcBel;
+    public bool rpcTelolet;
+
+    public bool ReverseGear;
+    public bool RemStatus;
+    public Image? ParkingTarget;
+    public Sprite? Parking_On;
+    public Sprite? Parking_Off;
+
+    public Color activeColor = new(1f, 1f, 1f, 1f);
+    public Color redColor = new(1f, 0f, 0f, 1f);
+    public Color yellowColor = new(1f, 0.92156863f, 0.015686275f, 1f);
+    public Color originalColor = new(1f, 1f, 1f, 1f);
+    public Image? IndRetingKiri;
+    public Image? IndRetingKanan;
+    public Image? IndLampu;
+    public Image? IndLampuJauh;
+    public Image? IndParkir;
+
+    /// <summary>Raised after each binding (with the bus, or null when none was there).</summary>
+    public event Action<SceneObject?>? Bound;
+
+    protected override void OnEnable() => Bind(PlayerBus.Of(Engine));
+
+    protected override void Start()
+    {
+        if (IndRetingKiri is not null) originalColor = IndRetingKiri.Color;
+    }
+
+    protected override void Update()
+    {
+        // The lobby may replace the bus (a new room) without the panel being enabled again.
+        var now = PlayerBus.Of(Engine);
+        if (now != Player) Bind(now);
+        if (Player is null) return;
+        StepDoors(Time.DeltaTime);
+        if (RemStatus && m_vehicle is not null) m_vehicle.HandbrakeInput = 1f;
+        StepPlaces();
+    }
+
+    /// <summary>Collects the bus's parts; a new bus starts with closed doors, lamps off and the brake released.</summary>
+    public void Bind(SceneObject? bus)
+    {
+        ResetState();
+        Player = bus;
+        m_vehicle = null;
+        engineAudio = null;
+        vehicleDoors = null;
+        vehicleWiper = null;
+        penumpangManager = null;
+        pickupManager = null;
+        kapalManager = null;
+        WiperKiri = WiperKanan = SuaraWiper = null;
+        animWiperKiri = animWiperKanan = null;
+        ClearDoors();
+        if (bus is not null)
+        {
+            m_vehicle = bus.GetComponent<VehicleController>();
+            engineAudio = bus.GetComponent<EngineAudio>();
+            vehicleDoors = bus.GetComponent<VehicleDoors>();
+            vehicleWiper = bus.GetComponent<VehicleWiper>();
+            kapalManager = bus.GetComponent<IFerryPlaces>();
+            penumpangManager = bus.GetComponent<IStopPlaces>();
+            pickupManager = bus.GetComponent<ICargoPlaces>();
+            if (vehicleWiper is not null)
+            {
+                WiperKiri = vehicleWiper.WiperKiri;
+                WiperKanan = vehicleWiper.WiperKanan;
+                SuaraWiper = vehicleWiper.SuaraWiper;
+                animWiperKiri = WiperKiri?.GetComponent<Animator>();
+                animWiperKanan = WiperKanan?.GetComponent<Animator>();
+            }
+            if (vehicleDoors is not null) BindDoors(vehicleDoors);
+        }
+        Bound?.Invoke(bus);
+    }
+
+    /// <summary>Engages or releases the parking brake.</summary>
+    public void ToggleParking()
+    {
+        ReverseGear = !ReverseGear;
+        if (!ReverseGear)
+        {
+            if (ParkingTarget is not null) ParkingTarget.Sprite = Parking_Off;
+            RemStatus = false;
+            if (IndParkir is not null) IndParkir.Color = originalColor;
+        }
+        else
+        {
+            if (ParkingTarget is not null) ParkingTarget.Sprite = Parking_On;
+            RemStatus = true;
+            if (IndParkir is not null) IndParkir.Color = redColor;
+        }
+    }
+
+    private void ResetState()
+    {
+        isShowing = isHazard = isKiri = isKanan = isStrobo = isSirine = isWiper = false;
+        rpcLampuDepan = rpcLampuBelakang = rpcLampuJauh = rpcBel = rpcTelolet = false;
+        LampuOn = false;
+        rotateKiri = rotateKanan = rotateAtas = rotateBawah = false;
+        kiri = kanan = atas = bawah = true;
+        if (ReverseGear) ToggleParking();
+        ReverseGear = RemStatus = false;
+        foreach (var img in new[] { IndRetingKiri, IndRetingKanan, IndLampu, IndLampuJauh, IndParkir })
+            if (img is not null) img.Color = originalColor;
+        _stop.Clear();
+        _cargo.Clear();
+        _ferry.Clear();
+        Penumpang = Pickup = KapalBuka = KapalTutup = KapalMaju = false;
+        Tanda = Barang = Muatan = null;
+        daftarPenumpang = [];
+        animPintu = null;
+    }
+
+    private static Quaternion Turn(Quaternion q, float degrees, Vector3 axis) => q * Rotation.AngleAxis(degrees, axis);
+}

@@ -1,0 +1,40 @@
+using Jalur.Platform;
+using Jalur.Platform.Vehicles;
+
+namespace Jalur.Game.Gauges;
+
+/// <summary>
+/// On the bus template: turns the cockpit's steering-wheel model with the steered wheels, and carries the
+/// per-vehicle values the driving camera and the fitted parts read.
+/// </summary>
+public sealed class VehicleView : Component
+{
+    public int carID;
+    public Transform? steeringWheel;
+    public float degreesOfRotation = 420f;
+    public Transform? driverView;
+    public SceneObject? Spion;
+    public float viewDistance = 10f;
+    public float viewHeight = 3.5f;
+    public VehicleController? m_vehicle;
+
+    protected override void OnEnable() => m_vehicle = GetComponent<VehicleController>();
+
+    protected override void Update() => Step();
+
+    /// <summary>Turns the wheel model now (the engine calls it every frame).</summary>
+    public void Step()
+    {
+        if (steeringWheel is null || steeringWheel.SceneObject.IsDestroyed) return;
+        float z = WheelAngle(m_vehicle?.SteerAngle ?? 0f, m_vehicle?.MaxSteerAngle ?? 0f, degreesOfRotation);
+        var e = steeringWheel.LocalEulerAngles;
+        steeringWheel.LocalRotation = Rotation.Euler(e.X, e.Y, z);
+    }
+
+    /// <summary>The wheel model's turn for a steer angle: half the lock-to-lock turn at full lock, 0 without a lock.</summary>
+    public static float WheelAngle(float steerAngle, float maxSteerAngle, float degreesOfRotation)
+    {
+        if (!(maxSteerAngle > 0f) || !float.IsFinite(steerAngle)) return 0f;
+        return degreesOfRotation * -0.5f * (steerAngle / maxSteerAngle);
+    }
+}
