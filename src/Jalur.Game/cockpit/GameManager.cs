@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jalur.Game.Controls;
 using Jalur.Game.Lamps;
 using Jalur.Platform;
 using Jalur.Platform.Animation;
@@ -20,6 +21,7 @@ public sealed partial class GameManager : Component
 
     public SceneObject? Player;
     public VehicleController? m_vehicle;
+    public CarInput? carInput;
     public EngineAudio? engineAudio;
     public VehicleDoors? vehicleDoors;
     public VehicleWiper? vehicleWiper;
@@ -79,6 +81,7 @@ public sealed partial class GameManager : Component
         if (now != Player) Bind(now);
         if (Player is null) return;
         StepDoors(Time.DeltaTime);
+        if (carInput is not null) carInput.ParkingHold = RemStatus;
         if (RemStatus && m_vehicle is not null) m_vehicle.HandbrakeInput = 1f;
         StepPlaces();
     }
@@ -87,7 +90,9 @@ public sealed partial class GameManager : Component
     public void Bind(SceneObject? bus)
     {
         ResetState();
+        if (carInput is not null) carInput.ParkingHold = false;
         Player = bus;
+        carInput = bus?.GetComponent<CarInput>();
         m_vehicle = null;
         engineAudio = null;
         vehicleDoors = null;

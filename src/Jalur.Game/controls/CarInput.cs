@@ -21,6 +21,9 @@ public class CarInput : Component
     public bool Tilt;
     public VirtualAxis? m_SteerAxis;
 
+    /// <summary>Set by the cockpit while the parking brake is engaged: the hand brake is written as full.</summary>
+    public bool ParkingHold;
+
     private readonly DeskDriving _desk = new();
     private bool _axisRegistered;
 
@@ -36,14 +39,33 @@ public class CarInput : Component
         Tilt = ControlMode.IsTilt(Engine);
     }
 
+    /// <summary>
+    /// The steering the driver gives this frame, for the cab's wheel (the road wheels follow it at their own rate):
+    /// on the local bus the live controls, on another player's copy the received <see cref="Steer"/>.
+    /// </summary>
+    public float LiveSteer
+    {
+        get
+        {
+            if (!IsMine) return Steer;
+            string mode = ControlMode.Stored(Engine);
+            float screen = mode == SettingsKeys.ControlButtons ? Steer
+                : mode == SettingsKeys.ControlTilt ? Math.Clamp(Engine.Input.GetAxis("Horizontal"), -1f, 1f)
+                : Setir.GetInput();
+            return MathF.Abs(_desk.Steer) > MathF.Abs(screen) ? _desk.Steer : screen;
+        }
+    }
+
     protected override void Update()
     {
-        if (!Tilt) return;
         if (!IsMine)
         {
             ReleaseAxis();
             return;
         }
+        // Keys and pads are read every frame, so a frame without a physics step still shows the driver's hands move.
+        _desk.Sample(Engine.Input, DriveKeys.For(Engine), physicsController?.ForwardSpeed ?? 0f, Time.DeltaTime);
+        if (!Tilt) return;
         if (!_axisRegistered)
         {
             m_SteerAxis ??= new VirtualAxis("Horizontal");
@@ -73,8 +95,6 @@ public class CarInput : Component
         else if (mode == SettingsKeys.ControlTilt) Steer = Math.Clamp(Engine.Input.GetAxis("Horizontal"), -1f, 1f);
         else Steer = Setir.GetInput();
 
-        float speed = physicsController?.ForwardSpeed ?? 0f;
-        _desk.Sample(Engine.Input, DriveKeys.For(Engine), speed, Time.FixedDeltaTime);
         if (MathF.Abs(_desk.Steer) > MathF.Abs(Steer)) Steer = _desk.Steer;
         if (_desk.Pedalling)
         {
@@ -96,7 +116,8 @@ public class CarInput : Component
         c.SteerInput = Steer;
         c.ThrottleInput = Accell;
         c.BrakeInput = Brake;
-        c.HandbrakeInput = Handbrake;
+        // The controller reads its inputs at the physics step right after this, so the parking brake must be here too.
+        c.HandbrakeInput = ParkingHold ? 1f : Handbrake;
     }
 
     private void ReleaseAxis()

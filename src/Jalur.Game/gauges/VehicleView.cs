@@ -1,10 +1,11 @@
+using Jalur.Game.Controls;
 using Jalur.Platform;
 using Jalur.Platform.Vehicles;
 
 namespace Jalur.Game.Gauges;
 
 /// <summary>
-/// On the bus template: turns the cockpit's steering-wheel model with the steered wheels, and carries the
+/// On the bus template: turns the cockpit's steering-wheel model with the driver's steering, and carries the
 /// per-vehicle values the driving camera and the fitted parts read.
 /// </summary>
 public sealed class VehicleView : Component
@@ -18,15 +19,26 @@ public sealed class VehicleView : Component
     public float viewHeight = 3.5f;
     public VehicleController? m_vehicle;
 
-    protected override void OnEnable() => m_vehicle = GetComponent<VehicleController>();
+    private CarInput? _input;
 
-    protected override void Update() => Step();
+    protected override void OnEnable()
+    {
+        m_vehicle = GetComponent<VehicleController>();
+        _input = GetComponent<CarInput>();
+    }
+
+    // After the frame's updates, so the wheel shows this frame's input.
+    protected override void LateUpdate() => Step();
 
     /// <summary>Turns the wheel model now (the engine calls it every frame).</summary>
     public void Step()
     {
         if (steeringWheel is null || steeringWheel.SceneObject.IsDestroyed) return;
-        float z = WheelAngle(m_vehicle?.SteerAngle ?? 0f, m_vehicle?.MaxSteerAngle ?? 0f, degreesOfRotation);
+        float max = m_vehicle?.MaxSteerAngle ?? 0f;
+        // The driver's hands turn the wheel; the road wheels follow at the steering rate. Without an input
+        // component the wheel follows the road wheels.
+        float steer = _input is { IsActiveAndEnabled: true } ? _input.LiveSteer * max : m_vehicle?.SteerAngle ?? 0f;
+        float z = WheelAngle(steer, max, degreesOfRotation);
         var e = steeringWheel.LocalEulerAngles;
         steeringWheel.LocalRotation = Rotation.Euler(e.X, e.Y, z);
     }

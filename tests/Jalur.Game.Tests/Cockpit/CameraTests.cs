@@ -1,0 +1,104 @@
+using System.Numerics;
+using Jalur.Game.Cameras;
+using Jalur.Platform;
+using Jalur.Platform.Input;
+using Jalur.Platform.Physics;
+using Jalur.Platform.Rendering;
+
+namespace Jalur.Game.Tests.Cockpit;
+
+[Collection(CockpitStatics.Name)]
+public sealed class CameraTests
+{
+    [Fact]
+    public void Camera_key_cycles_the_four_modes_and_the_driver_view_has_its_hint_and_75_degrees()
+    {
+        using var f = new CockpitFixture();
+        var cam = f.Rig.Camera;
+        var looks = cam.CameraLooks!;
+        var seen = new List<(ModeEnum, bool)>();
+        for (int i = 0; i < 4; i++)
+        {
+            f.Tap(Key.C);
+            seen.Add((cam.mode, looks.ActiveSelf));
+            if (cam.mode == ModeEnum.Driver) Assert.Equal(75f, cam.SceneObject.GetComponentInChildren<Camera>()!.FieldOfView);
+        }
+        Assert.Equal([(ModeEnum.Driver, true), (ModeEnum.Orbit, false), (ModeEnum.Cinematic, false), (ModeEnum.Follow, false)], seen);
+        Assert.Equal(60f, cam.SceneObject.GetComponentInChildren<Camera>()!.FieldOfView);
+
+        cam.CameraSopir();
+        f.Frames(1);
+        Assert.Equal(ModeEnum.Driver, cam.mode);
+        Assert.False(looks.ActiveSelf);
+        var view = f.Bus.GetComponent<Jalur.Game.Gauges.VehicleView>()!.driverView!;
+        Assert.True(Vector3.Distance(view.Position, cam.Transform.Position) < 1e-3f);
+    }
+
+    [Fact]
+    public void Chase_camera_sits_at_its_height_at_once_and_survives_a_frame_of_no_time()
+    {
+        using var f = new CockpitFixture();
+        var cam = f.Rig.Camera;
+        f.Frames(5);
+        float expected = f.Bus.Transform.Position.Y + cam.m_targetOffset.Y + cam.Follow.height;
+        Assert.Equal(expected, cam.Transform.Position.Y, 2);
+        f.Engine.Tick(0);
+        f.Engine.Tick(0);
+        Assert.True(float.IsFinite(cam.Transform.Position.X) && float.IsFinite(cam.Follow.m_smoothTargetAngle));
+        Assert.True(float.IsFinite(Rotation.Angle(cam.Transform.Rotation, Quaternion.Identity)));
+
+        // Standing still keeps the chase angle; without velocity following it sits behind the heading.
+        float angle = cam.Follow.m_smoothTargetAngle;
+        f.Bus.Transform.Rotation = Rotation.Euler(0, 40, 0);
+        f.Frames(10);
+        Assert.Equal(angle, cam.Follow.m_smoothTargetAngle, 2);
+        cam.Follow.followVelocity = false;
+        f.Frames(1);
+        Assert.Equal(40f, Mathf.Repeat(cam.Follow.m_smoothTargetAngle, 360f), 1);
+    }
+
+    [Theory]
+    [InlineData(ModeEnum.Follow)]
+    [InlineData(ModeEnum.Orbit)]
+    public void Camera_never_sits_inside_a_building_behind_the_bus(ModeEnum mode)
+    {
+        using var f = new CockpitFixture();
+        var cam = f.Rig.Camera;
+        cam.mode = mode;
+        cam.Orbit.startYaw = 0f;
+        f.Frames(2);
+        var bus = f.Bus.Transform.Position;
+        var wall = f.Engine.CreateObject("Wall");
+        wall.Transform.Position = bus + new Vector3(0, 4, -12f);
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = new Vector3(30, 8, 4);
+        cam.ResetCamera();
+        f.Frames(30);
+        var p = cam.Transform.Position;
+        bool inside = MathF.Abs(p.X - wall.Transform.Position.X) < 15f && MathF.Abs(p.Y - wall.Transform.Position.Y) < 4f && MathF.Abs(p.Z - wall.Transform.Position.Z) < 2f;
+        Assert.False(inside, $"camera at {p}");
+        Assert.True(p.Z > wall.Transform.Position.Z + 2f, $"camera at {p} went through the wall");
+    }
+
+    [Fact]
+    public void Another_bus_tagged_player_does_not_take_the_camera()
+    {
+        using var f = new CockpitFixture();
+        var cam = f.Rig.Camera;
+        var other = Jalur.Game.Content.VehicleFactory.Build(f.Engine, Jalur.Game.Content.VehicleKind.Angkot);
+        other.Tag = "Player";
+        other.Transform.Position = new Vector3(-40, 0.2f, 30);
+        f.Frames(5);
+        Assert.Same(f.Bus.Transform, cam.target);
+        Assert.True(Vector3.Distance(cam.Transform.Position, f.Bus.Transform.Position) < 25f);
+
+        // The bus is gone (back in the lobby): the camera stays where it is.
+        f.Engine.Destroy(f.Bus);
+        f.State.Bus = null;
+        f.Frames(2);
+        var at = cam.Transform.Position;
+        f.Frames(5);
+        Assert.Null(cam.target);
+        Assert.Equal(at, cam.Transform.Position);
+    }
+}
