@@ -38,5 +38,6 @@ public static class GameSetup
     private static void ConfigureVehicle(SceneObject vehicle, VehicleRig rig)
     {
         Passengers.SeatRoutes.Configure(vehicle, rig);
+        Cockpit.CockpitInstaller.ConfigureVehicle(vehicle, rig);
     }
 }

@@ -21,7 +21,8 @@ public sealed record CockpitRig(GameManager Hub, CameraController Camera, Cockpi
 public static class CockpitInstaller
 {
     /// <param name="player">Reads the local player's spawned bus (the lobby's Player), null while there is none.</param>
-    public static CockpitRig Install(Engine engine, Func<SceneObject?> player)
+    /// <param name="camera">The driving camera to wire in; a new camera rig when none is given.</param>
+    public static CockpitRig Install(Engine engine, Func<SceneObject?> player, CameraController? camera = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         PlayerBus.Use(engine, player);
@@ -29,7 +30,7 @@ public static class CockpitInstaller
         Setir.wheelAngle = 0f;
         GameManager.LampuOn = false;
 
-        var camera = engine.FindFirst<CameraController>() ?? CreateCameraRig(engine);
+        camera ??= CreateCameraRig(engine);
         var gc = engine.CreateObject("GameController");
         gc.Tag = "GameController";
         var hub = gc.AddComponent<GameManager>();
@@ -56,7 +57,12 @@ public static class CockpitInstaller
         cam.FieldOfView = 60f;
         cam.NearClipPlane = 0.1f;
         cam.FarClipPlane = 1500f;
-        var controller = rig.AddComponent<CameraController>();
+        return Tune(rig.AddComponent<CameraController>());
+    }
+
+    /// <summary>The driving camera's settings for the game's buses.</summary>
+    public static CameraController Tune(CameraController controller)
+    {
         // Tuned for a 12 m bus: the road ahead stays in view above the dashboard.
         controller.Follow.viewHeightRatio = 0.3f;
         controller.Orbit.distance = 16f;

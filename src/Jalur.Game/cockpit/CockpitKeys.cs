@@ -22,5 +22,17 @@ public sealed class CockpitKeys : Component
         if (keys.Pressed(input, DriveAction.DoorRight)) Hub.BukaPintuKanan();
         if (keys.Pressed(input, DriveAction.HatchUpper)) Hub.BukaPintuAtas();
         if (keys.Pressed(input, DriveAction.HatchLower)) Hub.BukaPintuBawah();
+        if (keys.Pressed(input, DriveAction.Use)) UsePlace(Hub);
     }
+
+    // The key does what the place button on show does; boarding first where a stop and a cargo point overlap.
+    private static void UsePlace(GameManager hub)
+    {
+        if (Shown(hub.ButtonBukaPintu)) hub.AngkutPenumpang();
+        else if (Shown(hub.ButtonPickup)) hub.PickupBarang();
+        else if (Shown(hub.ButtonKapal)) hub.TombolKapalMaju();
+        else if (Shown(hub.ButtonPintuKapal)) hub.TombolPintuKapal();
+    }
+
+    private static bool Shown(SceneObject? button) => button is not null && button.ActiveInHierarchy;
 }

@@ -21,11 +21,15 @@ public sealed class CockpitPanel
     public SceneObject TiltSet { get; set; } = null!;
     public HelpOverlay Help { get; set; } = null!;
 
+    /// <summary>Whether the lobby shows the wheel and button sets (they sit in its control-set holders).</summary>
+    public bool LobbyPicksSets { get; set; }
+
     /// <summary>Shows the control set of a stored mode; no stored mode steers with the wheel.</summary>
     public void ShowControlSet(string mode)
     {
-        ButtonSet.SetActive(mode == SettingsKeys.ControlButtons);
         TiltSet.SetActive(mode == SettingsKeys.ControlTilt);
+        if (LobbyPicksSets) return;
+        ButtonSet.SetActive(mode == SettingsKeys.ControlButtons);
         WheelSet.SetActive(mode != SettingsKeys.ControlButtons && mode != SettingsKeys.ControlTilt);
     }
 }

@@ -22,7 +22,7 @@ public static partial class CockpitUi
     public static CockpitPanel Build(Engine engine, GameManager hub, CameraController? camera)
     {
         var sprites = CockpitSprites.For(engine);
-        var canvas = Widgets.Canvas(engine, "CockpitCanvas", 10);
+        var canvas = Widgets.Canvas(engine, "CockpitCanvas", 40);
         var root = Widgets.Element(canvas.SceneObject, "DrivingPanel");
         root.Stretch();
         var panel = new CockpitPanel { Canvas = canvas, Root = root.SceneObject };
@@ -168,9 +168,9 @@ public static partial class CockpitUi
             b.SceneObject.SetActive(false);
             return b;
         }
-        hub.ButtonBukaPintu = Place("ButtonBukaPintu", "Board passengers", hub.AngkutPenumpang, -120).SceneObject;
-        hub.ButtonPickup = Place("ButtonPickup", "Load cargo", hub.PickupBarang, 120).SceneObject;
-        hub.ButtonPintuKapal = Place("ButtonPintuKapal", "Open ferry door", hub.TombolPintuKapal, -120).SceneObject;
-        hub.ButtonKapal = Place("ButtonKapal", "Ferry, depart", hub.TombolKapalMaju, 120).SceneObject;
+        hub.ButtonBukaPintu = Place("ButtonBukaPintu", "F  Board passengers", hub.AngkutPenumpang, -120).SceneObject;
+        hub.ButtonPickup = Place("ButtonPickup", "F  Load cargo", hub.PickupBarang, 120).SceneObject;
+        hub.ButtonPintuKapal = Place("ButtonPintuKapal", "F  Open ferry door", hub.TombolPintuKapal, -120).SceneObject;
+        hub.ButtonKapal = Place("ButtonKapal", "F  Ferry, depart", hub.TombolKapalMaju, 120).SceneObject;
     }
 }

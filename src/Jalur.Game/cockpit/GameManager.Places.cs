@@ -14,7 +14,7 @@ public sealed partial class GameManager
     /// <summary>Marker and thing of the last place reported this frame (ferry over stop over cargo point).</summary>
     public SceneObject? Tanda;
     public SceneObject? Barang;
-    public IReadOnlyList<SceneObject> daftarPenumpang = [];
+    public SceneObject[] daftarPenumpang = [];
     public SceneObject? Muatan;
     public Animator? animPintu;
 
@@ -23,38 +23,33 @@ public sealed partial class GameManager
     public SceneObject? ButtonPintuKapal;
     public SceneObject? ButtonKapal;
 
-    // Each kind of place keeps its own record, so a stop and a cargo point that overlap never act on each other's things.
-    private readonly PlaceVisit _stop = new();
-    private readonly PlaceVisit _cargo = new();
-    private readonly PlaceVisit _ferry = new();
+    // Each handler acts through its own manager, on what that manager recorded: a stop and a cargo point that
+    // overlap never act on each other's marker, passengers or load (the shared fields above are for display).
 
-    public PlaceVisit StopVisit => _stop;
-    public PlaceVisit CargoVisit => _cargo;
-    public PlaceVisit FerryVisit => _ferry;
-
-    /// <summary>Board the passengers of the stop whose button is showing.</summary>
+    /// <summary>Boards the passengers of the stop the bus stands at; the left doors open for them.</summary>
     public void AngkutPenumpang()
     {
-        if (penumpangManager is null || !_stop.Active) return;
-        penumpangManager.Board(this, _stop);
+        if (penumpangManager is null || !Penumpang) return;
+        penumpangManager.AngkutPenumpang(() => rotateKiri = true);
     }
 
+    /// <summary>Loads the cargo waiting at the cargo point; <see cref="Muatan"/> is the load it replaced.</summary>
     public void PickupBarang()
     {
-        if (pickupManager is null || !_cargo.Active) return;
-        pickupManager.Load(this, _cargo);
+        if (pickupManager is null || !Pickup) return;
+        Muatan = pickupManager.PickupBarang();
     }
 
     public void TombolPintuKapal()
     {
-        if (kapalManager is null || !_ferry.Active || !KapalBuka) return;
-        kapalManager.OpenDoor(this, _ferry);
+        if (kapalManager is null || !KapalBuka) return;
+        kapalManager.OpenDoor(this);
     }
 
     public void TombolKapalMaju()
     {
-        if (kapalManager is null || !_ferry.Active || !KapalMaju) return;
-        kapalManager.Depart(this, _ferry);
+        if (kapalManager is null || !KapalMaju) return;
+        kapalManager.Depart(this);
     }
 
     private void StepPlaces()
@@ -67,13 +62,8 @@ public sealed partial class GameManager
                 ButtonPickup?.SetActive(true);
                 Barang = pickupManager.Barang;
                 Tanda = pickupManager.Tanda;
-                _cargo.Set(Tanda, Barang);
             }
-            else
-            {
-                ButtonPickup?.SetActive(false);
-                _cargo.Clear();
-            }
+            else ButtonPickup?.SetActive(false);
         }
         if (penumpangManager is not null)
         {
@@ -83,14 +73,9 @@ public sealed partial class GameManager
                 ButtonBukaPintu?.SetActive(true);
                 Tanda = penumpangManager.Tanda;
                 Barang = penumpangManager.Barang;
-                daftarPenumpang = penumpangManager.DaftarPenumpang;
-                _stop.Set(Tanda, Barang, daftarPenumpang);
+                daftarPenumpang = penumpangManager.daftarPenumpang;
             }
-            else
-            {
-                ButtonBukaPintu?.SetActive(false);
-                _stop.Clear();
-            }
+            else ButtonBukaPintu?.SetActive(false);
         }
         if (kapalManager is not null)
         {
@@ -102,7 +87,6 @@ public sealed partial class GameManager
                 ButtonKapal?.SetActive(true);
                 Tanda = kapalManager.Tanda;
                 Barang = kapalManager.Barang;
-                _ferry.Set(Tanda, Barang);
             }
             else if (KapalTutup)
             {
@@ -114,13 +98,11 @@ public sealed partial class GameManager
                 Tanda = kapalManager.Tanda;
                 Barang = kapalManager.Barang;
                 animPintu = Barang?.GetComponent<Animator>();
-                _ferry.Set(Tanda, Barang);
             }
             else
             {
                 ButtonPintuKapal?.SetActive(false);
                 ButtonKapal?.SetActive(false);
-                _ferry.Clear();
             }
         }
     }

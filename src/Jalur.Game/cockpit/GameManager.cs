@@ -1,6 +1,8 @@
 using System.Numerics;
+using Jalur.Game.Cargo;
 using Jalur.Game.Controls;
 using Jalur.Game.Lamps;
+using Jalur.Game.Passengers;
 using Jalur.Platform;
 using Jalur.Platform.Animation;
 using Jalur.Platform.Ui;
@@ -25,8 +27,8 @@ public sealed partial class GameManager : Component
     public EngineAudio? engineAudio;
     public VehicleDoors? vehicleDoors;
     public VehicleWiper? vehicleWiper;
-    public IStopPlaces? penumpangManager;
-    public ICargoPlaces? pickupManager;
+    public PenumpangManager? penumpangManager;
+    public PickupManager? pickupManager;
     public IFerryPlaces? kapalManager;
 
     public SceneObject? WiperKiri;
@@ -110,8 +112,8 @@ public sealed partial class GameManager : Component
             vehicleDoors = bus.GetComponent<VehicleDoors>();
             vehicleWiper = bus.GetComponent<VehicleWiper>();
             kapalManager = bus.GetComponent<IFerryPlaces>();
-            penumpangManager = bus.GetComponent<IStopPlaces>();
-            pickupManager = bus.GetComponent<ICargoPlaces>();
+            penumpangManager = bus.GetComponent<PenumpangManager>();
+            pickupManager = bus.GetComponent<PickupManager>();
             if (vehicleWiper is not null)
             {
                 WiperKiri = vehicleWiper.WiperKiri;
@@ -154,9 +156,6 @@ public sealed partial class GameManager : Component
         ReverseGear = RemStatus = false;
         foreach (var img in new[] { IndRetingKiri, IndRetingKanan, IndLampu, IndLampuJauh, IndParkir })
             if (img is not null) img.Color = originalColor;
-        _stop.Clear();
-        _cargo.Clear();
-        _ferry.Clear();
         Penumpang = Pickup = KapalBuka = KapalTutup = KapalMaju = false;
         Tanda = Barang = Muatan = null;
         daftarPenumpang = [];

@@ -14,5 +14,6 @@ public enum DriveAction
     DoorRight,
     HatchUpper,
     HatchLower,
+    Use,
     Help,
 }

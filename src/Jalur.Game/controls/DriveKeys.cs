@@ -25,6 +25,7 @@ public sealed class DriveKeys
         Set(DriveAction.DoorRight, "Right door", [Key.Alpha2], [GamepadButton.RightShoulder]);
         Set(DriveAction.HatchUpper, "Upper hatch", [Key.Alpha3], [GamepadButton.DpadUp]);
         Set(DriveAction.HatchLower, "Lower hatch", [Key.Alpha4], [GamepadButton.DpadDown]);
+        Set(DriveAction.Use, "Board passengers / load cargo / ferry", [Key.F], [GamepadButton.East]);
         Set(DriveAction.Help, "Show / hide this help", [Key.F1], [GamepadButton.Select]);
     }
 

@@ -37,6 +37,7 @@ public static class DrivingSceneBuilder
         // Each subsystem adds its part of the driving scene here: one installer call each.
         PickupSetup.Install(scene);
         Passengers.StopsSetup.Install(scene);
+        Cockpit.DrivingCockpit.Install(scene);
 
         scene.Lobby.spawn = [.. scene.SpawnPoints];
         yield return 1f;

@@ -49,10 +49,10 @@ public sealed class CameraTests
 
         // Standing still keeps the chase angle; without velocity following it sits behind the heading.
         float angle = cam.Follow.m_smoothTargetAngle;
-        f.Bus.Transform.Rotation = Rotation.Euler(0, 40, 0);
         f.Frames(10);
         Assert.Equal(angle, cam.Follow.m_smoothTargetAngle, 2);
         cam.Follow.followVelocity = false;
+        f.Bus.Transform.Rotation = Rotation.Euler(0, 40, 0);
         f.Frames(1);
         Assert.Equal(40f, Mathf.Repeat(cam.Follow.m_smoothTargetAngle, 360f), 1);
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Jalur.Game.Cargo;
 using Jalur.Game.Cockpit;
+using Jalur.Game.Passengers;
 using Jalur.Platform;
 using Jalur.Platform.Input;
 using Jalur.Platform.Vehicles;
@@ -9,27 +11,6 @@ namespace Jalur.Game.Tests.Cockpit;
 [Collection(CockpitStatics.Name)]
 public sealed class GameManagerTests
 {
-    private sealed class Stop : Component, IStopPlaces
-    {
-        public bool Penumpang { get; set; }
-        public SceneObject? Tanda { get; set; }
-        public SceneObject? Barang { get; set; }
-        public IReadOnlyList<SceneObject> DaftarPenumpang { get; set; } = [];
-        public PlaceVisit? Boarded;
-
-        public void Board(GameManager hub, PlaceVisit visit) => Boarded = visit;
-    }
-
-    private sealed class Cargo : Component, ICargoPlaces
-    {
-        public bool Pickup { get; set; }
-        public SceneObject? Tanda { get; set; }
-        public SceneObject? Barang { get; set; }
-        public SceneObject? Loaded;
-
-        public void Load(GameManager hub, PlaceVisit visit) => Loaded = visit.Barang;
-    }
-
     private sealed class Ferry : Component, IFerryPlaces
     {
         public bool KapalBuka { get; set; }
@@ -37,10 +18,11 @@ public sealed class GameManagerTests
         public bool KapalMaju { get; set; }
         public SceneObject? Tanda { get; set; }
         public SceneObject? Barang { get; set; }
+        public int Departures;
 
-        public void OpenDoor(GameManager hub, PlaceVisit visit) { }
+        public void OpenDoor(GameManager hub) { }
 
-        public void Depart(GameManager hub, PlaceVisit visit) { }
+        public void Depart(GameManager hub) => Departures++;
     }
 
     private static float Angle(Quaternion a, Quaternion b) => Rotation.Angle(a, b);
@@ -120,40 +102,45 @@ public sealed class GameManagerTests
     public void Place_buttons_follow_the_managers_and_each_place_keeps_its_own_things()
     {
         using var f = new CockpitFixture();
-        var stop = f.Bus.AddComponent<Stop>();
-        var cargo = f.Bus.AddComponent<Cargo>();
-        var ferry = f.Bus.AddComponent<Ferry>();
+        // A bus without physics, so no trigger report overwrites the places set here.
+        var bus = f.Engine.CreateObject("Bus");
+        var stop = bus.AddComponent<PenumpangManager>();
+        var cargo = bus.AddComponent<PickupManager>();
+        var ferry = bus.AddComponent<Ferry>();
+        stop.pickupPoint = bus.CreateChild("Seats");
+        cargo.pickupPoint = bus.CreateChild("Bay");
+        f.State.Bus = bus;
         var hub = f.Rig.Hub;
-        hub.Bind(f.Bus);
         var stopMarker = f.Engine.CreateObject("StopMarker");
         var passengers = f.Engine.CreateObject("Passengers");
         var cargoMarker = f.Engine.CreateObject("CargoMarker");
         var crate = f.Engine.CreateObject("Crate");
         f.Frames(1);
+        Assert.Same(bus, hub.Player);
         Assert.False(hub.ButtonBukaPintu!.ActiveSelf);
         Assert.False(hub.ButtonPickup!.ActiveSelf);
 
-        stop.Penumpang = true;
-        stop.Tanda = stopMarker;
-        stop.Barang = passengers;
-        cargo.Pickup = true;
-        cargo.Tanda = cargoMarker;
-        cargo.Barang = crate;
+        (stop.Penumpang, stop.Tanda, stop.Barang) = (true, stopMarker, passengers);
+        (cargo.Pickup, cargo.Tanda, cargo.Barang) = (true, cargoMarker, crate);
         f.Frames(1);
         Assert.True(hub.ButtonBukaPintu.ActiveSelf);
         Assert.True(hub.ButtonPickup.ActiveSelf);
         Assert.Same(stopMarker, hub.Tanda);
         Assert.Same(passengers, hub.Barang);
-        hub.PickupBarang();
-        hub.AngkutPenumpang();
-        Assert.Same(crate, cargo.Loaded);
-        Assert.Same(stopMarker, stop.Boarded!.Tanda);
-        Assert.Same(passengers, stop.Boarded.Barang);
 
-        stop.Penumpang = false;
-        f.Frames(1);
+        // The key boards first; the cargo point's marker and load are untouched by it.
+        f.Tap(Key.F);
+        Assert.True(stopMarker.Transform.Position.Y < -9f);
+        Assert.Same(stop.pickupPoint.Transform, passengers.Transform.Parent);
+        Assert.True(hub.rotateKiri);
+        Assert.Equal(0f, cargoMarker.Transform.Position.Y);
+        Assert.Null(crate.Transform.Parent);
         Assert.False(hub.ButtonBukaPintu.ActiveSelf);
-        Assert.True(hub.ButtonPickup.ActiveSelf);
+
+        hub.PickupBarang();
+        Assert.Same(cargo.pickupPoint.Transform, crate.Transform.Parent);
+        Assert.True(cargoMarker.Transform.Position.Y < -9f);
+        Assert.True(stopMarker.Transform.Position.Y is < -9f and > -11f);
 
         // On the deck while the door zone still reports: depart shows, the door button keeps what it had.
         ferry.KapalBuka = true;
@@ -163,10 +150,14 @@ public sealed class GameManagerTests
         f.Frames(1);
         Assert.True(hub.ButtonKapal!.ActiveSelf);
         Assert.True(hub.ButtonPintuKapal.ActiveSelf);
+        hub.TombolKapalMaju();
+        Assert.Equal(1, ferry.Departures);
         ferry.KapalBuka = ferry.KapalMaju = false;
         f.Frames(1);
         Assert.False(hub.ButtonKapal.ActiveSelf);
         Assert.False(hub.ButtonPintuKapal.ActiveSelf);
+        hub.TombolKapalMaju();
+        Assert.Equal(1, ferry.Departures);
     }
 
     [Fact]

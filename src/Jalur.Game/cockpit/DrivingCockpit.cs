@@ -1,0 +1,50 @@
+using Jalur.Game.Cameras;
+using Jalur.Game.Lobby;
+using Jalur.Game.Scenes;
+using Jalur.Platform;
+
+namespace Jalur.Game.Cockpit;
+
+/// <summary>
+/// The cockpit's part of the driving scene: the driving camera takes over the scene camera, the hub and
+/// the controls panel bind to the lobby's Player, and the wheel and button sets sit where the lobby shows
+/// the stored control set.
+/// </summary>
+public static class DrivingCockpit
+{
+    public static CockpitRig Install(DrivingScene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var engine = scene.Engine;
+        var camObject = scene.Camera.SceneObject;
+        if (camObject.GetComponent<FollowCamera>() is { } simple)
+        {
+            simple.Enabled = false;
+            engine.Destroy(simple);
+        }
+        var camera = camObject.GetComponent<CameraController>() ?? camObject.AddComponent<CameraController>();
+        CockpitInstaller.Tune(camera);
+        scene.Lobby.cameraControl = new LobbyCamera(camera);
+
+        var rig = CockpitInstaller.Install(engine, () => LobbyMenu.Player, camera);
+        var panel = rig.Panel;
+        panel.Root.Transform.SetParent(scene.PanelKontrol.Transform, false);
+        panel.WheelSet.Transform.SetParent(scene.KontrolSetir.Transform, false);
+        panel.ButtonSet.Transform.SetParent(scene.KontrolTombol.Transform, false);
+        // The lobby shows and hides the wheel and button sets through their new parents.
+        panel.WheelSet.SetActive(true);
+        panel.ButtonSet.SetActive(true);
+        panel.LobbyPicksSets = true;
+        return rig;
+    }
+
+    /// <summary>The lobby hands the spawned bus to the driving camera through this.</summary>
+    private sealed class LobbyCamera(CameraController camera) : IDrivingCamera
+    {
+        public Transform? target
+        {
+            get => camera.target;
+            set => camera.target = value;
+        }
+    }
+}
