@@ -34,12 +34,12 @@ public static partial class CockpitUi
         PlaceButtons(root.SceneObject, hub);
 
         var looks = Widgets.Text(root.SceneObject, "CameraLooks", "Driver's seat  ·  C: next camera", 20, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.85f));
-        looks.Rect.Place(AnchorPreset.TopCenter, 0, -8, 420, 30);
+        looks.Rect.Place(AnchorPreset.TopCenter, 0, -76, 420, 30);
         looks.SceneObject.SetActive(false);
         if (camera is not null) camera.CameraLooks = looks.SceneObject;
 
         var hint = Widgets.Text(root.SceneObject, "HelpHint", "F1  Keys", 18, TextAnchor.MiddleRight, new Color(1, 1, 1, 0.7f));
-        hint.Rect.Place(AnchorPreset.TopRight, -14, -8, 140, 26);
+        hint.Rect.Place(AnchorPreset.TopRight, -70, -76, 120, 26);
         panel.Help = HelpOverlay.Build(canvas.SceneObject, DriveKeys.For(engine));
         panel.ShowControlSet(ControlMode.Stored(engine));
         return panel;
@@ -92,7 +92,7 @@ public static partial class CockpitUi
     private static void SideButtons(SceneObject root, CockpitSprites sprites, GameManager hub, CameraController? camera, CockpitPanel panel)
     {
         var side = Widgets.Element(root, "PanelControl");
-        side.Place(AnchorPreset.MiddleRight, -10, 40, 150, 420);
+        side.Place(AnchorPreset.MiddleRight, -10, 0, 150, 420);
         float y = 190;
         Button Add(string name, string label, Action onClick)
         {
@@ -130,9 +130,9 @@ public static partial class CockpitUi
         control.PanelControl = side.SceneObject;
         control.AnimPanel = anim;
         var up = Widgets.Button(root, "ButtonUp", "<", control.TombolPanelNaik, 22);
-        up.Rect.Place(AnchorPreset.MiddleRight, -10, 280, 40, 40);
+        up.Rect.Place(AnchorPreset.MiddleRight, -10, 240, 40, 40);
         var down = Widgets.Button(root, "ButtonDown", ">", control.TombolPanelTurun, 22);
-        down.Rect.Place(AnchorPreset.MiddleRight, -10, 280, 40, 40);
+        down.Rect.Place(AnchorPreset.MiddleRight, -10, 240, 40, 40);
         control.ButtonUp = up.SceneObject;
         control.ButtonDown = down.SceneObject;
         up.SceneObject.SetActive(false);
@@ -142,7 +142,7 @@ public static partial class CockpitUi
     private static void Indicators(SceneObject root, CockpitSprites sprites, GameManager hub)
     {
         var row = Widgets.Element(root, "Indicators");
-        row.Place(AnchorPreset.TopLeft, 12, -52, 260, 40);
+        row.Place(AnchorPreset.TopLeft, 16, -150, 260, 40);
         Image Ind(string name, string label, float x)
         {
             var img = Widgets.Image(row.SceneObject, name, sprites.Round, Dim);
@@ -164,7 +164,7 @@ public static partial class CockpitUi
         Button Place(string name, string label, Action act, float x)
         {
             var b = Widgets.Button(root, name, label, act, 20);
-            b.Rect.Place(AnchorPreset.TopCenter, x, -48, 220, 50);
+            b.Rect.Place(AnchorPreset.TopCenter, x, -110, 240, 50);
             b.SceneObject.SetActive(false);
             return b;
         }
