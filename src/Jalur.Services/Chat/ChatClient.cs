@@ -14,6 +14,7 @@ public sealed class ChatClient
     private readonly Dictionary<string, ChatChannel> _public = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ChatChannel> _private = new(StringComparer.Ordinal);
     private string? _wantedUser;
+    private string _token = "";
 
     internal ChatClient(MultiplayerClient client) => _client = client;
 
@@ -41,12 +42,17 @@ public sealed class ChatClient
     /// <summary>The client's own diagnostics: refusals, oversize messages, calls made before chat connected.</summary>
     public event Action<ChatLogLevel, string>? DebugMessage;
 
-    /// <summary>Signs in to chat under <paramref name="userId"/>; waits for the multiplayer connection if needed.</summary>
-    public void Connect(string userId)
+    /// <summary>
+    /// Signs in to chat under <paramref name="userId"/>; waits for the multiplayer connection if needed.
+    /// A server that checks chat names (the game's own services do) wants the account's session token
+    /// (<c>AccountClient.SessionToken</c>) and the account's display name as the user id.
+    /// </summary>
+    public void Connect(string userId, string? sessionToken = null)
     {
         userId = WireText.Clean(userId, WireLimits.MaxNameLength);
         if (userId.Trim().Length == 0) return;
         _wantedUser = userId;
+        _token = WireText.Clean(sessionToken, WireLimits.MaxSessionTokenLength);
         SetState(ChatState.Connecting);
         if (_client.IsConnected) SendConnect();
     }
@@ -170,6 +176,7 @@ public sealed class ChatClient
         var w = _client.Writer;
         w.Type(MessageType.ChatConnect);
         w.Str(_wantedUser!);
+        if (_token.Length > 0) w.Str(_token);
         _client.Send(w);
     }
 

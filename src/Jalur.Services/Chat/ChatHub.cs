@@ -44,16 +44,61 @@ internal sealed class ChatHub
     private void Connect(RelayPeer p, ref WireReader r)
     {
         string user = r.Str(WireLimits.MaxNameLength);
+        string token = r.AtEnd ? "" : r.Str(WireLimits.MaxSessionTokenLength);
         r.End();
         if (user.Trim().Length == 0) throw new WireFormatException("empty chat user");
+        if (_options.ChatIdentity is { } identity)
+        {
+            if (token.Length == 0) { Refuse(p, user, "Chat needs a signed-in account: log in first"); return; }
+            // One check at a time per peer: sign-ins cannot be used to flood the account store.
+            if (p.ChatChecking) { Refuse(p, user, "Chat sign-in is already being checked"); return; }
+            p.ChatChecking = true;
+            _ = CheckIdentityAsync(identity, p, user, token);
+            return;
+        }
+        SignIn(p, user);
+    }
+
+    private async Task CheckIdentityAsync(Func<string, CancellationToken, Task<string?>> identity, RelayPeer p, string user, string token)
+    {
+        string? displayName;
+        try
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            displayName = await identity(token, timeout.Token).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            _server.Log($"chat sign-in of #{p.Id} could not be checked: {e.GetType().Name}: {e.Message}");
+            displayName = null;
+        }
+        // The answer is applied on the relay thread; a peer that left meanwhile is skipped.
+        _server.Post(() =>
+        {
+            p.ChatChecking = false;
+            if (!_server.IsConnected(p)) return;
+            if (displayName is null) Refuse(p, user, "Chat sign-in refused: the account session is not valid; log in again");
+            else if (displayName.Length == 0) Refuse(p, user, "Chat sign-in refused: choose a display name first");
+            else if (displayName != user) Refuse(p, user, "Chat sign-in refused: the chat name must be your display name");
+            else SignIn(p, user);
+        });
+    }
+
+    private void Refuse(RelayPeer p, string user, string why)
+    {
+        _server.Reject(p, $"chat user \"{user}\": {why}");
+        var e = _server.Writer;
+        e.Type(MessageType.ChatRefused);
+        e.Str(why);
+        _server.Send(p, e);
+    }
+
+    private void SignIn(RelayPeer p, string user)
+    {
         // One session per user id: otherwise anyone could sign in under a name and read its private messages.
         if (_server.Peers.Any(q => q != p && q.ChatUser == user))
         {
-            _server.Reject(p, $"chat user \"{user}\" already online");
-            var e = _server.Writer;
-            e.Type(MessageType.ChatRefused);
-            e.Str($"User {user} is already online");
-            _server.Send(p, e);
+            Refuse(p, user, $"User {user} is already online");
             return;
         }
         if (p.ChatUser is not null) LeaveAll(p);

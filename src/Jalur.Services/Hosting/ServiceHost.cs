@@ -50,9 +50,18 @@ public sealed class ServiceHost : IAsyncDisposable, IDisposable
         relayOptions.Port = options.RelayPort;
         relayOptions.BindAddress = options.BindAddress;
         relayOptions.Log = options.Log;
+        AccountServer? accounts = null;
+        // Chat names are display names of signed-in accounts; the store is there once the account server started.
+        relayOptions.ChatIdentity ??= async (token, ct) =>
+        {
+            if (accounts?.Store is not { } store) return null;
+            string? id = await store.ResolveSessionAsync(token, ct).ConfigureAwait(false);
+            if (id is null) return null;
+            var account = await store.GetAccountAsync(id, ct).ConfigureAwait(false);
+            return account is null ? null : account.DisplayName ?? "";
+        };
 
         var relay = new RelayServer(relayOptions);
-        AccountServer? accounts = null;
         try
         {
             relay.Start();

@@ -34,6 +34,13 @@ public sealed class RelayOptions
     public int MaxChatChannels { get; set; } = 2000;
     public int MaxChannelsPerUser { get; set; } = 32;
 
+    /// <summary>
+    /// Resolves an account session token to the account's display name (null: no live session). When set,
+    /// chat sign-in must carry the token of an account whose display name is the chat user id, so nobody
+    /// can sign in to chat under another player's name and read that player's private messages.
+    /// </summary>
+    public Func<string, CancellationToken, Task<string?>>? ChatIdentity { get; set; }
+
     /// <summary>Peers that stop answering are dropped after this long.</summary>
     public int DisconnectTimeoutMs { get; set; } = 5000;
 

@@ -25,6 +25,8 @@ internal sealed class RelayPeer
 
     // chat
     public string? ChatUser { get; set; }
+    /// <summary>A chat sign-in's account check is on its way.</summary>
+    public bool ChatChecking { get; set; }
     public HashSet<string> Channels { get; } = new(StringComparer.Ordinal);
 
     private readonly Queue<double> _strikes = new();

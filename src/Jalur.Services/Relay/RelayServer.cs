@@ -21,6 +21,7 @@ public sealed partial class RelayServer : IDisposable
     private readonly WireWriter _w = new(1024);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly ChatHub _chat;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     private Thread? _thread;
     private volatile bool _running;
     private int _nextObjectId = 1;
@@ -118,6 +119,7 @@ public sealed partial class RelayServer : IDisposable
             try
             {
                 _net.PollEvents();
+                while (_posted.TryDequeue(out var work)) work();
                 // The tick keeps wall time even when a test drives the logic clock.
                 double wall = _clock.Elapsed.TotalSeconds;
                 if (wall >= _nextTick)
@@ -290,6 +292,11 @@ public sealed partial class RelayServer : IDisposable
             if (q != except) q.Peer.Send(w.Buffer, 0, w.Length, method);
         _sentSomething = true;
     }
+
+    /// <summary>Runs <paramref name="work"/> on the relay thread; for answers of work done elsewhere.</summary>
+    internal void Post(Action work) => _posted.Enqueue(work);
+
+    internal bool IsConnected(RelayPeer p) => _peers.TryGetValue(p.Id, out var now) && now == p;
 
     internal bool TryGetRoom(string name, out Room room) => _rooms.TryGetValue(name, out room!);
 

@@ -33,6 +33,8 @@ public static class WireLimits
     /// <summary>Chat text (UTF-8) or byte payload; a 2048-byte payload passes.</summary>
     public const int MaxChatPayloadBytes = 4096;
     public const int MaxStatusMessageLength = 256;
+    /// <summary>An account session token as chat sign-in carries it.</summary>
+    public const int MaxSessionTokenLength = 128;
     public const int MaxMaxPlayers = 255;
     public const int MaxRoomsListed = 500;
 }

@@ -43,6 +43,9 @@ public sealed class AccountClient : IDisposable
     /// <summary>The account id of the last good login, or null.</summary>
     public string? AccountId => _session?.AccountId;
 
+    /// <summary>The session token of the last good login, for chat sign-in on the same server; never log it.</summary>
+    public string? SessionToken => _session?.Token;
+
     /// <summary>Logs in with the device's identifier; the first login of a device creates its account.</summary>
     public async Task<AccountResult<LoginInfo>> LoginWithDeviceAsync(string deviceId, CancellationToken ct = default)
     {

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using Jalur.Services.Accounts.Client;
+using Jalur.Services.Chat;
+using Jalur.Services.Client;
+using Jalur.Services.Hosting;
+
+namespace Jalur.Services.Tests.Chat;
+
+/// <summary>On the game's own services a chat name is the display name of a signed-in account.</summary>
+public sealed class ChatSignInTests : IAsyncLifetime
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "jalur-chat-" + Guid.NewGuid().ToString("N"));
+    private readonly List<MultiplayerClient> _clients = [];
+    private ServiceHost _host = null!;
+
+    public async Task InitializeAsync() => _host = await ServiceHost.StartEmbeddedAsync(_dir);
+
+    public async Task DisposeAsync()
+    {
+        foreach (var c in _clients) c.Dispose();
+        await _host.DisposeAsync();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private async Task<string> AccountAsync(string device, string? displayName)
+    {
+        using var account = new AccountClient(_host.HttpBaseUrl);
+        Assert.True((await account.LoginWithDeviceAsync(device)).Ok);
+        if (displayName is not null) Assert.True((await account.SetDisplayNameAsync(displayName)).Ok);
+        return account.SessionToken!;
+    }
+
+    /// <summary>Signs in to chat; the refusal text, or null when chat connected.</summary>
+    private string? SignIn(string user, string? token)
+    {
+        var c = new MultiplayerClient { LocalPlayerName = user };
+        _clients.Add(c);
+        string? refusal = null;
+        c.Chat.ErrorReceived += e => refusal = e;
+        c.Connect("127.0.0.1", _host.RelayPort);
+        c.Chat.Connect(user, token);
+        var sw = Stopwatch.StartNew();
+        while (c.Chat.State != ChatState.Connected && refusal is null)
+        {
+            Assert.True(sw.Elapsed.TotalSeconds < 10, "no answer to chat sign-in");
+            c.Pump();
+            Thread.Sleep(1);
+        }
+        return refusal;
+    }
+
+    [Fact]
+    public async Task OnlyTheAccountWithThatDisplayNameSignsInUnderIt()
+    {
+        string budi = await AccountAsync("device-budi", "Budi");
+        string cici = await AccountAsync("device-cici", "Cici");
+        string nameless = await AccountAsync("device-new", null);
+
+        Assert.Contains("log in first", SignIn("Budi", null));
+        Assert.Contains("not valid", SignIn("Budi", budi[..^4] + "AAAA"));
+        Assert.Contains("must be your display name", SignIn("Budi", cici));
+        Assert.Contains("display name first", SignIn("Budi", nameless));
+        Assert.Null(SignIn("Budi", budi));
+        Assert.Null(SignIn("Cici", cici));
+    }
+}
