@@ -22,7 +22,8 @@ internal sealed record ServerArguments
         Jalur Nusantara dedicated server
 
           --port N            UDP port of the relay and chat (default 7777)
-          --http-port M       TCP port of the account and configuration server (default N+1)
+          --http-port M       TCP port of the account and configuration server (default N+1,
+                              where the game looks for it)
           --bind ADDRESS      address to listen on (default 0.0.0.0; 127.0.0.1 for this machine only)
           --data-dir DIR      folder of the account database and server.json (default ./jalur-data)
           --config FILE       configuration file (default DIR/server.json, written with defaults if missing)
