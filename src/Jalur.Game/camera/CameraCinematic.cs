@@ -51,7 +51,8 @@ public sealed class CameraCinematic : CameraMode
         foreach (var p in cameraPoints)
         {
             float dist = Vector3.Distance(p, centre);
-            if (dist > cutDistance * 0.9f) continue;
+            // A point far above or below the road here belongs to another level of the map.
+            if (dist > cutDistance * 0.9f || MathF.Abs(p.Y - centre.Y) > 15f) continue;
             // Prefer points ahead, so the vehicle drives towards the camera.
             float score = dist - Vector3.Dot(p - centre, fwd);
             if (score < bestScore && Controller!.HasLineOfSight(p, centre))

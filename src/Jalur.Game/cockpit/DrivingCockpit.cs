@@ -24,6 +24,8 @@ public static class DrivingCockpit
         }
         var camera = camObject.GetComponent<CameraController>() ?? camObject.AddComponent<CameraController>();
         CockpitInstaller.Tune(camera);
+        // The map's roadside camera points (the layout is deterministic: the same places the world was built from).
+        foreach (var p in World.MapLayoutFactory.Create().CameraPoints) camera.Cinematic.cameraPoints.Add(p.Position);
         scene.Lobby.cameraControl = new LobbyCamera(camera);
 
         var rig = CockpitInstaller.Install(engine, () => LobbyMenu.Player, camera);

@@ -6,13 +6,13 @@ namespace Jalur.Game.Controls;
 /// <summary>
 /// Keyboard and game-pad driving for the desktop. Keys ramp the steering like a hand turning a big wheel
 /// (slower at speed) and let it return to centre faster the quicker the bus goes; the pedals ramp in over a few
-/// tenths of a second. Reverse from standstill engages only after the bus has stood still for a moment with the
+/// tenths of a second, the brake in two stages. Reverse from standstill engages only after the bus has stood still for a moment with the
 /// brake held, so braking to a stop does not roll straight into reverse.
 /// </summary>
 public sealed class DeskDriving
 {
     /// <summary>Seconds standing still with the brake held before it drives backwards.</summary>
-    public const float ReverseDelay = 0.35f;
+    public const float ReverseDelay = 0.5f;
 
     private float _keySteer;
     private float _keyForward;
@@ -81,7 +81,7 @@ public sealed class DeskDriving
         Steering = want != 0f || _keySteer != 0f || pad != 0f;
 
         _keyForward = Ramp(_keyForward, keys.Held(input, DriveAction.Throttle), dt);
-        _keyReverse = Ramp(_keyReverse, keys.Held(input, DriveAction.Brake), dt);
+        _keyReverse = BrakeRamp(_keyReverse, keys.Held(input, DriveAction.Brake), dt);
         float forward = Math.Clamp(MathF.Max(_keyForward, padForward), 0f, 1f);
         float reverse = Math.Clamp(MathF.Max(_keyReverse, padReverse), 0f, 1f);
         Pedalling = forward > 0f || reverse > 0f;
@@ -100,6 +100,14 @@ public sealed class DeskDriving
     }
 
     private static float Ramp(float v, bool held, float dt) => Mathf.MoveTowards(v, held ? 1f : 0f, (held ? 2.5f : 5f) * dt);
+
+    // A tap on the brake key is a firm stop, holding it reaches full braking: 0.6 in a quarter second, then
+    // the rest over most of a second, so a 12 t bus does not pitch on every touch.
+    private static float BrakeRamp(float v, bool held, float dt)
+    {
+        if (!held) return Mathf.MoveTowards(v, 0f, 5f * dt);
+        return Mathf.MoveTowards(v, 1f, (v < 0.6f ? 2.4f : 0.5f) * dt);
+    }
 
     private static float Clean(float v, float dead) => float.IsFinite(v) && MathF.Abs(v) > dead ? v : 0f;
 

@@ -100,7 +100,9 @@ public sealed class InputMappingTests
         var desk = new DeskDriving();
         script.PressKey(Key.S);
         input.BeginFrame(0.02f);
-        for (int i = 0; i < 30; i++) desk.Sample(input, keys, 4f, 0.02f);
+        desk.Sample(input, keys, 4f, 0.02f);
+        Assert.InRange(desk.Brake, 0.01f, 0.1f);
+        for (int i = 0; i < 80; i++) desk.Sample(input, keys, 4f, 0.02f);
         Assert.Equal(1f, desk.Brake);
         Assert.Equal(0f, desk.Throttle);
         desk.Sample(input, keys, 0f, 0.02f);
