@@ -55,6 +55,8 @@ public sealed partial class LobbyMenu : Component
     public Image? screenFade1;
 
     public IDrivingCamera? cameraControl;
+    /// <summary>The world's camera: idle while the lobby cover hides the world completely.</summary>
+    public Jalur.Platform.Rendering.Camera? WorldCamera;
     public Transform? CinematicParent;
 
     public int playerCounter;
@@ -128,6 +130,8 @@ public sealed partial class LobbyMenu : Component
         else if (input.GetKeyDown(Key.Escape) && Engine.Ui.EscapeUsedFrame != Time.FrameCount && Back()) Engine.Ui.UseEscape();
         Keuangan.LoadCurrency();
         if (Uang is not null) Uang.Value = Keuangan.Format(Keuangan.currency);
+        if (WorldCamera is not null && screenFade1 is not null)
+            WorldCamera.Enabled = !(screenFade1.SceneObject.ActiveInHierarchy && screenFade1.Color.A >= 1f);
     }
 
     protected override void OnDestroy()

@@ -21,6 +21,7 @@ public static class DrivingSceneBuilder
         camera.FieldOfView = 55f;
         camera.FarClipPlane = 1500f;
         scene.Camera = camera;
+        cam.AddComponent<Jalur.Platform.Audio.AudioListener>();
         var follow = cam.AddComponent<FollowCamera>();
         if (scene.SpawnPoints.Count > 0)
         {
@@ -32,6 +33,7 @@ public static class DrivingSceneBuilder
 
         LobbyScreens.Build(scene);
         scene.Lobby.cameraControl = follow;
+        scene.Lobby.WorldCamera = camera;
         yield return 0.85f;
 
         // Each subsystem adds its part of the driving scene here: one installer call each.

@@ -15,10 +15,10 @@ public static class PickupSetup
         var engine = scene.Engine;
         if (scene.Manager.GetComponent<OnPickedUpScript>() is null) scene.Manager.AddComponent<OnPickedUpScript>();
         var set = engine.CreateObject("PickupItems").AddComponent<PickupSet>();
-        var coin = new Mesh(MeshBuilder.Transformed(MeshBuilder.Cylinder(0.8f, 0.16f, 20), Matrix4x4.CreateRotationX(MathF.PI / 2)), "Coin");
+        var coin = new Mesh(MeshBuilder.Transformed(MeshBuilder.Cylinder(1.0f, 0.18f, 24), Matrix4x4.CreateRotationX(MathF.PI / 2)), "Coin");
         var gold = new Material(name: "Coin gold") { Color = new Color(1f, 0.78f, 0.2f) };
         gold.SetColor(Material.EmissionColorName, new Color(0.55f, 0.38f, 0.05f));
-        var ring = new Mesh(MeshBuilder.Transformed(MeshBuilder.Cylinder(0.55f, 0.2f, 20), Matrix4x4.CreateRotationX(MathF.PI / 2)), "Coin face");
+        var ring = new Mesh(MeshBuilder.Transformed(MeshBuilder.Cylinder(0.68f, 0.22f, 24), Matrix4x4.CreateRotationX(MathF.PI / 2)), "Coin face");
         var face = new Material(name: "Coin face") { Color = new Color(0.95f, 0.6f, 0.1f) };
         for (int i = 0; i < scene.PickupPlaces.Count; i++)
         {
