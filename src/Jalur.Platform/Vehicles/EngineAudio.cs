@@ -103,8 +103,10 @@ public sealed class EngineAudio : Component
         EnginePitch = Math.Clamp(MathF.Pow(MathF.Max(_rpm, 1f) / _loopIdleRpm, 0.85f), 0.5f, 4f);
         EngineVolume = 0.35f + 0.45f * _vehicle.EngineLoad + 0.2f * Math.Clamp(_rpm / t.MaxRpm, 0f, 1f);
         float slip = 0f;
-        foreach (var w in _vehicle.Wheels)
+        var wheels = _vehicle.Wheels;
+        for (int i = 0; i < wheels.Count; i++)
         {
+            var w = wheels[i];
             if (!w.IsGrounded) continue;
             slip = MathF.Max(slip, MathF.Abs(w.SidewaysSlip) * 2.5f);
             if (w.IsSkidding) slip = MathF.Max(slip, MathF.Min(1f, MathF.Abs(w.ForwardSlip)));
