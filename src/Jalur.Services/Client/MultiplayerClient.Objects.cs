@@ -144,10 +144,21 @@ public sealed partial class MultiplayerClient
             _segments.Clear();
             try
             {
-                foreach (var o in v.Observers)
+                for (int i = 0; i < v.Observers.Count; i++)
                 {
+                    int start = _values.Count;
                     stream.BeginWrite();
-                    o.OnSerializeView(stream, v);
+                    try
+                    {
+                        v.Observers[i].OnSerializeView(stream, v);
+                    }
+                    catch (Exception e)
+                    {
+                        // That observer's run goes empty this time (its readers drop it); the others still go.
+                        _values.RemoveRange(start, _values.Count - start);
+                        HandlerFailures++;
+                        Log($"observer {i} of view {v.Id} ({v.TemplateName}) failed to write: {e.Message}");
+                    }
                     _segments.Add(stream.Written);
                 }
                 var c = _chunk.Reset();
@@ -160,7 +171,7 @@ public sealed partial class MultiplayerClient
                 w.Raw(c.Span);
                 ChunkSent?.Invoke(v.Id, v.Encoder.Seq);
             }
-            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+            catch (ArgumentException e)
             {
                 Log($"stream of view {v.Id} ({v.TemplateName}) not sent: {e.Message}");
             }
@@ -239,6 +250,12 @@ public sealed partial class MultiplayerClient
                 // The error belongs to this update only; the next one is read afresh.
                 DroppedUpdates++;
                 Log($"stream update of view {v.Id} ({v.TemplateName}) observer {i} dropped: {e.Message}");
+            }
+            catch (Exception e)
+            {
+                // One observer's fault leaves the others of the view, and the other views, their updates.
+                HandlerFailures++;
+                Log($"observer {i} of view {v.Id} ({v.TemplateName}) failed: {e}");
             }
         }
     }

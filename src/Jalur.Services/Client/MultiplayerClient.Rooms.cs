@@ -174,9 +174,9 @@ public sealed partial class MultiplayerClient
         CollectedPickups.UnionWith(collected);
         if (LocalPlayer is { } me) _name = me.Name;
         _takenInARow = 0;
-        if (created) RoomCreated?.Invoke();
-        RoomJoined?.Invoke();
-        foreach (var v in spawns) NetworkViewSpawned?.Invoke(v);
+        if (created) Raise(RoomCreated, "room-created");
+        Raise(RoomJoined, "room-joined");
+        foreach (var v in spawns) Raise(NetworkViewSpawned, v, "copy-spawned");
     }
 
     private void OnPlayerJoined(ref WireReader r)
@@ -254,7 +254,7 @@ public sealed partial class MultiplayerClient
         foreach (var v in gone)
         {
             v.IsAlive = false;
-            if (raiseVanished) NetworkViewVanished?.Invoke(v);
+            if (raiseVanished) Raise(NetworkViewVanished, v, "copy-vanished");
         }
     }
 }

@@ -63,6 +63,9 @@ public sealed partial class MultiplayerClient : IDisposable
     /// <summary>Messages from the server that did not parse; dropped.</summary>
     public long DroppedMessages { get; private set; }
 
+    /// <summary>Exceptions thrown by the game's event, call or observer handlers; logged and counted.</summary>
+    public long HandlerFailures { get; private set; }
+
     /// <summary>Stream updates dropped: wrong type read, past the end, or no keyframe to build on.</summary>
     public long DroppedUpdates { get; private set; }
 
@@ -142,6 +145,22 @@ public sealed partial class MultiplayerClient : IDisposable
         try { sink(line); } catch (Exception) { /* diagnostics must not break the frame */ }
     }
 
+    // Where one message raises several events, each is raised on its own: a throwing handler of the game
+    // must not keep the others from hearing theirs (a bus that never appears, or never vanishes).
+    internal void Raise(Action? handler, string what)
+    {
+        if (handler is null) return;
+        try { handler(); }
+        catch (Exception e) { HandlerFailures++; Log($"a {what} handler failed: {e}"); }
+    }
+
+    internal void Raise<T>(Action<T>? handler, T argument, string what)
+    {
+        if (handler is null) return;
+        try { handler(argument); }
+        catch (Exception e) { HandlerFailures++; Log($"a {what} handler failed: {e}"); }
+    }
+
     internal WireWriter Writer => _w.Reset();
 
     internal bool Send(WireWriter w, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
@@ -175,12 +194,20 @@ public sealed partial class MultiplayerClient : IDisposable
             var (c, text) = ConnectRequest.ReadRefusal(extra.GetRemainingBytesSpan());
             if (text.Length > 0) { reason = text; code = c; }
         }
-        ClearRoom(raiseVanished: true);
-        RoomListTable.Clear();
-        Chat.OnConnectionLost();
         Log($"disconnected: {reason}{(wasConnected ? "" : " (before the server let us in)")}");
-        if (code == ConnectRequest.RefusedFull) MaxUsersReached?.Invoke();
-        Disconnected?.Invoke(reason);
+        try
+        {
+            ClearRoom(raiseVanished: true);
+            RoomListTable.Clear();
+            Chat.OnConnectionLost();
+            if (code == ConnectRequest.RefusedFull) MaxUsersReached?.Invoke();
+            Disconnected?.Invoke(reason);
+        }
+        catch (Exception e)
+        {
+            HandlerFailures++;
+            Log($"a handler of the disconnection failed: {e}");
+        }
     }
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
@@ -193,6 +220,12 @@ public sealed partial class MultiplayerClient : IDisposable
         {
             DroppedMessages++;
             Log($"dropped a malformed message from the server: {e.Message}");
+        }
+        catch (Exception e)
+        {
+            // A faulty handler of the game must not cost the other messages of this frame, or the frame.
+            HandlerFailures++;
+            Log($"a handler of a server message failed: {e}");
         }
     }
 

@@ -180,6 +180,43 @@ public class NetworkedObjectTests
         Assert.True(b.IsConnected);
     }
 
+    private sealed class Faulty : INetworkObserver
+    {
+        public int Calls;
+
+        public void OnSerializeView(NetStream s, NetworkView view)
+        {
+            Calls++;
+            if (s.IsWriting) s.SendNext(1);
+            throw new NullReferenceException("a game bug");
+        }
+    }
+
+    [Fact]
+    public void A_throwing_game_handler_costs_neither_the_frame_nor_the_other_messages()
+    {
+        using var h = new RelayHarness();
+        var log = new List<string>();
+        var a = h.InRoom("Andi", "R");
+        var b = h.Connected("Budi", log);
+        b.RoomJoined += () => throw new InvalidOperationException("a game bug");
+        var faulty = new Faulty();
+        var flags = new Flags();
+        NetworkView? copy = null;
+        b.NetworkViewSpawned += v => { copy = v; v.Observe(faulty); v.Observe(flags); };
+        var mine = a.Spawn("Bus", Vector3.Zero, Quaternion.Identity)!;
+        mine.Observe(new Faulty());
+        mine.Observe(new Flags { Livery = 5 });
+
+        b.JoinRoom("R");
+        h.Until(() => copy is not null, "the copy still arrives after the faulty room handler");
+        h.Until(() => faulty.Calls >= 3 && flags.ReadLivery == 5, "updates keep coming, the faulty run empty, the next one whole");
+        Assert.True(b.InRoom && b.IsConnected);
+        Assert.True(a.HandlerFailures >= 3);
+        Assert.True(b.HandlerFailures >= 4);
+        Assert.Contains(log, l => l.Contains("a game bug"));
+    }
+
     [Fact]
     public void A_remote_call_reaches_everyone_with_its_bytes_and_arguments()
     {
