@@ -24,6 +24,26 @@ public class LobbyAndRoomTests
     }
 
     [Fact]
+    public void Typed_names_are_cleaned_before_they_are_sent_so_the_server_never_counts_them_as_garbage()
+    {
+        using var h = new RelayHarness();
+        string longName = "Bu\tdi " + new string('x', 40) + "\U0001F68C";
+        var c = h.NewClient(longName);
+        Assert.Equal(WireLimits.MaxNameLength, c.LocalPlayerName.Length);
+        Assert.StartsWith("Budi xxx", c.LocalPlayerName);
+        c.Connect("127.0.0.1", h.Port);
+        h.Until(() => c.IsConnected, "connect");
+        c.CreateRoom("Bus\nKota\u0007");
+        h.Until(() => c.InRoom, "room");
+        Assert.Equal("BusKota", c.CurrentRoom!.Name);
+        c.LocalPlayerName = "Supir\r\n";
+        h.Until(() => c.LocalPlayer?.Name == "Supir", "renamed");
+        // A name that ends mid emoji is cut before the pair, never inside it.
+        Assert.Equal(new string('y', 31), WireText.Clean(new string('y', 31) + "\U0001F68C", 32));
+        Assert.Equal(0, h.Server.DroppedDatagrams);
+    }
+
+    [Fact]
     public void Lobby_lists_rooms_with_their_counts_and_the_players_online()
     {
         using var h = new RelayHarness();

@@ -241,7 +241,7 @@ public class NetworkedObjectTests
         }
 
         calls.Clear();
-        var args = new object?[] { null, true, -5, 2.5f, "telolet", new byte[] { 1, 2 }, new Vector3(1, 2, 3), Turned };
+        var args = new object?[] { null, true, -5, 2.5f, "om\ntelolet\tom", new byte[] { 1, 2 }, new Vector3(1, 2, 3), Turned };
         Assert.True(mine.Rpc("UpdateMonitor", args));
         h.Until(() => calls.Count == 3, "typed arguments");
         Assert.Equal(args, calls[0].Call.Args);
