@@ -1,0 +1,12 @@
+using Jalur.Platform;
+
+namespace VORQ;
+
+/// <summary>Pool calls on any scene object.</summary>
+public static class ObjectPoolingExtentions
+{
+    /// <summary>Hands the object back to the bin it came from; objects the pools never handed out are left alone.</summary>
+    public static void Recycle(this SceneObject o) => RecyclerManager.Instance?.RecycleObject(o);
+
+    public static bool IsOnPool(this SceneObject o) => o is not null && RecyclerManager.Instance is { } m && m.IsOnPool(o.InstanceId);
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Jalur.Platform;
+using Jalur.Platform.Physics;
+
+namespace Jalur.Game.Traffic;
+
+public sealed partial class CarAIController
+{
+    private HoldReason _lastHold;
+    private bool _wasHalted;
+
+    /// <summary>Looks ahead with three rays (centre, one metre left and right) and sets the target speed and stop flag.</summary>
+    public void PushRay()
+    {
+        _lastHold = Hold;
+        bool wasStopping = tempStop;
+        Hold = HoldReason.None;
+        BlockingCar = null;
+        BlockingSignal = null;
+        if (!Look()) Clear();
+        Effects(wasStopping);
+    }
+
+    /// <summary>True when a ray met something the car reacts to.</summary>
+    private bool Look()
+    {
+        var f = Transform.Forward;
+        var right = Transform.Right;
+        var physics = Engine.Physics;
+        for (int r = 0; r < 3; r++)
+        {
+            var origin = r == 0 ? fwdVector : r == 1 ? LRVector - right : LRVector + right;
+            if (!physics.Raycast(origin, f, out var hit, RayLength, Layers.AllMask, QueryTriggers.Ignore, rigbody)) continue;
+            float d = Vector3.Distance(fwdVector, hit.Point);
+            switch (TagOf(hit.Collider))
+            {
+                case "Car":
+                    var other = _registry?.DriverOf(hit.Rigidbody);
+                    if (other is null || ReferenceEquals(other, this) || other.HasLeft || !InMyWay(other)) continue;
+                    CarInView(d, other);
+                    return true;
+                case "Player":
+                    if (d >= 18f) moveSpeed = startSpeed * 0.3f;
+                    else tempStop = true;
+                    Hold = HoldReason.Player;
+                    return true;
+                case "LampuMerah":
+                    if (ReferenceEquals(hit.Collider, _passingSignal)) continue;
+                    if (d < 10f)
+                    {
+                        // A light that turns red when the car can no longer stop short of it is passed, not braked for in the junction.
+                        if (_lastHold != HoldReason.RedLight && !tempStop && Speed > 4f && d < Speed * 0.5f + 0.5f)
+                        {
+                            _passingSignal = hit.Collider;
+                            continue;
+                        }
+                        tempStop = true;
+                    }
+                    else
+                    {
+                        moveSpeed = startSpeed * 0.3f;
+                    }
+                    Hold = HoldReason.RedLight;
+                    BlockingSignal = hit.Collider;
+                    return true;
+                default:
+                    continue;
+            }
+        }
+        return false;
+    }
+
+    private void Clear()
+    {
+        if (!moveBrake) moveSpeed = startSpeed;
+        tempStop = false;
+        _passingSignal = null;
+    }
+
+    /// <summary>Following the car ahead: cruise, ease off, or stop when close and it is slower.</summary>
+    public void CarInView(float d, CarAIController other)
+    {
+        Hold = HoldReason.Car;
+        BlockingCar = other;
+        var body = rigbody;
+        float mySpeed = body is not null ? body.Velocity.Length() : 0f;
+        float theirSpeed = other.Speed;
+        float heading = Vector3.Dot(Transform.Forward, other.Transform.Forward);
+        if (other.BlockingCar == this && other.tempStop && InstanceId > other.InstanceId)
+        {
+            // Two cars nosed in at each other: the older one waits, this one goes.
+            Hold = HoldReason.None;
+            BlockingCar = null;
+            Clear();
+            return;
+        }
+        if (MathF.Abs(heading) < 0.5f)
+        {
+            // Crossing traffic already in front of us: give way until it has gone.
+            if (d < distanceToCar) tempStop = true;
+            else moveSpeed = startSpeed * 0.5f;
+            return;
+        }
+        if (d >= distanceToCar)
+        {
+            moveSpeed = other.tempStop ? startSpeed * 0.5f : startSpeed;
+            tempStop = false;
+            return;
+        }
+        if (theirSpeed < mySpeed || (d < 7f && theirSpeed < mySpeed + 2f)) tempStop = true;
+        else if (!other.tempStop) tempStop = false;
+    }
+
+    /// <summary>
+    /// Whether a car met by a ray matters: on this route only the same lane does; on another route anything
+    /// but oncoming traffic (a car crossing or merging into our path).
+    /// </summary>
+    private bool InMyWay(CarAIController other)
+    {
+        var mine = movePath;
+        var theirs = other.movePath;
+        if (mine is null || theirs is null) return false;
+        if (ReferenceEquals(theirs.walkPath, mine.walkPath)) return theirs.w == mine.w;
+        return Vector3.Dot(Transform.Forward, other.Transform.Forward) > -0.5f;
+    }
+
+    private static string TagOf(Collider c)
+    {
+        string tag = c.SceneObject.Tag;
+        if (tag is "Car" or "Player" or "LampuMerah") return tag;
+        var rb = c.AttachedRigidbody;
+        return rb is not null ? rb.SceneObject.Tag : tag;
+    }
+
+    private void Effects(bool wasStopping)
+    {
+        float speed = Speed;
+        if (tempStop && !wasStopping && speed > 10f)
+            TrafficEffects.Spawn(Engine, TrafficEffects.Dust, Transform.Position - Transform.Forward * 1.5f, Transform.Rotation);
+        if (_wasHalted && !tempStop && curMoveSpeed < 0.5f)
+            TrafficEffects.Spawn(Engine, TrafficEffects.Smoke, Transform.Position - Transform.Forward * 2f + Vector3.UnitY * 0.4f, Transform.Rotation);
+        _wasHalted = tempStop && speed < 0.3f;
+    }
+}

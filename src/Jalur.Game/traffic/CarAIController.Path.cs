@@ -1,0 +1,182 @@
+using System.Numerics;
+using Jalur.Platform;
+
+namespace Jalur.Game.Traffic;
+
+public sealed partial class CarAIController
+{
+    // A car that runs a little wide of a point still takes it once the point is behind it and this close.
+    private const float PassedRadius = 3.5f;
+
+    /// <summary>Target selection, two-wheeler motion and cursor advance; once per physics step.</summary>
+    public void GetPath()
+    {
+        var mp = movePath!;
+        var wp = mp.walkPath!;
+        var pos = Transform.Position;
+        var target = new Vector3(mp.finishPos.X, pos.Y, mp.finishPos.Z);
+        float dist = Horizontal(pos, mp.finishPos);
+        if (dist < 5f && mp.targetPoint >= 1 && mp.targetPoint < mp.targetPointsTotal)
+        {
+            var next = wp.getNextPoint(mp.w, mp.forward ? mp.targetPoint + 1 : mp.targetPoint - 1);
+            target = new Vector3(next.X, pos.Y, next.Z);
+        }
+        if (isABike)
+        {
+            var to = target - pos;
+            if (to.LengthSquared() > 1e-8f)
+            {
+                var look = LookRotation(to);
+                var blend = Nlerp(Transform.Rotation, look, Time.FixedDeltaTime * 4f);
+                var cur = Transform.Rotation;
+                Transform.Rotation = Quaternion.Normalize(new Quaternion(cur.X, blend.Y, cur.Z, blend.W));
+            }
+        }
+        if (dist < 10f && mp.nextFinishPos != Vector3.Zero)
+        {
+            float a = Angle(mp.nextFinishPos - pos, Transform.Forward);
+            angleBetweenPoint = a;
+            if (a > maxAngleToMoveBreak) moveBrake = true;
+        }
+        else if (dist >= 10f)
+        {
+            moveBrake = false;
+        }
+        if (dist > mp._walkPointThreshold && !Passed(pos, mp, dist))
+        {
+            if (Time.DeltaTime == 0f) return;
+            if (isABike && rigbody is not null)
+            {
+                var v = rigbody.Velocity;
+                var n = new Vector3(mp.finishPos.X - pos.X, v.Y, mp.finishPos.Z - pos.Z);
+                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.Zero;
+                rigbody.Velocity = new Vector3(n.X * curMoveSpeed, v.Y, n.Z * curMoveSpeed);
+            }
+            return;
+        }
+        Advance(mp, wp);
+    }
+
+    private void Advance(MovePath mp, WalkPath wp)
+    {
+        if (mp.forward)
+        {
+            if (mp.targetPoint != mp.targetPointsTotal)
+            {
+                mp.targetPoint++;
+                mp.finishPos = wp.getNextPoint(mp.w, mp.targetPoint);
+                if (mp.targetPoint == mp.targetPointsTotal) return;
+                mp.nextFinishPos = wp.getNextPoint(mp.w, mp.targetPoint + 1);
+            }
+            else if (mp.loop)
+            {
+                mp.finishPos = wp.getStartPoint(mp.w);
+                mp.targetPoint = 0;
+            }
+            else
+            {
+                Leave(RecycleReason.EndOfRoute);
+            }
+            return;
+        }
+        if (mp.targetPoint >= 1)
+        {
+            mp.targetPoint--;
+            mp.finishPos = wp.getNextPoint(mp.w, mp.targetPoint);
+            if (mp.targetPoint < 1) return;
+            mp.nextFinishPos = wp.getNextPoint(mp.w, mp.targetPoint - 1);
+        }
+        else if (mp.loop)
+        {
+            mp.finishPos = wp.getNextPoint(mp.w, mp.targetPointsTotal);
+            mp.targetPoint = mp.targetPointsTotal;
+        }
+        else
+        {
+            Leave(RecycleReason.EndOfRoute);
+        }
+    }
+
+    /// <summary>True when the target is already behind the car and near: it ran wide of the point rather than missed the route.</summary>
+    private bool Passed(Vector3 pos, MovePath mp, float dist)
+    {
+        if (dist > PassedRadius) return false;
+        var to = mp.finishPos - pos;
+        return Vector3.Dot(new Vector3(to.X, 0f, to.Z), Transform.Forward) < 0f;
+    }
+
+    /// <summary>Speed easing, overturn check, front-wheel steering and the speed cap; once per physics step.</summary>
+    public void Drive()
+    {
+        float dt = Time.FixedDeltaTime;
+        if (!tempStop)
+        {
+            curMoveSpeed = Mathf.Lerp(curMoveSpeed, moveSpeed, dt);
+        }
+        else
+        {
+            float c = Mathf.Lerp(curMoveSpeed, 0f, 2f * dt);
+            curMoveSpeed = c < 0.2f ? 0f : c;
+        }
+        CarOverturned();
+        if (_left) return;
+        if (isACar && _wheels is not null)
+        {
+            var pos = Transform.Position;
+            float steer = Math.Clamp(AngleSigned(Transform.Forward, movePath!.finishPos - pos, Transform.Up), -20f, 20f);
+            foreach (var w in _wheels.WheelColliders)
+            {
+                if (w is not null && w.Transform.LocalPosition.Z > 0f) w.SteerAngle = steer;
+            }
+        }
+        var body = rigbody!;
+        var v = body.Velocity;
+        float speed = v.Length();
+        if (speed > curMoveSpeed)
+        {
+            body.Velocity = speed > 1e-6f ? v * (curMoveSpeed / speed) : Vector3.Zero;
+        }
+    }
+
+    /// <summary>A four-wheeler with fewer than three wheels on the ground for over a second leaves the road.</summary>
+    public void CarOverturned()
+    {
+        if (!isACar || _wheels is null) return;
+        if (_wheels.GroundedCount < 3)
+        {
+            upTurnTimer += Time.FixedDeltaTime;
+            if (upTurnTimer > 1f)
+            {
+                TrafficEffects.Spawn(Engine, TrafficEffects.Sparks, Transform.Position, Transform.Rotation);
+                Leave(RecycleReason.Overturned);
+            }
+        }
+        else
+        {
+            upTurnTimer = 0f;
+        }
+    }
+
+    private static float Horizontal(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    internal static Quaternion LookRotation(Vector3 forward)
+    {
+        var f = Vector3.Normalize(forward);
+        // Yaw and pitch from the direction, in the engine's frame (y up, z forward, positive yaw to the right).
+        float yaw = MathF.Atan2(f.X, f.Z);
+        float pitch = -MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
+        return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
+    }
+
+    private static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        if (Quaternion.Dot(a, b) < 0f) b = -b;
+        return Quaternion.Normalize(new Quaternion(
+            a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, a.Z + (b.Z - a.Z) * t, a.W + (b.W - a.W) * t));
+    }
+}

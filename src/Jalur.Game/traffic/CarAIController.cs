@@ -1,0 +1,179 @@
+using System.Numerics;
+using Jalur.Platform;
+using Jalur.Platform.Physics;
+using Jalur.Platform.Vehicles;
+using VORQ;
+
+namespace Jalur.Game.Traffic;
+
+/// <summary>What a traffic car is stopped or slowed for, for diagnostics and the queue logic.</summary>
+public enum HoldReason
+{
+    None,
+    RedLight,
+    Car,
+    Player,
+}
+
+/// <summary>
+/// Drives one pooled traffic vehicle along its lane: steers at the cursor's target every physics step,
+/// looks ahead with three rays every frame (cars, the player's bus, red lights), and hands the car back to its
+/// pool when it is far from the player, off course, overturned, or at the end of a route that does not loop.
+/// Added fresh with its cursor at every spawn.
+/// </summary>
+public sealed partial class CarAIController : Component
+{
+    public const float RayLength = 20f;
+
+    public Rigidbody? rigbody;
+    public BoxCollider? bc;
+    public MovePath? movePath;
+    public CarMove? carMove;
+    public Vector3 fwdVector;
+    public Vector3 LRVector;
+    public float startSpeed;
+    public float curMoveSpeed;
+    public float angleBetweenPoint;
+    public float targetSteerAngle;
+    public float upTurnTimer;
+    public bool moveBrake;
+    public bool isACar;
+    public bool isABike;
+    public bool tempStop;
+    public SceneObject? player;
+    public bool hilang;
+    public float waktu;
+    public float moveSpeed;
+    public float distanceToCar = 16f;
+    public float maxAngleToMoveBreak = 8f;
+
+    private CarWheels? _wheels;
+    private TrafficRegistry? _registry;
+    private bool _left;
+    private Collider? _passingSignal;
+
+    public float MOVE_SPEED
+    {
+        get => moveSpeed;
+        set => moveSpeed = value;
+    }
+
+    public float START_SPEED
+    {
+        get => startSpeed;
+        set { }
+    }
+
+    public bool TEMP_STOP
+    {
+        get => tempStop;
+        set { }
+    }
+
+    /// <summary>What the look-ahead last reacted to.</summary>
+    public HoldReason Hold { get; private set; }
+
+    /// <summary>The car ahead that the look-ahead last reacted to, if any.</summary>
+    public CarAIController? BlockingCar { get; private set; }
+
+    /// <summary>The red-light object the look-ahead last reacted to, if any.</summary>
+    public Collider? BlockingSignal { get; private set; }
+
+    /// <summary>True once the car has been handed back; a driver is used for one trip only.</summary>
+    public bool HasLeft => _left;
+
+    public float Speed => rigbody is { } b ? b.Velocity.Length() : 0f;
+
+    /// <summary>The angle from <paramref name="v1"/> to <paramref name="v2"/> about <paramref name="n"/>, degrees; positive is to the right.</summary>
+    public static float AngleSigned(Vector3 v1, Vector3 v2, Vector3 n) =>
+        MathF.Atan2(Vector3.Dot(n, Vector3.Cross(v1, v2)), Vector3.Dot(v1, v2)) * 57.29578f;
+
+    /// <summary>Gives the driver its cursor; the spawner calls this so a reused car never follows a dying cursor.</summary>
+    public void Bind(MovePath cursor) => movePath = cursor;
+
+    protected override void Awake()
+    {
+        rigbody = GetComponent<Rigidbody>();
+        movePath ??= LiveCursor();
+        carMove = GetComponent<CarMove>();
+        _wheels = GetComponent<CarWheels>();
+        _registry = TrafficRegistry.Of(Engine);
+    }
+
+    protected override void OnEnable() => _registry?.Add(this, rigbody);
+
+    protected override void OnDisable() => _registry?.Remove(this, rigbody);
+
+    protected override void Start()
+    {
+        player = _registry?.Player;
+        startSpeed = moveSpeed;
+        int wheels = _wheels?.WheelColliders.Length ?? SceneObject.GetComponentsInChildren<WheelCollider>(true).Count;
+        isABike = wheels < 3;
+        isACar = !isABike;
+        bc = GetComponent<BoxCollider>();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_left || movePath is null || movePath.walkPath is null || rigbody is null) return;
+        GetPath();
+        if (_left) return;
+        Drive();
+        if (moveBrake) moveSpeed = startSpeed * 0.3f;
+    }
+
+    protected override void Update()
+    {
+        if (_left || movePath is null || rigbody is null || bc is null) return;
+        var p = Transform.Position;
+        var f = Transform.Forward;
+        float half = bc.Size.Z * 0.5f;
+        fwdVector = new Vector3(p.X + f.X * half + 0.1f, p.Y + 1f, p.Z + f.Z * half + 0.1f);
+        LRVector = fwdVector;
+        PushRay();
+        if (isACar && carMove is not null) carMove.Move(curMoveSpeed, 0f, 0f, 0f);
+        player = _registry?.Player;
+        if (player is not null && Vector3.Distance(p, player.Transform.Position) > 350f) Leave(RecycleReason.FarFromPlayer);
+        var target = new Vector3(movePath.finishPos.X, p.Y, movePath.finishPos.Z) - p;
+        angleBetweenPoint = Angle(target, f);
+        if (angleBetweenPoint > 60f)
+        {
+            hilang = true;
+            waktu += Time.DeltaTime;
+            if (waktu > 2f) Leave(RecycleReason.LostHeading);
+        }
+        else
+        {
+            waktu = 0f;
+        }
+    }
+
+    /// <summary>Hands the car back to its pool (once).</summary>
+    internal void Leave(RecycleReason reason)
+    {
+        if (_left) return;
+        _left = true;
+        _registry?.Report(this, reason);
+        SceneObject.Recycle();
+    }
+
+    private MovePath? LiveCursor()
+    {
+        // A car reused in the frame it was recycled still carries its old, disabled cursor until the frame ends.
+        var list = SceneObject.GetComponents<MovePath>();
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i].Enabled) return list[i];
+        }
+        return null;
+    }
+
+    private static float Angle(Vector3 a, Vector3 b)
+    {
+        float la = a.Length(), lb = b.Length();
+        if (la < 1e-6f || lb < 1e-6f) return 0f;
+        float c = Math.Clamp(Vector3.Dot(a, b) / (la * lb), -1f, 1f);
+        return MathF.Acos(c) * 57.29578f;
+    }
+}

@@ -1,0 +1,92 @@
+using Jalur.Game.Intersections;
+using Jalur.Game.Persistence;
+using Jalur.Game.World;
+using Jalur.Platform;
+using Jalur.Platform.Physics;
+using VORQ;
+
+namespace Jalur.Game.Traffic;
+
+/// <summary>
+/// Puts traffic into a driving scene: the pools, one spawner per lane line of the map, and the signals of
+/// every signalled junction. The density comes from the stored "Traffic" choice.
+/// </summary>
+public static class TrafficInstaller
+{
+    /// <summary>Installs traffic for <paramref name="map"/>; <paramref name="player"/> reports the local player's bus.</summary>
+    public static SceneObject Install(Engine engine, MapLayout map, Func<SceneObject?> player, TrafficDensity? density = null)
+    {
+        var registry = TrafficRegistry.Of(engine);
+        registry.PlayerSource = player;
+        registry.Density = density ?? TrafficDensityRules.Parse(engine.Settings.GetString(SettingsKeys.Traffic, ""));
+        SignalLayer.Configure(engine.Physics);
+        TrafficTemplates.Register(engine);
+
+        var root = engine.CreateObject("Traffic");
+        AddPools(root, registry.Density);
+        var routes = root.CreateChild("Routes");
+        foreach (var lane in map.Lanes) AddRoute(routes, lane, map);
+        var signals = root.CreateChild("Perempatan");
+        foreach (var j in map.Junctions)
+        {
+            if (j.Signalled && j.Approaches.Count > 0) SignalBuilder.Build(engine, signals, j);
+        }
+        return root;
+    }
+
+    private static void AddPools(SceneObject root, TrafficDensity density)
+    {
+        var holder = root.CreateChild("Pool");
+        int perPool = TrafficDensityRules.CarsPerPool(density);
+        var bins = new List<RecycleBin>();
+        for (int i = 0; i < 15; i++)
+        {
+            bins.Add(new RecycleBin
+            {
+                label = TrafficTemplates.CarLabel(i),
+                Template = TrafficTemplates.Prefix + TrafficTemplates.CarLabel(i),
+                MaxItems = perPool,
+                PreAllocateCount = perPool,
+                PoolParent = holder.Transform,
+            });
+        }
+        foreach (var fx in new[] { TrafficEffects.Dust, TrafficEffects.Smoke, TrafficEffects.Sparks })
+            bins.Add(new RecycleBin { label = fx, Template = TrafficTemplates.Prefix + fx, MaxItems = 12, PreAllocateCount = 6, PoolParent = holder.Transform });
+        root.AddComponent(new RecyclerManager { Pools = [.. bins] });
+    }
+
+    private static void AddRoute(SceneObject parent, LaneLine lane, MapLayout map)
+    {
+        var o = parent.CreateChild(lane.Name);
+        var transforms = new List<Jalur.Platform.Transform>(lane.Points.Length);
+        var positions = new List<System.Numerics.Vector3>(lane.Points.Length);
+        for (int i = 0; i < lane.Points.Length; i++)
+        {
+            var wp = o.CreateChild("Waypoint" + i);
+            wp.Transform.Position = lane.Points[i];
+            transforms.Add(wp.Transform);
+            positions.Add(lane.Points[i]);
+        }
+        var kind = map.Roads.FirstOrDefault(r => r.Name == lane.RoadName || r.Name.StartsWith(lane.RoadName + " #", StringComparison.Ordinal))?.Kind ?? RoadKind.Town;
+        o.AddComponent(new TrafficManager
+        {
+            numberOfWays = lane.NumberOfWays,
+            lineSpacing = lane.LineSpacing,
+            loopPath = lane.Loop,
+            direction = Enum.TryParse<EnumDir>(lane.Tag, out var dir) ? dir : EnumDir.JalurKiri,
+            pathPoint = positions,
+            pathPointTransform = transforms,
+            moveSpeed = SpeedFor(kind),
+        });
+        o.AddComponent(new PathManager { waypoints = [.. transforms] });
+    }
+
+    /// <summary>Cruising speed of a road kind, metres per second.</summary>
+    public static float SpeedFor(RoadKind kind) => kind switch
+    {
+        RoadKind.Highway => 19f,
+        RoadKind.Village or RoadKind.Island => 13f,
+        RoadKind.Harbour or RoadKind.Terminal => 8f,
+        _ => 11f,
+    };
+}

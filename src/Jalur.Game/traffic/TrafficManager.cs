@@ -1,0 +1,150 @@
+using System.Collections;
+using System.Numerics;
+using Jalur.Platform;
+using VORQ;
+
+namespace Jalur.Game.Traffic;
+
+/// <summary>
+/// Keeps one route populated near the player: once the player's bus is in the scene it fills every free grid
+/// point within 250 m, then every <see cref="spawnPeriod"/> seconds adds cars at free points between 250 m and
+/// 300 m, out of sight. Cars come from the pools "Car1" … "Car15" and leave by themselves.
+/// </summary>
+public sealed class TrafficManager : WalkPath
+{
+    public const float FillRadius = 250f;
+    public const float BandOuter = 300f;
+
+    // A player who moved this far between passes was teleported: the road round the new place is filled again.
+    private const float TeleportDistance = 200f;
+
+    public float moveSpeed = 18f;
+    public string[] PoolLabels = [.. Enumerable.Range(1, 15).Select(i => "Car" + i)];
+    public SceneObject? player;
+    public float spawnPeriod = 6f;
+
+    private TrafficRegistry? _registry;
+    private WaitForSeconds? _wait;
+    private Vector3 _lastPlayerPos;
+
+    public TrafficRegistry Registry => _registry ??= TrafficRegistry.Of(Engine);
+
+    /// <summary>The initial fill: every free point within 250 m of the player, all waypoints but the last.</summary>
+    public void SpawnAwal()
+    {
+        if (points is null) DrawCurved(true);
+        int c = pointLength[0];
+        if (c - 2 < 2 || numberOfWays <= 0 || points is null) return;
+        player = Registry.Player;
+        if (player is null) return;
+        _lastPlayerPos = player.Transform.Position;
+        for (int w = 0; w < numberOfWays; w++)
+        {
+            bool fwd = IsForward(direction, w);
+            var p = player.Transform.Position;
+            for (int j = 1; j <= c - 3; j++)
+            {
+                if (Vector3.Distance(p, points[w, j]) < FillRadius) SpawnAt(w, j, fwd);
+            }
+        }
+    }
+
+    /// <summary>One periodic pass: free points between 250 m and 300 m from the player.</summary>
+    public void SpawnTraffic()
+    {
+        if (points is null) DrawCurved(true);
+        int c = pointLength[0];
+        int m = loopPath ? c - 1 : c - 2;
+        if (m < 2 || numberOfWays <= 0 || points is null) return;
+        player = Registry.Player;
+        if (player is null) return;
+        for (int w = 0; w < numberOfWays; w++)
+        {
+            bool fwd = IsForward(direction, w);
+            var p = player.Transform.Position;
+            for (int j = 1; j <= m - 1; j++)
+            {
+                float d = Vector3.Distance(p, points[w, j]);
+                if (d > FillRadius && d < BandOuter) SpawnAt(w, j, fwd);
+            }
+        }
+        _lastPlayerPos = player.Transform.Position;
+    }
+
+    /// <summary>Gives a new driver its cruising speed: the route's speed ± 2, within 0 … 30.</summary>
+    public void CarInitialize(ref CarAIController carAIController)
+    {
+        float jitter = (float)(Registry.Random.NextDouble() * 4.0 - 2.0);
+        carAIController.MOVE_SPEED = Math.Clamp(moveSpeed + jitter, 0f, 30f);
+    }
+
+    protected override void Start() => StartRoutine(Run());
+
+    private IEnumerator Run()
+    {
+        // There is no bus at scene start: the bus arrives when a room is joined, and leaves with it.
+        while (Registry.Player is null) yield return null;
+        SpawnAwal();
+        _wait ??= new WaitForSeconds(spawnPeriod);
+        while (true)
+        {
+            _wait.Seconds = Time.DeltaTime + spawnPeriod;
+            yield return _wait;
+            var p = Registry.Player;
+            if (p is null) continue;
+            if (Vector3.Distance(p.Transform.Position, _lastPlayerPos) > TeleportDistance) SpawnAwal();
+            else SpawnTraffic();
+        }
+    }
+
+    private void SpawnAt(int w, int j, bool forward)
+    {
+        var reg = Registry;
+        var at = points![w, j];
+        if (reg.Random.NextDouble() >= TrafficDensityRules.SpawnChance(reg.Density)) return;
+        if (!IsFree(at, TrafficDensityRules.MinGap(reg.Density))) return;
+        string label = PoolLabels[reg.Random.Next(PoolLabels.Length)];
+        var car = RecyclerManager.Spawn(label, at, Quaternion.Identity);
+        if (car is null) return;
+        var cursor = car.AddComponent<MovePath>();
+        var driver = car.AddComponent(new CarAIController());
+        driver.Bind(cursor);
+        CarInitialize(ref driver);
+        cursor.walkPath = this;
+        cursor.InitStartPosition(w, j, loopPath, forward);
+        Face(car, w, j, forward);
+        if (car.GetComponent<Jalur.Platform.Physics.Rigidbody>() is { } rb)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+        reg.Spawned++;
+    }
+
+    private void Face(SceneObject car, int w, int j, bool forward)
+    {
+        var from = points![w, j];
+        var to = points[w, forward ? j + 1 : j - 1];
+        var dir = to - from;
+        if (dir.LengthSquared() < 1e-6f)
+        {
+            // At the end of a lane the next column repeats this one: face along the lane instead of at itself.
+            var back = points[w, forward ? j - 1 : j + 1];
+            dir = from - back;
+        }
+        if (dir.LengthSquared() < 1e-6f) return;
+        car.Transform.Rotation = CarAIController.LookRotation(dir);
+    }
+
+    private bool IsFree(Vector3 at, float gap)
+    {
+        float g2 = gap * gap;
+        var drivers = Registry.Drivers;
+        for (int i = 0; i < drivers.Count; i++)
+        {
+            if (Vector3.DistanceSquared(drivers[i].Transform.Position, at) < g2) return false;
+        }
+        var p = Registry.Player;
+        return p is null || Vector3.DistanceSquared(p.Transform.Position, at) >= 20f * 20f;
+    }
+}
