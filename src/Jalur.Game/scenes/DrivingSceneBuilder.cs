@@ -40,6 +40,7 @@ public static class DrivingSceneBuilder
         PickupSetup.Install(scene);
         Passengers.StopsSetup.Install(scene);
         Cockpit.DrivingCockpit.Install(scene);
+        Traffic.TrafficInstaller.Install(scene);
 
         scene.Lobby.spawn = [.. scene.SpawnPoints];
         yield return 1f;

@@ -6,6 +6,7 @@ namespace Jalur.Game.Traffic;
 
 public sealed partial class CarAIController
 {
+    private readonly List<Collider> _skip = [];
     private HoldReason _lastHold;
     private bool _wasHalted;
 
@@ -30,7 +31,7 @@ public sealed partial class CarAIController
         for (int r = 0; r < 3; r++)
         {
             var origin = r == 0 ? fwdVector : r == 1 ? LRVector - right : LRVector + right;
-            if (!physics.Raycast(origin, f, out var hit, RayLength, Layers.AllMask, QueryTriggers.Ignore, rigbody)) continue;
+            if (!Cast(physics, origin, f, out var hit)) continue;
             float d = Vector3.Distance(fwdVector, hit.Point);
             switch (TagOf(hit.Collider))
             {
@@ -67,6 +68,24 @@ public sealed partial class CarAIController
                     continue;
             }
         }
+        return false;
+    }
+
+    /// <summary>
+    /// One look-ahead ray. Trigger volumes of places (stops, zones) are looked through; those of vehicles and
+    /// the red-light stops (some of which are triggers, as at railway crossings) count.
+    /// </summary>
+    private bool Cast(PhysicsWorld physics, Vector3 origin, Vector3 dir, out RaycastHit hit)
+    {
+        _skip.Clear();
+        for (int k = 0; k < 4; k++)
+        {
+            if (!physics.Raycast(origin, dir, out hit, RayLength, Layers.AllMask, QueryTriggers.Collide, rigbody, _skip.Count > 0 ? _skip : null)) return false;
+            var c = hit.Collider;
+            if (!c.IsTrigger || c.AttachedRigidbody is not null || c.SceneObject.Tag == "LampuMerah") return true;
+            _skip.Add(c);
+        }
+        hit = default;
         return false;
     }
 

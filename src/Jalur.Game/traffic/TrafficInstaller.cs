@@ -1,5 +1,7 @@
 using Jalur.Game.Intersections;
+using Jalur.Game.Lobby;
 using Jalur.Game.Persistence;
+using Jalur.Game.Scenes;
 using Jalur.Game.World;
 using Jalur.Platform;
 using Jalur.Platform.Physics;
@@ -13,6 +15,10 @@ namespace Jalur.Game.Traffic;
 /// </summary>
 public static class TrafficInstaller
 {
+    /// <summary>The driving scene's traffic: the map's lanes and signals, following the bus of <see cref="LobbyMenu.Player"/>.</summary>
+    public static SceneObject Install(DrivingScene scene) =>
+        Install(scene.Engine, MapLayoutFactory.Create(), static () => LobbyMenu.Player);
+
     /// <summary>Installs traffic for <paramref name="map"/>; <paramref name="player"/> reports the local player's bus.</summary>
     public static SceneObject Install(Engine engine, MapLayout map, Func<SceneObject?> player, TrafficDensity? density = null)
     {

@@ -1,0 +1,27 @@
+using Jalur.Game.Traffic;
+using Xunit.Abstractions;
+
+namespace Jalur.Game.Tests.Traffic;
+
+public sealed class GridlockTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Ten_minutes_of_high_density_traffic_round_the_town_loop_flow_without_overlap_gridlock_or_red_light_running()
+    {
+        using var run = new TrafficRun(TrafficDensity.High);
+        var monitor = new TrafficMonitor(run);
+        for (int minute = 0; minute < 10; minute++)
+        {
+            run.Run(60f, monitor.Sample);
+            var r = run.Registry;
+            output.WriteLine($"{minute + 1} min: {r.Drivers.Count} cars, spawned {r.Spawned}, left far/heading/overturned/end {string.Join("/", r.RecycledBy)}, bus at {run.Bus!.Transform.Position}, faults {monitor.Failures.Count}");
+        }
+        foreach (var f in monitor.Failures.Take(40)) output.WriteLine(f);
+        var reg = run.Registry;
+        Assert.True(monitor.Failures.Count == 0, $"{monitor.Failures.Count} faults:\n" + string.Join("\n", monitor.Failures.Take(40)));
+        Assert.True(monitor.MaxCars >= 40, $"only {monitor.MaxCars} cars at most");
+        Assert.True(reg.Spawned >= 150, $"only {reg.Spawned} cars spawned in ten minutes");
+        Assert.True(monitor.RedLightHolds > 0, "no car ever waited at a red light");
+        Assert.True(reg.RecycledBy[(int)RecycleReason.FarFromPlayer] > 0, "no car left for distance");
+    }
+}

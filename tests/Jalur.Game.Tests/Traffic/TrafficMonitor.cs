@@ -1,0 +1,244 @@
+using System.Numerics;
+using Jalur.Game.Intersections;
+using Jalur.Game.Traffic;
+using Jalur.Platform;
+
+namespace Jalur.Game.Tests.Traffic;
+
+/// <summary>
+/// Watches a traffic run and writes down every fault it sees, with the car, the place and the reason: cars that
+/// overlap, cars stopped for no reason or for more than a minute in all (red lights and queues behind them not
+/// counted), cars that drive through a red light, and cars that stay when the rules say they must leave.
+/// </summary>
+internal sealed class TrafficMonitor
+{
+    // A red light that came on this recently may be passed by a car that could no longer stop for it.
+    public const float ClearanceSeconds = 1.5f;
+    public const float MaxStoppedSeconds = 60f;
+    public const float MaxUnexplainedSeconds = 10f;
+
+    private readonly TrafficRun _run;
+    private readonly Dictionary<CarAIController, CarLog> _cars = [];
+    private readonly List<Wall> _walls = [];
+    private readonly HashSet<string> _reported = [];
+    private float _overlapClock;
+
+    public TrafficMonitor(TrafficRun run)
+    {
+        _run = run;
+        foreach (var p in run.Signals)
+        {
+            foreach (var w in new[] { p.Lampu1, p.Lampu2, p.Lampu3, p.Lampu4 })
+            {
+                if (w is null) continue;
+                var box = w.GetComponent<Jalur.Platform.Physics.BoxCollider>()!;
+                _walls.Add(new Wall(w, w.Transform.Position, w.Transform.Forward, w.Transform.Right, box.Size.X * 0.5f));
+            }
+        }
+        run.Registry.Recycled += OnRecycled;
+    }
+
+    public List<string> Failures { get; } = [];
+
+    public int RedLightHolds { get; private set; }
+
+    public int MaxCars { get; private set; }
+
+    public double CarSeconds { get; private set; }
+
+    public void Sample()
+    {
+        float dt = _run.Frame;
+        float now = _run.Engine.Time.Time;
+        foreach (var w in _walls)
+        {
+            bool on = w.Object.ActiveSelf;
+            if (on && !w.On) w.Since = now;
+            w.On = on;
+        }
+        var drivers = _run.Registry.Drivers;
+        MaxCars = Math.Max(MaxCars, drivers.Count);
+        CarSeconds += drivers.Count * dt;
+        var player = _run.Registry.Player;
+        foreach (var d in drivers)
+        {
+            if (!_cars.TryGetValue(d, out var log)) _cars[d] = log = new CarLog();
+            var front = Front(d);
+            if (log.HasFront) CheckRedLights(d, log.Front, front, now);
+            log.Front = front;
+            log.HasFront = true;
+            log.Age += dt;
+            if (d.Hold == HoldReason.RedLight) RedLightHolds++;
+            if (d.Speed < 0.5f && log.Age > 3f)
+            {
+                switch (Classify(d))
+                {
+                    case Wait.Red:
+                    case Wait.Player:
+                        log.Unexplained = 0f;
+                        break;
+                    case Wait.Car:
+                        log.Stopped += dt;
+                        log.Unexplained = 0f;
+                        break;
+                    default:
+                        log.Stopped += dt;
+                        log.Unexplained += dt;
+                        break;
+                }
+            }
+            else
+            {
+                log.Unexplained = 0f;
+            }
+            if (log.Stopped > MaxStoppedSeconds) Fail(d, "stopped-total", $"stopped {log.Stopped:0} s in all, not at a red light (hold {d.Hold}, blocked by {Describe(d.BlockingCar)})");
+            if (log.Unexplained > MaxUnexplainedSeconds) Fail(d, "stuck", $"standing still {log.Unexplained:0} s with nothing ahead (target {d.movePath?.finishPos}, speed cmd {d.curMoveSpeed:0.0})");
+            if (player is not null && Vector3.Distance(d.Transform.Position, player.Transform.Position) > 360f) Fail(d, "far", "still on the road more than 350 m from the player");
+            if (d.Transform.Up.Y < 0.3f)
+            {
+                log.Upside += dt;
+                if (log.Upside > 2.5f) Fail(d, "overturned", "on its side for over 2.5 s and not recycled");
+            }
+            else
+            {
+                log.Upside = 0f;
+            }
+        }
+        _overlapClock += dt;
+        if (_overlapClock >= 0.2f)
+        {
+            _overlapClock = 0f;
+            CheckOverlaps(drivers);
+        }
+    }
+
+    private void OnRecycled(CarAIController d, RecycleReason reason) => _cars.Remove(d);
+
+    private void CheckRedLights(CarAIController d, Vector3 before, Vector3 after, float now)
+    {
+        foreach (var w in _walls)
+        {
+            if (!w.On || now - w.Since < ClearanceSeconds) continue;
+            if (Vector3.DistanceSquared(after, w.Position) > 30f * 30f) continue;
+            float zb = Vector3.Dot(before - w.Position, w.Forward), za = Vector3.Dot(after - w.Position, w.Forward);
+            if (zb >= 0f || za < 0f) continue;
+            if (MathF.Abs(Vector3.Dot(after - w.Position, w.Right)) > w.HalfWidth) continue;
+            if (Vector3.Dot(d.Transform.Forward, w.Forward) < 0.5f) continue;
+            Fail(d, "red-" + w.Object.InstanceId + "-" + (int)now, $"drove through the red light {w.Object.Transform.Parent?.SceneObject.Name}/{w.Object.Name} (red for {now - w.Since:0.0} s) at {(int)(d.Speed * 3.6f)} km/h");
+        }
+    }
+
+    private void CheckOverlaps(List<CarAIController> drivers)
+    {
+        for (int i = 0; i < drivers.Count; i++)
+        {
+            for (int j = i + 1; j < drivers.Count; j++)
+            {
+                var a = drivers[i];
+                var b = drivers[j];
+                if (Vector3.DistanceSquared(a.Transform.Position, b.Transform.Position) > 14f * 14f) continue;
+                if (!Overlap(a, b)) continue;
+                string key = "overlap-" + Math.Min(a.InstanceId, b.InstanceId) + "-" + Math.Max(a.InstanceId, b.InstanceId);
+                if (!_reported.Add(key)) continue;
+                Failures.Add($"t={_run.Engine.Time.Time:0.0}s {Describe(a)} overlaps {Describe(b)}");
+            }
+        }
+    }
+
+    /// <summary>Separating-axis test of the two footprints, each shrunk by 0.15 m so a touch is not an overlap.</summary>
+    private static bool Overlap(CarAIController a, CarAIController b)
+    {
+        Span<Vector2> axes = [Flat(a.Transform.Right), Flat(a.Transform.Forward), Flat(b.Transform.Right), Flat(b.Transform.Forward)];
+        var (ca, ha) = Footprint(a);
+        var (cb, hb) = Footprint(b);
+        foreach (var axis in axes)
+        {
+            if (axis.LengthSquared() < 1e-6f) continue;
+            var n = Vector2.Normalize(axis);
+            float ra = Radius(a, ha, n), rb = Radius(b, hb, n);
+            if (MathF.Abs(Vector2.Dot(cb - ca, n)) > ra + rb) return false;
+        }
+        return true;
+    }
+
+    private static (Vector2 Centre, Vector2 Half) Footprint(CarAIController d)
+    {
+        var size = d.bc?.Size ?? new Vector3(1.8f, 1.5f, 4f);
+        var centre = d.Transform.TransformPoint(d.bc?.Center ?? Vector3.Zero);
+        return (new Vector2(centre.X, centre.Z), new Vector2(size.X * 0.5f - 0.15f, size.Z * 0.5f - 0.15f));
+    }
+
+    private static float Radius(CarAIController d, Vector2 half, Vector2 n) =>
+        MathF.Abs(Vector2.Dot(Flat(d.Transform.Right), n)) * half.X + MathF.Abs(Vector2.Dot(Flat(d.Transform.Forward), n)) * half.Y;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static Vector3 Front(CarAIController d)
+    {
+        float half = d.bc is { } b ? b.Center.Z + b.Size.Z * 0.5f : 2f;
+        return d.Transform.Position + d.Transform.Forward * half;
+    }
+
+    private Wait Classify(CarAIController d)
+    {
+        var cur = d;
+        for (int k = 0; k < 40 && cur is not null; k++)
+        {
+            switch (cur.Hold)
+            {
+                case HoldReason.RedLight: return Wait.Red;
+                case HoldReason.Player: return Wait.Player;
+                case HoldReason.Car:
+                    if (cur.BlockingCar is null || ReferenceEquals(cur.BlockingCar, d) && k > 0) return Wait.Car;
+                    cur = cur.BlockingCar;
+                    continue;
+                default:
+                    return k == 0 ? (d.tempStop ? Wait.Car : Wait.None) : Wait.Car;
+            }
+        }
+        return Wait.Car;
+    }
+
+    private void Fail(CarAIController d, string kind, string what)
+    {
+        if (!_reported.Add(kind + d.InstanceId)) return;
+        Failures.Add($"t={_run.Engine.Time.Time:0.0}s {Describe(d)}: {what}");
+    }
+
+    private static string Describe(CarAIController? d)
+    {
+        if (d is null) return "nothing";
+        var mp = d.movePath;
+        string route = mp?.walkPath?.Name ?? "?";
+        return $"{d.Name}#{d.InstanceId} on {route} lane {mp?.w} point {mp?.targetPoint} at ({d.Transform.Position.X:0.0}, {d.Transform.Position.Z:0.0}) {d.Speed * 3.6f:0} km/h hold {d.Hold}";
+    }
+
+    private enum Wait
+    {
+        None,
+        Red,
+        Car,
+        Player,
+    }
+
+    private sealed class CarLog
+    {
+        public Vector3 Front;
+        public bool HasFront;
+        public float Age;
+        public float Stopped;
+        public float Unexplained;
+        public float Upside;
+    }
+
+    private sealed class Wall(SceneObject o, Vector3 position, Vector3 forward, Vector3 right, float halfWidth)
+    {
+        public SceneObject Object { get; } = o;
+        public Vector3 Position { get; } = position;
+        public Vector3 Forward { get; } = forward;
+        public Vector3 Right { get; } = right;
+        public float HalfWidth { get; } = halfWidth;
+        public bool On { get; set; }
+        public float Since { get; set; }
+    }
+}
