@@ -8,6 +8,7 @@ public sealed partial class CarAIController
 {
     private readonly List<Collider> _skip = [];
     private HoldReason _lastHold;
+    private float _rayCarDistance;
     private bool _wasHalted;
 
     /// <summary>Looks ahead with three rays (centre, one metre left and right) and sets the target speed and stop flag.</summary>
@@ -19,6 +20,7 @@ public sealed partial class CarAIController
         BlockingCar = null;
         BlockingSignal = null;
         if (!Look()) Clear();
+        Sense();
         Effects(wasStopping);
     }
 
@@ -38,6 +40,7 @@ public sealed partial class CarAIController
                 case "Car":
                     var other = _registry?.DriverOf(hit.Rigidbody);
                     if (other is null || ReferenceEquals(other, this) || other.HasLeft || !InMyWay(other)) continue;
+                    _rayCarDistance = d;
                     CarInView(d, other);
                     return true;
                 case "Player":
@@ -89,6 +92,19 @@ public sealed partial class CarAIController
         return false;
     }
 
+    /// <summary>What the rays can miss: a narrow or side-on car in the path, and crossing traffic at a junction.</summary>
+    private void Sense()
+    {
+        if (Hold == HoldReason.RedLight && tempStop) return;
+        var near = CarInCorridor(out float d);
+        if (near is not null && (Hold != HoldReason.Car || BlockingCar is null || d < _rayCarDistance))
+        {
+            _rayCarDistance = d;
+            CarInView(d, near);
+        }
+        if (!tempStop) YieldAtJunction();
+    }
+
     private void Clear()
     {
         if (!moveBrake) moveSpeed = startSpeed;
@@ -113,9 +129,9 @@ public sealed partial class CarAIController
             Clear();
             return;
         }
-        if (MathF.Abs(heading) < 0.5f)
+        if (heading < 0.5f)
         {
-            // Crossing traffic already in front of us: give way until it has gone.
+            // Crossing or oncoming traffic in front of us: give way until it has gone.
             if (d < distanceToCar) tempStop = true;
             else moveSpeed = startSpeed * 0.5f;
             return;
@@ -124,6 +140,13 @@ public sealed partial class CarAIController
         {
             moveSpeed = other.tempStop ? startSpeed * 0.5f : startSpeed;
             tempStop = false;
+            return;
+        }
+        if (d < 2.5f && theirSpeed < mySpeed + 1f)
+        {
+            // Nearly touching: stop now rather than ease off.
+            tempStop = true;
+            curMoveSpeed = 0f;
             return;
         }
         if (theirSpeed < mySpeed || (d < 7f && theirSpeed < mySpeed + 2f)) tempStop = true;
@@ -139,8 +162,32 @@ public sealed partial class CarAIController
         var mine = movePath;
         var theirs = other.movePath;
         if (mine is null || theirs is null) return false;
-        if (ReferenceEquals(theirs.walkPath, mine.walkPath)) return theirs.w == mine.w;
+        if (ReferenceEquals(theirs.walkPath, mine.walkPath))
+        {
+            if (theirs.w == mine.w) return true;
+            // Another lane's car that has strayed across into ours: the car keeping its lane gives way, the
+            // stray one steers back; never both, so two cars never wait nose to nose.
+            return LaneOffset() < 0.8f && other.LaneOffset() > 1.2f;
+        }
         return Vector3.Dot(Transform.Forward, other.Transform.Forward) > -0.5f;
+    }
+
+    /// <summary>How far the car is from the line between its previous and its current target point.</summary>
+    public float LaneOffset()
+    {
+        var mp = movePath;
+        if (mp?.walkPath?.points is null) return 0f;
+        int prev = mp.forward ? mp.targetPoint - 1 : mp.targetPoint + 1;
+        if (prev < 0 || prev > mp.targetPointsTotal + 1) return 0f;
+        var a = mp.walkPath.getNextPoint(mp.w, prev);
+        var b = mp.finishPos;
+        var p = Transform.Position;
+        float abx = b.X - a.X, abz = b.Z - a.Z, apx = p.X - a.X, apz = p.Z - a.Z;
+        float len2 = abx * abx + abz * abz;
+        if (len2 < 0.01f) return 0f;
+        float t = Math.Clamp((apx * abx + apz * abz) / len2, 0f, 1f);
+        float dx = apx - abx * t, dz = apz - abz * t;
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 
     private static string TagOf(Collider c)

@@ -122,8 +122,7 @@ public sealed partial class CarAIController
         if (_left) return;
         if (isACar && _wheels is not null)
         {
-            var pos = Transform.Position;
-            float steer = Math.Clamp(AngleSigned(Transform.Forward, movePath!.finishPos - pos, Transform.Up), -20f, 20f);
+            float steer = Math.Clamp(SteerAngle(), -20f, 20f);
             foreach (var w in _wheels.WheelColliders)
             {
                 if (w is not null && w.Transform.LocalPosition.Z > 0f) w.SteerAngle = steer;
@@ -136,6 +135,34 @@ public sealed partial class CarAIController
         {
             body.Velocity = speed > 1e-6f ? v * (curMoveSpeed / speed) : Vector3.Zero;
         }
+    }
+
+    /// <summary>
+    /// Pure pursuit of a point on the lane a speed-dependent distance ahead: the front wheels take the angle
+    /// that puts the car on an arc through it. Aiming the wheels straight at the next waypoint instead makes
+    /// cars weave out of their lane at road speeds and circle a point they just missed.
+    /// </summary>
+    private float SteerAngle()
+    {
+        var mp = movePath!;
+        var pos = Transform.Position;
+        float look = MathF.Max(7f, Speed * 0.9f);
+        var aim = mp.finishPos;
+        float dist = Horizontal(pos, aim);
+        if (dist < look && mp.walkPath?.points is not null)
+        {
+            int next = mp.forward ? mp.targetPoint + 1 : mp.targetPoint - 1;
+            if (next >= 0 && next <= mp.targetPointsTotal + 1)
+            {
+                var b = mp.walkPath.getNextPoint(mp.w, next);
+                float seg = Horizontal(aim, b);
+                if (seg > 0.01f) aim += (b - aim) * MathF.Min(1f, (look - dist) / seg);
+            }
+        }
+        var to = aim - pos;
+        float ld = MathF.Max(1f, MathF.Sqrt(to.X * to.X + to.Z * to.Z));
+        float alpha = AngleSigned(Transform.Forward, to, Transform.Up) * (MathF.PI / 180f);
+        return MathF.Atan(2f * _wheelBase * MathF.Sin(alpha) / ld) * 57.29578f;
     }
 
     /// <summary>A four-wheeler with fewer than three wheels on the ground for over a second leaves the road.</summary>

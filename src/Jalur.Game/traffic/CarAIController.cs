@@ -51,6 +51,7 @@ public sealed partial class CarAIController : Component
     private TrafficRegistry? _registry;
     private bool _left;
     private Collider? _passingSignal;
+    private float _wheelBase = 2.5f;
 
     public float MOVE_SPEED
     {
@@ -111,6 +112,17 @@ public sealed partial class CarAIController : Component
         int wheels = _wheels?.WheelColliders.Length ?? SceneObject.GetComponentsInChildren<WheelCollider>(true).Count;
         isABike = wheels < 3;
         isACar = !isABike;
+        if (_wheels is { WheelColliders.Length: > 0 } cw)
+        {
+            float front = float.MinValue, rear = float.MaxValue;
+            foreach (var w in cw.WheelColliders)
+            {
+                if (w is null) continue;
+                front = MathF.Max(front, w.Transform.LocalPosition.Z);
+                rear = MathF.Min(rear, w.Transform.LocalPosition.Z);
+            }
+            if (front > rear) _wheelBase = front - rear;
+        }
         bc = GetComponent<BoxCollider>();
     }
 
@@ -137,7 +149,9 @@ public sealed partial class CarAIController : Component
         if (player is not null && Vector3.Distance(p, player.Transform.Position) > 350f) Leave(RecycleReason.FarFromPlayer);
         var target = new Vector3(movePath.finishPos.X, p.Y, movePath.finishPos.Z) - p;
         angleBetweenPoint = Angle(target, f);
-        if (angleBetweenPoint > 60f)
+        // A point right beside the car (stopped level with it at a light, say) is about to be taken, not lost.
+        bool atPoint = target.LengthSquared() < PassedRadius * PassedRadius;
+        if (angleBetweenPoint > 60f && !atPoint)
         {
             hilang = true;
             waktu += Time.DeltaTime;

@@ -32,6 +32,8 @@ public static class TrafficInstaller
         AddPools(root, registry.Density);
         var routes = root.CreateChild("Routes");
         foreach (var lane in map.Lanes) AddRoute(routes, lane, map);
+        registry.Junctions.Clear();
+        foreach (var j in map.Junctions) registry.Junctions.Add(new JunctionZone(j.Position, j.Radius + 1f));
         var signals = root.CreateChild("Perempatan");
         foreach (var j in map.Junctions)
         {

@@ -25,6 +25,9 @@ public sealed class TrafficRegistry
 
     public List<CarAIController> Drivers { get; } = [];
 
+    /// <summary>Junction boxes where crossing flows sort out who goes first.</summary>
+    public List<JunctionZone> Junctions { get; } = [];
+
     /// <summary>Reports the local player's bus; read afresh on every use, since the bus comes and goes with rooms.</summary>
     public Func<SceneObject?>? PlayerSource { get; set; }
 

@@ -65,6 +65,23 @@ internal sealed class ScriptedBus : Component
 
     private bool Blocked(Vector3 pos, Vector3 dir)
     {
+        var reg = TrafficRegistry.Of(Engine);
+        foreach (var d in reg.Drivers)
+        {
+            var rel = d.Transform.Position - pos;
+            float ahead = Vector3.Dot(rel, dir);
+            if (ahead < 0f || ahead > 18f) continue;
+            float across = MathF.Abs(Vector3.Dot(rel, Transform.Right));
+            // Cars in front in the bus's path, and crossing cars already in a junction it is about to enter.
+            if (across < 2.6f && ahead < 16f) return true;
+            if (MathF.Abs(Vector3.Dot(d.Transform.Forward, dir)) < 0.7f)
+            {
+                foreach (var z in reg.Junctions)
+                {
+                    if (Vector3.Distance(z.Centre, d.Transform.Position) < z.Radius + 1f && Vector3.Distance(z.Centre, pos) < z.Radius + 14f && Vector3.Dot(z.Centre - pos, dir) > 0f) return true;
+                }
+            }
+        }
         var origin = pos + dir * 6.2f + Vector3.UnitY * 1f;
         if (!Engine.Physics.Raycast(origin, dir, out var hit, 14f, Layers.AllMask, QueryTriggers.Ignore, _body)) return false;
         string tag = hit.Collider.AttachedRigidbody?.SceneObject.Tag ?? hit.Collider.SceneObject.Tag;

@@ -40,6 +40,25 @@ internal sealed class TrafficMonitor
 
     public List<string> Failures { get; } = [];
 
+    public List<string> Drifts { get; } = [];
+
+    private static float LaneOffset(CarAIController d)
+    {
+        var mp = d.movePath;
+        if (mp?.walkPath?.points is null) return 0f;
+        int prev = mp.forward ? mp.targetPoint - 1 : mp.targetPoint + 1;
+        if (prev < 0 || prev > mp.targetPointsTotal + 1) return 0f;
+        var a = mp.walkPath.getNextPoint(mp.w, prev);
+        var b = mp.finishPos;
+        var p = d.Transform.Position;
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
+        float len = ab.Length();
+        if (len < 0.1f) return 0f;
+        float t = Math.Clamp(Vector2.Dot(ap, ab) / (len * len), 0f, 1f);
+        return Vector2.Distance(ap, ab * t);
+    }
+
     public int RedLightHolds { get; private set; }
 
     public int MaxCars { get; private set; }
@@ -69,6 +88,19 @@ internal sealed class TrafficMonitor
             log.HasFront = true;
             log.Age += dt;
             if (d.Hold == HoldReason.RedLight) RedLightHolds++;
+            float off = LaneOffset(d);
+            if (((int)(now / dt)) % 3 == 0) log.Trace.Enqueue($"{now:0.00} p=({d.Transform.Position.X:0.0},{d.Transform.Position.Z:0.0}) yaw={d.Transform.EulerAngles.Y:0} v={d.Speed:0.0} cmd={d.curMoveSpeed:0.0} hold={d.Hold} stop={d.tempStop} tp={d.movePath?.targetPoint} off={off:0.0} by={d.BlockingCar?.InstanceId} steer={d.GetComponent<Jalur.Platform.Vehicles.CarWheels>()?.WheelColliders[0].SteerAngle:0.0} near={Describe(Nearest(d))}");
+            if (log.Trace.Count > 150) log.Trace.Dequeue();
+            if (off > 2.2f && !log.Traced)
+            {
+                log.Traced = true;
+                Drifts.Add($"TRACE {Describe(d)}:\n    " + string.Join("\n    ", log.Trace));
+            }
+            if (off > 1.3f && !log.Drifted)
+            {
+                log.Drifted = true;
+                Drifts.Add($"t={now:0.0}s {Describe(d)} {off:0.0} m off its lane, age {log.Age:0.0}s, heading error {d.angleBetweenPoint:0}°, stop {d.tempStop}, nearest {Describe(Nearest(d))}");
+            }
             if (d.Speed < 0.5f && log.Age > 3f)
             {
                 switch (Classify(d))
@@ -92,7 +124,7 @@ internal sealed class TrafficMonitor
                 log.Unexplained = 0f;
             }
             if (log.Stopped > MaxStoppedSeconds) Fail(d, "stopped-total", $"stopped {log.Stopped:0} s in all, not at a red light (hold {d.Hold}, blocked by {Describe(d.BlockingCar)})");
-            if (log.Unexplained > MaxUnexplainedSeconds) Fail(d, "stuck", $"standing still {log.Unexplained:0} s with nothing ahead (target {d.movePath?.finishPos}, speed cmd {d.curMoveSpeed:0.0})");
+            if (log.Unexplained > MaxUnexplainedSeconds) Fail(d, "stuck", $"standing still {log.Unexplained:0} s with nothing ahead (target {d.movePath?.finishPos}, off by {d.angleBetweenPoint:0}°, speed cmd {d.curMoveSpeed:0.0}, stop {d.tempStop}, {d.GetComponent<Jalur.Platform.Vehicles.CarWheels>()?.GroundedCount} wheels down, nearest {Describe(Nearest(d))})");
             if (player is not null && Vector3.Distance(d.Transform.Position, player.Transform.Position) > 360f) Fail(d, "far", "still on the road more than 350 m from the player");
             if (d.Transform.Up.Y < 0.3f)
             {
@@ -173,6 +205,19 @@ internal sealed class TrafficMonitor
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
+    private CarAIController? Nearest(CarAIController d)
+    {
+        CarAIController? best = null;
+        float bd = float.MaxValue;
+        foreach (var o in _run.Registry.Drivers)
+        {
+            if (ReferenceEquals(o, d)) continue;
+            float dd = Vector3.Distance(o.Transform.Position, d.Transform.Position);
+            if (dd < bd) { bd = dd; best = o; }
+        }
+        return best;
+    }
+
     private static Vector3 Front(CarAIController d)
     {
         float half = d.bc is { } b ? b.Center.Z + b.Size.Z * 0.5f : 2f;
@@ -229,6 +274,9 @@ internal sealed class TrafficMonitor
         public float Stopped;
         public float Unexplained;
         public float Upside;
+        public bool Drifted;
+        public bool Traced;
+        public Queue<string> Trace { get; } = new();
     }
 
     private sealed class Wall(SceneObject o, Vector3 position, Vector3 forward, Vector3 right, float halfWidth)

@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace Jalur.Game.Traffic;
+
+public sealed partial class CarAIController
+{
+    // How far before a junction's box a car starts to sort out who goes first.
+    private const float Approach = 14f;
+
+    // Each second of waiting counts as this many metres nearer the junction, so a side road is never starved.
+    private const float WaitCredit = 4f;
+
+    private float _waited;
+
+    /// <summary>
+    /// Priority at a junction's box: a car inside goes first; of cars about to enter on crossing paths, the
+    /// one nearer (less what it has waited) goes, ties to the older car. Both sides compute the same order, so
+    /// two cars never wait for each other.
+    /// </summary>
+    private bool YieldAtJunction()
+    {
+        var reg = _registry;
+        if (reg is null || reg.Junctions.Count == 0) return false;
+        var pos = Transform.Position;
+        var f = Transform.Forward;
+        if (!Approaching(reg, pos, f, out var zone, out float myEntry))
+        {
+            _waited = 0f;
+            return false;
+        }
+        if (myEntry <= 0f) return false;
+        float myScore = myEntry - _waited * WaitCredit;
+        CarAIController? first = null;
+        var drivers = reg.Drivers;
+        for (int i = 0; i < drivers.Count; i++)
+        {
+            var o = drivers[i];
+            if (ReferenceEquals(o, this) || o._left) continue;
+            var op = o.Transform.Position;
+            float od = Flat(op - zone.Centre);
+            if (od > zone.Radius + Approach) continue;
+            var of = o.Transform.Forward;
+            if (MathF.Abs(Vector3.Dot(f, of)) > 0.7f) continue;
+            float oEntry = od - zone.Radius;
+            bool inside = oEntry <= 0f;
+            if (inside)
+            {
+                // Only cars still in the box or heading into it; one that is driving out no longer crosses us.
+                if (Vector3.Dot(of, zone.Centre - op) < -1f && od > zone.Radius * 0.6f) continue;
+            }
+            else if (Vector3.Dot(of, zone.Centre - op) <= 0f)
+            {
+                continue;
+            }
+            float oScore = inside ? float.NegativeInfinity : oEntry - o._waited * WaitCredit;
+            if (oScore < myScore || (oScore == myScore && o.InstanceId < InstanceId))
+            {
+                first = o;
+                break;
+            }
+        }
+        bool playerFirst = first is null && PlayerCrossing(reg, zone, f);
+        if (first is null && !playerFirst) return false;
+        Hold = playerFirst ? HoldReason.Player : HoldReason.Car;
+        BlockingCar = first;
+        if (myEntry < 6f) tempStop = true;
+        else moveSpeed = startSpeed * 0.3f;
+        if (Speed < 0.5f) _waited += Time.DeltaTime;
+        return true;
+    }
+
+    /// <summary>The player's bus in or about to enter the box on a crossing path: it never waits for traffic, so traffic waits for it.</summary>
+    private static bool PlayerCrossing(TrafficRegistry reg, JunctionZone zone, Vector3 f)
+    {
+        var p = reg.Player;
+        if (p is null) return false;
+        var pp = p.Transform.Position;
+        float d = Flat(pp - zone.Centre);
+        if (d > zone.Radius + Approach + 6f) return false;
+        var pf = p.Transform.Forward;
+        if (MathF.Abs(Vector3.Dot(f, pf)) > 0.7f) return false;
+        return d <= zone.Radius + 2f || Vector3.Dot(pf, zone.Centre - pp) > 0f;
+    }
+
+    private static bool Approaching(TrafficRegistry reg, Vector3 pos, Vector3 f, out JunctionZone zone, out float entry)
+    {
+        var zones = reg.Junctions;
+        for (int i = 0; i < zones.Count; i++)
+        {
+            var z = zones[i];
+            var to = z.Centre - pos;
+            float d = Flat(to);
+            if (d > z.Radius + Approach) continue;
+            if (Vector3.Dot(to, f) <= 0f) continue;
+            zone = z;
+            entry = d - z.Radius;
+            return true;
+        }
+        zone = default;
+        entry = 0f;
+        return false;
+    }
+
+    /// <summary>
+    /// The nearest car in this car's path within the look-ahead, from the registry rather than the rays: rays
+    /// slip past narrow two-wheelers and cars edging in from the side.
+    /// </summary>
+    private CarAIController? CarInCorridor(out float distance)
+    {
+        distance = float.MaxValue;
+        var reg = _registry;
+        if (reg is null || bc is null) return null;
+        var pos = Transform.Position;
+        var f = Transform.Forward;
+        var right = Transform.Right;
+        float front = bc.Center.Z + bc.Size.Z * 0.5f;
+        float myHalf = bc.Size.X * 0.5f;
+        CarAIController? best = null;
+        var drivers = reg.Drivers;
+        for (int i = 0; i < drivers.Count; i++)
+        {
+            var o = drivers[i];
+            if (ReferenceEquals(o, this) || o._left || o.bc is null) continue;
+            var rel = o.Transform.Position - pos;
+            if (rel.LengthSquared() > (RayLength + 12f) * (RayLength + 12f)) continue;
+            var ob = o.bc;
+            float oHalfLen = ob.Size.Z * 0.5f;
+            float ahead = Vector3.Dot(rel, f) - front;
+            // The other's footprint, seen along our heading: its near end and its half width across our path.
+            var of = o.Transform.Forward;
+            float along = MathF.Abs(Vector3.Dot(of, f)) * oHalfLen + MathF.Abs(Vector3.Dot(o.Transform.Right, f)) * ob.Size.X * 0.5f;
+            float across = MathF.Abs(Vector3.Dot(of, right)) * oHalfLen + MathF.Abs(Vector3.Dot(o.Transform.Right, right)) * ob.Size.X * 0.5f;
+            float gap = ahead - along;
+            if (ahead + along < 0f || gap > RayLength) continue;
+            if (MathF.Abs(Vector3.Dot(rel, right)) > myHalf + across + 0.3f) continue;
+            if (!InMyWay(o)) continue;
+            float d = MathF.Max(0f, gap);
+            if (d < distance)
+            {
+                distance = d;
+                best = o;
+            }
+        }
+        return best;
+    }
+
+    private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+}
