@@ -37,25 +37,23 @@ public static class TrafficTemplates
         engine.Templates.Register(Prefix + TrafficEffects.Sparks, e => BuildEffect(e, TrafficEffects.Sparks));
     }
 
-    /// <summary>A traffic vehicle from the content with the wheel list and motor the driver needs.</summary>
+    /// <summary>A traffic vehicle from the content; it comes with its wheel list and motor (or upright keeper for a bike).</summary>
     public static SceneObject BuildCar(Engine engine, ContentKind kind, int variant)
     {
         var car = VehicleFactory.Build(engine, kind, variant);
-        var rig = car.GetComponent<VehicleRig>()!;
-        var wheels = car.AddComponent<CarWheels>();
-        wheels.WheelColliders = [.. rig.WheelColliders];
+        if (car.GetComponent<CarWheels>() is null)
+        {
+            var rig = car.GetComponent<VehicleRig>()!;
+            car.AddComponent<CarWheels>().WheelColliders = [.. rig.WheelColliders];
+        }
         if (kind == ContentKind.Motorbike)
         {
-            car.AddComponent<UprightStabilizer>();
-            return car;
+            if (car.GetComponent<UprightStabilizer>() is null) car.AddComponent<UprightStabilizer>();
         }
-        var move = car.AddComponent<CarMove>();
-        var spec = rig.Spec;
-        // About 3 m/s² of drive whatever the vehicle's mass; the driver caps the speed itself.
-        move.MaxMotorTorque = spec.Mass * 3f * spec.WheelRadius;
-        move.HoldBrakeTorque = spec.Mass * 0.8f;
-        move.TopSpeed = 30f;
-        move.MaxSteerAngle = 20f;
+        else if (car.GetComponent<CarMove>() is null)
+        {
+            car.AddComponent<CarMove>();
+        }
         return car;
     }
 

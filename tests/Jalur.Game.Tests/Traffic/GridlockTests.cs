@@ -16,9 +16,10 @@ public sealed class GridlockTests(ITestOutputHelper output)
             var r = run.Registry;
             output.WriteLine($"{minute + 1} min: {r.Drivers.Count} cars, spawned {r.Spawned}, left far/heading/overturned/end {string.Join("/", r.RecycledBy)}, bus at {run.Bus!.Transform.Position}, faults {monitor.Failures.Count}");
         }
+        foreach (var l in run.Engine.Log.Recent().Where(l => l.Level != Jalur.Platform.LogLevel.Info).Take(10)) output.WriteLine("log: " + l.Message);
         foreach (var f in monitor.Failures.Take(40)) output.WriteLine(f);
         output.WriteLine($"{monitor.Drifts.Count} cars left their lane by over 1.3 m:");
-        foreach (var f in monitor.Drifts.Take(25)) output.WriteLine(f);
+        foreach (var f in monitor.Drifts.Take(10)) output.WriteLine(f);
         var reg = run.Registry;
         Assert.True(monitor.Failures.Count == 0, $"{monitor.Failures.Count} faults:\n" + string.Join("\n", monitor.Failures.Take(40)));
         Assert.True(monitor.MaxCars >= 40, $"only {monitor.MaxCars} cars at most");

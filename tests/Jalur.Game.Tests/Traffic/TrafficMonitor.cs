@@ -89,13 +89,6 @@ internal sealed class TrafficMonitor
             log.Age += dt;
             if (d.Hold == HoldReason.RedLight) RedLightHolds++;
             float off = LaneOffset(d);
-            if (((int)(now / dt)) % 3 == 0) log.Trace.Enqueue($"{now:0.00} p=({d.Transform.Position.X:0.0},{d.Transform.Position.Z:0.0}) yaw={d.Transform.EulerAngles.Y:0} v={d.Speed:0.0} cmd={d.curMoveSpeed:0.0} hold={d.Hold} stop={d.tempStop} tp={d.movePath?.targetPoint} off={off:0.0} by={d.BlockingCar?.InstanceId} steer={d.GetComponent<Jalur.Platform.Vehicles.CarWheels>()?.WheelColliders[0].SteerAngle:0.0} near={Describe(Nearest(d))}");
-            if (log.Trace.Count > 150) log.Trace.Dequeue();
-            if (off > 2.2f && !log.Traced)
-            {
-                log.Traced = true;
-                Drifts.Add($"TRACE {Describe(d)}:\n    " + string.Join("\n    ", log.Trace));
-            }
             if (off > 1.3f && !log.Drifted)
             {
                 log.Drifted = true;
@@ -275,8 +268,6 @@ internal sealed class TrafficMonitor
         public float Unexplained;
         public float Upside;
         public bool Drifted;
-        public bool Traced;
-        public Queue<string> Trace { get; } = new();
     }
 
     private sealed class Wall(SceneObject o, Vector3 position, Vector3 forward, Vector3 right, float halfWidth)
