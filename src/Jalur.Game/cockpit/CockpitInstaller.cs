@@ -57,6 +57,7 @@ public static class CockpitInstaller
         cam.FieldOfView = 60f;
         cam.NearClipPlane = 0.1f;
         cam.FarClipPlane = 1500f;
+        camObj.AddComponent<Jalur.Platform.Audio.AudioListener>();
         return Tune(rig.AddComponent<CameraController>());
     }
 

@@ -34,7 +34,7 @@ public static partial class CockpitUi
         PlaceButtons(root.SceneObject, hub);
 
         var looks = Widgets.Text(root.SceneObject, "CameraLooks", "Driver's seat  ·  C: next camera", 20, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.85f));
-        looks.Rect.Place(AnchorPreset.TopCenter, 0, -76, 420, 30);
+        looks.Rect.Place(AnchorPreset.BottomCenter, 0, 222, 420, 30);
         looks.SceneObject.SetActive(false);
         if (camera is not null) camera.CameraLooks = looks.SceneObject;
 

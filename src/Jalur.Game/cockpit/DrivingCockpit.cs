@@ -24,6 +24,8 @@ public static class DrivingCockpit
         }
         var camera = camObject.GetComponent<CameraController>() ?? camObject.AddComponent<CameraController>();
         CockpitInstaller.Tune(camera);
+        // The player hears the world from the driving camera: the cab in the driver's seat, the bus from behind.
+        if (camObject.GetComponent<Jalur.Platform.Audio.AudioListener>() is null) camObject.AddComponent<Jalur.Platform.Audio.AudioListener>();
         // The map's roadside camera points (the layout is deterministic: the same places the world was built from).
         foreach (var p in World.MapLayoutFactory.Create().CameraPoints) camera.Cinematic.cameraPoints.Add(p.Position);
         scene.Lobby.cameraControl = new LobbyCamera(camera);
