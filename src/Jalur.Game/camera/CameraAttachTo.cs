@@ -11,15 +11,30 @@ public sealed class CameraAttachTo : CameraMode
     public SceneObject? Spion;
     public Jalur.Platform.Rendering.Camera? m_camera;
 
+    /// <summary>The driver figure, hidden while this camera sits in its place.</summary>
+    public SceneObject? driverFigure;
+
     public override void Initialize(Transform self) => m_camera = self.SceneObject.GetComponentInChildren<Jalur.Platform.Rendering.Camera>(true);
 
     public override void SetViewConfig(VehicleView vehicleView)
     {
+        if (driverFigure is not null && !driverFigure.IsDestroyed) driverFigure.SetActive(true);
         attachTarget = vehicleView.driverView;
         Spion = vehicleView.Spion;
+        driverFigure = vehicleView.driverFigure;
     }
 
-    public override void Activate(Transform self, Transform? target, Vector3 targetOffset) => Spion?.SetActive(true);
+    public override void Activate(Transform self, Transform? target, Vector3 targetOffset)
+    {
+        Spion?.SetActive(true);
+        driverFigure?.SetActive(false);
+    }
+
+    public override void Deactivate(Transform self, Transform? target, Vector3 targetOffset)
+    {
+        // Only the driver comes back; the mirror keeps its state.
+        if (driverFigure is not null && !driverFigure.IsDestroyed) driverFigure.SetActive(true);
+    }
 
     public override void Advance(Transform self, Transform? target, Vector3 targetOffset)
     {

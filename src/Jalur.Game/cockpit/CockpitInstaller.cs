@@ -108,5 +108,6 @@ public static class CockpitInstaller
             (v.viewDistance, v.viewHeight) = rig.CarId switch { 1 => (8f, 3f), 2 => (7.5f, 2.6f), _ => (14f, 4.3f) };
         }
         if (root.GetComponent<CarInput>() is null) root.AddComponent<CarInput>();
+        if (root.GetComponent<VehicleView>() is { } view && view.driverFigure is null) view.driverFigure = DriverFigure.Seat(root, rig);
     }
 }

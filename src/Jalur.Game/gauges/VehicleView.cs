@@ -17,6 +17,9 @@ public sealed class VehicleView : Component
     public SceneObject? Spion;
     public float viewDistance = 10f;
     public float viewHeight = 3.5f;
+
+    /// <summary>The driver in the seat; the driver's-seat camera hides it (the camera sits in its head).</summary>
+    public SceneObject? driverFigure;
     public VehicleController? m_vehicle;
 
     private CarInput? _input;

@@ -176,4 +176,40 @@ public sealed class InputMappingTests
         Assert.Equal(0.4f, car.SteerInput);
         f.Keys.ReleaseKey(Key.D);
     }
+
+    [Fact]
+    public void Game_pad_steers_with_the_stick_drives_with_the_triggers_and_changes_the_camera()
+    {
+        using var f = new CockpitFixture();
+        var input = f.Bus.GetComponent<CarInput>()!;
+        f.Keys.SetGamepadAxis(0, GamepadAxis.LeftX, 0.5f);
+        f.Keys.SetGamepadAxis(0, GamepadAxis.RightTrigger, 1f);
+        f.Frames(3);
+        Assert.InRange(input.Steer, 0.25f, 0.35f);
+        Assert.Equal(1f, input.Accell);
+        f.Keys.SetGamepadButton(0, GamepadButton.North, true);
+        f.Frames(1);
+        f.Keys.SetGamepadButton(0, GamepadButton.North, false);
+        f.Frames(1);
+        Assert.Equal(Jalur.Game.Cameras.ModeEnum.Driver, f.Rig.Camera.mode);
+        f.Keys.SetGamepadAxis(0, GamepadAxis.LeftX, 0f);
+        f.Keys.SetGamepadAxis(0, GamepadAxis.RightTrigger, 0f);
+    }
+
+    [Fact]
+    public void The_driver_figure_turns_with_its_own_bus_not_with_this_keyboard()
+    {
+        using var f = new CockpitFixture();
+        var remote = Jalur.Game.Content.VehicleFactory.Build(f.Engine, Jalur.Game.Content.VehicleKind.Bus);
+        CockpitInstaller.ConfigureVehicle(remote, remote.GetComponent<Jalur.Game.Content.VehicleRig>()!);
+        remote.Transform.Position = new Vector3(30, 0.2f, 0);
+        var mine = f.Bus.GetComponentInChildren<Jalur.Game.Gauges.DriverControllerScript>()!;
+        var theirs = remote.GetComponentInChildren<Jalur.Game.Gauges.DriverControllerScript>()!;
+        remote.GetComponent<CarInput>()!.Steer = -1f;
+        f.Keys.PressKey(Key.D);
+        f.Seconds(1.5f);
+        Assert.Equal(1f, mine.animator!.GetFloat("Steer"), 2);
+        Assert.Equal(0f, theirs.animator!.GetFloat("Steer"), 2);
+        f.Keys.ReleaseKey(Key.D);
+    }
 }
