@@ -14,6 +14,7 @@ internal sealed class DrawList
     private readonly List<StaticBatch> _static = [];
     private readonly List<DrawItem> _singles = [];
     private readonly List<DrawItem> _transparent = [];
+    private bool _cull = true;
 
     public IReadOnlyList<StaticBatch> StaticBatches => _static;
     public IReadOnlyList<DrawGroup> Groups => _opaque;
@@ -32,8 +33,9 @@ internal sealed class DrawList
     /// Culls and groups. With <paramref name="shadowPass"/> only shadow casters count and the material is
     /// ignored (depth only), so every caster of a mesh joins one group.
     /// </summary>
-    public void Build(RenderScene scene, in Frustum frustum, Vector3 eye, float maxDistance, int cullingMask, bool batching, bool shadowPass)
+    public void Build(RenderScene scene, in Frustum frustum, Vector3 eye, float maxDistance, int cullingMask, bool batching, bool shadowPass, bool cull = true)
     {
+        _cull = cull;
         foreach (var g in _groups.Values) g.Clear();
         _opaque.Clear();
         _static.Clear();
@@ -48,13 +50,13 @@ internal sealed class DrawList
             foreach (var b in scene.Static.Batches)
             {
                 if ((cullingMask & (1 << (b.Layer & 31))) == 0 || (shadowPass && !b.CastShadows)) continue;
-                if (Culling.DistanceSquared(eye, b.Min, b.Max) > maxSq || !frustum.Intersects(b.Min, b.Max)) continue;
+                if (Outside(frustum, eye, maxSq, b.Min, b.Max)) continue;
                 // Count (and mark visible) only the members really in view; a batch with none is skipped.
                 int seen = 0;
                 foreach (var m in b.Members)
                 {
                     var (min, max) = m.WorldBounds;
-                    if (Culling.DistanceSquared(eye, min, max) > maxSq || !frustum.Intersects(min, max)) continue;
+                    if (Outside(frustum, eye, maxSq, min, max)) continue;
                     seen++;
                     if (!shadowPass) m.IsVisible = true;
                 }
@@ -99,7 +101,7 @@ internal sealed class DrawList
         if (shadowPass ? !r.CastShadows : material is null) return;
         var (min, max) = r.WorldBounds;
         float d2 = Culling.DistanceSquared(eye, min, max);
-        if (d2 > maxSq || !frustum.Intersects(min, max)) return;
+        if (Outside(frustum, eye, maxSq, min, max)) return;
         if (!shadowPass) r.IsVisible = true;
         ObjectCount++;
         Triangles += mesh.TriangleCount;
@@ -118,6 +120,9 @@ internal sealed class DrawList
         if (!_groups.TryGetValue(key, out var g)) _groups[key] = g = new DrawGroup(mesh, key.Item2);
         g.Add(world, d2);
     }
+
+    private bool Outside(in Frustum frustum, Vector3 eye, float maxSq, Vector3 min, Vector3 max) =>
+        _cull && (Culling.DistanceSquared(eye, min, max) > maxSq || !frustum.Intersects(min, max));
 
     /// <summary>Forgets groups of meshes and materials no longer drawn (call now and then to bound memory).</summary>
     public void Trim()

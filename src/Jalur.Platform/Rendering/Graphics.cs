@@ -66,6 +66,9 @@ public sealed partial class Graphics
     /// <summary>Static batching and instancing on (the default) or one plain draw call per object, for comparison.</summary>
     public bool BatchingEnabled { get; set; } = true;
 
+    /// <summary>Off draws every object whatever the camera sees: the naive way, for comparison only.</summary>
+    internal bool CullingEnabled { get; set; } = true;
+
     public Color SkyTopColor { get; set; } = new(0.36f, 0.56f, 0.86f);
 
     public Color SkyHorizonColor { get; set; } = new(0.74f, 0.84f, 0.94f);

@@ -19,7 +19,7 @@ public sealed partial class RenderSystem
         var forward = Vector3.Normalize(-new Vector3(eyeToWorld.M31, eyeToWorld.M32, eyeToWorld.M33));
         float maxDistance = MathF.Min(cam.FarClipPlane, _g.DrawDistance);
         var frustum = new Frustum(view * proj);
-        _list.Build(_g.Scene, frustum, eye, maxDistance, cam.CullingMask, _g.BatchingEnabled, shadowPass: false);
+        _list.Build(_g.Scene, frustum, eye, maxDistance, cam.CullingMask, _g.BatchingEnabled, shadowPass: false, _g.CullingEnabled);
 
         bool toTexture = cam.TargetTexture is not null;
         var q = _g.Quality;
@@ -31,7 +31,7 @@ public sealed partial class RenderSystem
         {
             shadowUsed = true;
             FitShadow(eye, forward, q, out var lightView, out var lightProj);
-            _shadowList.Build(_g.Scene, new Frustum(lightView * lightProj), eye, float.MaxValue, cam.CullingMask, _g.BatchingEnabled, shadowPass: true);
+            _shadowList.Build(_g.Scene, new Frustum(lightView * lightProj), eye, float.MaxValue, cam.CullingMask, _g.BatchingEnabled, shadowPass: true, _g.CullingEnabled);
             _shadowCalls += _shadowList.DrawCalls;
             _lighting.ShadowTaps = q.ShadowTaps;
             _lighting.ShadowTexel = 1f / q.ShadowMapSize;

@@ -179,6 +179,7 @@ public sealed partial class RenderSystem
         return new SurfaceState
         {
             MainTexture = main?.GpuTexture() ?? gpu.White,
+            Textured = main is not null,
             EmissionTexture = emission?.GpuTexture() ?? gpu.White,
             Color = m.Color.ToVector4(),
             Emission = m.GetColor(Material.EmissionColorName).ToVector4(),

@@ -15,7 +15,7 @@ internal sealed unsafe class LitProgram : IDisposable
     private Raylib_cs.Material _material;
     private readonly int _colDiffuse, _emissionColor, _unlit, _mainSt, _emissionSt, _viewPos, _sunDir, _sunColor,
         _skyAmbient, _groundAmbient, _fogColor, _fogRange, _lightCount, _lightPosRange, _lightColor, _lightSpot,
-        _shadowTaps, _shadowTexel, _lightVp;
+        _shadowTaps, _shadowTexel, _lightVp, _textured;
 
     public LitProgram(bool instanced)
     {
@@ -61,6 +61,7 @@ internal sealed unsafe class LitProgram : IDisposable
         _shadowTaps = Loc("shadowTaps");
         _shadowTexel = Loc("shadowTexel");
         _lightVp = Loc("lightVP");
+        _textured = Loc("textured");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }
@@ -100,6 +101,7 @@ internal sealed unsafe class LitProgram : IDisposable
         Raylib.SetShaderValue(_shader, _mainSt, s.MainScaleOffset, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _emissionSt, s.EmissionScaleOffset, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _unlit, s.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _textured, s.Textured ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     /// <summary>Draws one mesh; <paramref name="world"/> is in System.Numerics convention.</summary>

@@ -68,6 +68,7 @@ internal static class ShaderSource
         uniform vec4 colDiffuse;
         uniform vec4 emissionColor;
         uniform float unlit;
+        uniform float textured;
         uniform vec3 viewPos;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -100,8 +101,11 @@ internal static class ShaderSource
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragUV) * colDiffuse * fragColor;
-            vec3 emission = texture(emissionMap, fragUV2).rgb * emissionColor.rgb;
+            // Texture fetches are the dearest step on software renderers: skip the ones that cannot change the result.
+            vec4 albedo = colDiffuse * fragColor;
+            if (textured > 0.5) albedo *= texture(texture0, fragUV);
+            vec3 emission = vec3(0.0);
+            if (emissionColor.r + emissionColor.g + emissionColor.b > 0.0) emission = texture(emissionMap, fragUV2).rgb * emissionColor.rgb;
             vec3 color;
             if (unlit > 0.5)
             {

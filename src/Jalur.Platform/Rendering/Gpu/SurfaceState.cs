@@ -13,4 +13,6 @@ internal struct SurfaceState
     public Vector4 MainScaleOffset;
     public Vector4 EmissionScaleOffset;
     public bool Unlit;
+    /// <summary>False when the main texture is the white stand-in, so the shader need not sample it.</summary>
+    public bool Textured;
 }
