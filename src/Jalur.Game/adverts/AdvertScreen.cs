@@ -44,7 +44,8 @@ public sealed class AdvertScreen : Component
         screen.Title = Widgets.Text(card.SceneObject, "Title", "", 46f, TextAnchor.MiddleLeft);
         screen.Title.Rect.Place(AnchorPreset.TopLeft, 40, -110, 900, 80);
         screen.Body = Widgets.Text(card.SceneObject, "Body", "", 26f, TextAnchor.UpperLeft, Muted);
-        screen.Body.Rect.Place(AnchorPreset.TopLeft, 40, -200, 900, 200);
+        screen.Body.Rect.Place(AnchorPreset.TopLeft, 40, -200, 900, 110);
+        DrawBus(card.SceneObject);
 
         var track = Widgets.Image(card.SceneObject, "Track", null, Widgets.TrackColor);
         track.RaycastTarget = false;
@@ -59,6 +60,34 @@ public sealed class AdvertScreen : Component
         screen.Root = cover.SceneObject;
         cover.SceneObject.SetActive(false);
         return screen;
+    }
+
+    // A bus on the road in flat shapes, the house adverts' picture.
+    private static void DrawBus(SceneObject card)
+    {
+        Image Shape(SceneObject parent, string name, Color color, float x, float y, float w, float h)
+        {
+            var img = Widgets.Image(parent, name, null, color);
+            img.RaycastTarget = false;
+            img.Rect.Place(AnchorPreset.BottomLeft, x, y, w, h);
+            return img;
+        }
+        var picture = Widgets.Element(card, "Picture");
+        picture.Place(AnchorPreset.BottomLeft, 40, 150, 900, 150);
+        var o = picture.SceneObject;
+        Shape(o, "Road", new Color(0.22f, 0.24f, 0.28f), 0, 0, 900, 22);
+        for (int i = 0; i < 6; i++) Shape(o, "Lane" + i, new Color(0.9f, 0.9f, 0.85f), 30 + i * 150, 9, 70, 4);
+        var body = Shape(o, "Body", new Color(0.95f, 0.95f, 0.93f), 250, 30, 400, 110).SceneObject;
+        Shape(body, "Stripe", new Color(0.8f, 0.15f, 0.15f), 0, 28, 400, 12);
+        Shape(body, "Stripe2", Widgets.AccentColor, 0, 20, 400, 6);
+        for (int i = 0; i < 6; i++) Shape(body, "Window" + i, new Color(0.2f, 0.35f, 0.5f), 18 + i * 56, 56, 46, 38);
+        Shape(body, "Windscreen", new Color(0.25f, 0.45f, 0.62f), 362, 48, 30, 50);
+        Shape(body, "Lamp", new Color(1f, 0.92f, 0.55f), 388, 12, 12, 10);
+        foreach (float x in new[] { 285f, 545f })
+        {
+            Shape(o, "Wheel", new Color(0.08f, 0.08f, 0.1f), x, 16, 52, 34);
+            Shape(o, "Hub", new Color(0.6f, 0.62f, 0.66f), x + 18, 26, 16, 14);
+        }
     }
 
     /// <summary>The close button's handler.</summary>
