@@ -33,6 +33,30 @@ internal static class DemoScript
         AddAdvertSteps(d);
         double drivenUntil = CockpitDemo.Fill(d, 17.0);
         AddTestTrackSteps(d, drivenUntil + 0.5);
+        AddStopSteps(d, drivenUntil + 0.5 + 36.0);
+    }
+
+    // A bus stop: the bus drives up and stops in the bay, the passengers board through the left doors, walk in
+    // and sit; seen from the street, at the door, then from the driver's seat.
+    private static void AddStopSteps(DemoDirector d, double at)
+    {
+        d.Add(at, "bus stop: the bus drives to the stop", e =>
+        {
+            if (!e.Scenes.Contains(StopDemo.SceneName)) e.Scenes.Register(StopDemo.SceneName, StopDemo.Build);
+            e.Scenes.Load(StopDemo.SceneName);
+        });
+        d.Add(at + 6.0, "bus stop: at the door", e => SetShot(e, "door"));
+        d.Add(at + 14.0, "bus stop: the passengers come in and sit, seen from the driver's seat", e => SetShot(e, "cabin"));
+        d.Add(at + 24.0, "bus stop: who sits", e =>
+        {
+            var seated = e.FindAll<Jalur.Game.Passengers.PenumpangMover>().Count(p => p.anim?.CurrentState == "sit");
+            e.Log.Info($"Demo: bus stop {e.FindFirst<StopDriver>()?.Phase}, {seated} passengers seated.");
+        });
+    }
+
+    private static void SetShot(Jalur.Platform.Engine e, string shot)
+    {
+        if (e.FindFirst<ShotCamera>() is { } cam) cam.Shot = shot;
     }
 
     // A rewarded house advert over the room: its countdown, the reward, the close button. It stays up
