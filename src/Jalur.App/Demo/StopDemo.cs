@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jalur.Game.Cargo;
+using Jalur.Game.Cockpit;
 using Jalur.Game.Content;
 using Jalur.Game.Passengers;
 using Jalur.Game.Walkers;
@@ -13,8 +14,9 @@ namespace Jalur.App.Demo;
 
 /// <summary>
 /// A street with one bus stop: passengers wait at the shelter, people walk the pavement, a cyclist and a cow use
-/// the verge across the road, chickens, a cat and a goat stand in a yard. The bus drives up, stops in the bay,
-/// boards the passengers through its left doors, and they walk in to their seats.
+/// the verge across the road, chickens, a cat and a goat stand in a yard. The bus drives up and stops in the
+/// bay; the cockpit shows its boarding button, F presses it, the left doors open and the passengers walk in to
+/// their seats.
 /// </summary>
 internal static class StopDemo
 {
@@ -78,11 +80,12 @@ internal static class StopDemo
             WalkerBuilder.Animal(engine, people, yard[i], new Vector3(8 + (i % 4) * 1.6f, 0, 58 + (i / 4) * 2.2f + (float)rng.NextDouble()), rng.Next(360), rng);
         yield return 0.6f;
 
-        var bus = VehicleFactory.Build(engine, VehicleKind.Bus);
-        SeatRoutes.Configure(bus, bus.GetComponent<VehicleRig>()!);
-        bus.Transform.SetPositionAndRotation(new Vector3(LaneX, 0.05f, 2), Quaternion.Identity);
+        // The game's own bus template and cockpit: the hub shows the boarding button while the bus stands in
+        // the bay, and the F key presses it.
+        var bus = engine.Templates.Spawn(VehicleNames.Bus, new Vector3(LaneX, 0.05f, 2), Quaternion.Identity)!;
         bus.AddComponent<StopDriver>().StopAtZ = BayZ;
-        bus.AddComponent<DemoDoors>();
+        var cockpit = CockpitInstaller.Install(engine, () => bus);
+        cockpit.Camera.SceneObject.SetActive(false);
 
         var cam = root.CreateChild("Main Camera", new Vector3(-14, 5, 10)).AddComponent<Camera>();
         cam.SceneObject.Tag = "MainCamera";
