@@ -188,6 +188,7 @@ public sealed class AccountLogin : Component
     /// <summary>Button handler: registers the typed display name with the backend.</summary>
     public void RegisterDisplayName()
     {
+        _online ??= OnlineServices.Of(Engine);
         if (_online is null) return;
         DisplayNameFlow.Register(Engine, _online, NameInputField?.Text ?? "", Sukses, Warning, WarningText, ButtonLobby, PemainName);
     }

@@ -30,6 +30,7 @@ public sealed class AccountRename : Component
 
     public void RegisterDisplayName()
     {
+        _online ??= OnlineServices.Of(Engine);
         if (_online is null) return;
         DisplayNameFlow.Register(Engine, _online, DisplayNameInputField?.Text ?? "", Sukses, Warning, WarningText, ButtonLobby);
     }

@@ -85,6 +85,13 @@ public sealed partial class LobbyMenu
         if (InputRoom is not null && !Engine.IsHeadless) InputRoom.ActivateInputField();
     }
 
+    /// <summary>Opens the rename screen over the lobby.</summary>
+    public void OpenRename()
+    {
+        RenamePanel?.SetActive(true);
+        lobbyPanel?.SetActive(false);
+    }
+
     /// <summary>Joins the typed room when it is listed, otherwise creates it; an empty name makes one up.</summary>
     public void CreateGame()
     {

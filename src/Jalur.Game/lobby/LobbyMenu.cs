@@ -27,6 +27,8 @@ public sealed partial class LobbyMenu : Component
     public SceneObject? LoginPanel;
     public SceneObject? lobbyPanel;
     public SceneObject? CreateRoomPanel;
+    /// <summary>The rename screen, opened from the lobby.</summary>
+    public SceneObject? RenamePanel;
     public SceneObject? chatPanel;
     public SceneObject? PanelMultiplayer;
     public SceneObject? PanelKontrol;
@@ -150,7 +152,12 @@ public sealed partial class LobbyMenu : Component
         if (Notice is not null && Notice.SceneObject.ActiveSelf) { Notice.Hide(); return true; }
         if (ErasePanel is not null && ErasePanel.ActiveSelf) { ErasePanel.SetActive(false); return true; }
         if (_client?.InRoom == true) return false;
-        if (CreateRoomPanel is not null && CreateRoomPanel.ActiveSelf)
+        if (RenamePanel is not null && RenamePanel.ActiveSelf)
+        {
+            RenamePanel.SetActive(false);
+            lobbyPanel?.SetActive(true);
+        }
+        else if (CreateRoomPanel is not null && CreateRoomPanel.ActiveSelf)
         {
             CreateRoomPanel.SetActive(false);
             lobbyPanel?.SetActive(true);

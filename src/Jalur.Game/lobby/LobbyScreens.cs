@@ -46,6 +46,7 @@ public static class LobbyScreens
         Login(multi, lobby, notice);
         Lobby(multi, lobby);
         Creation(multi, lobby);
+        Rename(multi, lobby);
         scene.ChatPanel = InRoom(root, lobby);
 
         var top = Widgets.Canvas(engine, "FadeCanvas", 100).SceneObject;
@@ -191,8 +192,41 @@ public static class LobbyScreens
         var leave = Widgets.Button(o, "ButtonLogout", "Log out", lobby.KeluarMultiPlayer, 22f);
         leave.Rect.Place(AnchorPreset.BottomLeft, 208, 28, 160, 60);
         leave.SceneObject.GetComponent<Image>()!.Color = Quiet;
+        var rename = Widgets.Button(o, "ButtonRename", "Change name", lobby.OpenRename, 22f);
+        rename.Rect.Place(AnchorPreset.BottomLeft, 384, 28, 200, 60);
+        rename.SceneObject.GetComponent<Image>()!.Color = Quiet;
         o.SetActive(false);
         lobby.lobbyPanel = o;
+    }
+
+    private static void Rename(SceneObject parent, LobbyMenu lobby)
+    {
+        var card = Card(parent, "RenamePanel", 640, 340, "Change your name");
+        var o = card.SceneObject;
+        var rename = o.AddComponent<AccountRename>();
+        var hint = Widgets.Text(o, "Hint", "Other drivers see this name in rooms and chat.", 20f, TextAnchor.MiddleLeft, Muted);
+        hint.Rect.Place(AnchorPreset.TopLeft, 32, -96, 576, 30);
+        var field = Widgets.InputField(o, "DisplayNameInputField", "New display name", OuterText.NameLength);
+        field.Rect.Place(AnchorPreset.TopLeft, 32, -136, 576, 56);
+        field.OnSubmit.AddListener(_ => rename.RegisterDisplayName());
+        rename.DisplayNameInputField = field;
+        var ok = Widgets.Text(o, "Sukses", "Your new name is saved.", 20f, TextAnchor.MiddleLeft, new Color(0.5f, 0.9f, 0.55f));
+        ok.Rect.Place(AnchorPreset.TopLeft, 32, -200, 576, 30);
+        ok.SceneObject.SetActive(false);
+        rename.Sukses = ok.SceneObject;
+        var warn = Widgets.Text(o, "Warning", "That name cannot be used. Please try another one.", 20f, TextAnchor.MiddleLeft, new Color(1f, 0.55f, 0.45f));
+        warn.Rect.Place(AnchorPreset.TopLeft, 32, -200, 576, 30);
+        warn.SceneObject.SetActive(false);
+        rename.Warning = warn.SceneObject;
+        rename.WarningText = warn;
+        var save = Widgets.Button(o, "ButtonSave", "Save", rename.RegisterDisplayName, 24f);
+        save.Rect.Place(AnchorPreset.BottomRight, -32, 28, 180, 60);
+        var back = Widgets.Button(o, "ButtonLobby", "Back to lobby", () => lobby.Back(), 22f);
+        back.Rect.Place(AnchorPreset.BottomLeft, 32, 28, 220, 60);
+        back.SceneObject.GetComponent<Image>()!.Color = Quiet;
+        rename.ButtonLobby = back.SceneObject;
+        o.SetActive(false);
+        lobby.RenamePanel = o;
     }
 
     private static void Creation(SceneObject parent, LobbyMenu lobby)

@@ -143,4 +143,26 @@ public sealed class AccountTests(Services services)
         }
         Assert.False(c.Login.ButtonLobby!.ActiveSelf && c.Engine.Settings.GetString(SettingsKeys.Username).Length > 0);
     }
+
+    [Fact]
+    public void The_rename_screen_changes_the_name_the_lobby_plays_under()
+    {
+        using var c = new GameClient(services.Host, services.NewDataDir());
+        c.ToLobby("Nina " + Guid.NewGuid().ToString("N")[..5]);
+        c.Lobby.OpenRename();
+        var rename = c.Lobby.RenamePanel!.GetComponent<AccountRename>()!;
+        c.Tick();
+        c.Until(() => c.Online.Account.Pending == 0, "the account information");
+        Assert.True(rename.ButtonLobby!.ActiveSelf);
+        string name = "Oka " + Guid.NewGuid().ToString("N")[..5];
+        rename.DisplayNameInputField!.Text = name;
+        rename.RegisterDisplayName();
+        c.Until(() => rename.Sukses!.ActiveSelf || rename.Warning!.ActiveSelf, "the answer to the new name");
+        Assert.True(rename.Sukses!.ActiveSelf, rename.WarningText!.Value);
+        Assert.Equal(name, c.Engine.Settings.GetString(SettingsKeys.Username));
+        Assert.Equal(name, c.Online.Client.LocalPlayerName);
+        Assert.True(c.Lobby.Back());
+        Assert.True(c.Lobby.lobbyPanel!.ActiveSelf);
+        Assert.False(c.Lobby.RenamePanel.ActiveSelf);
+    }
 }

@@ -74,6 +74,7 @@ public sealed class LobbyTests(Services services)
         b.Lobby.KeluarRoom();
         Assert.Null(b.Lobby.SpawnedBus);
         Assert.NotSame(bBus, LobbyMenu.Player);
+        Assert.Null(b.Lobby.cameraControl!.target);
         a.Until(() => !Copies(a).Any(c => !c.IsMine), "B's bus gone from A", others: b);
         b.Until(() => b.Lobby.lobbyPanel!.ActiveSelf, "B back in the lobby", others: a);
         Assert.True(bBus!.IsDestroyed);
@@ -115,13 +116,14 @@ public sealed class LobbyTests(Services services)
         a.Until(() => a.Lobby.SpawnedBus is not null, "A in the room");
         late.Until(() => late.Online.Client.RoomList.Any(r => r.Name == room), "the room in the late player's list", others: a);
         var bare = new List<MultiplayerClient>();
+        bool seated = false;
         try
         {
             for (int i = 0; i < 9; i++)
             {
                 var c = new MultiplayerClient();
                 c.LocalPlayerName = $"Bot{i} {Tag()}";
-                c.Connected += () => { if (!c.InRoom) c.JoinRoom(room); };
+                c.Connected += () => { if (!c.InRoom && !seated) c.JoinRoom(room); };
                 c.Connect("127.0.0.1", services.Host.RelayPort, OnlineServices.GameVersion);
                 bare.Add(c);
             }
@@ -136,6 +138,7 @@ public sealed class LobbyTests(Services services)
             Assert.True(late.Lobby.lobbyPanel!.ActiveSelf);
             Assert.Null(late.Lobby.SpawnedBus);
 
+            seated = true; // the one who leaves stays out
             bare[0].LeaveRoom();
             a.Until(() => { Pump(); return a.Lobby.playerCounter == 9 && a.Online.Client.CurrentRoom!.IsOpen && a.Online.Client.CurrentRoom.IsVisible; }, "the room open again");
         }
