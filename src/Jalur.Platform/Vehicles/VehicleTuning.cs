@@ -104,6 +104,12 @@ public sealed class VehicleTuning
     /// <summary>½·ρ·Cd·A, N per (m/s)².</summary>
     public float Drag { get; init; } = 0.4f;
 
+    /// <summary>
+    /// Stability control, 0 (off) … 1: holds the yaw rate near what the tyres can carry at this speed, so a
+    /// full steer at speed runs wide instead of spinning the vehicle round.
+    /// </summary>
+    public float StabilityControl { get; init; } = 1f;
+
     public TyreModel Tyre { get; init; } = new();
 
     /// <summary>12 m city bus: about 12 t, about 100 km/h, slow to turn in, a 10–14 m circle at walking pace.</summary>

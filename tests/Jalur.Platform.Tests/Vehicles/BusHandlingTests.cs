@@ -143,24 +143,35 @@ public sealed class BusHandlingTests
         Assert.Equal(MathF.Sign(steer), MathF.Sign(yaw));
     }
 
-    [Fact]
-    public void Full_steer_at_80_understeers_or_skids_but_stays_upright()
+    [Theory]
+    [InlineData("bus", 1f)]
+    [InlineData("bus", -1f)]
+    [InlineData("angkot", 1f)]
+    [InlineData("police", 1f)]
+    [InlineData("police", -1f)]
+    public void Full_steer_at_80_understeers_or_skids_but_neither_flips_nor_spins(string which, float steer)
     {
-        var (scene, bus, car) = NewBus();
+        var tuning = which switch { "bus" => VehicleTuning.CityBus, "angkot" => VehicleTuning.Angkot, _ => VehicleTuning.PoliceCar };
+        var (scene, bus, car) = NewBus(tuning: tuning);
         using var _s = scene;
+        var rb = bus.GetComponent<Rigidbody>()!;
         scene.Run(1f);
         car.ThrottleInput = 1f;
         scene.RunUntil(() => car.ForwardSpeed * 3.6f >= 80f, 90f);
         car.ThrottleInput = 0f;
-        car.SteerInput = 1f;
-        float minUp = 1f;
+        car.SteerInput = steer;
+        float minUp = 1f, maxSlide = 0f;
         for (int i = 0; i < 300; i++)
         {
             scene.Step();
             minUp = MathF.Min(minUp, bus.Transform.Up.Y);
+            var v = rb.Velocity;
+            // The angle between where the body points and where it goes: past about 30° it is spinning round.
+            if (v.Length() > 3f) maxSlide = MathF.Max(maxSlide, MathF.Abs(MathF.Atan2(Vector3.Dot(v, bus.Transform.Right), Vector3.Dot(v, bus.Transform.Forward))) * 180f / MathF.PI);
         }
         Assert.True(minUp > 0.8f, $"tipped to up.y {minUp}");
         Assert.True(bus.Transform.Position.Y < 1f && bus.Transform.Position.Y > -0.5f);
+        Assert.True(maxSlide < 30f, $"slid {maxSlide:0}° sideways");
     }
 
     [Fact]
