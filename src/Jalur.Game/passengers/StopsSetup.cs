@@ -47,7 +47,9 @@ public static class StopsSetup
         int look = 0;
         foreach (var c in map.CargoPoints)
         {
-            var load = c.Load with { Position = c.Load.Position with { Y = Surface(map, c.Load.Position) } };
+            // The world stacks its own goods at the load place; the load the bus takes waits in front of them.
+            var load = c.Load.Offset(1.8f, 0);
+            load = load with { Position = load.Position with { Y = Surface(map, load.Position) } };
             CargoPointBuilder.Build(engine, c.Name, c.Place, load, look++).Transform.SetParent(cargo.Transform, true);
         }
 
@@ -97,7 +99,7 @@ public static class StopsSetup
             int n = kind == "chicken" ? 3 : 1;
             for (int i = 0; i < n; i++)
             {
-                var p = b.Position + forward * (b.Depth / 2 + 1.5f + rng.NextSingle() * 2f) + side * ((rng.NextSingle() - 0.5f) * b.Width * 0.8f);
+                var p = b.Position + forward * (b.Depth / 2 + 1f + rng.NextSingle()) + side * ((rng.NextSingle() - 0.5f) * b.Width * 0.8f);
                 p.Y = map.Ground.Height(p.X, p.Z);
                 WalkerBuilder.Animal(engine, root, kind, p, rng.NextSingle() * 360f, rng);
                 animals++;
