@@ -17,7 +17,7 @@ internal static class AudioProbe
 
         var tone = new float[4410];
         for (int i = 0; i < tone.Length; i++) tone[i] = MathF.Sin(i * 0.06f) * 0.3f;
-        var clips = new List<AudioClip> { AudioClip.FromSamples("tone", tone) };
+        var clips = new List<AudioClip> { AudioClip.FromSamples("tone", tone), AudioClip.FromFeed("feed", new ToneFeed()) };
         foreach (var f in Directory.GetFiles(mediaDir).Order(StringComparer.Ordinal))
             clips.Add(f.EndsWith("music.mp3", StringComparison.Ordinal) ? AudioClip.Stream(f) : AudioClip.Load(f));
 
@@ -41,5 +41,23 @@ internal static class AudioProbe
         }
         Console.WriteLine("done");
         return 0;
+    }
+
+    /// <summary>Two seconds of stereo tone, handed out as asked.</summary>
+    private sealed class ToneFeed : IAudioFeed
+    {
+        private int _at;
+
+        public int SampleRate => 22050;
+        public int Channels => 2;
+        public bool Ended => _at >= 2 * 22050 * 2;
+
+        public int Read(Span<float> buffer)
+        {
+            int n = Math.Min(buffer.Length, 2 * 22050 * 2 - _at);
+            for (int i = 0; i < n; i++) buffer[i] = MathF.Sin((_at + i) / 2 * 0.05f) * 0.3f;
+            _at += n;
+            return n;
+        }
     }
 }

@@ -17,6 +17,8 @@ public sealed class AudioClip
     public AudioClipKind Kind { get; }
     /// <summary>The file for file and stream clips.</summary>
     public string? Path { get; private init; }
+    /// <summary>Where a feed clip's samples come from.</summary>
+    public IAudioFeed? Feed { get; private init; }
     /// <summary>Interleaved samples −1..1 for synthesised clips.</summary>
     public float[]? Samples { get; private init; }
     public int SampleRate { get; private init; } = 44100;
@@ -41,6 +43,15 @@ public sealed class AudioClip
             Channels = channels,
             Length = copy.Length / (float)(sampleRate * channels),
         };
+    }
+
+    /// <summary>A clip that plays what <paramref name="feed"/> supplies until it ends; its length is unknown (0).</summary>
+    public static AudioClip FromFeed(string name, IAudioFeed feed)
+    {
+        ArgumentNullException.ThrowIfNull(feed);
+        if (feed.SampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(feed), "The feed's sample rate must be positive.");
+        if (feed.Channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(feed), "A feed has 1 or 2 channels.");
+        return new AudioClip(name, AudioClipKind.Feed) { Feed = feed, SampleRate = feed.SampleRate, Channels = feed.Channels };
     }
 
     /// <summary>A short sound file (wav, ogg or mp3) loaded whole when first played.</summary>

@@ -9,4 +9,6 @@ public enum AudioClipKind
     File,
     /// <summary>A long file decoded while it plays (music).</summary>
     Stream,
+    /// <summary>Samples pulled from an <see cref="IAudioFeed"/> while it plays.</summary>
+    Feed,
 }

@@ -18,6 +18,7 @@ public sealed class AudioSource : Component
     private bool _playing, _paused, _loop;
     private float _time, _volume = 1f, _pitch = 1f, _spatialBlend, _minDistance = 1f, _maxDistance = 500f;
     private int _playFrame = -1;
+    private float _drainOwed;
 
     /// <summary>The main clip; changing it stops what plays.</summary>
     public AudioClip? Clip
@@ -119,7 +120,7 @@ public sealed class AudioSource : Component
         _playFrame = Engine.Time.FrameCount;
         ResumeShots();
         if (_system!.Bank is not { } bank) return;
-        bool stream = _clip.Kind == AudioClipKind.Stream || _loop;
+        bool stream = _clip.Kind is AudioClipKind.Stream or AudioClipKind.Feed || _loop;
         if (_voice is not null && _voice.IsStream != stream) DropVoice();
         _voice ??= Voice.Open(bank, _clip, _loop);
         if (_voice is null) return;
@@ -191,7 +192,13 @@ public sealed class AudioSource : Component
         {
             _time += dt * _pitch;
             float len = _clip.Length;
-            if (len <= 0f)
+            if (_clip.Feed is { } feed)
+            {
+                // Without a device nobody else pulls the feed: drain it at the rate it would be heard.
+                if (_voice is null) Drain(feed, dt * _pitch);
+                if (feed.Ended) StopMain();
+            }
+            else if (len <= 0f)
             {
                 // Nothing can sound (no device and no length, or a clip that failed to load).
                 if (_voice is null) StopMain();
@@ -276,6 +283,21 @@ public sealed class AudioSource : Component
     {
         var (gain, pan) = _system!.Hear(this);
         return (Mute ? 0f : Math.Clamp(_volume * scale * gain * _system.Volume, 0f, 1f), pan);
+    }
+
+    private void Drain(IAudioFeed feed, float seconds)
+    {
+        _drainOwed += seconds * feed.SampleRate;
+        int frames = (int)_drainOwed;
+        _drainOwed -= frames;
+        Span<float> scratch = stackalloc float[1024];
+        int left = frames * feed.Channels;
+        while (left > 0)
+        {
+            int got = feed.Read(scratch[..Math.Min(left, scratch.Length - scratch.Length % feed.Channels)]);
+            if (got <= 0) break;
+            left -= got;
+        }
     }
 
     private void ResumeShots()

@@ -137,6 +137,49 @@ public class AudioSourceTests
         Assert.Equal(0f, near.HeardVolume);
     }
 
+    private sealed class StereoFeed(int frames) : IAudioFeed
+    {
+        public int Left { get; private set; } = frames * 2;
+        public int SampleRate => 1000;
+        public int Channels => 2;
+        public bool Ended => Left == 0;
+
+        public int Read(Span<float> buffer)
+        {
+            int n = Math.Min(buffer.Length, Left);
+            buffer[..n].Fill(0.25f);
+            Left -= n;
+            return n;
+        }
+    }
+
+    [Fact]
+    public void A_feed_is_pulled_as_fast_as_it_would_be_heard_and_the_source_stops_when_it_ends()
+    {
+        using var t = new TestEngine();
+        var feed = new StereoFeed(1000);
+        var s = t.Engine.CreateObject("Screen").AddComponent<AudioSource>();
+        s.Clip = AudioClip.FromFeed("video sound", feed);
+        s.Play();
+        t.Frames(10, 0.05);
+        Assert.Equal(1000, feed.Left);
+        Assert.True(s.IsPlaying);
+        s.Pitch = 2f;
+        t.Frames(5, 0.05);
+        Assert.Equal(0, feed.Left);
+        t.Frames(1);
+        Assert.False(s.IsPlaying);
+        Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.FromFeed("bad", new BadFeed()));
+    }
+
+    private sealed class BadFeed : IAudioFeed
+    {
+        public int SampleRate => 0;
+        public int Channels => 1;
+        public bool Ended => true;
+        public int Read(Span<float> buffer) => 0;
+    }
+
     [Theory]
     [InlineData(RolloffMode.Logarithmic, 0.5f, 1f)]
     [InlineData(RolloffMode.Logarithmic, 4f, 0.5f)]

@@ -13,6 +13,12 @@ internal static class AudioDevice
     private static int s_users;
     private static DeviceState s_state;
 
+    /// <summary>Frames in each half of a stream's buffer: about 90 ms between refills, so music survives slow frames.</summary>
+    public const int StreamBufferFrames = 8192;
+
+    /// <summary>Frames in each half of a feed's buffer: shorter, so fed sound is heard soon.</summary>
+    public const int FeedBufferFrames = 4096;
+
     /// <summary>Seconds the device may take to open before the game goes on without sound.</summary>
     public static TimeSpan OpenTimeout { get; set; } = TimeSpan.FromSeconds(4);
 
@@ -53,8 +59,7 @@ internal static class AudioDevice
                 Raylib.InitAudioDevice();
                 ready = Raylib.IsAudioDeviceReady();
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-                // Room for about 90 ms between refills of a stream, so music survives slow frames.
-                if (ready) Raylib.SetAudioStreamBufferSizeDefault(8192);
+                if (ready) Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
