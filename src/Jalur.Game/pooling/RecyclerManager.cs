@@ -31,8 +31,10 @@ public sealed class RecyclerManager : Component
             _instance = null;
             if (_live is not null)
             {
-                foreach (var m in _live)
+                // The newest manager is the running scene's: a reloaded scene makes a new one.
+                for (int i = _live.Count - 1; i >= 0; i--)
                 {
+                    var m = _live[i];
                     if (!m.IsDestroyed && m.SceneObject.ActiveInHierarchy)
                     {
                         _instance = m;

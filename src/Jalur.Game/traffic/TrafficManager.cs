@@ -97,15 +97,15 @@ public sealed class TrafficManager : WalkPath
         }
     }
 
-    private void SpawnAt(int w, int j, bool forward)
+    internal SceneObject? SpawnAt(int w, int j, bool forward)
     {
         var reg = Registry;
         var at = points![w, j];
-        if (reg.Random.NextDouble() >= TrafficDensityRules.SpawnChance(reg.Density)) return;
-        if (!IsFree(at, TrafficDensityRules.MinGap(reg.Density))) return;
+        if (reg.Random.NextDouble() >= TrafficDensityRules.SpawnChance(reg.Density)) return null;
+        if (!IsFree(at, TrafficDensityRules.MinGap(reg.Density))) return null;
         string label = PoolLabels[reg.Random.Next(PoolLabels.Length)];
         var car = RecyclerManager.Spawn(label, at, Quaternion.Identity);
-        if (car is null) return;
+        if (car is null) return null;
         var cursor = car.AddComponent<MovePath>();
         var driver = car.AddComponent(new CarAIController());
         driver.Bind(cursor);
@@ -119,6 +119,7 @@ public sealed class TrafficManager : WalkPath
             rb.AngularVelocity = Vector3.Zero;
         }
         reg.Spawned++;
+        return car;
     }
 
     private void Face(SceneObject car, int w, int j, bool forward)

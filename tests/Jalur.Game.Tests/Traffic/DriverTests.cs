@@ -1,0 +1,150 @@
+using System.Numerics;
+using Jalur.Game.Intersections;
+using Jalur.Game.Traffic;
+using Jalur.Platform.Physics;
+
+namespace Jalur.Game.Tests.Traffic;
+
+public sealed class DriverTests
+{
+    [Theory]
+    [InlineData("Player", 19f, 0.3f, false)]
+    [InlineData("Player", 16f, 1f, true)]
+    [InlineData("LampuMerah", 12f, 0.3f, false)]
+    [InlineData("LampuMerah", 9f, 1f, true)]
+    [InlineData("Untagged", 9f, 1f, false)]
+    public void The_look_ahead_slows_for_far_obstacles_and_stops_for_near_ones(string tag, float distance, float speedShare, bool stops)
+    {
+        using var f = new LaneFixture(ways: 1);
+        f.PlacePlayer(new Vector3(0, 0, -100));
+        var car = f.Car(0, 3);
+        f.Engine.Tick(0.02);
+        f.Obstacle(car, tag, distance, tag == "LampuMerah" ? SignalLayer.Layer : 0);
+        f.Engine.Tick(0.02);
+        Assert.Equal(stops, car.tempStop);
+        if (!stops) Assert.Equal(car.startSpeed * speedShare, car.moveSpeed, 3);
+    }
+
+    [Fact]
+    public void A_stop_brings_the_commanded_speed_to_zero_and_a_cleared_light_lets_the_car_go()
+    {
+        using var f = new LaneFixture(ways: 1);
+        f.PlacePlayer(new Vector3(0, 0, -100));
+        var car = f.Car(0, 3);
+        f.Run(3f);
+        var light = f.Obstacle(car, "LampuMerah", 8f, SignalLayer.Layer);
+        f.Run(4f);
+        Assert.Equal(0f, car.curMoveSpeed);
+        Assert.True(car.Speed < 0.2f);
+        light.SetActive(false);
+        f.Run(2f);
+        Assert.False(car.tempStop);
+        Assert.Equal(car.startSpeed, car.moveSpeed);
+        Assert.True(car.Speed > 1f);
+    }
+
+    [Theory]
+    [InlineData(17f, false, 0f, 1f, false)]
+    [InlineData(17f, true, 0f, 0.5f, false)]
+    [InlineData(15f, false, 2f, -1f, true)]
+    [InlineData(15f, false, 12f, -1f, false)]
+    public void Following_a_car_in_the_lane(float distance, bool aheadStopped, float aheadSpeed, float speedShare, bool stops)
+    {
+        using var f = new LaneFixture(ways: 1);
+        f.PlacePlayer(new Vector3(0, 0, -100));
+        var me = f.Car(0, 2);
+        var ahead = f.Car(0, 6);
+        f.Run(0.5f);
+        me.GetComponent<Rigidbody>()!.Velocity = me.Transform.Forward * 8f;
+        ahead.GetComponent<Rigidbody>()!.Velocity = ahead.Transform.Forward * aheadSpeed;
+        ahead.tempStop = aheadStopped;
+        me.tempStop = false;
+        me.CarInView(distance, ahead);
+        Assert.Equal(stops, me.tempStop);
+        if (speedShare >= 0f) Assert.Equal(me.startSpeed * speedShare, me.moveSpeed, 3);
+    }
+
+    [Fact]
+    public void Front_wheels_never_steer_past_twenty_degrees()
+    {
+        using var f = new LaneFixture(ways: 1);
+        f.PlacePlayer(new Vector3(0, 0, -100));
+        var car = f.Car(0, 3);
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.6f);
+        f.Engine.Tick(0.02);
+        var wheels = car.GetComponent<Jalur.Platform.Vehicles.CarWheels>()!.WheelColliders;
+        Assert.All(wheels.Where(w => w.IsFront), w => Assert.InRange(MathF.Abs(w.SteerAngle), 1f, 20f));
+        Assert.True(CarAIController.AngleSigned(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY) > 0, "a positive angle is to the right");
+    }
+
+    public enum Exit
+    {
+        Far,
+        Heading,
+        Overturned,
+        End,
+    }
+
+    [Theory]
+    [InlineData(Exit.Far, RecycleReason.FarFromPlayer)]
+    [InlineData(Exit.Heading, RecycleReason.LostHeading)]
+    [InlineData(Exit.Overturned, RecycleReason.Overturned)]
+    [InlineData(Exit.End, RecycleReason.EndOfRoute)]
+    public void Cars_leave_the_road_by_each_rule_and_go_back_to_their_pool(Exit exit, RecycleReason reason)
+    {
+        using var f = new LaneFixture(ways: 1, speed: exit == Exit.Heading ? -5f : 12f);
+        f.PlacePlayer(new Vector3(0, 0, exit == Exit.Far ? -300 : 100));
+        var reasons = new List<RecycleReason>();
+        f.Registry.Recycled += (_, r) => reasons.Add(r);
+        var car = f.Car(0, exit == Exit.End ? 20 : 3);
+        switch (exit)
+        {
+            case Exit.Far:
+                f.PlacePlayer(new Vector3(0, 0, -400));
+                break;
+            case Exit.Heading:
+                car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+                break;
+            case Exit.Overturned:
+                car.Transform.SetPositionAndRotation(car.Transform.Position + Vector3.UnitY, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
+                break;
+            case Exit.End:
+                car.Transform.Position = car.movePath!.finishPos;
+                break;
+        }
+        float limit = exit switch { Exit.Heading => 2.6f, Exit.Overturned => 2f, _ => 0.2f };
+        f.Run(limit);
+        Assert.Equal([reason], reasons);
+        Assert.False(car.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Off_course_time_resets_when_the_car_points_at_its_target_again()
+    {
+        using var f = new LaneFixture(ways: 1, speed: -5f);
+        f.PlacePlayer(new Vector3(0, 0, 100));
+        var car = f.Car(0, 3);
+        var straight = car.Transform.Rotation;
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        f.Run(1.5f);
+        car.Transform.Rotation = straight;
+        f.Run(0.2f);
+        Assert.Equal(0f, car.waktu);
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        f.Run(1.5f);
+        Assert.True(car.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_looped_car_at_the_last_column_goes_round_to_the_first()
+    {
+        using var f = new LaneFixture(ways: 1, loop: true);
+        f.PlacePlayer(new Vector3(0, 0, 100));
+        var car = f.Car(0, 20);
+        car.Transform.Position = car.movePath!.finishPos;
+        f.Engine.Tick(0.02);
+        Assert.True(car.SceneObject.ActiveSelf);
+        Assert.Equal(0, car.movePath.targetPoint);
+        Assert.Equal(f.Route.getStartPoint(0), car.movePath.finishPos);
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Jalur.Game.Traffic;
+using Jalur.Platform;
+using VORQ;
+
+namespace Jalur.Game.Tests.Traffic;
+
+public sealed class RecyclerTests
+{
+    private sealed class Probe : Component, IPooled
+    {
+        public List<string> Heard { get; } = [];
+
+        public void OnSpawn() => Heard.Add("spawn");
+
+        public void OnRecycle() => Heard.Add("recycle");
+    }
+
+    private static (Engine Engine, RecyclerManager Manager) Pools(params RecycleBin[] bins)
+    {
+        var e = new Engine(new EngineOptions { Headless = true });
+        e.Templates.Register("Thing", en =>
+        {
+            var o = en.CreateObject("Thing");
+            o.AddComponent<Probe>();
+            return o;
+        });
+        e.Templates.Register("Other", en => en.CreateObject("Other"));
+        foreach (var b in bins) b.Template ??= "Thing";
+        var m = e.CreateObject("Pools").AddComponent(new RecyclerManager { Pools = bins });
+        return (e, m);
+    }
+
+    [Theory]
+    [InlineData("Car1")]
+    [InlineData("car1")]
+    [InlineData("CAR1")]
+    public void Labels_reach_their_bin_whatever_the_letter_case(string label)
+    {
+        var (e, m) = Pools(new RecycleBin { label = "Car1", MaxItems = 2 });
+        using var _ = e;
+        var o = RecyclerManager.Spawn(label, new Vector3(1, 2, 3), Quaternion.Identity);
+        Assert.NotNull(o);
+        Assert.Equal(new Vector3(1, 2, 3), o.Transform.Position);
+        Assert.True(o.ActiveSelf);
+        Assert.Equal(0, m.LabetoPoolid(label));
+    }
+
+    [Fact]
+    public void Empty_and_duplicate_labels_are_warned_and_ignored_and_unknown_labels_yield_none()
+    {
+        var (e, m) = Pools(new RecycleBin { label = "", MaxItems = 1 }, new RecycleBin { label = "Car1", MaxItems = 1 }, new RecycleBin { label = "CAR1", MaxItems = 1 });
+        using var _ = e;
+        Assert.True(e.Log.Contains("[RecyclerManager] Empty label detected, please specify a label for your Pools", LogLevel.Warning));
+        Assert.True(e.Log.Contains("[RecyclerManager] Duplicated label detected (CAR1). Please provide diferent label names in your pools, duplicated pool will be ignored.", LogLevel.Warning));
+        Assert.Equal(1, m.LabetoPoolid("car1"));
+        Assert.Null(m.GetPooledObject("Bus9", Vector3.Zero, Quaternion.Identity));
+        Assert.True(e.Log.Contains("Trying to get a Pool with label: 'bus9' That doesn't exists!", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Pre_warming_makes_one_copy_per_frame_up_to_the_cap_and_each_bin_finishes_on_its_own()
+    {
+        var (e, m) = Pools(new RecycleBin { label = "A", MaxItems = 3, PreAllocateCount = 5 }, new RecycleBin { label = "B", MaxItems = 6, PreAllocateCount = 6, Template = "Other" });
+        using var _ = e;
+        var a = m.Pools[0];
+        var b = m.Pools[1];
+        Assert.Equal(1, a.ObjectCount);
+        e.Tick(0.02);
+        Assert.Equal(2, a.ObjectCount);
+        Assert.Equal(2, b.ObjectCount);
+        for (int i = 0; i < 6; i++) e.Tick(0.02);
+        // Bin A ran out of passes first; bin B's routine was not stopped with it.
+        Assert.Equal(3, a.ObjectCount);
+        Assert.Equal(6, b.ObjectCount);
+        Assert.All(a.PooledObjects, o => Assert.False(o.ActiveSelf));
+        var taken = Enumerable.Range(0, 4).Select(_ => m.GetPooledObject("A", Vector3.Zero, Quaternion.Identity)).ToList();
+        Assert.Equal(3, taken.Count(o => o is not null));
+        Assert.Null(taken[3]);
+    }
+
+    [Fact]
+    public void A_copy_made_on_demand_hears_recycle_then_spawn_and_a_double_recycle_changes_nothing()
+    {
+        var (e, m) = Pools(new RecycleBin { label = "A", MaxItems = 2 });
+        using var _ = e;
+        var o = m.GetPooledObject("A", new Vector3(5, 0, 5), Quaternion.Identity)!;
+        var probe = o.GetComponent<Probe>()!;
+        Assert.Equal(["recycle", "spawn"], probe.Heard);
+        o.Recycle();
+        o.Recycle();
+        Assert.Equal(["recycle", "spawn", "recycle"], probe.Heard);
+        Assert.Single(m.Pools[0].PooledObjects);
+        Assert.True(o.IsOnPool());
+        var again = m.GetPooledObject("A", Vector3.One, Quaternion.Identity);
+        Assert.Same(o, again);
+        Assert.Single(m.InstanceidToPoolid);
+    }
+
+    [Fact]
+    public void A_recycled_car_stands_hidden_at_the_origin_without_its_cursor_and_driver_and_strays_are_left_alone()
+    {
+        var (e, m) = Pools(new RecycleBin { label = "A", MaxItems = 2 });
+        using var _ = e;
+        var car = m.GetPooledObject("A", new Vector3(10, 0, 10), Quaternion.Identity)!;
+        var cursor = car.AddComponent<MovePath>();
+        var driver = car.AddComponent(new CarAIController());
+        car.Recycle();
+        Assert.False(car.ActiveSelf);
+        Assert.Equal(Vector3.Zero, car.Transform.Position);
+        Assert.False(cursor.Enabled);
+        Assert.False(driver.Enabled);
+        e.Tick(0.02);
+        Assert.Null(car.GetComponent<MovePath>());
+        Assert.Null(car.GetComponent<CarAIController>());
+
+        var stray = e.CreateObject("Stray");
+        stray.Recycle();
+        Assert.True(stray.ActiveSelf);
+        Assert.False(stray.IsOnPool());
+    }
+
+    [Fact]
+    public void Particle_effects_play_on_hand_out_and_return_themselves_after_their_time_out()
+    {
+        var e = new Engine(new EngineOptions { Headless = true });
+        using var _ = e;
+        TrafficTemplates.Register(e);
+        var m = e.CreateObject("Pools").AddComponent(new RecyclerManager
+        {
+            Pools = [new RecycleBin { label = "Smoke", Template = TrafficTemplates.Prefix + "Smoke", MaxItems = 2 }],
+        });
+        var fx = m.GetPooledObject("smoke", Vector3.Zero, Quaternion.Identity)!;
+        var ps = fx.GetComponent<Jalur.Platform.Rendering.ParticleSystem>()!;
+        Assert.True(ps.IsEmitting);
+        e.Tick(0.1);
+        Assert.True(ps.AliveCount > 0);
+        for (int i = 0; i < 30; i++) e.Tick(0.1);
+        Assert.False(fx.ActiveSelf);
+        Assert.Equal(0, ps.AliveCount);
+
+        // Not started when AutoPlay is off; an effect placed by hand is not taken by the pool.
+        fx.GetComponent<ParticleSystemRecycler>()!.AutoPlay = false;
+        var again = m.GetPooledObject("smoke", Vector3.Zero, Quaternion.Identity)!;
+        Assert.False(again.GetComponent<Jalur.Platform.Rendering.ParticleSystem>()!.IsEmitting);
+        var loose = e.Templates.Spawn(TrafficTemplates.Prefix + "Smoke")!;
+        for (int i = 0; i < 30; i++) e.Tick(0.1);
+        Assert.True(loose.ActiveSelf);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Jalur.Game.Intersections;
+using Jalur.Game.Traffic;
+using Jalur.Platform;
+
+namespace Jalur.Game.Tests.Traffic;
+
+public sealed class SpawnerTests
+{
+    private static List<float> CarsAt(LaneFixture f) => [.. f.Registry.Drivers.Select(d => MathF.Round(d.Transform.Position.Z))];
+
+    [Fact]
+    public void The_road_fills_once_the_bus_arrives_then_every_six_seconds_in_the_band_and_never_on_a_taken_point()
+    {
+        // Standing cars (speed 0) on a one-lane route along the line: points at z = 0, 20, 40, ...
+        using var f = new LaneFixture(ways: 1, speed: -5f, spawner: true);
+        f.Run(10f);
+        Assert.Equal(0, f.Registry.Spawned);
+
+        f.PlacePlayer(new Vector3(0, 0, -230));
+        f.Engine.Tick(0.02);
+        // z = 0 is 230 away; z = 20 is exactly 250: in neither the fill nor the band.
+        Assert.Equal([0f], CarsAt(f));
+        f.Run(5.8f);
+        Assert.Equal(1, f.Registry.Spawned);
+        f.Run(0.4f);
+        Assert.Equal([0f, 40f, 60f], CarsAt(f).Order());
+        f.Run(6.2f);
+        Assert.Equal(3, f.Registry.Spawned);
+    }
+
+    [Fact]
+    public void Without_a_bus_nothing_spawns_and_a_bus_that_jumps_far_gets_its_new_road_filled()
+    {
+        using var f = new LaneFixture(ways: 1, speed: -5f, waypoints: 61, spawner: true);
+        f.Run(7f);
+        Assert.Empty(f.Registry.Drivers);
+        f.PlacePlayer(new Vector3(0, 0, -230));
+        f.Run(0.1f);
+        Assert.Single(f.Registry.Drivers);
+        f.PlacePlayer(new Vector3(0, 0, 900));
+        f.Run(6.5f);
+        Assert.Contains(f.Registry.Drivers, d => Vector3.Distance(d.Transform.Position, f.Player!.Transform.Position) < 250f);
+    }
+
+    [Fact]
+    public void Cars_face_along_their_lane_and_one_placed_at_the_end_of_a_lane_faces_a_real_direction()
+    {
+        using var f = new LaneFixture(ways: 2, loop: true);
+        f.PlacePlayer(new Vector3(0, 0, -100));
+        var back = f.Car(1, 5);
+        Assert.True(Vector3.Dot(back.Transform.Forward, -Vector3.UnitZ) > 0.99f);
+        Assert.Equal(4, back.movePath!.targetPoint);
+        f.PlacePlayer(new Vector3(0, 0, 300));
+        var last = f.Car(0, 21);
+        var fwd = last.Transform.Forward;
+        Assert.True(float.IsFinite(fwd.X) && float.IsFinite(fwd.Z));
+        // Along the lane's last stretch (this straight test loop closes back on itself, so the last point sits askew).
+        Assert.True(Vector3.Dot(fwd, Vector3.UnitZ) > 0.9f, $"faces {fwd}");
+        Assert.Equal(1, last.movePath!.targetPoint);
+    }
+
+    [Theory]
+    [InlineData(29.5f, 27.5f, 30f)]
+    [InlineData(1f, 0f, 3f)]
+    [InlineData(18f, 16f, 20f)]
+    public void Cruising_speed_is_the_route_speed_give_or_take_two_within_zero_to_thirty(float route, float min, float max)
+    {
+        using var f = new LaneFixture(ways: 1, speed: route);
+        for (int i = 0; i < 50; i++)
+        {
+            var d = new CarAIController();
+            f.Route.CarInitialize(ref d);
+            Assert.InRange(d.MOVE_SPEED, min, max);
+        }
+    }
+
+    [Fact]
+    public void Every_lane_line_of_the_map_gets_a_spawner_and_the_signalled_junctions_get_lights()
+    {
+        using var e = new Engine(new EngineOptions { Headless = true });
+        e.Settings.SetString("Traffic", "Low");
+        var map = World.MapLayoutFactory.Create();
+        var root = TrafficInstaller.Install(e, map, () => null);
+        Assert.Equal(TrafficDensity.Low, TrafficRegistry.Of(e).Density);
+        Assert.Equal(map.Lanes.Count, root.GetComponentsInChildren<TrafficManager>().Count);
+        Assert.All(root.GetComponentsInChildren<TrafficManager>(), t => Assert.NotNull(t.points));
+        var signals = root.GetComponentsInChildren<Perempatan>();
+        Assert.Equal(map.Junctions.Count(j => j.Signalled), signals.Count);
+        Assert.All(signals, p => Assert.Equal(SignalBuilder.StopTag, p.Lampu1!.Tag));
+    }
+}
