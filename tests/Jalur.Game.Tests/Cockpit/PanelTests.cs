@@ -1,0 +1,58 @@
+using Jalur.Game.Controls;
+using Jalur.Game.Persistence;
+
+namespace Jalur.Game.Tests.Cockpit;
+
+[Collection(CockpitStatics.Name)]
+public sealed class PanelTests
+{
+    [Fact]
+    public void Reverse_toggle_swaps_the_pedal_sets_and_the_reverse_pedal_backs_the_bus()
+    {
+        using var f = new CockpitFixture();
+        var t = f.Rig.Panel.Transmisi;
+        t.ToggleReverse();
+        Assert.True(t.ReverseGear);
+        Assert.Same(t.ReverseSprite_R, t.ReverseTarget!.Sprite);
+        Assert.False(t.Maju!.ActiveSelf);
+        Assert.True(t.Mundur!.ActiveSelf);
+        // Press the reverse accelerator with the pointer: pedals are hold-to-act buttons.
+        var pedal = t.Mundur.Transform.GetChild(0).SceneObject.GetComponent<Jalur.Platform.Ui.Button>()!;
+        f.Keys.PointerDown(pedal.Rect.Center * f.Engine.Input.UiScale);
+        f.Seconds(4f);
+        Assert.Equal(-1f, GameInput.accelAmount);
+        Assert.True(f.Bus.GetComponent<Jalur.Platform.Vehicles.VehicleController>()!.ForwardSpeed < -0.5f);
+        f.Keys.PointerUp();
+        f.Frames(1);
+        Assert.Equal(0f, GameInput.accelAmount);
+        t.ToggleReverse();
+        Assert.Same(t.ReverseSprite_D, t.ReverseTarget.Sprite);
+        Assert.True(t.Maju.ActiveSelf && !t.Mundur.ActiveSelf);
+    }
+
+    [Fact]
+    public void Panel_slides_away_and_back_with_its_arrows_and_shows_the_stored_control_set()
+    {
+        using var f = new CockpitFixture();
+        var ui = f.Rig.Panel.SideControl;
+        ui.TombolPanelTurun();
+        Assert.Equal("turun", ui.AnimPanel!.CurrentState);
+        Assert.True(ui.ButtonUp!.ActiveSelf);
+        Assert.False(ui.ButtonDown!.ActiveSelf);
+        ui.TombolPanelNaik();
+        Assert.Equal("naik", ui.AnimPanel.CurrentState);
+        Assert.False(ui.ButtonUp.ActiveSelf);
+        Assert.True(ui.ButtonDown.ActiveSelf);
+
+        var panel = f.Rig.Panel;
+        foreach (var (mode, wheel, buttons, tilt) in new[]
+        {
+            ("", true, false, false), (SettingsKeys.ControlWheel, true, false, false),
+            (SettingsKeys.ControlButtons, false, true, false), (SettingsKeys.ControlTilt, false, false, true),
+        })
+        {
+            panel.ShowControlSet(mode);
+            Assert.Equal((wheel, buttons, tilt), (panel.WheelSet.ActiveSelf, panel.ButtonSet.ActiveSelf, panel.TiltSet.ActiveSelf));
+        }
+    }
+}
