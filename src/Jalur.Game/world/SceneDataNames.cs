@@ -19,6 +19,9 @@ public static class SceneDataNames
     public const string FuelStations = "FuelStations";
     public const string Intersections = "Intersections";
 
+    // Groups of scene objects under the world root.
+    public const string TrafficLights = "TrafficLights";
+
     // Lists of lines (point arrays).
     public const string LaneLines = "LaneLines";
     public const string WalkerRoutes = "WalkerRoutes";

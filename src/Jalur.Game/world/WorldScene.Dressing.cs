@@ -1,0 +1,72 @@
+using System.Numerics;
+using Jalur.Game.Content;
+using Jalur.Platform;
+using Jalur.Platform.Physics;
+using Jalur.Platform.Rendering;
+
+namespace Jalur.Game.World;
+
+public static partial class WorldScene
+{
+    private const int PropVariants = 3;
+
+    private static void Buildings(SceneObject root, MapLayout map, ContentMaterials mats)
+    {
+        var group = root.CreateChild("Bangunan");
+        group.Layer = WorldLayers.Structures;
+        var chunks = new ChunkedKit("Bangunan");
+        var colliders = group.CreateChild("Collider");
+        foreach (var b in map.Buildings)
+        {
+            BuildingMeshes.Write(chunks.At(b.Position), b, far: false);
+            var o = colliders.CreateChild("Bangunan", b.Position + Vector3.UnitY * (b.Height / 2 - 0.5f));
+            o.Layer = WorldLayers.Structures;
+            o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, b.Yaw * MathF.PI / 180);
+            o.AddComponent<BoxCollider>().Size = new Vector3(b.Width, b.Height + 1, b.Depth);
+        }
+        chunks.Emit(group, mats.Facade, shadows: true, layer: WorldLayers.Structures);
+    }
+
+    /// <summary>Trees, bushes, rocks and lamps: a few mesh variants each, one dynamic renderer per prop, so each variant draws in one instanced call.</summary>
+    private static void Props(SceneObject root, MapLayout map, ContentMaterials mats)
+    {
+        var group = root.CreateChild("Tanaman");
+        var meshes = new Dictionary<(PropKind, int), Mesh>();
+        Mesh? glow = null;
+        Mesh MeshFor(PropKind kind, int v)
+        {
+            if (meshes.TryGetValue((kind, v), out var m)) return m;
+            var k = new MeshKit();
+            float seed = v / (float)PropVariants + 0.15f;
+            switch (kind)
+            {
+                case PropKind.Palm: PropMeshes.Palm(k, seed); break;
+                case PropKind.Tree: PropMeshes.Tree(k, seed); break;
+                case PropKind.Bush: PropMeshes.Bush(k, seed); break;
+                case PropKind.Rock: PropMeshes.Rock(k, seed); break;
+                case PropKind.StreetLamp:
+                    var g = new MeshKit();
+                    PropMeshes.StreetLamp(k, g);
+                    glow ??= new Mesh(g.ToMesh("Lampu Jalan Nyala"));
+                    break;
+                default: k.Box(new Vector3(0, 0.5f, 0), new Vector3(2, 1, 0.1f)); break;
+            }
+            return meshes[(kind, v)] = new Mesh(k.ToMesh($"{kind}-{v}"));
+        }
+        int n = 0;
+        foreach (var p in map.Props)
+        {
+            int v = p.Kind == PropKind.StreetLamp ? 0 : n++ % PropVariants;
+            var o = group.CreateChild(p.Kind.ToString(), p.Position);
+            o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, p.Yaw * MathF.PI / 180);
+            if (p.Kind != PropKind.StreetLamp) o.Transform.LocalScale = new Vector3(p.Scale);
+            Art.Draw(o, MeshFor(p.Kind, v), mats.World, shadows: p.Kind is PropKind.Palm or PropKind.Tree or PropKind.StreetLamp);
+            if (p.Kind == PropKind.StreetLamp)
+            {
+                o.Name = "Lampu Jalan";
+                o.Layer = WorldLayers.Structures;
+                Art.Draw(o.CreateChild("Bola Lampu"), glow!, mats.StreetLight, shadows: false);
+            }
+        }
+    }
+}

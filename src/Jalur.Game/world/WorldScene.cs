@@ -1,0 +1,154 @@
+// Entry point for the driving scene's builder: call WorldScene.Build(engine) from the "Multiplayer" scene
+// builder and yield its progress (0..1) on to the loading bar. Other code reads the map through SceneData.Find.
+using System.Numerics;
+using Jalur.Game.Content;
+using Jalur.Platform;
+using Jalur.Platform.Physics;
+using Jalur.Platform.Rendering;
+
+namespace Jalur.Game.World;
+
+/// <summary>
+/// Turns the <see cref="MapLayout"/> into scene objects: sky and sun, ground and roads with their colliders,
+/// the sea and its "Laut" trigger, town pavements, buildings, trees and street furniture, signs, stops,
+/// the harbour, the railway and the signals, and the <see cref="SceneData"/> lists on the root "World".
+/// Static geometry is merged per area; repeated props share meshes so they draw instanced.
+/// </summary>
+public static partial class WorldScene
+{
+    public const string RootName = "World";
+
+    /// <summary>Builds the map into the scene being loaded (or the live scene), yielding progress 0..1.</summary>
+    public static IEnumerable<float> Build(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var root = engine.CreateObject(RootName);
+        var data = root.AddComponent<SceneData>();
+        yield return 0.02f;
+
+        var map = MapLayoutFactory.Create();
+        yield return 0.15f;
+
+        var mats = ContentMaterials.For(engine);
+        Sky(engine, root);
+        var terrain = new TerrainMeshes(map.Ground);
+        yield return 0.3f;
+        Ground(root, terrain, mats);
+        yield return 0.45f;
+        Roads(root, map, mats);
+        Sea(root, mats);
+        yield return 0.55f;
+        Town(root, map, mats);
+        yield return 0.65f;
+        Buildings(root, map, mats);
+        yield return 0.75f;
+        Props(root, map, mats);
+        yield return 0.85f;
+        Structures(root, map, mats);
+        yield return 0.95f;
+        data.Fill(map);
+        root.AddComponent<WorldLighting>();
+        yield return 1f;
+    }
+
+    private static void Sky(Engine engine, SceneObject root)
+    {
+        var g = engine.Graphics;
+        g.SkyTopColor = new Color(0.30f, 0.55f, 0.88f);
+        g.SkyHorizonColor = new Color(0.80f, 0.86f, 0.90f);
+        g.AmbientSkyColor = new Color(0.46f, 0.50f, 0.58f);
+        g.AmbientGroundColor = new Color(0.30f, 0.28f, 0.22f);
+        g.Fog = true;
+        var sun = root.CreateChild("Matahari").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Color = new Color(1f, 0.95f, 0.86f);
+        sun.Intensity = 1.05f;
+        // Mid-morning sun from the east-south-east, high enough for short tropical shadows.
+        sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-1.1f, 0.9f, 0);
+    }
+
+    private static void Ground(SceneObject root, TerrainMeshes terrain, ContentMaterials mats)
+    {
+        var group = root.CreateChild("Tanah");
+        var chunks = new ChunkedKit("Tanah");
+        terrain.WriteVisual(chunks);
+        foreach (var o in chunks.Emit(group, mats.World, shadows: false, layer: WorldLayers.Terrain)) o.Layer = WorldLayers.Terrain;
+        var colliders = group.CreateChild("Collider");
+        colliders.Layer = WorldLayers.Terrain;
+        foreach (var mesh in terrain.ColliderMeshes())
+        {
+            var o = colliders.CreateChild(mesh.Name);
+            o.Layer = WorldLayers.Terrain;
+            o.AddComponent<MeshCollider>().Mesh = mesh;
+        }
+    }
+
+    private static void Roads(SceneObject root, MapLayout map, ContentMaterials mats)
+    {
+        var group = root.CreateChild("Jalan");
+        group.Layer = WorldLayers.Road;
+        var chunks = new ChunkedKit("Jalan");
+        var colliders = new List<MeshData>();
+        RoadMeshes.Write(map, chunks, colliders);
+        chunks.Emit(group, mats.World, shadows: false, layer: WorldLayers.Road);
+        var colGroup = group.CreateChild("Collider");
+        colGroup.Layer = WorldLayers.Road;
+        foreach (var mesh in colliders)
+        {
+            if (mesh.Indices.Length == 0) continue;
+            var o = colGroup.CreateChild(mesh.Name);
+            o.Layer = WorldLayers.Road;
+            o.AddComponent<MeshCollider>().Mesh = mesh;
+        }
+    }
+
+    private static void Sea(SceneObject root, ContentMaterials mats)
+    {
+        var group = root.CreateChild("Laut");
+        group.Layer = WorldLayers.Water;
+        var chunks = new ChunkedKit("Air Laut");
+        const float x0 = 960, x1 = 1840, step = 64;
+        for (float z = -Terrain.HalfSize; z < Terrain.HalfSize; z += step)
+            for (float x = x0; x < x1; x += step)
+            {
+                var kit = chunks.At(new Vector3(x + step / 2, 0, z + step / 2));
+                kit.Color = Palette.Water;
+                float y = Terrain.SeaLevel + 0.05f;
+                kit.Quad(new Vector3(x, y, z), new Vector3(x, y, z + step), new Vector3(x + step, y, z + step), new Vector3(x + step, y, z), Vector3.UnitY,
+                    new Vector2(x / 32, z / 32), new Vector2((x + step) / 32, (z + step) / 32));
+            }
+        chunks.Emit(group, mats.Sea, shadows: false, layer: WorldLayers.Water);
+        // Anything that sinks below the surface over the strait is in the sea.
+        var trigger = group.CreateChild("Laut Trigger", new Vector3((Terrain.MainlandCoastX + Terrain.IslandCoastX) / 2, -6.2f, 0));
+        trigger.Tag = "Laut";
+        trigger.Layer = WorldLayers.Water;
+        var box = trigger.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(Terrain.IslandCoastX - Terrain.MainlandCoastX, 11f, 2 * Terrain.HalfSize);
+    }
+
+    private static void Town(SceneObject root, MapLayout map, ContentMaterials mats)
+    {
+        var group = root.CreateChild("Trotoar");
+        group.Layer = WorldLayers.Road;
+        var chunks = new ChunkedKit("Trotoar");
+        foreach (var blk in map.TownBlocks)
+        {
+            var c = new Vector3((blk.Min.X + blk.Max.X) / 2, 0, (blk.Min.Y + blk.Max.Y) / 2);
+            var kit = chunks.At(c);
+            float top = blk.Height, bottom = top - 0.6f;
+            var size = new Vector3(blk.Max.X - blk.Min.X, top - bottom, blk.Max.Y - blk.Min.Y);
+            kit.Color = Palette.Kerb;
+            kit.Box(new Vector3(c.X, (top + bottom) / 2 - 0.01f, c.Z), size, skipBottom: true);
+            // Pavement band and the lawn inside it, as a slightly raised top.
+            kit.Color = Palette.Pavement;
+            kit.Box(new Vector3(c.X, top + 0.005f, c.Z), new Vector3(size.X - 0.6f, 0.01f, size.Z - 0.6f), skipBottom: true);
+            kit.Color = blk.Name == "Blok-22" ? Palette.Grass : new Color32(120, 132, 84);
+            kit.Box(new Vector3(c.X, top + 0.015f, c.Z), new Vector3(size.X - 30, 0.01f, size.Z - 30), skipBottom: true);
+            var o = group.CreateChild(blk.Name + " Collider", c with { Y = (top + bottom) / 2 });
+            o.Layer = WorldLayers.Road;
+            o.AddComponent<BoxCollider>().Size = size;
+        }
+        chunks.Emit(group, mats.World, shadows: false, layer: WorldLayers.Road);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Jalur.Game.World;
+using Jalur.Platform;
+using Jalur.Platform.Animation;
+using Jalur.Platform.Physics;
+
+namespace Jalur.Game.Tests.World;
+
+/// <summary>The map built once into a headless engine and stepped so its colliders exist.</summary>
+public sealed class WorldFixture : IDisposable
+{
+    public WorldFixture()
+    {
+        Engine = new Engine(new EngineOptions { FixedDeltaTime = 0.02f });
+        foreach (var _ in WorldScene.Build(Engine)) { }
+        Engine.Tick(0.02);
+        Data = SceneData.Find(Engine)!;
+    }
+
+    public Engine Engine { get; }
+
+    public SceneData Data { get; }
+
+    public void Dispose() => Engine.Dispose();
+}
+
+public sealed class WorldSceneTests(WorldFixture fixture) : IClassFixture<WorldFixture>
+{
+    private readonly Engine _engine = fixture.Engine;
+    private readonly SceneData _data = fixture.Data;
+
+    [Fact]
+    public void Scene_data_lists_every_place_by_name_with_objects_at_them()
+    {
+        foreach (var name in SceneDataNames.PoseLists)
+        {
+            var poses = _data.Poses(name);
+            Assert.NotEmpty(poses);
+            var points = _data.Points(name);
+            Assert.Equal(poses.Count, points.Count);
+            Assert.True(Vector3.Distance(poses[^1].Position, points[^1].Position) < 0.01f, name);
+        }
+        foreach (var name in SceneDataNames.LineLists) Assert.NotEmpty(_data.Lines(name));
+        Assert.Empty(_data.Poses("NoSuchList"));
+        Assert.Equal(11, _data.Points(SceneDataNames.SpawnPoints).Count);
+        Assert.Equal(_data.Lanes.Count, _data.LaneObjects.Count);
+        for (int i = 0; i < _data.Lanes.Count; i++)
+        {
+            Assert.Equal(_data.Lanes[i].Tag, _data.LaneObjects[i].Tag);
+            Assert.Equal(_data.Lanes[i].Points.Length, _data.LaneWaypoints(i).Count);
+        }
+    }
+
+    [Fact]
+    public void Stops_pickups_and_spawn_points_stand_over_the_road_collider()
+    {
+        var places = _data.Poses(SceneDataNames.BusStops).Concat(_data.Poses(SceneDataNames.Pickups)).Concat(_data.Poses(SceneDataNames.SpawnPoints));
+        foreach (var p in places)
+        {
+            bool hit = _engine.Physics.Raycast(p.Position + Vector3.UnitY * 3, -Vector3.UnitY, out var h, 8, Layers.Mask(WorldLayers.Road), QueryTriggers.Ignore);
+            Assert.True(hit, $"nothing to drive on under {p.Position}");
+            Assert.InRange(p.Position.Y - h.Point.Y, -0.1f, 1.6f);
+        }
+        // Off the roads the terrain still carries a vehicle.
+        Assert.True(_engine.Physics.Raycast(new Vector3(-400, 80, 900), -Vector3.UnitY, out var g, 200, Layers.Mask(WorldLayers.Terrain), QueryTriggers.Ignore));
+        Assert.True(g.Point.Y > 1);
+    }
+
+    [Fact]
+    public void Sea_crossings_and_ferry_carry_the_tags_and_children_their_handlers_look_for()
+    {
+        var sea = Assert.Single(_engine.FindObjectsWithTag("Laut"));
+        Assert.True(sea.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.True(_engine.Physics.Raycast(new Vector3(1400, 5, 0), -Vector3.UnitY, out var s, 20, Layers.Mask(WorldLayers.Water), QueryTriggers.Collide));
+        Assert.Equal("Laut", s.Collider.Tag);
+
+        var closes = _engine.FindObjectsWithTag("KAclose");
+        Assert.Equal(_data.Layout.RailCrossings.Count, closes.Count);
+        foreach (var zone in closes)
+        {
+            var crossing = zone.Transform.Parent!;
+            Assert.Same(zone.Transform, crossing.GetChild(0));
+            foreach (int i in new[] { 1, 2 })
+            {
+                var anim = crossing.GetChild(i).SceneObject.GetComponent<Animator>()!;
+                Assert.True(anim.HasState("KAclose") && anim.HasState("KAopen"));
+            }
+            Assert.Equal("Sensor", crossing.GetChild(3).SceneObject.Name);
+            Assert.False(crossing.GetChild(3).SceneObject.ActiveSelf);
+            Assert.Equal("KAopen", crossing.GetChild(4).SceneObject.Tag);
+        }
+
+        var door = Assert.Single(_engine.FindObjectsWithTag("PintuKapal"));
+        var doorAnim = door.Transform.Parent!.GetChild(1).SceneObject.GetComponent<Animator>()!;
+        Assert.True(doorAnim.HasState("Buka") && doorAnim.HasState("Tutup"));
+        var deck = Assert.Single(_engine.FindObjectsWithTag("Kapal"));
+        Assert.Same(door.Transform.Parent.Parent, deck.Transform.Parent);
+        Assert.Single(_engine.FindObjectsWithTag("Hambatan"));
+    }
+}
