@@ -13,7 +13,7 @@ public static class DrivingSceneBuilder
     public static IEnumerable<float> Build(Engine engine)
     {
         var scene = new DrivingScene(engine);
-        foreach (float p in TestGround.Build(scene)) yield return 0.6f * p;
+        foreach (float p in World.WorldScene.Build(scene)) yield return 0.6f * p;
 
         var cam = engine.CreateObject("Main Camera");
         cam.Tag = "MainCamera";

@@ -66,6 +66,24 @@ public sealed class GroundModel
         return Terrain.Lerp(natural, target, bestW);
     }
 
+    /// <summary>Height of what a wheel would stand on: the paved surface on a road or the track, else the ground.</summary>
+    public float SurfaceHeight(float x, float z)
+    {
+        if (_grid.TryGetValue(((int)MathF.Floor(x / Cell), (int)MathF.Floor(z / Cell)), out var segs))
+        {
+            var p = new Vector3(x, 0, z);
+            float best = float.MaxValue, height = 0;
+            foreach (int i in segs)
+            {
+                var (a, b, hw) = _segments[i];
+                var (d, t) = Polyline.SegmentDistance(a, b, p);
+                if (d - hw < best) { best = d - hw; height = a.Y + (b.Y - a.Y) * t; }
+            }
+            if (best <= 0) return height;
+        }
+        return Height(x, z);
+    }
+
     /// <summary>Ground distance to the nearest road or rail edge (large when none is near).</summary>
     public float ClearanceFromRoads(float x, float z)
     {

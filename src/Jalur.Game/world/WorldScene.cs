@@ -22,8 +22,13 @@ public static partial class WorldScene
     public static IEnumerable<float> Build(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var root = engine.CreateObject(RootName);
-        var data = root.AddComponent<SceneData>();
+        return Build(engine, engine.CreateObject(RootName).AddComponent<SceneData>());
+    }
+
+    // Objects of a scene being loaded are dormant (not found by the engine's searches), so the data is handed on directly.
+    private static IEnumerable<float> Build(Engine engine, SceneData data)
+    {
+        var root = data.SceneObject;
         yield return 0.02f;
 
         var map = MapLayoutFactory.Create();
