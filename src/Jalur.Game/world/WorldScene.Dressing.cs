@@ -15,15 +15,18 @@ public static partial class WorldScene
         var group = root.CreateChild("Bangunan");
         group.Layer = WorldLayers.Structures;
         var chunks = new ChunkedKit("Bangunan");
-        var colliders = group.CreateChild("Collider");
+        var walls = new List<MeshPart>();
         foreach (var b in map.Buildings)
         {
             BuildingMeshes.Write(chunks.At(b.Position), b, far: false);
-            var o = colliders.CreateChild("Bangunan", b.Position + Vector3.UnitY * (b.Height / 2 - 0.5f));
-            o.Layer = WorldLayers.Structures;
-            o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, b.Yaw * MathF.PI / 180);
-            o.AddComponent<BoxCollider>().Size = new Vector3(b.Width, b.Height + 1, b.Depth);
+            var box = MeshBuilder.Box(new Vector3(b.Width, b.Height + 1, b.Depth));
+            walls.Add(new MeshPart(box, Matrix4x4.CreateRotationY(b.Yaw * MathF.PI / 180) * Matrix4x4.CreateTranslation(b.Position + Vector3.UnitY * (b.Height / 2 - 0.5f))));
         }
+        var colliders = group.CreateChild("Collider");
+        colliders.Layer = WorldLayers.Structures;
+        var mesh = MeshBuilder.Merge(walls);
+        mesh.Name = "Bangunan collider";
+        colliders.AddComponent<MeshCollider>().Mesh = mesh;
         chunks.Emit(group, mats.Facade, shadows: true, layer: WorldLayers.Structures);
     }
 

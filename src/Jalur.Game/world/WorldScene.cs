@@ -78,14 +78,11 @@ public static partial class WorldScene
         var chunks = new ChunkedKit("Tanah");
         terrain.WriteVisual(chunks);
         foreach (var o in chunks.Emit(group, mats.World, shadows: false, layer: WorldLayers.Terrain)) o.Layer = WorldLayers.Terrain;
-        var colliders = group.CreateChild("Collider");
-        colliders.Layer = WorldLayers.Terrain;
-        foreach (var mesh in terrain.ColliderMeshes())
-        {
-            var o = colliders.CreateChild(mesh.Name);
-            o.Layer = WorldLayers.Terrain;
-            o.AddComponent<MeshCollider>().Mesh = mesh;
-        }
+        // One body for the whole ground: pairs between shapes of one body are never formed, so the map's
+        // static triangles do not flood the physics' pair search when the scene arrives.
+        var collider = group.CreateChild("Collider");
+        collider.Layer = WorldLayers.Terrain;
+        collider.AddComponent<MeshCollider>().Mesh = Merge(terrain.ColliderMeshes(), "Tanah collider");
     }
 
     private static void Roads(SceneObject root, MapLayout map, ContentMaterials mats)
@@ -96,15 +93,16 @@ public static partial class WorldScene
         var colliders = new List<MeshData>();
         RoadMeshes.Write(map, chunks, colliders);
         chunks.Emit(group, mats.World, shadows: false, layer: WorldLayers.Road);
-        var colGroup = group.CreateChild("Collider");
-        colGroup.Layer = WorldLayers.Road;
-        foreach (var mesh in colliders)
-        {
-            if (mesh.Indices.Length == 0) continue;
-            var o = colGroup.CreateChild(mesh.Name);
-            o.Layer = WorldLayers.Road;
-            o.AddComponent<MeshCollider>().Mesh = mesh;
-        }
+        var collider = group.CreateChild("Collider");
+        collider.Layer = WorldLayers.Road;
+        collider.AddComponent<MeshCollider>().Mesh = Merge(colliders, "Jalan collider");
+    }
+
+    private static MeshData Merge(List<MeshData> meshes, string name)
+    {
+        var merged = MeshBuilder.Merge(meshes.Where(m => m.Indices.Length > 0).Select(m => new MeshPart(m, System.Numerics.Matrix4x4.Identity)).ToList());
+        merged.Name = name;
+        return merged;
     }
 
     private static void Sea(SceneObject root, ContentMaterials mats)

@@ -51,6 +51,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Number of bodies and static colliders registered (for diagnostics).</summary>
     public int BodyCount => _bodies.Count;
 
+    internal IReadOnlyList<Rigidbody> Bodies => _bodies;
+
     public int StaticColliderCount => _statics.Count;
 
     internal float FixedDeltaTime => _engine.Time.FixedDeltaTime;
@@ -271,6 +273,9 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Restitution = c.Bounciness;
         if (shapes is not null) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         else body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        // Static shapes are left out of the tree's per-step update (and so out of its pair search): a sea
+        // trigger over thousands of bed triangles cost milliseconds a step.
+        foreach (var s in body.Shapes) _world.DynamicTree.DeactivateProxy(s);
         c.StaticBody = body;
         c.AttachedRigidbody = null;
         c.SyncedVersion = c.Transform.Version;

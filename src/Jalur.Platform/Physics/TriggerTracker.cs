@@ -38,7 +38,8 @@ internal sealed class TriggerTracker
         if (shape.RigidBody is not { } tb) return;
         _candidates.Clear();
         var box = shape.WorldBoundingBox;
-        _world.Jitter.DynamicTree.Query(_candidates, box);
+        if (trigger.AttachedRigidbody is null) CollectBodies(box);
+        else _world.Jitter.DynamicTree.Query(_candidates, box);
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not RigidBodyShape other || other == shape) continue;
@@ -53,6 +54,19 @@ internal sealed class TriggerTracker
             if (!NarrowPhase.Overlap(shape, other, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) continue;
             _currentSet.Add(key);
             _current.Add(new Pair(trigger, c, key));
+        }
+    }
+
+    // A static trigger only ever pairs with bodies: asking the tree would list every static triangle under a
+    // large volume (the sea over its bed) each step, so the few bodies are tested directly instead.
+    private void CollectBodies(in Jitter2.LinearMath.JBoundingBox box)
+    {
+        var bodies = _world.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].Body is not { } b) continue;
+            foreach (var s in b.Shapes)
+                if (!Jitter2.LinearMath.JBoundingBox.Disjoint(s.WorldBoundingBox, box)) _candidates.Add(s);
         }
     }
 

@@ -101,3 +101,22 @@ public sealed class CastTests
         Assert.True(Vector3.Dot(hit.Normal, -Vector3.UnitY) > 0.99f, $"normal {hit.Normal}");
     }
 }
+
+public sealed class StaticMoveTests
+{
+    [Fact]
+    public void A_static_collider_moved_by_code_is_hit_at_its_new_place_only()
+    {
+        using var scene = new PhysicsScene();
+        var wall = scene.Box("Wall", new Vector3(0, 1, 10), new Vector3(4, 2, 1));
+        scene.Step();
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out var before, 50f));
+        Assert.Equal("Wall", before.Collider.Name);
+
+        wall.Transform.Position = new Vector3(30, 1, 10);
+        scene.Step();
+        Assert.False(scene.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 50f, Layers.Mask(0), QueryTriggers.Ignore, null, [scene.Ground.GetComponent<BoxCollider>()!]));
+        Assert.True(scene.Physics.Raycast(new Vector3(30, 1, 0), Vector3.UnitZ, out var after, 50f));
+        Assert.Equal("Wall", after.Collider.Name);
+    }
+}
