@@ -82,6 +82,8 @@ internal static class TestTrack
         cam.FieldOfView = 55f;
         cam.FarClipPlane = 600f;
         cam.SceneObject.AddComponent<ChaseCamera>().Target = bus.Transform;
+        // The engine, tyres and air brake are heard from the camera.
+        cam.SceneObject.AddComponent<Jalur.Platform.Audio.AudioListener>();
         yield return 1f;
     }
 
