@@ -127,6 +127,9 @@ public sealed partial class LobbyMenu
         ClearPlayer();
         if (bus is not null) Engine.Destroy(bus);
         StartFade1(ScreenFadeIn1());
+        DrivingChrome(false);
+        ShowInterstitial();
+        reloadInterstitial = true;
     }
 
     public void KeluarMultiPlayer()
@@ -137,7 +140,11 @@ public sealed partial class LobbyMenu
         lobbyPanel?.SetActive(false);
     }
 
-    public void KembaliKemenu() => StartRoutine(ScreenFadeIn(2f, false, GameSetup.MenuScene));
+    public void KembaliKemenu()
+    {
+        ShowInterstitial();
+        StartRoutine(ScreenFadeIn(2f, false, GameSetup.MenuScene));
+    }
 
     public void ResetToMenu()
     {
@@ -257,6 +264,7 @@ public sealed partial class LobbyMenu
         if (RoomName is not null) RoomName.Value = OuterText.Clean(room.Name, OuterText.RoomLength);
         SetCustomProperties(_client.LocalPlayer, CarID, LiveryID);
         SpawnBus();
+        DrivingChrome(true);
         PanelKontrol?.SetActive(true);
         CameraMinimap?.SetActive(true);
         // The room chat joins its channel here once it exists; the fade runs either way.

@@ -1,9 +1,11 @@
 using Jalur.Game.Account;
+using Jalur.Game.Adverts;
 using Jalur.Game.Multiplayer;
 using Jalur.Game.Persistence;
 using Jalur.Platform;
 using Jalur.Platform.Input;
 using Jalur.Platform.Ui;
+using Jalur.Services.Adverts;
 using Jalur.Services.Client;
 
 namespace Jalur.Game.Lobby;
@@ -53,6 +55,10 @@ public sealed partial class LobbyMenu : Component
     public CanvasGroup? PanelSembunyi;
     public bool isKontrol;
 
+    /// <summary>The lobby's title bar: quieter while driving, where only the balance matters.</summary>
+    public Image? TopBar;
+    public SceneObject? TopBarTitle;
+
     public Image? screenFade;
     public Image? screenFade1;
 
@@ -62,6 +68,9 @@ public sealed partial class LobbyMenu : Component
     public Transform? CinematicParent;
 
     public int playerCounter;
+
+    /// <summary>Set when the interstitial was used; the next frame loads another.</summary>
+    public bool reloadInterstitial;
 
     /// <summary>Where failures are told to the player.</summary>
     public NoticePanel? Notice;
@@ -97,6 +106,7 @@ public sealed partial class LobbyMenu : Component
     {
         _online = OnlineServices.Of(Engine);
         _client = _online?.Client;
+        HouseAdverts.Of(Engine)?.Load(AdvertKind.Interstitial, Config.Interstitial);
         PanelMultiplayer?.SetActive(true);
         PanelKontrol?.SetActive(false);
         CameraMinimap?.SetActive(false);
@@ -132,6 +142,11 @@ public sealed partial class LobbyMenu : Component
         else if (input.GetKeyDown(Key.Escape) && Engine.Ui.EscapeUsedFrame != Time.FrameCount && Back()) Engine.Ui.UseEscape();
         Keuangan.LoadCurrency();
         if (Uang is not null) Uang.Value = Keuangan.Format(Keuangan.currency);
+        if (reloadInterstitial && HouseAdverts.Of(Engine) is { } adverts && adverts.Showing is null)
+        {
+            reloadInterstitial = false;
+            adverts.Load(AdvertKind.Interstitial, Config.Interstitial);
+        }
         if (WorldCamera is not null && screenFade1 is not null)
             WorldCamera.Enabled = !(screenFade1.SceneObject.ActiveInHierarchy && screenFade1.Color.A >= 1f);
     }
@@ -214,6 +229,18 @@ public sealed partial class LobbyMenu : Component
     {
         Browser.Open(Engine, Config.StoreUrl);
         Engine.Settings.SetInt(SettingsKeys.RateUs, SettingsKeys.RateUsDone);
+    }
+
+    private void DrivingChrome(bool driving)
+    {
+        TopBarTitle?.SetActive(!driving);
+        if (TopBar is not null) TopBar.Color = TopBar.Color with { A = driving ? 0.15f : 0.35f };
+    }
+
+    // A full-screen house advert between screens, when one is loaded.
+    private void ShowInterstitial()
+    {
+        if (HouseAdverts.Of(Engine) is { } adverts && adverts.IsReady(AdvertKind.Interstitial)) adverts.Show(AdvertKind.Interstitial);
     }
 
     private void Tell(string sentence)

@@ -69,6 +69,8 @@ public static class LobbyScreens
         bar.Rect.Place(AnchorPreset.StretchTop, 0, 0, 0, 64);
         var title = Widgets.Text(bar.SceneObject, "Title", "JALUR NUSANTARA  ·  ONLINE", 28f, TextAnchor.MiddleLeft, Widgets.AccentColor);
         title.Rect.Place(AnchorPreset.MiddleLeft, 28, 0, 600, 44);
+        lobby.TopBar = bar;
+        lobby.TopBarTitle = title.SceneObject;
         var label = Widgets.Text(bar.SceneObject, "BalanceLabel", "Balance", 20f, TextAnchor.MiddleRight, Muted);
         label.Rect.Place(AnchorPreset.MiddleRight, -250, 0, 120, 40);
         var money = Widgets.Text(bar.SceneObject, "Uang", "", 28f, TextAnchor.MiddleRight);
@@ -251,7 +253,7 @@ public static class LobbyScreens
     private static SceneObject InRoom(SceneObject parent, LobbyMenu lobby)
     {
         var strip = Widgets.Image(parent, "chatPanel", null, new Color(0.05f, 0.08f, 0.13f, 0.75f));
-        strip.Rect.Place(AnchorPreset.TopLeft, 16, -76, 560, 64);
+        strip.Rect.Place(AnchorPreset.TopLeft, 16, -8, 560, 56);
         var o = strip.SceneObject;
         var name = Widgets.Text(o, "RoomName", "", 24f, TextAnchor.MiddleLeft);
         name.Wrap = false;

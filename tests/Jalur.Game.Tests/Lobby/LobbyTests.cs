@@ -75,6 +75,7 @@ public sealed class LobbyTests(Services services)
         Assert.Null(b.Lobby.SpawnedBus);
         Assert.NotSame(bBus, LobbyMenu.Player);
         Assert.Null(b.Lobby.cameraControl!.target);
+        Assert.Equal(Jalur.Services.Adverts.AdvertKind.Interstitial, Jalur.Game.Adverts.HouseAdverts.Of(b.Engine)!.Showing?.Kind);
         a.Until(() => !Copies(a).Any(c => !c.IsMine), "B's bus gone from A", others: b);
         b.Until(() => b.Lobby.lobbyPanel!.ActiveSelf, "B back in the lobby", others: a);
         Assert.True(bBus!.IsDestroyed);
