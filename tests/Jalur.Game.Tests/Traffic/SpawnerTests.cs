@@ -80,7 +80,7 @@ public sealed class SpawnerTests
     {
         using var e = new Engine(new EngineOptions { Headless = true });
         e.Settings.SetString("Traffic", "Low");
-        var map = World.MapLayoutFactory.Create();
+        var map = Jalur.Game.World.MapLayoutFactory.Create();
         var root = TrafficInstaller.Install(e, map, () => null);
         Assert.Equal(TrafficDensity.Low, TrafficRegistry.Of(e).Density);
         Assert.Equal(map.Lanes.Count, root.GetComponentsInChildren<TrafficManager>().Count);
