@@ -39,5 +39,6 @@ public static class GameSetup
     {
         Passengers.SeatRoutes.Configure(vehicle, rig);
         Cockpit.CockpitInstaller.ConfigureVehicle(vehicle, rig);
+        Lamps.LampSetup.ConfigureVehicle(vehicle, rig);
     }
 }

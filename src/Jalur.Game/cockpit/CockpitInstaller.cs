@@ -38,6 +38,8 @@ public static class CockpitInstaller
         var panel = CockpitUi.Build(engine, hub, camera);
         keys.Hub = hub;
         keys.Help = panel.Help;
+        gc.AddComponent<LampKeys>().Hub = hub;
+        gc.AddComponent<LampAutomation>().Hub = hub;
         gc.SetActive(false);
         panel.Root.SetActive(false);
         var sw = engine.CreateObject("CockpitSwitch").AddComponent<CockpitSwitch>();

@@ -76,6 +76,7 @@ public static class DepotScene
 
         var bus = VehicleFactory.Build(engine, VehicleKind.Bus);
         CockpitInstaller.ConfigureVehicle(bus, bus.GetComponent<VehicleRig>()!);
+        Lamps.LampSetup.ConfigureVehicle(bus, bus.GetComponent<VehicleRig>()!);
         bus.Tag = "Player";
         bus.Transform.SetPositionAndRotation(new Vector3(0, 0.15f, -6), Quaternion.Identity);
         state.Bus = bus;

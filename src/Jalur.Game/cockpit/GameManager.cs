@@ -124,6 +124,7 @@ public sealed partial class GameManager : Component
             }
             if (vehicleDoors is not null) BindDoors(vehicleDoors);
         }
+        BindLamps(bus?.GetComponent<Lamps.VehicleLamp>());
         Bound?.Invoke(bus);
     }
 

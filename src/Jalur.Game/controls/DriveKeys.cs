@@ -27,6 +27,16 @@ public sealed class DriveKeys
         Set(DriveAction.HatchLower, "Lower hatch", [Key.Alpha4], [GamepadButton.DpadDown]);
         Set(DriveAction.Use, "Board passengers / load cargo / ferry", [Key.F], [GamepadButton.East]);
         Set(DriveAction.Help, "Show / hide this help", [Key.F1], [GamepadButton.Select]);
+        Set(DriveAction.HeadLamps, "Head lamps", [Key.L], [GamepadButton.DpadLeft]);
+        Set(DriveAction.HighBeam, "High beam (hold)", [Key.K], [GamepadButton.DpadRight]);
+        Set(DriveAction.IndicatorLeft, "Left indicator", [Key.Q, Key.Comma], []);
+        Set(DriveAction.IndicatorRight, "Right indicator", [Key.E, Key.Period], []);
+        Set(DriveAction.Hazard, "Hazard lights", [Key.X], []);
+        Set(DriveAction.Horn, "Horn (hold)", [Key.H], [GamepadButton.LeftStick]);
+        Set(DriveAction.Telolet, "Telolet horn (hold)", [Key.T], [GamepadButton.RightStick]);
+        Set(DriveAction.Siren, "Siren", [Key.V], []);
+        Set(DriveAction.Strobe, "Strobe lamps", [Key.B], []);
+        Set(DriveAction.Wiper, "Wipers", [Key.Y], []);
     }
 
     /// <summary>One action's keys and buttons; <see cref="PadText"/> names a pad axis for the analogue actions.</summary>

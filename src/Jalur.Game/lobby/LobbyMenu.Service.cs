@@ -298,7 +298,7 @@ public sealed partial class LobbyMenu
             return;
         }
         bus.Tag = "Player";
-        _copies.Attach(view, bus);
+        _copies.Attach(view, bus, _client);
         SpawnedBus = bus;
         Player = bus;
         if (cameraControl is not null) cameraControl.target = bus.Transform;
@@ -350,7 +350,7 @@ public sealed partial class LobbyMenu
         }
         var copy = Engine.Templates.Spawn(view.TemplateName, view.Position, view.Rotation);
         if (copy is null) return;
-        _copies.Attach(view, copy);
+        _copies.Attach(view, copy, _client);
         Engine.Log.Info($"Copy of \"{view.TemplateName}\" from player {view.OwnerNumber} ({OuterText.Clean(view.OwnerName, 40)}) at {view.Position}.");
     }
 

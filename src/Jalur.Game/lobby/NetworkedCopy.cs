@@ -19,12 +19,13 @@ internal sealed class NetworkedCopies
 
     public int Count => _objects.Count;
 
-    public void Attach(NetworkView view, SceneObject obj)
+    public void Attach(NetworkView view, SceneObject obj, MultiplayerClient? client = null)
     {
         view.Tag = obj;
         (obj.GetComponent<NetworkedCopy>() ?? obj.AddComponent<NetworkedCopy>()).View = view;
         // Another player's bus moves by its owner's stream, not by this client's physics.
         if (!view.IsMine && obj.GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
+        NetBus.BusNetwork.Observe(view, obj, client);
         _objects[view] = obj;
     }
 

@@ -1,0 +1,41 @@
+using Jalur.Game.Lamps;
+using Jalur.Platform;
+using Jalur.Services.Client;
+
+namespace Jalur.Game.NetBus;
+
+/// <summary>
+/// Puts a bus's state on its networked copy's stream, in the one order both ends use: controls and pose,
+/// lamps, livery, parts. On another player's copy each reader is told it is not the owner.
+/// </summary>
+public static class BusNetwork
+{
+    public static void Observe(NetworkView view, SceneObject bus, MultiplayerClient? client)
+    {
+        if (view.Observers.Count > 0) return;
+        var car = bus.GetComponent<NetworkCar>() ?? bus.AddComponent<NetworkCar>();
+        car.Client = client;
+        car.Began(view);
+        var lamp = bus.GetComponent<VehicleLamp>();
+        var livery = bus.GetComponent<ChangeTexture>() ?? bus.AddComponent<ChangeTexture>();
+        var parts = bus.GetComponent<CustomPart>() ?? bus.AddComponent<CustomPart>();
+        livery.IsMine = parts.IsMine = view.IsMine;
+        view.Observe(car);
+        if (lamp is not null)
+        {
+            lamp.IsMine = view.IsMine;
+            view.Observe(lamp);
+        }
+        else
+        {
+            // Keep the order the same on both ends even for a vehicle without lamps.
+            view.Observe(static (s, _) =>
+            {
+                if (s.IsWriting) BusRuns.Write(s, default(LampRun));
+                else BusRuns.ReadLamps(s);
+            });
+        }
+        view.Observe(livery);
+        view.Observe(parts);
+    }
+}

@@ -1,0 +1,79 @@
+using Jalur.Game.Controls;
+using Jalur.Platform;
+using Jalur.Services.Client;
+
+namespace Jalur.Game.NetBus;
+
+/// <summary>
+/// A bus's driver controls and pose on its stream. The owner sends them; on every other client the copy takes
+/// the controls (so its wheels steer and its engine note follows) and is placed by a <see cref="PoseSmoother"/>.
+/// </summary>
+public sealed class NetworkCar : Component, INetworkObserver
+{
+    private PoseSmoother? _smoother;
+
+    public string nama = "";
+    public string no = "";
+    public CarInput? carInput;
+
+    /// <summary>The client whose round trip times what arrives; set by the network side.</summary>
+    public MultiplayerClient? Client { get; set; }
+
+    public bool IsMine { get; set; } = true;
+
+    public PoseSmoother Smoother => _smoother ??= new PoseSmoother(Transform.Position, Transform.Rotation);
+
+    /// <summary>The owner's last received position (the spawn pose until the first update).</summary>
+    public System.Numerics.Vector3 correctPlayerPos => Smoother.Target;
+
+    public System.Numerics.Quaternion correctPlayerRot => Smoother.TargetRotation;
+
+    protected override void Awake() => carInput = GetComponent<CarInput>();
+
+    /// <summary>Labels the copy with its owner, as soon as it is made.</summary>
+    public void Began(NetworkView view)
+    {
+        IsMine = view.IsMine;
+        nama = view.OwnerName;
+        no = view.OwnerNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _smoother = new PoseSmoother(view.Position, view.Rotation);
+    }
+
+    public void OnSerializeView(NetStream stream, NetworkView view)
+    {
+        if (stream.IsWriting)
+        {
+            var c = carInput;
+            BusRuns.Write(stream, new ControlRun(c?.Steer ?? 0, c?.Accell ?? 0, c?.Handbrake ?? 0, c?.Brake ?? 0, Transform.Position, Transform.Rotation));
+            return;
+        }
+        bool poseOk = BusRuns.Read(stream, out var r);
+        if (carInput is not null)
+        {
+            carInput.Steer = r.Steer;
+            carInput.Accell = r.Accell;
+            carInput.Handbrake = r.Handbrake;
+            carInput.Brake = r.Brake;
+        }
+        if (!poseOk)
+        {
+            Engine.Log.Warning($"A pose from player {no} was not usable and was dropped.");
+            return;
+        }
+        var s = Smoother;
+        if (Client is { } client)
+        {
+            s.SendInterval = 1f / Math.Max(1, client.SendRateHz);
+            // Two legs (owner to server, server to here); this client measures only its own, so it counts it twice.
+            s.TransitSeconds = client.RoundTripMs / 1000f;
+        }
+        s.Receive(r.Position, r.Rotation, Time.UnscaledTime);
+    }
+
+    protected override void Update()
+    {
+        if (IsMine || _smoother is null) return;
+        var (pos, rot) = _smoother.Step(Transform.Position, Transform.Rotation, Time.DeltaTime, Time.UnscaledTime);
+        Transform.SetPositionAndRotation(pos, rot);
+    }
+}
