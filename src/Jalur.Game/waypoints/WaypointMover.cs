@@ -12,7 +12,7 @@ namespace Jalur.Game.Waypoints;
 public sealed partial class WaypointMover : Component
 {
     /// <summary>Not used by the mover; kept for the scene's wiring.</summary>
-    public Component? gameManager;
+    public Cockpit.GameManager? gameManager;
 
     public WaypointsHolder? waypointsHolder;
     public FollowType followingType = FollowType.Simple;
