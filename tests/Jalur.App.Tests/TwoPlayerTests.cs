@@ -6,7 +6,7 @@ namespace Jalur.App.Tests;
 /// <summary>
 /// Two game processes on one machine, in windows on the virtual screen: the first plays on its built-in
 /// server and creates the room "demo"; the second joins that server with --server, enters the same room and
-/// sees the first player's bus.
+/// sees the first player's bus with its lamps.
 /// </summary>
 public sealed partial class TwoPlayerTests : IDisposable
 {
@@ -31,7 +31,7 @@ public sealed partial class TwoPlayerTests : IDisposable
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "run the tests under a display (test.sh uses xvfb-run)");
         string a = Path.Combine(_dir, "a"), b = Path.Combine(_dir, "b");
-        using var first = Start("--demo", "24", "--data-dir", Path.Combine(a, "data"), "--screenshot-dir", Path.Combine(a, "shots"));
+        using var first = Start("--demo", "29", "--data-dir", Path.Combine(a, "data"), "--screenshot-dir", Path.Combine(a, "shots"));
         try
         {
             Pair(first, b);
@@ -58,7 +58,7 @@ public sealed partial class TwoPlayerTests : IDisposable
 
         // Both run the same script; starting a moment later makes the second find the room already there.
         Thread.Sleep(1000);
-        var (code, output) = AppProcess.Run(TimeSpan.FromMinutes(3), "--server", $"127.0.0.1:{port}", "--demo", "16",
+        var (code, output) = AppProcess.Run(TimeSpan.FromMinutes(3), "--server", $"127.0.0.1:{port}", "--demo", "28",
             "--data-dir", Path.Combine(b, "data"), "--screenshot-dir", Path.Combine(b, "shots"));
         Assert.True(code == 0, output);
         Assert.True(first.WaitForExit(TimeSpan.FromMinutes(2)), "the first game did not finish its demo");
@@ -68,6 +68,8 @@ public sealed partial class TwoPlayerTests : IDisposable
         Assert.Contains("This room exists", log);
         Assert.Matches(@"Copy of ""Bus"" from player 1 ", log);
         Assert.Matches(@"Bus ""Bus"" spawned at point 2 for player 2", log);
+        // The first player switched on head lamps and hazards on the drive out; the second sees them on the copy.
+        Assert.Matches(@"Demo: player 1's bus seen with head lamps on, hazards on", log);
         Assert.True(Directory.GetFiles(Path.Combine(b, "shots"), "*.png").Length >= 10);
     }
 

@@ -55,7 +55,7 @@ internal static class CockpitDemo
     }
 
     // The demo drives with a script in place of the window's keyboard; the window size stays the real one.
-    private static ScriptedInput Script(Engine e)
+    internal static ScriptedInput Script(Engine e)
     {
         if (e.Input.Script is { } s) return s;
         e.Resources.Register(WindowInputKey, e.Input.Backend);

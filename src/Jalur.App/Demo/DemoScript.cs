@@ -32,6 +32,7 @@ internal static class DemoScript
         AddLobbySteps(d);
         AddAdvertSteps(d);
         double drivenUntil = CockpitDemo.Fill(d, 17.0);
+        LampDemo.Fill(d, 17.0);
         AddTestTrackSteps(d, drivenUntil + 0.5);
         AddStopSteps(d, drivenUntil + 0.5 + 36.0);
     }

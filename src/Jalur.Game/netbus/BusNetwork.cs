@@ -6,7 +6,7 @@ namespace Jalur.Game.NetBus;
 
 /// <summary>
 /// Puts a bus's state on its networked copy's stream, in the one order both ends use: controls and pose,
-/// lamps, livery, parts. On another player's copy each reader is told it is not the owner.
+/// lamps, livery, parts, then indicators and strobes. On another player's copy each reader is told it is not the owner.
 /// </summary>
 public static class BusNetwork
 {
@@ -37,5 +37,9 @@ public static class BusNetwork
         }
         view.Observe(livery);
         view.Observe(parts);
+        // Indicators, hazards and strobes after the four runs, so the first four keep their places.
+        var signals = bus.GetComponent<VehicleSignals>() ?? bus.AddComponent<VehicleSignals>();
+        signals.IsMine = view.IsMine;
+        view.Observe(signals);
     }
 }
