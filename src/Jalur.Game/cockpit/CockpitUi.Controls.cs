@@ -7,7 +7,7 @@ namespace Jalur.Game.Cockpit;
 
 public static partial class CockpitUi
 {
-    private static void ControlSets(Engine engine, SceneObject root, CockpitSprites sprites, CockpitPanel panel)
+    private static void ControlSets(SceneObject root, CockpitSprites sprites, CockpitPanel panel)
     {
         // Wheel set: the on-screen steering wheel.
         var wheelSet = Widgets.Element(root, "Setir");
@@ -16,6 +16,8 @@ public static partial class CockpitUi
         wheel.Rect.Stretch();
         var setir = wheelSet.SceneObject.AddComponent<Setir>();
         setir.setir = wheel;
+        // The picture turns with the keys and the pad too, so the player sees how far the wheels are asked to go.
+        setir.shownSteer = () => PlayerBus.Of(root.Engine)?.GetComponent<CarInput>()?.Desk.Steer ?? 0f;
         panel.Wheel = setir;
 
         // Button set: hold-to-steer buttons.
@@ -65,7 +67,6 @@ public static partial class CockpitUi
 
         var hand = Hold(pedals.SceneObject, "ButtonHandbrake", "HAND", 0, 130, () => GameInput.VehicleHandbrake(1f), () => GameInput.VehicleHandbrake(0f), 18);
         hand.Rect.Place(AnchorPreset.BottomLeft, 0, 128, 80, 40);
-        _ = engine;
     }
 
     private static Button Hold(SceneObject parent, string name, string label, float x, float size, Action down, Action up, float fontSize = 40)

@@ -28,7 +28,7 @@ public static partial class CockpitUi
         var panel = new CockpitPanel { Canvas = canvas, Root = root.SceneObject };
 
         Gauges(root.SceneObject, sprites, panel);
-        ControlSets(engine, root.SceneObject, sprites, panel);
+        ControlSets(root.SceneObject, sprites, panel);
         SideButtons(root.SceneObject, sprites, hub, camera, panel);
         Indicators(root.SceneObject, sprites, hub);
         PlaceButtons(root.SceneObject, hub);

@@ -33,6 +33,9 @@ public sealed class Setir : Component
     public float wheelTempAngle;
     public float wheelNewAngle;
 
+    /// <summary>Steering from elsewhere (keys, pad; −1 … 1) that the picture shows while the pointer is not turning it.</summary>
+    public Func<float>? shownSteer;
+
     /// <summary><see cref="wheelAngle"/> over the lock, to 3 decimals with halves to even: −1 … 1.</summary>
     public static float GetInput() => MathF.Round(wheelAngle / maxAngle, 3, MidpointRounding.ToEven);
 
@@ -112,7 +115,10 @@ public sealed class Setir : Component
             wheelTempAngle = wheelNewAngle;
         }
         if (!float.IsFinite(wheelAngle)) wheelAngle = 0f;
-        if (setir is not null) setir.Transform.LocalRotation = Rotation.Euler(0f, 0f, -wheelAngle);
+        float shown = wheelAngle;
+        if (!isHold && shownSteer?.Invoke() is float other && float.IsFinite(other) && MathF.Abs(other * maxAngle) > MathF.Abs(shown))
+            shown = Math.Clamp(other, -1f, 1f) * maxAngle;
+        if (setir is not null) setir.Transform.LocalRotation = Rotation.Euler(0f, 0f, -shown);
     }
 
     /// <summary>Unsigned angle (0 … 180°) between the screen's up and <paramref name="v"/>; a zero or broken vector keeps <paramref name="previous"/>.</summary>

@@ -24,5 +24,13 @@ public sealed class DrivingTests
         f.Seconds(8f);
         Assert.True(car.ForwardSpeed < -0.5f, $"speed {car.ForwardSpeed} after holding S from a stop");
         f.Keys.ReleaseKey(Key.S);
+
+        // Steering keys turn the picture of the on-screen wheel but leave the pointer's wheel angle alone.
+        f.Keys.PressKey(Key.D);
+        f.Seconds(1f);
+        float z = Jalur.Platform.Rotation.ToEuler(f.Rig.Panel.Wheel.setir!.Transform.LocalRotation).Z;
+        Assert.InRange(z, 180f, 359f);
+        Assert.Equal(0f, Jalur.Game.Controls.Setir.wheelAngle);
+        f.Keys.ReleaseKey(Key.D);
     }
 }
