@@ -55,4 +55,22 @@ public sealed class PanelTests
             Assert.Equal((wheel, buttons, tilt), (panel.WheelSet.ActiveSelf, panel.ButtonSet.ActiveSelf, panel.TiltSet.ActiveSelf));
         }
     }
+
+    [Fact]
+    public void F1_shows_every_key_of_the_table_and_a_rebinding_shows_up()
+    {
+        using var f = new CockpitFixture();
+        var help = f.Rig.Panel.Help;
+        var keys = DriveKeys.For(f.Engine);
+        keys.Rebind(DriveAction.Camera, Jalur.Platform.Input.Key.V, Jalur.Platform.Input.Key.None);
+        f.Tap(Jalur.Platform.Input.Key.F1);
+        Assert.True(help.Visible);
+        string labels = string.Join("\n", help.LabelColumns.Select(t => t!.Value));
+        string shown = string.Join("\n", help.KeyColumns.Select(t => t!.Value));
+        Assert.All(keys.All, b => Assert.Contains(b.Label, labels));
+        Assert.Contains("V", shown);
+        Assert.Equal(keys.All.Count(), labels.Split('\n').Length);
+        f.Tap(Jalur.Platform.Input.Key.F1);
+        Assert.False(help.Visible);
+    }
 }
