@@ -20,9 +20,11 @@ public sealed class WindowHost
         if (engine.IsHeadless) throw new ArgumentException("A window host needs an engine created with Headless = false.", nameof(engine));
         _engine = engine;
         _window = window;
-        // The render and input systems join the loop on first use; make sure both exist before frame one.
+        // The render, input and audio systems join the loop on first use; make sure they exist before frame one
+        // (opening the sound device is a pause better taken now than in the middle of play).
         _ = engine.Graphics;
         _ = engine.Input;
+        _ = engine.Audio;
     }
 
     /// <summary>Called after each frame with the frame's wall-clock seconds (for demo timers and capture).</summary>
