@@ -39,12 +39,13 @@ public sealed class RenderBenchSuite : IBenchSuite
         // The set-ups take turns in short rounds so that load from elsewhere on the machine falls on all of them alike;
         // each figure is the median of its rounds. The baseline is the naive way: every object of the town drawn with
         // its own call, nothing culled or batched, with the same lights and shadows as Medium.
-        var modes = new[] { new Mode(2, false, false), new Mode(2, false), new Mode(2), new Mode(0), new Mode(3) };
+        var modes = new[] { new Mode(2, false, false), new Mode(2, false), new Mode(2), new Mode(0), new Mode(3), new Mode(1) };
         for (int round = 0; round < Rounds; round++)
         {
             foreach (var m in modes) Measure(engine, cam, m);
         }
         var (naive, plain, medium, low, high) = (modes[0], modes[1], modes[2], modes[3], modes[4]);
+        double frameMs = HeadlessFrameMs();
         if (Environment.GetEnvironmentVariable("JALUR_BENCH_SHOT") is { Length: > 0 } shot)
         {
             Apply(engine, medium);
@@ -57,12 +58,33 @@ public sealed class RenderBenchSuite : IBenchSuite
         report.Note($"medium, every object with its own call: {naive.DrawCalls:F0} draw calls, {naive.Fps:F1} fps");
         report.Note($"medium, culled but one call per object: {plain.DrawCalls:F0} draw calls, {plain.Fps:F1} fps ({medium.Fps / Math.Max(plain.Fps, 1e-9):F2}x of it)");
         report.Note($"{Rounds} rounds of {RoundFrames} frames per set-up; fps ranges: " + string.Join(", ", modes.Select(m => $"{m.Name} {m.Min:F0}-{m.Max:F0}")));
+        report.Note($"culling, batching and the rest of a frame without drawing: {frameMs:F2} ms");
         report.Note("processor ms per frame (all threads): " + string.Join(", ", modes.Select(m => $"{m.Name} {m.Cpu:F0}")));
         report.Result("render.batch_ratio", medium.ObjectsDrawn == 0 ? 0 : medium.DrawCalls / medium.ObjectsDrawn, "goal <= 0.05");
         report.Result("render.speedup", naive.Fps <= 0 ? 0 : medium.Fps / naive.Fps, "goal >= 3");
         report.Result("render.fps_low", low.Fps, "goal >= 60");
         report.Result("render.fps_medium", medium.Fps, "goal >= 30");
         report.Result("render.fps_high", high.Fps, "reported only");
+    }
+
+    // The same town and camera path in a headless engine: what a frame costs before anything is drawn.
+    private static double HeadlessFrameMs()
+    {
+        using var engine = new Jalur.Platform.Engine(new EngineOptions { Headless = true });
+        _ = engine.Graphics;
+        var (cam, _, _) = TownScene.Build(engine);
+        for (int i = 0; i < Warmup; i++)
+        {
+            TownScene.Place(cam, i);
+            engine.Tick(1 / 60.0);
+        }
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < RoundFrames * 4; i++)
+        {
+            TownScene.Place(cam, i);
+            engine.Tick(1 / 60.0);
+        }
+        return clock.Elapsed.TotalMilliseconds / (RoundFrames * 4);
     }
 
     private static void Apply(Jalur.Platform.Engine engine, Mode m)
