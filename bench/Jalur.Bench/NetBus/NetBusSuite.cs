@@ -2,7 +2,7 @@ using Jalur.Bench.NetBus;
 
 namespace Jalur.Bench.NetBusBench;
 
-/// <summary>Remote buses: how far from the owner's true path a receiver shows a bus.</summary>
+/// <summary>Remote buses: what a bus costs on the wire and in a frame, and how far from its owner's path it is shown.</summary>
 public sealed class NetBusSuite : IBenchSuite
 {
     public string Name => "netbus";
@@ -17,5 +17,7 @@ public sealed class NetBusSuite : IBenchSuite
         report.Result("netbus.pos_error_p95_m_loss10", predictedLoss, "<= 1.0");
         report.Result("netbus.pos_error_p95_m_plain", plain, "reported only");
         report.Result("netbus.pos_error_p95_m_plain_loss10", plainLoss, "reported only");
+        report.Result("netbus.bytes_per_bus_per_s", NetBusBytes.BytesPerBusPerSecond(), "<= 600 at 20 Hz");
+        report.Result("netbus.frame_ratio", RemoteBusFrames.FrameRatio(), "<= 0.02");
     }
 }

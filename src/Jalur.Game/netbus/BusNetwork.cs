@@ -10,6 +10,16 @@ namespace Jalur.Game.NetBus;
 /// </summary>
 public static class BusNetwork
 {
+    /// <summary>
+    /// Another player's copy is placed from its owner's poses, so it needs no driving model of its own: its
+    /// controller and wheel simulation are switched off (the wheels stay as the body's visual parts).
+    /// </summary>
+    public static void MakeRemote(SceneObject bus)
+    {
+        if (bus.GetComponent<Jalur.Platform.Vehicles.VehicleController>() is { } vc) vc.Enabled = false;
+        foreach (var w in bus.GetComponentsInChildren<Jalur.Platform.Vehicles.WheelCollider>()) w.Enabled = false;
+    }
+
     public static void Observe(NetworkView view, SceneObject bus, MultiplayerClient? client)
     {
         if (view.Observers.Count > 0) return;
@@ -35,6 +45,7 @@ public static class BusNetwork
                 else BusRuns.ReadLamps(s);
             });
         }
+        if (!view.IsMine) MakeRemote(bus);
         view.Observe(livery);
         view.Observe(parts);
         // Indicators, hazards and strobes after the four runs, so the first four keep their places.

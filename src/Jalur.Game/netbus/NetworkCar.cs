@@ -31,12 +31,14 @@ public sealed class NetworkCar : Component, INetworkObserver
     protected override void Awake() => carInput = GetComponent<CarInput>();
 
     /// <summary>Labels the copy with its owner, as soon as it is made.</summary>
-    public void Began(NetworkView view)
+    public void Began(NetworkView view) => Began(view.IsMine, view.OwnerName, view.OwnerNumber, view.Position, view.Rotation);
+
+    public void Began(bool isMine, string ownerName, int ownerNumber, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
     {
-        IsMine = view.IsMine;
-        nama = view.OwnerName;
-        no = view.OwnerNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        _smoother = new PoseSmoother(view.Position, view.Rotation);
+        IsMine = isMine;
+        nama = ownerName;
+        no = ownerNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _smoother = new PoseSmoother(position, rotation);
     }
 
     public void OnSerializeView(NetStream stream, NetworkView view)
