@@ -13,13 +13,20 @@ internal static class LampDemo
         Tap(d, t + 0.8, "left indicator (Q)", Platform.Input.Key.Q);
         Hold(d, t + 1.6, t + 2.4, "horn (H)", Platform.Input.Key.H);
         Tap(d, t + 3.0, "left indicator off (Q)", Platform.Input.Key.Q);
+        d.Add(t + 3.3, "lamps: dusk falls, the head lamps light the road", e => SetDusk(e, true));
         Tap(d, t + 5.6, "hazard lights (X)", Platform.Input.Key.X);
+        d.Add(t + 9.0, "lamps: day again", e => SetDusk(e, false));
         Tap(d, t + 7.6, "wipers (Y)", Platform.Input.Key.Y);
         Tap(d, t + 9.6, "strobes (B)", Platform.Input.Key.B);
         d.Add(t + 10.0, "lamps: what the other players' copies show", LogCopies);
         Tap(d, t + 11.2, "wipers off (Y)", Platform.Input.Key.Y);
         Tap(d, t + 13.0, "hazards off (X)", Platform.Input.Key.X);
         Tap(d, t + 13.2, "strobes off (B)", Platform.Input.Key.B);
+    }
+
+    private static void SetDusk(Engine e, bool dusk)
+    {
+        if (e.FindFirst<Jalur.Game.World.WorldLighting>() is { } light) light.Dusk = dusk;
     }
 
     private static void LogCopies(Engine e)

@@ -71,10 +71,17 @@ public sealed partial class GameManager : Component
 
     protected override void OnEnable() => Bind(PlayerBus.Of(Engine));
 
-    protected override void Start()
+    protected override void Start() => TakeOriginalColor();
+
+    // The icons' own colour, taken before the first binding paints them (enabling comes before the start).
+    private void TakeOriginalColor()
     {
-        if (IndRetingKiri is not null) originalColor = IndRetingKiri.Color;
+        if (_originalTaken || IndRetingKiri is null) return;
+        originalColor = IndRetingKiri.Color;
+        _originalTaken = true;
     }
+
+    private bool _originalTaken;
 
     protected override void Update()
     {
@@ -91,6 +98,7 @@ public sealed partial class GameManager : Component
     /// <summary>Collects the bus's parts; a new bus starts with closed doors, lamps off and the brake released.</summary>
     public void Bind(SceneObject? bus)
     {
+        TakeOriginalColor();
         ResetState();
         if (carInput is not null) carInput.ParkingHold = false;
         Player = bus;
