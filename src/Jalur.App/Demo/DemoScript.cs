@@ -33,26 +33,51 @@ internal static class DemoScript
         AddAdvertSteps(d);
         double drivenUntil = CockpitDemo.Fill(d, 17.0);
         LampDemo.Fill(d, 17.0);
-        AddTestTrackSteps(d, drivenUntil + 0.5);
-        AddStopSteps(d, drivenUntil + 0.5 + 36.0);
+        double stopUntil = AddMapStopSteps(d, drivenUntil + 0.5);
+        AddTestTrackSteps(d, stopUntil + 0.5);
     }
 
-    // A bus stop: the bus drives up and stops in the bay, the passengers board through the left doors, walk in
-    // and sit; seen from the street, at the door, then from the driver's seat.
-    private static void AddStopSteps(DemoDirector d, double at)
+    // On the map: the player's bus is brought onto Jl. Sudirman short of the first stop, drives into its bay and
+    // stops; the cockpit shows the boarding button, F boards the waiting passengers, who walk in and sit.
+    private static double AddMapStopSteps(DemoDirector d, double at)
     {
-        d.Add(at, "bus stop: the bus drives to the stop", e =>
+        d.Add(at, "map stop: the bus drives to the first stop", e =>
         {
-            if (!e.Scenes.Contains(StopDemo.SceneName)) e.Scenes.Register(StopDemo.SceneName, StopDemo.Build);
-            e.Scenes.Load(StopDemo.SceneName);
+            var bus = LobbyMenu.Player;
+            var map = e.FindFirst<Jalur.Game.World.SceneData>()?.Layout;
+            if (bus is null || map is null || map.BusStops.Count == 0) return;
+            var bay = map.BusStops[0].StopPlace;
+            bus.Transform.SetPositionAndRotation(bay.Offset(-25f, 0f, 0.3f).Position, bay.Rotation);
+            if (bus.GetComponent<Jalur.Platform.Physics.Rigidbody>() is { } body) body.Velocity = System.Numerics.Vector3.Zero;
+            bus.AddComponent<StopDriver>().Target = bay.Position;
+            var cam = e.CreateObject("Demo Camera").AddComponent<Jalur.Platform.Rendering.Camera>();
+            cam.Depth = 50f;
+            cam.FieldOfView = 55f;
+            cam.FarClipPlane = 800f;
+            var shots = cam.SceneObject.AddComponent<ShotCamera>();
+            shots.Bus = bus.Transform;
+            shots.Bay = bay;
+            e.Log.Info($"Demo: bus at {bus.Transform.Position}, driving to {map.BusStops[0].Label}.");
         });
-        d.Add(at + 6.0, "bus stop: at the door", e => SetShot(e, "door"));
-        d.Add(at + 14.0, "bus stop: the passengers come in and sit, seen from the driver's seat", e => SetShot(e, "cabin"));
-        d.Add(at + 24.0, "bus stop: who sits", e =>
+        d.Add(at + 5.0, "map stop: at the door", e => SetShot(e, "door"));
+        d.Add(at + 12.0, "map stop: the passengers come in and sit, seen from the driver's seat", e => SetShot(e, "cabin"));
+        d.Add(at + 26.0, "map stop: who sits; the keyboard drives again", e =>
         {
-            var seated = e.FindAll<Jalur.Game.Passengers.PenumpangMover>().Count(p => p.anim?.CurrentState == "sit");
-            e.Log.Info($"Demo: bus stop {e.FindFirst<StopDriver>()?.Phase}, {seated} passengers seated.");
+            LogSeated(e);
+            if (e.FindFirst<StopDriver>() is { } driver)
+            {
+                if (driver.GetComponent<Jalur.Game.Controls.CarInput>() is { } keys) keys.Enabled = true;
+                e.Destroy(driver);
+            }
+            if (e.FindFirst<ShotCamera>() is { } cam) e.Destroy(cam.SceneObject);
         });
+        return at + 26.0;
+    }
+
+    private static void LogSeated(Jalur.Platform.Engine e)
+    {
+        var seated = e.FindAll<Jalur.Game.Passengers.PenumpangMover>().Count(p => p.anim?.CurrentState == "sit");
+        e.Log.Info($"Demo: bus stop {e.FindFirst<StopDriver>()?.Phase}, {seated} passengers seated.");
     }
 
     private static void SetShot(Jalur.Platform.Engine e, string shot)

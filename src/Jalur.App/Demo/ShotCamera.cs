@@ -4,10 +4,13 @@ using Jalur.Platform;
 
 namespace Jalur.App.Demo;
 
-/// <summary>The stop demo's camera: the street and the arriving bus, the boarding at the door, the cabin seen from the driver's seat.</summary>
+/// <summary>The bus stop visit's camera: the street and the arriving bus, the boarding at the door, the cabin seen from the driver's seat.</summary>
 internal sealed class ShotCamera : Component
 {
     public Transform? Bus { get; set; }
+
+    /// <summary>The stop's bay: the street shot looks on from the kerb side ahead of it.</summary>
+    public Jalur.Game.World.Pose Bay { get; set; }
 
     public string Shot { get; set; } = "street";
 
@@ -28,7 +31,7 @@ internal sealed class ShotCamera : Component
                 Place(eye, Bus.TransformPoint(new Vector3(-0.4f, 1.2f, 0.5f)));
                 break;
             default:
-                Place(new Vector3(-12f, 4.5f, StopDemo.BayZ + 16f), Bus.Position + new Vector3(0, 1.5f, 0));
+                Place(Bay.Offset(16f, 10f, 4.5f).Position, Bus.Position + new Vector3(0, 1.5f, 0));
                 break;
         }
     }

@@ -7,8 +7,8 @@ using Jalur.Platform.Vehicles;
 namespace Jalur.App.Demo;
 
 /// <summary>
-/// Drives the demo bus down the street and stops it in the bay at <see cref="StopAtZ"/>; once the cockpit shows
-/// the boarding button it taps F, as a player would. The bus's own key mapping is off while it drives itself.
+/// Drives the bus straight on and stops it with its middle on <see cref="Target"/> (a stop's bay); once the cockpit
+/// shows the boarding button it taps F, as a player would. The bus's own key mapping is off while it drives itself.
 /// </summary>
 internal sealed class StopDriver : Component
 {
@@ -18,7 +18,7 @@ internal sealed class StopDriver : Component
     private IInputBackend? _window;
     private int _keyFrames;
 
-    public float StopAtZ { get; set; }
+    public System.Numerics.Vector3 Target { get; set; }
 
     public string Phase { get; private set; } = "drive";
 
@@ -32,8 +32,10 @@ internal sealed class StopDriver : Component
     {
         if (_car is null) return;
         float v = _car.ForwardSpeed;
-        float left = StopAtZ - Transform.Position.Z;
-        _car.SteerInput = Math.Clamp((StopDemo.LaneX - Transform.Position.X) * 0.3f, -0.3f, 0.3f);
+        var to = Target - Transform.Position;
+        float left = System.Numerics.Vector3.Dot(to, Transform.Forward);
+        float aside = System.Numerics.Vector3.Dot(to, Transform.Right);
+        _car.SteerInput = left > 3f ? Math.Clamp(aside / left * 2f, -0.3f, 0.3f) : 0f;
         if (Phase == "drive")
         {
             // Brake in time for about 1.5 m/s² and creep the last metre.

@@ -25,8 +25,9 @@ public static class StopsSetup
     /// <summary>The driving scene's installer call: the stops, cargo points and walkers of the map the scene stands on.</summary>
     public static Counts Install(DrivingScene scene)
     {
-        // The layout is deterministic: building it again gives the places the world was built from.
-        var map = MapLayoutFactory.Create();
+        // The world's own layout when the scene stands on the map; the layout is deterministic, so building it
+        // again gives the same places otherwise.
+        var map = scene.World?.GetComponent<SceneData>()?.Layout ?? MapLayoutFactory.Create();
         return Install(scene.Engine, map);
     }
 
