@@ -74,7 +74,7 @@ public sealed class CameraController : Component
             m_prevTarget = target;
         }
         ComputeTargetOffset();
-        if (DriveKeys.For(Engine).Pressed(Engine.Input, DriveAction.Camera)) NextCameraMode();
+        if (Engine.Ui.Focused is null && DriveKeys.For(Engine).Pressed(Engine.Input, DriveAction.Camera)) NextCameraMode();
         if (mode != m_prevMode)
         {
             m_cameraModes[(int)m_prevMode].Deactivate(m_transform, target, m_targetOffset);

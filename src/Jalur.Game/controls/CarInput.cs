@@ -64,7 +64,9 @@ public class CarInput : Component
             return;
         }
         // Keys and pads are read every frame, so a frame without a physics step still shows the driver's hands move.
-        _desk.Sample(Engine.Input, DriveKeys.For(Engine), physicsController?.ForwardSpeed ?? 0f, Time.DeltaTime);
+        // Letters typed into a text box (the chat) do not drive.
+        if (Engine.Ui.Focused is not null) _desk.Reset();
+        else _desk.Sample(Engine.Input, DriveKeys.For(Engine), physicsController?.ForwardSpeed ?? 0f, Time.DeltaTime);
         if (!Tilt) return;
         if (!_axisRegistered)
         {

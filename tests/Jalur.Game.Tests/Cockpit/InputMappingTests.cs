@@ -212,4 +212,25 @@ public sealed class InputMappingTests
         Assert.Equal(0f, theirs.animator!.GetFloat("Steer"), 2);
         f.Keys.ReleaseKey(Key.D);
     }
+
+    [Fact]
+    public void Typing_in_a_text_box_does_not_drive_or_change_the_camera()
+    {
+        using var f = new CockpitFixture();
+        var canvas = Jalur.Platform.Ui.Widgets.Canvas(f.Engine, "Chat");
+        var field = Jalur.Platform.Ui.Widgets.InputField(canvas.SceneObject, "Message");
+        f.Frames(1);
+        f.Engine.Ui.Focus(field);
+        f.Keys.PressKey(Key.W);
+        f.Keys.PressKey(Key.C);
+        f.Frames(20);
+        Assert.Equal(0f, f.Bus.GetComponent<CarInput>()!.Accell);
+        Assert.Equal(Jalur.Game.Cameras.ModeEnum.Follow, f.Rig.Camera.mode);
+        f.Keys.ReleaseAll();
+        f.Engine.Ui.Focus(null);
+        f.Keys.PressKey(Key.W);
+        f.Frames(20);
+        Assert.True(f.Bus.GetComponent<CarInput>()!.Accell > 0.5f);
+        f.Keys.ReleaseAll();
+    }
 }
