@@ -17,7 +17,7 @@ internal sealed class TrafficRun : IDisposable
         Frame = frame;
         Engine = new Engine(new EngineOptions { Headless = true, FixedDeltaTime = 0.02f });
         Map = SharedMap.Value;
-        RoadGround.Build(Engine, Map);
+        RoadSlabs.Build(Engine, Map);
         SceneObject? bus = null;
         Root = TrafficInstaller.Install(Engine, Map, () => bus, density);
         Registry = TrafficRegistry.Of(Engine);

@@ -3,10 +3,13 @@ using Jalur.Game.World;
 using Jalur.Platform;
 using Jalur.Platform.Physics;
 
-namespace Jalur.Game.Tests.Traffic;
+namespace Jalur.Game.Traffic;
 
-/// <summary>A drivable surface for headless runs: one static slab per road segment and per junction.</summary>
-internal static class RoadGround
+/// <summary>
+/// A drivable stand-in for the map's road surfaces in headless runs (tests, benchmarks): one static slab per
+/// road segment and per junction, at the lane lines' heights.
+/// </summary>
+internal static class RoadSlabs
 {
     public static SceneObject Build(Engine engine, MapLayout map)
     {

@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jalur.Game.Traffic;
+using Jalur.Game.World;
+using Jalur.Platform;
+
+namespace Jalur.Bench.Traffic;
+
+/// <summary>
+/// Traffic on the full map, headless: the frame cost of 150 and 300 driving cars (rays, driving, physics) over
+/// the same scene without cars, as a share of the 60 Hz frame budget; the bytes allocated per frame while cars
+/// come and go from the pools; and the worst frame of a spawn wave over the median frame.
+/// </summary>
+public sealed class TrafficSuite : IBenchSuite
+{
+    private const double FrameBudgetMs = 1000.0 / 60.0;
+    private const double Dt = 1.0 / 60.0;
+
+    public string Name => "traffic";
+
+    public void Run(Report report)
+    {
+        var map = MapLayoutFactory.Create();
+        using var scene = new Scene(map);
+        scene.Warm(120);
+        double empty = scene.FrameMs(600, 0, out _);
+        double at150 = scene.FrameMs(600, 150, out int cars150);
+        double at300 = scene.FrameMs(600, 300, out int cars300);
+        report.Note($"frame without cars {empty:0.000} ms; {cars150} cars {at150:0.000} ms; {cars300} cars {at300:0.000} ms");
+        report.Result("traffic.frame_ratio", (at150 - empty) / FrameBudgetMs, "goal <= 0.15 (150 cars)");
+        report.Result("traffic.frame_ratio_300", (at300 - empty) / FrameBudgetMs, "goal <= 0.3 (300 cars)");
+
+        // Cars leave (end of route, distance) and the spawner refills from the pools as the bus drives on.
+        scene.TopUp(150);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int spawned0 = scene.Registry.Spawned;
+        const int frames = 1800;
+        for (int i = 0; i < frames; i++)
+        {
+            scene.DriveBus();
+            scene.Engine.Tick(Dt);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        report.Note($"{scene.Registry.Spawned - spawned0} cars spawned from the pools over {frames} frames");
+        report.Result("traffic.alloc_bytes_per_frame", (double)bytes / frames, "goal 0");
+
+        report.Result("traffic.spawn_hitch_ms", scene.SpawnHitch(), "goal <= 1");
+    }
+
+    private sealed class Scene : IDisposable
+    {
+        private readonly SceneObject _bus;
+        private readonly List<TrafficManager> _routes;
+        private readonly List<(TrafficManager Route, int Lane, int Column)> _near = [];
+        private readonly Vector3 _centre = new(-1100, 6, -100);
+        private float _busZ;
+
+        public Scene(MapLayout map)
+        {
+            Engine = new Platform.Engine(new EngineOptions { Headless = true, FixedDeltaTime = 1f / 50f });
+            RoadSlabs.Build(Engine, map);
+            _bus = Engine.CreateObject("Bus");
+            _bus.Transform.Position = _centre;
+            var root = TrafficInstaller.Install(Engine, map, () => _bus, TrafficDensity.High);
+            Registry = TrafficRegistry.Of(Engine);
+            _routes = root.GetComponentsInChildren<TrafficManager>();
+            // The benchmark places its own cars; the spawners' passes stay off until the allocation run.
+            foreach (var r in _routes) r.Enabled = false;
+            foreach (var r in _routes)
+            {
+                if (r.points is null) continue;
+                for (int w = 0; w < r.numberOfWays; w++)
+                    for (int j = 2; j < r.getPointsTotal(0) - 3; j++)
+                        if (Vector3.Distance(r.points[w, j], _centre) < 330f) _near.Add((r, w, j));
+            }
+        }
+
+        public Platform.Engine Engine { get; }
+
+        public TrafficRegistry Registry { get; }
+
+        public void Warm(int frames)
+        {
+            for (int i = 0; i < frames; i++) Engine.Tick(Dt);
+        }
+
+        /// <summary>Mean frame time with about <paramref name="cars"/> cars on the road (topped up between timed stretches).</summary>
+        public double FrameMs(int frames, int cars, out int average)
+        {
+            Clear();
+            TopUp(cars);
+            Warm(60);
+            double total = 0;
+            long carFrames = 0;
+            for (int done = 0; done < frames; done += 60)
+            {
+                TopUp(cars);
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < 60; i++) Engine.Tick(Dt);
+                total += sw.Elapsed.TotalMilliseconds;
+                carFrames += Registry.Drivers.Count * 60L;
+            }
+            average = (int)(carFrames / frames);
+            return total / frames;
+        }
+
+        public void TopUp(int cars)
+        {
+            var rnd = new Random(7);
+            for (int tries = 0; Registry.Drivers.Count < cars && tries < 20 * cars; tries++)
+            {
+                var (r, w, j) = _near[rnd.Next(_near.Count)];
+                r.SpawnAt(w, j, WalkPath.IsForward(r.direction, w));
+            }
+        }
+
+        public void Clear()
+        {
+            for (int i = Registry.Drivers.Count - 1; i >= 0; i--) Registry.Drivers[i].Leave(RecycleReason.FarFromPlayer);
+            Engine.Tick(Dt);
+        }
+
+        public void DriveBus()
+        {
+            foreach (var r in _routes) r.Enabled = true;
+            _busZ += 10f * (float)Dt;
+            _bus.Transform.Position = _centre + new Vector3(0, 0, (_busZ % 600f) - 300f);
+        }
+
+        /// <summary>Worst frame of a 40-car spawn wave over the median of 120 frames before it, in milliseconds.</summary>
+        public double SpawnHitch()
+        {
+            foreach (var r in _routes) r.Enabled = false;
+            Clear();
+            TopUp(100);
+            var times = new List<double>();
+            for (int i = 0; i < 120; i++)
+            {
+                var sw = Stopwatch.StartNew();
+                Engine.Tick(Dt);
+                times.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            times.Sort();
+            double median = times[times.Count / 2];
+            double worst = 0;
+            for (int k = 0; k < 5; k++)
+            {
+                var sw = Stopwatch.StartNew();
+                TopUp(Registry.Drivers.Count + 40);
+                Engine.Tick(Dt);
+                worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
+                for (int i = 0; i < 30; i++) Engine.Tick(Dt);
+            }
+            return worst - median;
+        }
+
+        public void Dispose() => Engine.Dispose();
+    }
+}
