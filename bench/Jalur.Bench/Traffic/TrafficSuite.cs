@@ -145,6 +145,7 @@ public sealed class TrafficSuite : IBenchSuite
             double worst = 0;
             for (int k = 0; k < 5; k++)
             {
+                // A wave as a spawner pass makes it: 40 cars placed in one frame.
                 var sw = Stopwatch.StartNew();
                 TopUp(Registry.Drivers.Count + 40);
                 Engine.Tick(Dt);

@@ -35,6 +35,38 @@ internal static class DemoScript
         LampDemo.Fill(d, 17.0);
         double stopUntil = AddMapStopSteps(d, drivenUntil + 0.5);
         AddTestTrackSteps(d, stopUntil + 0.5);
+        AddTrafficSteps(d, stopUntil + 0.5 + 36.0);
+    }
+
+    // Traffic on the whole map at "High": a junction changing its lights, the bus waiting behind the queue at a
+    // red light, then the coast highway.
+    private static void AddTrafficSteps(DemoDirector d, double at)
+    {
+        d.Add(at, "traffic: the town at high density", e =>
+        {
+            if (!e.Scenes.Contains(TrafficDemo.SceneName)) e.Scenes.Register(TrafficDemo.SceneName, TrafficDemo.Build);
+            e.Scenes.Load(TrafficDemo.SceneName);
+        });
+        d.Add(at + 6.0, "traffic: cars on the road", LogTraffic);
+        d.Add(at + 18.0, "traffic: the bus behind the queue", e =>
+        {
+            if (e.FindFirst<TrafficShotCamera>() is { } cam) cam.Shot = "behind";
+            LogTraffic(e);
+        });
+        d.Add(at + 32.0, "traffic: the coast highway", e =>
+        {
+            e.FindFirst<TrafficShotCamera>()?.ToHighway();
+            LogTraffic(e);
+        });
+        d.Add(at + 44.0, "traffic: highway", LogTraffic);
+    }
+
+    private static void LogTraffic(Jalur.Platform.Engine e)
+    {
+        var reg = Jalur.Game.Traffic.TrafficRegistry.Of(e);
+        var bus = e.FindFirst<TrafficDemoBus>();
+        int holding = reg.Drivers.Count(c => c.Hold == Jalur.Game.Traffic.HoldReason.RedLight);
+        e.Log.Info($"Demo: traffic {reg.Drivers.Count} cars, {holding} at red lights, {reg.Spawned} spawned; bus {(bus?.Holding is { Length: > 0 } h ? "waiting: " + h : "driving")} at {bus?.Transform.Position}.");
     }
 
     // On the map: the player's bus is brought onto Jl. Sudirman short of the first stop, drives into its bay and

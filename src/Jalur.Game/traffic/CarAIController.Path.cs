@@ -190,7 +190,8 @@ public sealed partial class CarAIController
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
-    internal static Quaternion LookRotation(Vector3 forward)
+    /// <summary>The rotation that looks along <paramref name="forward"/> with no roll.</summary>
+    public static Quaternion LookRotation(Vector3 forward)
     {
         var f = Vector3.Normalize(forward);
         // Yaw and pitch from the direction, in the engine's frame (y up, z forward, positive yaw to the right).

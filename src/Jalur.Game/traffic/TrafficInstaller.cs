@@ -16,11 +16,20 @@ namespace Jalur.Game.Traffic;
 public static class TrafficInstaller
 {
     /// <summary>The driving scene's traffic: the map's lanes and signals, following the bus of <see cref="LobbyMenu.Player"/>.</summary>
-    public static SceneObject Install(DrivingScene scene) =>
-        Install(scene.Engine, MapLayoutFactory.Create(), static () => LobbyMenu.Player);
+    public static SceneObject Install(DrivingScene scene)
+    {
+        var data = scene.World?.GetComponent<SceneData>();
+        return data is null
+            ? Install(scene.Engine, MapLayoutFactory.Create(), static () => LobbyMenu.Player)
+            : Install(scene.Engine, data.Layout, static () => LobbyMenu.Player, null, data);
+    }
 
     /// <summary>Installs traffic for <paramref name="map"/>; <paramref name="player"/> reports the local player's bus.</summary>
-    public static SceneObject Install(Engine engine, MapLayout map, Func<SceneObject?> player, TrafficDensity? density = null)
+    /// <remarks>
+    /// With the world's <paramref name="data"/> the spawners go onto its lane objects and the signals drive its
+    /// signal heads; without it (headless runs) the installer makes its own route objects and heads.
+    /// </remarks>
+    public static SceneObject Install(Engine engine, MapLayout map, Func<SceneObject?> player, TrafficDensity? density = null, SceneData? data = null)
     {
         var registry = TrafficRegistry.Of(engine);
         registry.PlayerSource = player;
@@ -31,13 +40,17 @@ public static class TrafficInstaller
         var root = engine.CreateObject("Traffic");
         AddPools(root, registry.Density);
         var routes = root.CreateChild("Routes");
-        foreach (var lane in map.Lanes) AddRoute(routes, lane, map);
+        for (int i = 0; i < map.Lanes.Count; i++)
+        {
+            if (data is not null && i < data.LaneObjects.Count) AddRoute(data.LaneObjects[i], [.. data.LaneWaypoints(i)], map.Lanes[i], map);
+            else AddRoute(routes, map.Lanes[i], map);
+        }
         registry.Junctions.Clear();
         foreach (var j in map.Junctions) registry.Junctions.Add(new JunctionZone(j.Position, j.Radius + 1f));
         var signals = root.CreateChild("Perempatan");
         foreach (var j in map.Junctions)
         {
-            if (j.Signalled && j.Approaches.Count > 0) SignalBuilder.Build(engine, signals, j);
+            if (j.Signalled && j.Approaches.Count > 0) SignalBuilder.Build(engine, signals, j, data?.SceneObject);
         }
         return root;
     }
@@ -67,14 +80,18 @@ public static class TrafficInstaller
     {
         var o = parent.CreateChild(lane.Name);
         var transforms = new List<Jalur.Platform.Transform>(lane.Points.Length);
-        var positions = new List<System.Numerics.Vector3>(lane.Points.Length);
         for (int i = 0; i < lane.Points.Length; i++)
         {
             var wp = o.CreateChild("Waypoint" + i);
             wp.Transform.Position = lane.Points[i];
             transforms.Add(wp.Transform);
-            positions.Add(lane.Points[i]);
         }
+        AddRoute(o, transforms, lane, map);
+    }
+
+    private static void AddRoute(SceneObject o, List<Jalur.Platform.Transform> transforms, LaneLine lane, MapLayout map)
+    {
+        var positions = transforms.Select(t => t.Position).ToList();
         var kind = map.Roads.FirstOrDefault(r => r.Name == lane.RoadName || r.Name.StartsWith(lane.RoadName + " #", StringComparison.Ordinal))?.Kind ?? RoadKind.Town;
         o.AddComponent(new TrafficManager
         {
@@ -86,6 +103,8 @@ public static class TrafficInstaller
             pathPointTransform = transforms,
             moveSpeed = SpeedFor(kind),
         });
+        // Objects made while a scene loads wake only when it opens; the grid is wanted before that.
+        if (o.GetComponent<TrafficManager>() is { points: null } tm) tm.DrawCurved(false);
         o.AddComponent(new PathManager { waypoints = [.. transforms] });
     }
 

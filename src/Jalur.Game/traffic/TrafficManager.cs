@@ -80,6 +80,7 @@ public sealed class TrafficManager : WalkPath
 
     protected override void Start() => StartRoutine(Run());
 
+
     private IEnumerator Run()
     {
         // There is no bus at scene start: the bus arrives when a room is joined, and leaves with it.

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Jalur.Game.Content;
+using Jalur.Game.Traffic;
+using Jalur.Game.World;
+using Jalur.Platform;
+using Jalur.Platform.Rendering;
+
+namespace Jalur.App.Demo;
+
+/// <summary>
+/// The whole map with traffic at "High" around the bus: the bus drives east along Jl. Sudirman through the
+/// signalled town junctions, then is taken to the coast highway. The camera shows a junction changing its
+/// lights, the bus waiting behind the queue at a red light, and the highway traffic.
+/// </summary>
+internal static class TrafficDemo
+{
+    public const string SceneName = "LaluLintasDemo";
+    public const string Street = "Jl. Sudirman";
+    public const string Highway = "Jl. Lintas Pantai (Maju)";
+    public static readonly Vector3 Junction = new(-1100, 6, 0);
+
+    public static IEnumerable<float> Build(Engine engine)
+    {
+        var world = new Jalur.Game.Scenes.DrivingScene(engine);
+        foreach (float p in WorldScene.Build(world)) yield return 0.7f * p;
+        var data = world.World.GetComponent<SceneData>()!;
+
+        SceneObject? bus = null;
+        var traffic = TrafficInstaller.Install(engine, data.Layout, () => bus, TrafficDensity.High, data);
+        var routes = data.LaneObjects.Select(o => o.GetComponent<TrafficManager>()).Where(r => r is not null).ToList();
+        var street = routes.First(r => r!.SceneObject.Name == Street)!;
+        var start = street.getNextPoint(0, 8);
+        bus = engine.Templates.Spawn(VehicleNames.Bus, start + new Vector3(0, 0.05f, 0), CarAIController.LookRotation(street.getNextPoint(0, 9) - start))!;
+        var driver = bus.AddComponent(new TrafficDemoBus { Route = street, Lane = 0, Next = 9 });
+        yield return 0.9f;
+
+        var cam = engine.CreateObject("Main Camera").AddComponent<Camera>();
+        cam.SceneObject.Tag = "MainCamera";
+        cam.FieldOfView = 55f;
+        cam.FarClipPlane = 900f;
+        var shots = cam.SceneObject.AddComponent<TrafficShotCamera>();
+        shots.Bus = bus.Transform;
+        shots.Driver = driver;
+        shots.Highway = routes.FirstOrDefault(r => r!.SceneObject.Name == Highway);
+        engine.Log.Info($"Traffic demo: {routes.Count} routes, bus on {Street} at {start}.");
+        yield return 1f;
+    }
+}
+
+/// <summary>The traffic demo's camera: a junction from above, the bus from behind, the highway from its verge.</summary>
+internal sealed class TrafficShotCamera : Component
+{
+    public Transform? Bus { get; set; }
+
+    public TrafficDemoBus? Driver { get; set; }
+
+    public TrafficManager? Highway { get; set; }
+
+    public string Shot { get; set; } = "junction";
+
+    /// <summary>Moves the bus onto the highway and films it from the verge.</summary>
+    public void ToHighway()
+    {
+        if (Highway is null || Driver is null || Bus is null) return;
+        Driver.Follow(Highway, 0, 12);
+        Shot = "highway";
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Bus is null) return;
+        switch (Shot)
+        {
+            case "behind":
+                Place(Bus.TransformPoint(new Vector3(0.8f, 6.5f, -20f)), Bus.TransformPoint(new Vector3(0, 1.5f, 18f)));
+                break;
+            case "highway":
+                Place(Bus.TransformPoint(new Vector3(-16f, 9f, 30f)), Bus.TransformPoint(new Vector3(0, 0, 10f)));
+                break;
+            default:
+                Place(TrafficDemo.Junction + new Vector3(-34f, 26f, -30f), TrafficDemo.Junction);
+                break;
+        }
+    }
+
+    private void Place(Vector3 eye, Vector3 look)
+    {
+        Transform.Position = eye;
+        Transform.LookAt(look);
+    }
+}
