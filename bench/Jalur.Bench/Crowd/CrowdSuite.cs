@@ -56,5 +56,21 @@ public sealed class CrowdSuite : IBenchSuite
         report.Note($"{Walkers} walkers ({moving} moving at the end), {Stops * PerStop} waiting passengers: {frameMs:0.000} ms/frame");
         report.Result("crowd.frame_ratio", frameMs / FrameBudgetMs, "goal <= 0.03");
         report.Result("crowd.alloc_bytes_per_frame", (double)bytes / frames, "goal 0");
+        report.Result("crowd.map_frame_ratio", MapFrameMs(report) / FrameBudgetMs, "reported only");
+    }
+
+    // Everything the driving map holds: its stops' passengers, walkers, cyclists, cows and yard animals.
+    private static double MapFrameMs(Report report)
+    {
+        using var engine = new Platform.Engine(new EngineOptions { Headless = true, FixedDeltaTime = 1f / 50f });
+        var counts = StopsSetup.Install(engine, MapLayoutFactory.Create());
+        const double dt = 1.0 / 60.0;
+        for (int i = 0; i < 300; i++) engine.Tick(dt);
+        const int frames = 600;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) engine.Tick(dt);
+        double ms = sw.Elapsed.TotalMilliseconds / frames;
+        report.Note($"the map's crowd: {counts.Walkers} walkers, {counts.Animals} animals, {counts.Passengers} waiting passengers: {ms:0.000} ms/frame");
+        return ms;
     }
 }

@@ -4,6 +4,7 @@ using Jalur.Game.Walkers;
 using Jalur.Game.Waypoints;
 using Jalur.Game.World;
 using Jalur.Platform;
+using Jalur.Platform.Animation;
 using Jalur.Platform.Audio;
 using Jalur.Platform.Physics;
 
@@ -90,6 +91,7 @@ public static class BusStopBuilder
         voice.MaxDistance = 30f;
         var pm = p.AddComponent<PenumpangMover>();
         pm.sound = PassengerSounds.Bell;
+        p.GetComponent<Animator>()!.Play(PenumpangMover.IdleState, rng.NextSingle());
         return p;
     }
 }

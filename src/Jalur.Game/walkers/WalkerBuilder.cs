@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jalur.Game.Waypoints;
 using Jalur.Platform;
+using Jalur.Platform.Animation;
 
 namespace Jalur.Game.Walkers;
 
@@ -29,6 +30,8 @@ public static class WalkerBuilder
         o.Transform.SetParent(parent.Transform, true);
         Mover(o, route, FollowType.Facing, loop, 1.0f + rng.NextSingle() * 0.5f, rng);
         o.AddComponent<CharacterWalk>();
+        // Out of step with each other from the first frame.
+        o.GetComponent<Animator>()!.Play(Figures.Walk, rng.NextSingle());
         return o;
     }
 
