@@ -53,6 +53,14 @@ public sealed class WorldBenchSuite : IBenchSuite
         string? shots = Environment.GetEnvironmentVariable("JALUR_WORLD_SHOTS");
         if (shots is { Length: > 0 }) Directory.CreateDirectory(shots);
         var views = WorldViewpoints.For(data.Layout);
+        // Every view once at both levels first, so uploads and first-use costs stay out of the figures.
+        foreach (var v in views)
+            foreach (int level in new[] { 0, 2 })
+            {
+                Place(cam, v);
+                g.QualityLevel = level;
+                for (int i = 0; i < 3; i++) engine.Tick(1 / 60.0);
+            }
         double worstLow = double.MaxValue, worstMedium = double.MaxValue, maxCalls = 0, maxTris = 0;
         foreach (var v in views)
         {

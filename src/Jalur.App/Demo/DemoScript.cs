@@ -36,6 +36,7 @@ internal static class DemoScript
         double stopUntil = AddMapStopSteps(d, drivenUntil + 0.5);
         AddTestTrackSteps(d, stopUntil + 0.5);
         AddTrafficSteps(d, stopUntil + 0.5 + 36.0);
+        AddWorldTourSteps(d, stopUntil + 0.5 + 36.0 + 50.0);
     }
 
     // Traffic on the whole map at "High": a junction changing its lights, the bus waiting behind the queue at a
@@ -67,6 +68,16 @@ internal static class DemoScript
         var bus = e.FindFirst<TrafficDemoBus>();
         int holding = reg.Drivers.Count(c => c.Hold == Jalur.Game.Traffic.HoldReason.RedLight);
         e.Log.Info($"Demo: traffic {reg.Drivers.Count} cars, {holding} at red lights, {reg.Spawned} spawned; bus {(bus?.Holding is { Length: > 0 } h ? "waiting: " + h : "driving")} at {bus?.Transform.Position}.");
+    }
+
+    // The map on its own: terminal, town, highway, harbour, railway, village, island, the three vehicles, dusk.
+    private static void AddWorldTourSteps(DemoDirector d, double at)
+    {
+        d.Add(at, "world tour: the map seen from its viewpoints", e =>
+        {
+            if (!e.Scenes.Contains(Jalur.Game.World.WorldTour.SceneName)) e.Scenes.Register(Jalur.Game.World.WorldTour.SceneName, Jalur.Game.World.WorldTour.Build);
+            e.Scenes.LoadAsync(Jalur.Game.World.WorldTour.SceneName);
+        });
     }
 
     // On the map: the player's bus is brought onto Jl. Sudirman short of the first stop, drives into its bay and

@@ -33,9 +33,13 @@ public sealed class ChunkedKit
     }
 
     /// <summary>One static child of <paramref name="parent"/> per non-empty cell, drawn with <paramref name="material"/>.</summary>
-    public List<SceneObject> Emit(SceneObject parent, Material material, bool shadows = true, int layer = 0)
+    public List<SceneObject> Emit(SceneObject parent, Material material, bool shadows = true, int layer = 0) =>
+        [.. EmitByCell(parent, material, shadows, layer).Values];
+
+    /// <summary>As <see cref="Emit"/>, keyed by cell.</summary>
+    public Dictionary<(int X, int Z), SceneObject> EmitByCell(SceneObject parent, Material material, bool shadows = true, int layer = 0)
     {
-        var made = new List<SceneObject>();
+        var made = new Dictionary<(int X, int Z), SceneObject>();
         foreach (var ((x, z), kit) in _cells)
         {
             if (kit.IsEmpty) continue;
@@ -46,7 +50,7 @@ public sealed class ChunkedKit
             var o = parent.CreateChild($"{Name} {x},{z}", origin);
             o.Layer = layer;
             Art.Draw(o, data, material, isStatic: true, shadows: shadows);
-            made.Add(o);
+            made[(x, z)] = o;
         }
         _cells.Clear();
         return made;

@@ -54,13 +54,22 @@ public sealed class GroundModel
         if (_grid.TryGetValue(((int)MathF.Floor(x / Cell), (int)MathF.Floor(z / Cell)), out var segs))
         {
             var p = new Vector3(x, 0, z);
+            float bestEdge = float.MaxValue;
             foreach (int i in segs)
             {
                 var (a, b, hw) = _segments[i];
                 var (d, t) = Polyline.SegmentDistance(a, b, p);
                 if (d >= hw + Band) continue;
                 float w = 1 - Terrain.Smooth(hw + Shoulder, hw + Band, d);
-                if (w > bestW) { bestW = w; target = a.Y + (b.Y - a.Y) * t - 0.25f; }
+                // Where two roads' cuts overlap (a side road meeting the highway) the nearer road decides,
+                // or the side road's own slope would lift the ground over the highway.
+                float edge = d - hw;
+                if (w > bestW + 1e-4f || (w > bestW - 1e-4f && edge < bestEdge))
+                {
+                    bestW = w;
+                    bestEdge = edge;
+                    target = a.Y + (b.Y - a.Y) * t - 0.25f;
+                }
             }
         }
         return Terrain.Lerp(natural, target, bestW);

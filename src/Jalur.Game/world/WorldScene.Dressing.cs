@@ -10,15 +10,17 @@ public static partial class WorldScene
 {
     private const int PropVariants = 3;
 
-    private static void Buildings(SceneObject root, MapLayout map, ContentMaterials mats)
+    private static void Buildings(SceneObject root, MapLayout map, ContentMaterials mats, WorldLod lod)
     {
         var group = root.CreateChild("Bangunan");
         group.Layer = WorldLayers.Structures;
         var chunks = new ChunkedKit("Bangunan");
+        var farChunks = new ChunkedKit("Bangunan Jauh");
         var walls = new List<MeshPart>();
         foreach (var b in map.Buildings)
         {
             BuildingMeshes.Write(chunks.At(b.Position), b, far: false);
+            BuildingMeshes.Write(farChunks.At(b.Position), b, far: true);
             var box = MeshBuilder.Box(new Vector3(b.Width, b.Height + 1, b.Depth));
             walls.Add(new MeshPart(box, Matrix4x4.CreateRotationY(b.Yaw * MathF.PI / 180) * Matrix4x4.CreateTranslation(b.Position + Vector3.UnitY * (b.Height / 2 - 0.5f))));
         }
@@ -27,13 +29,17 @@ public static partial class WorldScene
         var mesh = MeshBuilder.Merge(walls);
         mesh.Name = "Bangunan collider";
         colliders.AddComponent<MeshCollider>().Mesh = mesh;
-        chunks.Emit(group, mats.Facade, shadows: true, layer: WorldLayers.Structures);
+        var near = chunks.EmitByCell(group, mats.Facade, shadows: true, layer: WorldLayers.Structures);
+        var far = farChunks.EmitByCell(group, mats.Facade, shadows: true, layer: WorldLayers.Structures);
+        foreach (var (cell, o) in near)
+            if (far.TryGetValue(cell, out var f)) lod.AddBuildings(cell, o, f);
     }
 
     /// <summary>Trees, bushes, rocks and lamps: a few mesh variants each, one dynamic renderer per prop, so each variant draws in one instanced call.</summary>
-    private static void Props(SceneObject root, MapLayout map, ContentMaterials mats)
+    private static void Props(SceneObject root, MapLayout map, ContentMaterials mats, WorldLod lod)
     {
         var group = root.CreateChild("Tanaman");
+        var small = new Dictionary<(int X, int Z), SceneObject>();
         var meshes = new Dictionary<(PropKind, int), Mesh>();
         Mesh? glow = null;
         Mesh MeshFor(PropKind kind, int v)
@@ -60,7 +66,18 @@ public static partial class WorldScene
         foreach (var p in map.Props)
         {
             int v = p.Kind == PropKind.StreetLamp ? 0 : n++ % PropVariants;
-            var o = group.CreateChild(p.Kind.ToString(), p.Position);
+            var parent = group;
+            if (p.Kind is PropKind.Bush or PropKind.Rock)
+            {
+                var cell = ChunkedKit.CellOf(p.Position);
+                if (!small.TryGetValue(cell, out parent!))
+                {
+                    small[cell] = parent = group.CreateChild($"Semak {cell.X},{cell.Z}");
+                    lod.AddSmallProps(cell, parent);
+                }
+            }
+            var o = parent.CreateChild(p.Kind.ToString());
+            o.Transform.Position = p.Position;
             o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, p.Yaw * MathF.PI / 180);
             if (p.Kind != PropKind.StreetLamp) o.Transform.LocalScale = new Vector3(p.Scale);
             Art.Draw(o, MeshFor(p.Kind, v), mats.World, shadows: p.Kind is PropKind.Palm or PropKind.Tree or PropKind.StreetLamp);

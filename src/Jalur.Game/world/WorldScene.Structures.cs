@@ -47,7 +47,7 @@ public static partial class WorldScene
             o.Layer = WorldLayers.Road;
             o.AddComponent<BoxCollider>().Size = new Vector3(q.Max.X - q.Min.X, 1, q.Max.Y - q.Min.Y);
         }
-        TerminalYard(group, map, paved);
+        TerminalYard(group, map, paved, solid);
         StructureMeshes.Railway(solid, map.RailwayLine, map.RailCrossings);
         Signals(group, map, mats, solid);
         Crossings(group, map, mats, solid);
@@ -58,7 +58,7 @@ public static partial class WorldScene
         faces.Emit(group, mats.Signs, shadows: false, layer: WorldLayers.Structures);
     }
 
-    private static void TerminalYard(SceneObject group, MapLayout map, ChunkedKit paved)
+    private static void TerminalYard(SceneObject group, MapLayout map, ChunkedKit paved, ChunkedKit solid)
     {
         var t = map.Terminal;
         float y = MapLayoutFactory.TownHeight + 0.02f;
@@ -75,6 +75,18 @@ public static partial class WorldScene
             float x = spawns[0].Position.X;
             kit.Quad(new Vector3(x - 8, y + 0.02f, z - 0.08f), new Vector3(x - 8, y + 0.02f, z + 0.08f), new Vector3(x + 8, y + 0.02f, z + 0.08f), new Vector3(x + 8, y + 0.02f, z - 0.08f), Vector3.UnitY);
         }
+        // Boarding platform with a canopy behind the bays, where the buses' rear doors open.
+        var first = spawns[0].Position;
+        float px = first.X - 9.5f, z0 = first.Z - 8, z1 = spawns[^1].Position.Z + 8;
+        var roof = solid.At(new Vector3(px, 0, (z0 + z1) / 2));
+        roof.Color = Palette.Concrete;
+        roof.Box(new Vector3(px, y + 0.1f, (z0 + z1) / 2), new Vector3(4, 0.2f, z1 - z0), true);
+        roof.Color = Palette.Kerb;
+        for (float z = z0 + 2; z <= z1 - 2; z += 10) roof.Box(new Vector3(px - 1.2f, y + 2.45f, z), new Vector3(0.25f, 4.7f, 0.25f), true);
+        roof.Color = new Color32(40, 110, 90);
+        roof.Box(new Vector3(px + 0.5f, y + 4.9f, (z0 + z1) / 2), new Vector3(7, 0.25f, z1 - z0 + 2));
+        roof.Color = new Color32(150, 100, 60);
+        for (float z = z0 + 7; z <= z1 - 7; z += 20) roof.Box(new Vector3(px - 0.9f, y + 0.6f, z), new Vector3(0.5f, 0.08f, 3), true);
         var col = group.CreateChild("Terminal Collider", new Vector3((t.Min.X + t.Max.X) / 2, y - 0.5f, (t.Min.Y + t.Max.Y) / 2));
         col.Layer = WorldLayers.Road;
         col.AddComponent<BoxCollider>().Size = new Vector3(t.Max.X - t.Min.X, 1, t.Max.Y - t.Min.Y);

@@ -45,9 +45,10 @@ public static partial class WorldScene
         yield return 0.55f;
         Town(root, map, mats);
         yield return 0.65f;
-        Buildings(root, map, mats);
+        var lod = root.AddComponent<WorldLod>();
+        Buildings(root, map, mats, lod);
         yield return 0.75f;
-        Props(root, map, mats);
+        Props(root, map, mats, lod);
         yield return 0.85f;
         Structures(root, map, mats);
         yield return 0.95f;

@@ -17,7 +17,7 @@ public static class WorldViewpoints
         void Add(string name, Vector3 at, Vector3 look) => list.Add(new Viewpoint(name, at, look));
         var spawn = map.SpawnPoints[5].Position;
         Add("terminal", spawn + new Vector3(34, 9, -48), spawn + new Vector3(0, 1, 0));
-        Add("town-intersection", new Vector3(-1052, 8, -6), new Vector3(-1100, 6, 0));
+        Add("town-intersection", new Vector3(-1046, 9.5f, -2.2f), new Vector3(-1100, 7, 0));
         Add("town-overview", new Vector3(-1290, 70, -330), new Vector3(-1100, 6, -20));
         var hw = Longest(map, "Jl. Lintas Pantai");
         var (h1, d1) = hw.At(hw.Length * 0.45f);
@@ -25,7 +25,7 @@ public static class WorldViewpoints
         var (h2, d2) = hw.At(hw.Length * 0.7f);
         Add("highway-hills", h2 - d2 * 40 + Vector3.UnitY * 25, h2 + d2 * 120);
         var deck = map.FerryDeck.Position;
-        Add("harbour", deck + new Vector3(-95, 16, -50), deck + new Vector3(-10, 0, 0));
+        Add("harbour", deck + new Vector3(-125, 9, -32), deck + new Vector3(-5, 1, 0));
         Add("strait", deck + new Vector3(60, 30, -110), deck + new Vector3(560, 0, 20));
         var cross = map.RailCrossings[0].Centre;
         Add("railway-crossing", cross.Position - cross.Forward * 32 + cross.Left * 10 + Vector3.UnitY * 6, cross.Position);

@@ -97,4 +97,28 @@ public sealed class WorldSceneTests(WorldFixture fixture) : IClassFixture<WorldF
         Assert.Same(door.Transform.Parent.Parent, deck.Transform.Parent);
         Assert.Single(_engine.FindObjectsWithTag("Hambatan"));
     }
+
+    [Fact]
+    public void Far_cells_swap_to_plain_buildings_and_hide_small_props_then_come_back()
+    {
+        var lod = _data.SceneObject.GetComponent<WorldLod>()!;
+        var town = new Vector3(-1100, 10, 0);
+        lod.Refresh(town);
+        int nearTown = lod.FarCells;
+        lod.Refresh(new Vector3(1800, 10, 1800));
+        Assert.True(lod.FarCells > nearTown);
+        var buildings = _data.SceneObject.Transform.Find("Bangunan")!;
+        var townCell = Jalur.Game.Content.ChunkedKit.CellOf(town);
+        string near = $"Bangunan {townCell.X},{townCell.Z}", far = $"Bangunan Jauh {townCell.X},{townCell.Z}";
+        Assert.False(buildings.Find(near)!.SceneObject.ActiveSelf);
+        Assert.True(buildings.Find(far)!.SceneObject.ActiveSelf);
+        var plants = _data.SceneObject.Transform.Find("Tanaman")!;
+        var bushes = Enumerable.Range(0, plants.ChildCount).Select(plants.GetChild).Where(t => t.SceneObject.Name.StartsWith("Semak", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(bushes);
+        Assert.Contains(bushes, b => !b.SceneObject.ActiveSelf);
+        Assert.Contains(bushes, b => b.SceneObject.ActiveSelf);
+        lod.Refresh(town);
+        Assert.True(buildings.Find(near)!.SceneObject.ActiveSelf);
+        Assert.False(buildings.Find(far)!.SceneObject.ActiveSelf);
+    }
 }

@@ -1,0 +1,22 @@
+using Jalur.Platform;
+
+namespace Jalur.Game.World;
+
+/// <summary>A scene with the map alone and the fly-over running: to look at the world without a room.</summary>
+public static class WorldTour
+{
+    public const string SceneName = "WorldTour";
+
+    public static IEnumerable<float> Build(Engine engine)
+    {
+        foreach (float p in WorldScene.Build(engine)) yield return p * 0.95f;
+        engine.CreateObject("Mulai Tur").AddComponent<TourStarter>();
+        yield return 1f;
+    }
+
+    // Started once the scene is live, when the map's data can be found.
+    private sealed class TourStarter : Component
+    {
+        protected override void Start() => WorldFlyover.Start(Engine);
+    }
+}
