@@ -9,6 +9,8 @@ internal static class AudioProbe
 {
     public static int Run(string mediaDir)
     {
+        // A loaded test machine may be slow to open even a null device.
+        Jalur.Platform.Audio.Device.AudioDevice.OpenTimeout = TimeSpan.FromSeconds(30);
         using var engine = new Engine(new EngineOptions { AudioDevice = true });
         var audio = engine.Audio;
         Console.WriteLine("device " + (audio.DeviceReady ? "ready" : "none"));
@@ -37,7 +39,15 @@ internal static class AudioProbe
             engine.Tick(0.05);
             bool looping = src.IsPlaying;
             src.Stop();
-            Console.WriteLine($"clip {clip.Name} length {clip.Length:0.00} started {started} looping {looping} stopped {!src.IsPlaying}");
+            bool stopped = !src.IsPlaying;
+            // Hiding, showing and destroying a sounding source must give its device voices back cleanly.
+            src.Play();
+            src.SceneObject.SetActive(false);
+            src.SceneObject.SetActive(true);
+            src.Play();
+            engine.Destroy(src.SceneObject);
+            engine.Tick(0.05);
+            Console.WriteLine($"clip {clip.Name} length {clip.Length:0.00} started {started} looping {looping} stopped {stopped}");
         }
         Console.WriteLine("done");
         return 0;

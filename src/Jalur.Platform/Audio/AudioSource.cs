@@ -178,7 +178,8 @@ public sealed partial class AudioSource : Component
 
     protected override void OnDisable()
     {
-        Stop();
+        // Device voices are given back too: the system only reaches enabled sources when it shuts down.
+        ReleaseVoices();
         _system?.Remove(this);
     }
 

@@ -50,18 +50,25 @@ public sealed class AudioDeviceTests : IDisposable
         var lines = (await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await stderr}");
 
-        var byName = lines.Where(l => l.StartsWith("clip ", StringComparison.Ordinal)).ToDictionary(l => l.Split(' ')[1]);
-        Assert.Contains("device " + device, lines);
-        Assert.Equal(8, byName.Count);
-        Assert.EndsWith("length 0.00 started True looping True stopped True", byName["feed"]);
-        foreach (var (name, seconds) in new[] { ("tone", 0.1), ("a", 0.5), ("b", 0.7), ("c", 1.2), ("music", 3.0) })
+        try
         {
-            Assert.EndsWith("started True looping True stopped True", byName[name]);
-            Assert.InRange(Length(byName[name]), seconds - 0.01, seconds + 0.08);
+            var byName = lines.Where(l => l.StartsWith("clip ", StringComparison.Ordinal)).ToDictionary(l => l.Split(' ')[1]);
+            Assert.Contains("device " + device, lines);
+            Assert.Equal(8, byName.Count);
+            Assert.EndsWith("length 0.00 started True looping True stopped True", byName["feed"]);
+            foreach (var (name, seconds) in new[] { ("tone", 0.1), ("a", 0.5), ("b", 0.7), ("c", 1.2), ("music", 3.0) })
+            {
+                Assert.EndsWith("started True looping True stopped True", byName[name]);
+                Assert.InRange(Length(byName[name]), seconds - 0.01, seconds + 0.08);
+            }
+            foreach (var name in new[] { "d-broken", "e-broken" })
+                Assert.EndsWith("length 0.00 started True looping False stopped True", byName[name]);
+            Assert.Equal("done", lines[^1]);
         }
-        foreach (var name in new[] { "d-broken", "e-broken" })
-            Assert.EndsWith("length 0.00 started True looping False stopped True", byName[name]);
-        Assert.Equal("done", lines[^1]);
+        catch (Exception e) when (e is Xunit.Sdk.XunitException or KeyNotFoundException)
+        {
+            throw new Xunit.Sdk.XunitException(e.Message + "\nThe probe printed:\n" + string.Join("\n", lines) + "\n" + await stderr);
+        }
     }
 
     private static double Length(string line) => double.Parse(line.Split(' ')[3], CultureInfo.InvariantCulture);
