@@ -29,6 +29,12 @@ public sealed class CarMove : Component, IBodyStep
     /// <summary>Brake torque that holds a standing car when no throttle is given.</summary>
     public float HoldBrakeTorque { get; set; } = 600f;
 
+    /// <summary>Peak tyre friction, for the stability control.</summary>
+    public float TyreFriction { get; set; } = 1f;
+
+    /// <summary>Stability control 0 (off) … 1, as on the player's vehicles.</summary>
+    public float StabilityControl { get; set; } = 1f;
+
     public float CurrentSpeed => _body is { } b ? b.Velocity.Length() : 0f;
 
     public void Move(float accel, float footbrake, float handbrake, float steering)
@@ -84,5 +90,6 @@ public sealed class CarMove : Component, IBodyStep
             if (hold) brake = MathF.Max(brake, HoldBrakeTorque);
             w.BrakeTorque = brake;
         }
+        YawLimiter.Apply(_body, list, TyreFriction, StabilityControl, dt);
     }
 }

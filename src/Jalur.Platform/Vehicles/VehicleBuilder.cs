@@ -121,6 +121,8 @@ public static class VehicleBuilder
                 move.MaxBrakeTorque = tuning.BrakeTorque;
                 move.MaxHandbrakeTorque = tuning.HandbrakeTorque;
                 move.MaxMotorTorque = tuning.Engine.MaxTorque * tuning.GearRatios[0] * tuning.FinalDrive * 0.6f;
+                move.TyreFriction = tuning.Tyre.Friction;
+                move.StabilityControl = tuning.StabilityControl;
                 break;
             default:
                 var bw = root.GetComponent<CarWheels>() ?? root.AddComponent<CarWheels>();

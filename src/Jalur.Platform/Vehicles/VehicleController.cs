@@ -211,24 +211,7 @@ public sealed class VehicleController : Component, IBodyStep
         var v = rb.Velocity;
         float vLen = v.Length();
         if (vLen > 0.5f) rb.AddForce(-v * (t.Drag * vLen));
-        Stabilise(rb, vLen, dt);
-    }
-
-    private void Stabilise(Rigidbody rb, float speed, float dt)
-    {
-        float k = _tuning.StabilityControl;
-        if (k <= 0f || speed < 5f) return;
-        int grounded = 0;
-        foreach (var w in _all) if (w.IsGrounded) grounded++;
-        if (grounded < 3) return;
-        var up = Transform.Up;
-        float yaw = Vector3.Dot(rb.AngularVelocity, up);
-        // The yaw rate a steady turn at the grip limit gives: lateral acceleration μ·g over the speed.
-        float limit = 1.1f * _tuning.Tyre.Friction * 9.81f / speed;
-        float excess = MathF.Abs(yaw) - limit;
-        if (excess <= 0f) return;
-        // Take the excess out over about a quarter of a second.
-        rb.AddTorque(-MathF.Sign(yaw) * up * (k * excess / MathF.Max(dt, 0.25f)), ForceMode.Acceleration);
+        YawLimiter.Apply(rb, _all, t.Tyre.Friction, t.StabilityControl, dt);
     }
 
     private void SetAxle(List<WheelCollider> axle, float torque, VehicleTuning t)
