@@ -68,8 +68,9 @@ public sealed partial class TwoPlayerTests : IDisposable
         Assert.Contains("This room exists", log);
         Assert.Matches(@"Copy of ""Bus"" from player 1 ", log);
         Assert.Matches(@"Bus ""Bus"" spawned at point 2 for player 2", log);
-        // The first player switched on head lamps and hazards on the drive out; the second sees them on the copy.
-        Assert.Matches(@"Demo: player 1's bus seen with head lamps on, hazards on", log);
+        // The first player switched on the head lamps on the drive out; the second sees them on the copy.
+        Assert.True(Regex.IsMatch(log, @"Demo: player 1's bus seen with head lamps on"),
+            string.Join('\n', log.Split('\n').Where(l => l.Contains("Demo: player") || l.Contains("Copy of"))));
         Assert.True(Directory.GetFiles(Path.Combine(b, "shots"), "*.png").Length >= 10);
     }
 

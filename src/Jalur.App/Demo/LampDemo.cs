@@ -18,7 +18,7 @@ internal static class LampDemo
         d.Add(t + 9.0, "lamps: day again", e => SetDusk(e, false));
         Tap(d, t + 7.6, "wipers (Y)", Platform.Input.Key.Y);
         Tap(d, t + 9.6, "strobes (B)", Platform.Input.Key.B);
-        d.Add(t + 10.0, "lamps: what the other players' copies show", LogCopies);
+        foreach (double at in new[] { 6.5, 8.0, 10.0 }) d.Add(t + at, "lamps: what the other players' copies show", LogCopies);
         Tap(d, t + 11.2, "wipers off (Y)", Platform.Input.Key.Y);
         Tap(d, t + 13.0, "hazards off (X)", Platform.Input.Key.X);
         Tap(d, t + 13.2, "strobes off (B)", Platform.Input.Key.B);
