@@ -78,6 +78,27 @@ public sealed class CastTests
     }
 
     [Fact]
+    public void A_static_collider_moved_into_place_is_hit_there_and_fires_triggers_there()
+    {
+        using var scene = new PhysicsScene();
+        var post = scene.Box("Post", new Vector3(0, -30, 5), Vector3.One);
+        var zone = scene.Box("Zone", new Vector3(40, -30, 0), new Vector3(3, 3, 3), trigger: true);
+        var log = zone.AddComponent<TriggerRecorder>();
+        scene.Box("Body", new Vector3(40, 0.5f, 0), Vector3.One, mass: 5f);
+        scene.Step(3);
+        Assert.False(scene.Physics.Raycast(new Vector3(0, 1, -3), Vector3.UnitZ, out _, 20f));
+        // A raised barrier, a stop marker put back: static colliders moved by code.
+        post.Transform.Position = new Vector3(0, 1, 5);
+        zone.Transform.Position = new Vector3(40, 1, 0);
+        scene.Step();
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 1, -3), Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal("Post", hit.Collider.Name);
+        Assert.True(scene.Physics.SphereCast(new Vector3(0, 1, -3), 0.3f, Vector3.UnitZ, out hit, 20f));
+        Assert.Equal("Post", hit.Collider.Name);
+        Assert.Equal(["Enter:Body"], log.Log);
+    }
+
+    [Fact]
     public void A_static_triangle_mesh_is_hit_and_carries_bodies()
     {
         using var scene = new PhysicsScene();
