@@ -76,7 +76,17 @@ public sealed class WorldBenchSuite : IBenchSuite
             maxCalls = Math.Max(maxCalls, stats.DrawCalls);
             maxTris = Math.Max(maxTris, stats.Triangles);
         }
-        if (shots is { Length: > 0 }) Vehicles(engine, cam, data, shots);
+        if (shots is { Length: > 0 })
+        {
+            Vehicles(engine, cam, data, shots);
+            // The town at dusk: street lamps lit, low sun.
+            var lighting = data.SceneObject.GetComponent<WorldLighting>()!;
+            lighting.Dusk = true;
+            Place(cam, views[1]);
+            for (int i = 0; i < 3; i++) engine.Tick(1 / 60.0);
+            Shot(engine, Path.Combine(shots, "world-dusk.png"));
+            lighting.Dusk = false;
+        }
 
         report.Result("world.build_ms", buildMs, "goal <= 3000");
         report.Result("world.fps_low", worstLow, "goal >= 60 (worst viewpoint)");
@@ -89,6 +99,7 @@ public sealed class WorldBenchSuite : IBenchSuite
     {
         cam.Transform.Position = v.Position;
         cam.Transform.LookAt(v.LookAt);
+        cam.Engine.FindFirst<WorldLod>()?.Refresh(v.Position);
     }
 
     private static double Measure(Jalur.Platform.Engine engine, out RenderStats stats)

@@ -80,8 +80,11 @@ public static partial class MapLayoutFactory
                 map.Props.Add(new Prop(rng.Next(2) == 0 ? PropKind.Tree : PropKind.Palm, new Vector3(p.X, blk.Height, p.Y), rng.NextSingle() * 360, 0.8f + rng.NextSingle() * 0.4f));
             }
         }
-        // Terminal hall along the west side of the lot, facing the bays.
+        // Terminal hall along the west side of the lot, facing the bays; palms along the lot's other edges.
         var term = map.Terminal;
+        for (float x = term.Min.X + 40; x <= term.Max.X - 4; x += 16)
+            foreach (float z in new[] { term.Min.Y + 3, term.Max.Y - 3 })
+                map.Props.Add(new Prop(PropKind.Palm, new Vector3(x, TownHeight, z), rng.NextSingle() * 360, 0.9f + rng.NextSingle() * 0.3f));
         map.Buildings.Add(new Building(new Vector3(term.Min.X + 14, TownHeight, 0), 90, 150, 22, 9, 4, 0));
         taken.Add((new Vector2(term.Min.X + 14, 0), 80));
         // Harbour sheds.

@@ -37,6 +37,8 @@ public static partial class MapLayoutFactory
             map.Signs.Add(new RoadSign(Roadside(road, sRoad - 60, 1, 1.2f, true), "AWAS KERETA API", SignStyle.Warning));
             map.Signs.Add(new RoadSign(Roadside(road, sRoad + 60, -1, 1.2f, true), "AWAS KERETA API", SignStyle.Warning));
         }
+        // The terminal's name on the hall's roof, facing the bays.
+        map.Signs.Add(new RoadSign(new Pose(new Vector3(map.Terminal.Min.X + 20f, TownHeight + 9f, 0), 90), "TERMINAL BUS JALUR", SignStyle.Landmark));
         foreach (var f in map.FuelStations)
             map.Signs.Add(new RoadSign(f.Forecourt.Offset(4, 10, 0), "SPBU", SignStyle.Landmark));
     }

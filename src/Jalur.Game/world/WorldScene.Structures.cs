@@ -48,6 +48,7 @@ public static partial class WorldScene
             o.AddComponent<BoxCollider>().Size = new Vector3(q.Max.X - q.Min.X, 1, q.Max.Y - q.Min.Y);
         }
         TerminalYard(group, map, paved, solid);
+        Containers(solid, map);
         StructureMeshes.Railway(solid, map.RailwayLine, map.RailCrossings);
         Signals(group, map, mats, solid);
         Crossings(group, map, mats, solid);
@@ -90,6 +91,28 @@ public static partial class WorldScene
         var col = group.CreateChild("Terminal Collider", new Vector3((t.Min.X + t.Max.X) / 2, y - 0.5f, (t.Min.Y + t.Max.Y) / 2));
         col.Layer = WorldLayers.Road;
         col.AddComponent<BoxCollider>().Size = new Vector3(t.Max.X - t.Min.X, 1, t.Max.Y - t.Min.Y);
+    }
+
+    /// <summary>Stacks of shipping containers in the west harbour yard, beside the road to the berth.</summary>
+    private static void Containers(ChunkedKit solid, MapLayout map)
+    {
+        Color32[] colours = [new(190, 50, 40), new(40, 90, 160), new(40, 130, 80), new(220, 140, 40), new(200, 200, 196), new(120, 60, 120)];
+        var yard = map.FlatAreas.FirstOrDefault(f => f.Name == "Pelabuhan Barat");
+        if (yard is null) return;
+        var rng = new Random(42);
+        float y = yard.Height;
+        for (int row = 0; row < 3; row++)
+            for (int i = 0; i < 5; i++)
+            {
+                var c = new Vector3(yard.Min.X + 8 + row * 3.2f, 0, yard.Min.Y + 30 + i * 6.6f);
+                var kit = solid.At(c);
+                int high = 1 + rng.Next(3);
+                for (int h = 0; h < high; h++)
+                {
+                    kit.Color = colours[rng.Next(colours.Length)];
+                    kit.Box(new Vector3(c.X, y + 1.3f + h * 2.6f, c.Z), new Vector3(2.44f, 2.55f, 6.05f), h > 0);
+                }
+            }
     }
 
     /// <summary>A post with a three-lamp head on the left kerb of every signalled approach; lamps start red or green in turn.</summary>
@@ -237,7 +260,7 @@ public static partial class WorldScene
         Zone(gate, "PintuKapal", deck, new Vector3(8, 3, 6)).Transform.LocalPosition = new Vector3(0, 1.5f, -7);
         var door = gate.CreateChild("Pintu");
         var ramp = door.CreateChild("Ramp");
-        var r = new MeshKit { Color = new Color32(90, 92, 96) };
+        var r = new MeshKit { Color = new Color32(150, 152, 150) };
         r.Box(new Vector3(0, 0.06f, -3), new Vector3(8, 0.12f, 6));
         r.Color = Palette.MarkingYellow;
         r.Box(new Vector3(0, 0.13f, -5.8f), new Vector3(8, 0.02f, 0.3f), true);

@@ -16,7 +16,7 @@ public static class WorldViewpoints
         var list = new List<Viewpoint>();
         void Add(string name, Vector3 at, Vector3 look) => list.Add(new Viewpoint(name, at, look));
         var spawn = map.SpawnPoints[5].Position;
-        Add("terminal", spawn + new Vector3(34, 9, -48), spawn + new Vector3(0, 1, 0));
+        Add("terminal", spawn + new Vector3(46, 7, 30), spawn + new Vector3(-14, 1, -6));
         Add("town-intersection", new Vector3(-1046, 9.5f, -2.2f), new Vector3(-1100, 7, 0));
         Add("town-overview", new Vector3(-1290, 70, -330), new Vector3(-1100, 6, -20));
         var hw = Longest(map, "Jl. Lintas Pantai");
