@@ -72,13 +72,15 @@ internal sealed class TrafficShotCamera : Component
         switch (Shot)
         {
             case "behind":
-                Place(Bus.TransformPoint(new Vector3(0.8f, 6.5f, -20f)), Bus.TransformPoint(new Vector3(0, 1.5f, 18f)));
+                // High behind the bus, over its lane: the bus, the queue in front and the junction's lights.
+                Place(Bus.TransformPoint(new Vector3(0.5f, 10f, -22f)), Bus.TransformPoint(new Vector3(0, 0, 28f)));
                 break;
             case "highway":
-                Place(Bus.TransformPoint(new Vector3(-16f, 9f, 30f)), Bus.TransformPoint(new Vector3(0, 0, 10f)));
+                Place(Bus.TransformPoint(new Vector3(-12f, 14f, -14f)), Bus.TransformPoint(new Vector3(0, 0, 50f)));
                 break;
             default:
-                Place(TrafficDemo.Junction + new Vector3(-34f, 26f, -30f), TrafficDemo.Junction);
+                // Over the street west of the junction, clear of the buildings that line it.
+                Place(TrafficDemo.Junction + new Vector3(-48f, 20f, 1.5f), TrafficDemo.Junction + new Vector3(4f, 0f, 0f));
                 break;
         }
     }
