@@ -25,10 +25,12 @@ public sealed class TrafficSuite : IBenchSuite
         scene.Warm(120);
         double empty = scene.FrameMs(600, 0, out _);
         double at150 = scene.FrameMs(600, 150, out int cars150);
-        double at300 = scene.FrameMs(600, 300, out int cars300);
-        report.Note($"frame without cars {empty:0.000} ms; {cars150} cars {at150:0.000} ms; {cars300} cars {at300:0.000} ms");
+        // Round one player, at the spawner's 14 m gap, the lane points within reach hold about 200 cars, not 300.
+        double atMost = scene.FrameMs(600, 300, out int carsMost);
+        report.Note($"frame without cars {empty:0.000} ms; {cars150} cars {at150:0.000} ms; {carsMost} cars (all the free points) {atMost:0.000} ms");
         report.Result("traffic.frame_ratio", (at150 - empty) / FrameBudgetMs, "goal <= 0.15 (150 cars)");
-        report.Result("traffic.frame_ratio_300", (at300 - empty) / FrameBudgetMs, "goal <= 0.3 (300 cars)");
+        report.Result("traffic.frame_ratio_full", (atMost - empty) / FrameBudgetMs, $"goal <= 0.3 at 300 cars; {carsMost} fit");
+        report.Result("traffic.frame_ms_per_car", (atMost - empty) / Math.Max(1, carsMost), "");
 
         // Cars leave (end of route, distance) and the spawner refills from the pools as the bus drives on.
         scene.TopUp(150);
