@@ -90,7 +90,11 @@ public sealed class VehicleController : Component, IBodyStep
         _front.Clear();
         _rear.Clear();
         SceneObject.GetComponentsInChildren(_all, true);
-        foreach (var w in _all) (w.IsFront ? _front : _rear).Add(w);
+        foreach (var w in _all)
+        {
+            (w.IsFront ? _front : _rear).Add(w);
+            w.CombinedSlip = true;
+        }
         // Left before right within each axle, for the anti-roll pairs.
         _front.Sort(static (a, b) => a.Transform.LocalPosition.X.CompareTo(b.Transform.LocalPosition.X));
         _rear.Sort(static (a, b) => a.Transform.LocalPosition.X.CompareTo(b.Transform.LocalPosition.X));
@@ -211,7 +215,7 @@ public sealed class VehicleController : Component, IBodyStep
         var v = rb.Velocity;
         float vLen = v.Length();
         if (vLen > 0.5f) rb.AddForce(-v * (t.Drag * vLen));
-        YawLimiter.Apply(rb, _all, t.Tyre.Friction, t.StabilityControl, dt);
+        YawLimiter.Apply(rb, _all, t.Tyre.Friction, t.StabilityControl, dt, holdSlide: true);
     }
 
     private void SetAxle(List<WheelCollider> axle, float torque, VehicleTuning t)

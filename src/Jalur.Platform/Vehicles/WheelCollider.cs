@@ -43,6 +43,13 @@ public sealed class WheelCollider : Component, IWheelSimulation
 
     public TyreModel Tyre { get; set; } = new();
 
+    /// <summary>
+    /// While the motor spins the wheel, share its grip along the sliding velocity (lengthways and sideways
+    /// together). Off, a side force at the limit leaves the spinning wheel no lengthways grip, so it spins up
+    /// freely and the axle lets go. On for the player's vehicles; the traffic motor keeps the older split.
+    /// </summary>
+    public bool CombinedSlip { get; set; }
+
     public int LayerMask { get; set; } = Layers.DefaultRaycastMask;
 
     /// <summary>Steer angle in degrees, positive to the right.</summary>
@@ -250,7 +257,12 @@ public sealed class WheelCollider : Component, IWheelSimulation
             float slip = _omega * r - vLong;
             float ratio = slip / MathF.Max(MathF.Abs(vLong), 1f);
             float factor = MathF.Abs(ratio) < Tyre.PeakSlipRatio ? 1f : Tyre.Longitudinal(ratio);
-            longitudinal = MathF.Sign(slip) * longAvail * factor;
+            // A wheel the motor spins up in a hard turn shares its grip out along its sliding velocity, so it
+            // still grips lengthways instead of being left free to spin up by a saturated side force.
+            bool driven = CombinedSlip && slip * MotorTorque > 0f;
+            float slide = MathF.Sqrt(slip * slip + vLat * vLat);
+            float longShare = driven && slide > 1e-3f ? MathF.Abs(slip) / slide : 0f;
+            longitudinal = MathF.Sign(slip) * MathF.Max(longAvail, fMax * longShare) * factor;
             _omega += (MotorTorque - longitudinal * r) / inertia * dt;
             ApplyBrake(dt, inertia);
             float after = _omega * r - vLong;
@@ -260,8 +272,13 @@ public sealed class WheelCollider : Component, IWheelSimulation
                 _omega = vLong / r;
             }
             _hit.ForwardSlip = ratio;
-            // Sliding lengthways costs side grip too.
+            // Sliding lengthways costs side grip too (a driven spin: what is left of the friction circle).
             lateral *= Tyre.SlideRatio;
+            if (driven)
+            {
+                float sideLeft = MathF.Sqrt(MathF.Max(0f, fMax * fMax - longitudinal * longitudinal));
+                if (MathF.Abs(lateral) > sideLeft) lateral = MathF.Sign(lateral) * sideLeft;
+            }
         }
         _hit.SidewaysSlip = vLat / MathF.Max(MathF.Abs(vLong), 1f);
         _hit.ForwardDir = f;

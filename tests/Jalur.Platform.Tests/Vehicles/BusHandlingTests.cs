@@ -174,6 +174,32 @@ public sealed class BusHandlingTests
         Assert.True(maxSlide < 30f, $"slid {maxSlide:0}° sideways");
     }
 
+    [Theory]
+    [InlineData("police", 0.3f)]
+    [InlineData("police", -0.6f)]
+    [InlineData("angkot", 0.3f)]
+    [InlineData("bus", 1f)]
+    public void Flat_out_in_a_turn_the_driven_wheels_spin_and_the_vehicle_runs_wide_but_never_spins_round(string which, float steer)
+    {
+        var tuning = which switch { "bus" => VehicleTuning.CityBus, "angkot" => VehicleTuning.Angkot, _ => VehicleTuning.PoliceCar };
+        var (scene, bus, car) = NewBus(tuning: tuning);
+        using var _s = scene;
+        var rb = bus.GetComponent<Rigidbody>()!;
+        scene.Run(1f);
+        float maxSlide = 0f;
+        car.ThrottleInput = 1f;
+        car.SteerInput = steer;
+        for (int i = 0; i < 1000; i++)
+        {
+            scene.Step();
+            var v = rb.Velocity;
+            if (v.Length() > 3f) maxSlide = MathF.Max(maxSlide, MathF.Abs(MathF.Atan2(Vector3.Dot(v, bus.Transform.Right), Vector3.Dot(v, bus.Transform.Forward))) * 180f / MathF.PI);
+        }
+        Assert.True(maxSlide < 30f, $"slid {maxSlide:0}° sideways");
+        Assert.True(bus.Transform.Up.Y > 0.95f);
+        Assert.True(car.ForwardSpeed > 3f, $"stalled at {car.ForwardSpeed * 3.6f:0} km/h");
+    }
+
     [Fact]
     public void Bus_dropped_from_the_air_lands_and_settles()
     {
