@@ -15,6 +15,10 @@ internal sealed class DrawList
     private readonly List<DrawItem> _singles = [];
     private readonly List<DrawItem> _transparent = [];
     private bool _cull = true;
+    private Vector3 _eye;
+    private readonly Comparison<StaticBatch> _byStaticDistance;
+
+    public DrawList() => _byStaticDistance = (a, b) => Culling.DistanceSquared(_eye, a.Min, a.Max).CompareTo(Culling.DistanceSquared(_eye, b.Min, b.Max));
 
     public IReadOnlyList<StaticBatch> StaticBatches => _static;
     public IReadOnlyList<DrawGroup> Groups => _opaque;
@@ -89,7 +93,8 @@ internal sealed class DrawList
             if (g.Count > 0) _opaque.Add(g);
         // Front to back: the software renderer skips hidden pixels cheaply once nearer ones are drawn.
         _opaque.Sort(static (a, b) => a.NearestDistanceSquared.CompareTo(b.NearestDistanceSquared));
-        _static.Sort((a, b) => Culling.DistanceSquared(eye, a.Min, a.Max).CompareTo(Culling.DistanceSquared(eye, b.Min, b.Max)));
+        _eye = eye;
+        _static.Sort(_byStaticDistance);
         _singles.Sort(static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
         _transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
     }

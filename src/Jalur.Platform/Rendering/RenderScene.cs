@@ -9,11 +9,12 @@ internal sealed class RenderScene
 
     public RenderScene() => Static = new StaticBatcher();
 
-    public IReadOnlyList<MeshRenderer> Dynamic => _dynamic;
+    // Concrete lists, read-only by convention: the per-frame loops over them then box no enumerator.
+    public List<MeshRenderer> Dynamic => _dynamic;
 
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    public List<Camera> Cameras => _cameras;
 
-    public IReadOnlyList<Light> Lights => _lights;
+    public List<Light> Lights => _lights;
 
     public StaticBatcher Static { get; }
 

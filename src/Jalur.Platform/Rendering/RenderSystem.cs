@@ -50,10 +50,7 @@ public sealed partial class RenderSystem : EngineSystem
         foreach (var b in scene.Static.Batches)
             foreach (var m in b.Members) m.IsVisible = false;
 
-        _cameras.Clear();
-        _cameras.AddRange(scene.Cameras);
-        // Stable: cameras of equal depth keep the order they were enabled in.
-        var ordered = _cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+        OrderCameras(scene.Cameras);
 
         bool scaled = gpu && _g.RenderScale < 0.999f;
         RenderTexture2D sceneTarget = default;
@@ -68,7 +65,7 @@ public sealed partial class RenderSystem : EngineSystem
         }
 
         bool shadowUsed = false;
-        foreach (var cam in ordered)
+        foreach (var cam in _cameras)
         {
             if (!cam.IsActiveAndEnabled) continue;
             try
@@ -114,6 +111,18 @@ public sealed partial class RenderSystem : EngineSystem
         if (_gpu is not null && Raylib.IsWindowReady()) _gpu.Dispose();
         _gpu = null;
         base.Dispose();
+    }
+
+    // Stable insertion sort by depth: cameras of equal depth keep the order they were enabled in.
+    private void OrderCameras(List<Camera> live)
+    {
+        _cameras.Clear();
+        foreach (var c in live)
+        {
+            int i = _cameras.Count;
+            while (i > 0 && _cameras[i - 1].Depth.CompareTo(c.Depth) > 0) i--;
+            _cameras.Insert(i, c);
+        }
     }
 
     private bool EnsureGpu()

@@ -21,8 +21,8 @@ internal sealed class StaticBatcher
 
     public int RendererCount => _members.Count;
 
-    /// <summary>All batches; call <see cref="Refresh"/> first in a frame.</summary>
-    public IReadOnlyList<StaticBatch> Batches => _all;
+    /// <summary>All batches (read only); call <see cref="Refresh"/> first in a frame.</summary>
+    public List<StaticBatch> Batches => _all;
 
     public void Add(MeshRenderer r)
     {
