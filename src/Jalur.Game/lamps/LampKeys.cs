@@ -28,16 +28,28 @@ public sealed class LampKeys : Component
             if (keys.Pressed(input, DriveAction.Strobe)) Hub.TombolLampuStrobo();
             if (keys.Pressed(input, DriveAction.Wiper)) Hub.TombolWiper();
         }
-        Hold(ref _highBeam, !typing && keys.Held(input, DriveAction.HighBeam), Hub.TombolLampuJauh, Hub.TombolLampuJauhMati);
-        Hold(ref _horn, !typing && keys.Held(input, DriveAction.Horn), Hub.TombolBel, Hub.TombolBelMati);
-        Hold(ref _telolet, !typing && keys.Held(input, DriveAction.Telolet), Hub.TombolTelolet, Hub.TombolTeloletMati);
+        // Branches rather than method-group delegates: those would be allocated every frame.
+        if (Changed(ref _highBeam, !typing && keys.Held(input, DriveAction.HighBeam)))
+        {
+            if (_highBeam) Hub.TombolLampuJauh();
+            else Hub.TombolLampuJauhMati();
+        }
+        if (Changed(ref _horn, !typing && keys.Held(input, DriveAction.Horn)))
+        {
+            if (_horn) Hub.TombolBel();
+            else Hub.TombolBelMati();
+        }
+        if (Changed(ref _telolet, !typing && keys.Held(input, DriveAction.Telolet)))
+        {
+            if (_telolet) Hub.TombolTelolet();
+            else Hub.TombolTeloletMati();
+        }
     }
 
-    private static void Hold(ref bool state, bool now, Action press, Action release)
+    private static bool Changed(ref bool state, bool now)
     {
-        if (now == state) return;
+        if (now == state) return false;
         state = now;
-        if (now) press();
-        else release();
+        return true;
     }
 }
