@@ -59,6 +59,8 @@ public sealed class EngineAudio : Component
         _tyres = Loop(at, Squeal.Value);
         if (diesel)
         {
+            // Made now, not on the first brake release, so that frame does not synthesise a clip.
+            _ = Hiss.Value;
             _air = at.AddComponent<AudioSource>();
             _air.SpatialBlend = 1f;
             _air.MinDistance = 4f;
