@@ -46,6 +46,7 @@ public sealed class CockpitSuite : IBenchSuite
         keys.ReleaseAll();
         report.Note($"driving scene with the cockpit: {ms:0.000} ms per frame, {bytes / (double)frames:0} bytes allocated per frame");
         report.Result("cockpit.frame_ratio", ms / Budget, "goal <= 0.05 without traffic");
+        report.Result("cockpit.alloc_bytes_per_frame", bytes / (double)frames, "steady state; goal 0");
 
         var bus = state.Bus!;
         var view = bus.GetComponent<VehicleView>()!;
