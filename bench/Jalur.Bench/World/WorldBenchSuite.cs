@@ -88,11 +88,22 @@ public sealed class WorldBenchSuite : IBenchSuite
             lighting.Dusk = false;
         }
 
+        // The same window with nothing but sky in view, measured now: the machine's own frame cost, so the
+        // map's share reads the same on a busy machine.
+        Place(cam, new Viewpoint("sky", new Vector3(0, 300, 0), new Vector3(0.01f, 1300, 0)));
+        g.QualityLevel = 0;
+        double skyLow = Measure(engine, out _);
+        g.QualityLevel = 2;
+        double skyMedium = Measure(engine, out _);
+        report.Note($"sky only: low {skyLow:F1} fps, medium {skyMedium:F1} fps");
+
         report.Result("world.build_ms", buildMs, "goal <= 3000");
         report.Result("world.fps_low", worstLow, "goal >= 60 (worst viewpoint)");
         report.Result("world.fps_medium", worstMedium, "goal >= 30 (worst viewpoint)");
         report.Result("world.draw_calls", maxCalls, "goal <= 300 (worst viewpoint, Medium)");
         report.Result("world.triangles", maxTris, "goal <= 150000 (worst viewpoint, Medium)");
+        report.Result("world.frame_cost_low", skyLow / worstLow, "worst viewpoint's frame time over a sky-only frame's, Low");
+        report.Result("world.frame_cost_medium", skyMedium / worstMedium, "the same at Medium");
     }
 
     private static void Place(Camera cam, Viewpoint v)

@@ -23,7 +23,7 @@ public sealed class ContentMaterials
         Sky = Add("Sky", Shader.Unlit, Color.White);
         Glass = Add("Glass", Shader.Transparent, new Color(0.35f, 0.45f, 0.5f, 0.55f));
         GlassDark = Add("GlassDark", Shader.Standard, new Color(0.12f, 0.16f, 0.2f));
-        StreetLight = Emissive("StreetLight", new Color(1f, 0.86f, 0.6f), 1.6f);
+        StreetLight = Emissive("StreetLight", new Color(1f, 0.86f, 0.6f), 2.4f);
         SignalRed = Emissive("SignalRed", new Color(1f, 0.1f, 0.05f), 2f);
         SignalGreen = Emissive("SignalGreen", new Color(0.1f, 1f, 0.35f), 2f);
         SignalOff = Add("SignalOff", Shader.Standard, new Color(0.15f, 0.15f, 0.15f));

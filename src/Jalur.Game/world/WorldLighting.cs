@@ -71,6 +71,7 @@ public sealed class WorldLighting : Component
             {
                 sun.Color = new Color(1f, 0.95f, 0.86f);
                 sun.Intensity = 1.05f;
+                // Mid-morning sun from the east-south-east, high enough for short tropical shadows.
                 sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-1.1f, 0.9f, 0);
             }
         }

@@ -59,18 +59,9 @@ public static partial class WorldScene
 
     private static void Sky(Engine engine, SceneObject root)
     {
-        var g = engine.Graphics;
-        g.SkyTopColor = new Color(0.30f, 0.55f, 0.88f);
-        g.SkyHorizonColor = new Color(0.80f, 0.86f, 0.90f);
-        g.AmbientSkyColor = new Color(0.46f, 0.50f, 0.58f);
-        g.AmbientGroundColor = new Color(0.30f, 0.28f, 0.22f);
-        g.Fog = true;
-        var sun = root.CreateChild("Matahari").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.95f, 0.86f);
-        sun.Intensity = 1.05f;
-        // Mid-morning sun from the east-south-east, high enough for short tropical shadows.
-        sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-1.1f, 0.9f, 0);
+        // Sky colours and the sun's angle are the world lighting's (day or dusk), applied when it wakes.
+        engine.Graphics.Fog = true;
+        root.CreateChild("Matahari").AddComponent<Light>().Type = LightType.Directional;
     }
 
     private static void Ground(SceneObject root, TerrainMeshes terrain, ContentMaterials mats)

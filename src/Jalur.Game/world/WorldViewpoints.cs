@@ -26,7 +26,8 @@ public static class WorldViewpoints
         Add("highway-hills", h2 - d2 * 40 + Vector3.UnitY * 25, h2 + d2 * 120);
         var deck = map.FerryDeck.Position;
         Add("harbour", deck + new Vector3(-125, 9, -32), deck + new Vector3(-5, 1, 0));
-        Add("strait", deck + new Vector3(60, 30, -110), deck + new Vector3(560, 0, 20));
+        var east = map.FerryBerths[^1].Quay.Position;
+        Add("strait", east + new Vector3(-120, 16, -80), east + new Vector3(60, 0, 10));
         var cross = map.RailCrossings[0].Centre;
         Add("railway-crossing", cross.Position - cross.Forward * 32 + cross.Left * 10 + Vector3.UnitY * 6, cross.Position);
         var stop = map.BusStops.First(b => b.Label == "Halte Sukamaju");
