@@ -94,6 +94,8 @@ public sealed partial class LobbyMenu : Component
 
     protected override void Awake()
     {
+        // A bus of an earlier engine (a test's, or a scene that never ended) is nothing to bind to.
+        if (Player is { } old && (old.Engine != Engine || old.IsDestroyed)) Player = null;
         Engine.Graphics.TargetFrameRate = 60;
         PilihKemudi();
         PilihGraphic();

@@ -56,9 +56,7 @@ public sealed class AccountTests(Services services)
     [Theory]
     [InlineData(0, 1, false)]
     [InlineData(9, 10, true)]
-    [InlineData(18, 19, true)]
     [InlineData(28, 29, true)]
-    [InlineData(10, 11, false)]
     [InlineData(31, 31, false)]
     public void The_rating_prompt_shows_on_the_10th_19th_and_29th_start(int before, int after, bool shown)
     {

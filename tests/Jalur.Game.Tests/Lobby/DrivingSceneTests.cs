@@ -8,33 +8,22 @@ namespace Jalur.Game.Tests.Lobby;
 [Collection(LobbyCollection.Name)]
 public sealed class DrivingSceneTests(Services services)
 {
+    // Control mode, graphics level, then the control sets shown and the quality level (1 before the scene).
     [Theory]
-    [InlineData("", true, false)]
-    [InlineData("Setir", true, false)]
-    [InlineData("Tombol", false, true)]
-    [InlineData("Tilt", false, false)]
-    [InlineData("Joystick", true, false)]
-    public void The_stored_control_mode_picks_the_control_set(string mode, bool wheel, bool buttons)
+    [InlineData("", "", true, false, 2)]
+    [InlineData("Setir", "Medium", true, false, 2)]
+    [InlineData("Tombol", "Low", false, true, 0)]
+    [InlineData("Tilt", "High", false, false, 3)]
+    [InlineData("Joystick", "Ultra", true, false, 1)]
+    public void The_stored_control_mode_and_graphics_level_apply_when_the_scene_starts(string mode, string level, bool wheel, bool buttons, int quality)
     {
         using var c = new GameClient(services.Host, services.NewDataDir());
         c.Engine.Settings.SetString(SettingsKeys.Setir, mode);
+        c.Engine.Settings.SetString(SettingsKeys.Graphic, level);
+        c.Engine.Graphics.QualityLevel = 1;
         c.ToDrivingScene();
         Assert.Equal(wheel, c.Lobby.KontrolSetir!.ActiveSelf);
         Assert.Equal(buttons, c.Lobby.KontrolTombol!.ActiveSelf);
-    }
-
-    [Theory]
-    [InlineData("", 2)]
-    [InlineData("Medium", 2)]
-    [InlineData("Low", 0)]
-    [InlineData("High", 3)]
-    [InlineData("Ultra", 1)]
-    public void The_stored_graphics_level_sets_the_quality_and_unknown_words_leave_it(string level, int quality)
-    {
-        using var c = new GameClient(services.Host, services.NewDataDir());
-        c.Engine.Graphics.QualityLevel = 1;
-        c.Engine.Settings.SetString(SettingsKeys.Graphic, level);
-        c.ToDrivingScene();
         Assert.Equal(quality, c.Engine.Graphics.QualityLevel);
         Assert.Equal(60, c.Engine.Graphics.TargetFrameRate);
     }
@@ -104,6 +93,38 @@ public sealed class DrivingSceneTests(Services services)
         c.Until(() => c.Engine.Scenes.ActiveName == GameSetup.MenuScene, "the menu");
         c.Tick();
         Assert.Equal("", c.Engine.FindFirst<Scenes.MenuScreen>()!.Notice!.Shown);
+    }
+
+    [Fact]
+    public void Play_drives_vehicle_0_and_loads_the_driving_scene_with_its_progress()
+    {
+        using var c = new GameClient(services.Host, services.NewDataDir());
+        c.Engine.Settings.SetInt(SettingsKeys.CarID, 2);
+        var menu = c.Engine.FindFirst<Scenes.MenuScreen>()!;
+        c.Tick();
+        Assert.Equal("20,000", menu.Uang!.Value);
+        menu.Play();
+        Assert.Equal(0, c.Engine.Settings.GetInt(SettingsKeys.CarID));
+        Assert.False(menu.ButtonPlay!.ActiveSelf);
+        Assert.True(menu.Loading!.ActiveSelf);
+        var seen = new List<float>();
+        c.Until(() => { seen.Add(menu.ProgressBar!.FillAmount); return c.Engine.Scenes.ActiveName == GameSetup.DrivingScene; }, "the driving scene");
+        Assert.Contains(seen, p => p is > 0f and < 1f);
+    }
+
+    [Fact]
+    public void Without_the_account_server_the_last_name_and_id_stay_and_the_notice_shows()
+    {
+        using var c = new GameClient(services.Host, services.NewDataDir(), new Uri("http://127.0.0.1:1/"));
+        c.Engine.Settings.SetString(SettingsKeys.Username, "Putri");
+        c.Engine.Settings.SetString(SettingsKeys.UserID, "ABC123");
+        Assert.True(c.Engine.Scenes.Load(GameSetup.DrivingScene));
+        c.Until(() => c.Login.LoginFailed, "the failed login");
+        Assert.True(c.Login.NoInternetPannel!.ActiveSelf);
+        Assert.True(c.Login.LoadingPannel!.ActiveSelf);
+        Assert.False(c.Login.ButtonLobby!.ActiveSelf);
+        Assert.Equal("Putri", c.Login.PemainName!.Value);
+        Assert.Equal("ABC123", c.Login.PemainID!.Value);
     }
 
     [Theory]

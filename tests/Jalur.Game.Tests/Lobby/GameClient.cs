@@ -12,7 +12,7 @@ namespace Jalur.Game.Tests.Lobby;
 /// <summary>One headless game against the test services: ticks its frames until what a test waits for happens.</summary>
 internal sealed class GameClient : IDisposable
 {
-    public GameClient(ServiceHost host, string dataDir)
+    public GameClient(ServiceHost host, string dataDir, Uri? accountUrl = null)
     {
         DataDir = dataDir;
         Engine = new Engine(new EngineOptions { Headless = true, DataDir = dataDir });
@@ -20,7 +20,7 @@ internal sealed class GameClient : IDisposable
         {
             DataDir = dataDir,
             RelayPort = host.RelayPort,
-            AccountUrl = host.HttpBaseUrl,
+            AccountUrl = accountUrl ?? host.HttpBaseUrl,
             EmbeddedServices = true,
         });
         Assert.True(Engine.Scenes.Load(GameSetup.MenuScene));
@@ -91,6 +91,8 @@ internal sealed class GameClient : IDisposable
 
     public void Dispose()
     {
+        // The bus is class-wide: once this engine is gone nothing may reach its physics through it.
+        if (LobbyMenu.Player?.Engine == Engine) LobbyMenu.Player = null;
         Online.Dispose();
         Engine.Dispose();
     }

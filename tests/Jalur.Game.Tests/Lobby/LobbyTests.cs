@@ -49,6 +49,7 @@ public sealed class LobbyTests(Services services)
         Assert.Same(lobbyA.SpawnedBus, LobbyMenu.Player);
         Assert.Equal("Player", lobbyA.SpawnedBus.Tag);
         Assert.True(lobbyA.chatPanel!.ActiveSelf && lobbyA.PanelKontrol!.ActiveSelf && !lobbyA.lobbyPanel!.ActiveSelf);
+        a.Until(() => lobbyA.screenFade1!.Color.A <= 0f, "the lobby cover faded out", others: b);
 
         // B's list shows the room as its first row.
         b.Until(() => b.Lobby.rooms.Any(r => r.RoomName == room), "the room in B's list", others: a);
@@ -77,7 +78,7 @@ public sealed class LobbyTests(Services services)
         Assert.Null(b.Lobby.cameraControl!.target);
         Assert.Equal(Jalur.Services.Adverts.AdvertKind.Interstitial, Jalur.Game.Adverts.HouseAdverts.Of(b.Engine)!.Showing?.Kind);
         a.Until(() => !Copies(a).Any(c => !c.IsMine), "B's bus gone from A", others: b);
-        b.Until(() => b.Lobby.lobbyPanel!.ActiveSelf, "B back in the lobby", others: a);
+        b.Until(() => b.Lobby.lobbyPanel!.ActiveSelf && b.Lobby.screenFade1!.Color.A >= 1f, "B back in the covered lobby", others: a);
         Assert.True(bBus!.IsDestroyed);
         Assert.False(b.Lobby.PanelKontrol!.ActiveSelf);
         Assert.False(b.Lobby.chatPanel!.ActiveSelf);
