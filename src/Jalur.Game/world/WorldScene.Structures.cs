@@ -183,6 +183,16 @@ public static partial class WorldScene
                 anim.AddState("KAopen", new AnimationClip("KAopen").Rotation("Lengan", AnimationClip.Key(0, 0, 0, 0), AnimationClip.Key(3, 0, 0, 80)));
                 anim.DefaultState = "KAopen";
                 arm.Transform.LocalEulerAngles = new Vector3(0, 0, 80);
+                if (side == 0)
+                {
+                    // The bell rings from the first barrier while the crossing is closed (its handler plays it).
+                    var bell = bar.AddComponent<Jalur.Platform.Audio.AudioSource>();
+                    bell.Clip = WorldSounds.CrossingBell;
+                    bell.Loop = true;
+                    bell.SpatialBlend = 1f;
+                    bell.MinDistance = 6f;
+                    bell.MaxDistance = 140f;
+                }
                 foreach (float dx in new[] { -0.3f, 0.3f })
                 {
                     var l = sensor.CreateChild("Lampu", post.Position + post.Forward * -0.22f + Vector3.UnitY * 3.0f + post.Left * dx);

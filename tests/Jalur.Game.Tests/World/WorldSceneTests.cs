@@ -2,6 +2,7 @@ using System.Numerics;
 using Jalur.Game.World;
 using Jalur.Platform;
 using Jalur.Platform.Animation;
+using Jalur.Platform.Audio;
 using Jalur.Platform.Physics;
 
 namespace Jalur.Game.Tests.World;
@@ -85,6 +86,7 @@ public sealed class WorldSceneTests(WorldFixture fixture) : IClassFixture<WorldF
                 var anim = crossing.GetChild(i).SceneObject.GetComponent<Animator>()!;
                 Assert.True(anim.HasState("KAclose") && anim.HasState("KAopen"));
             }
+            Assert.NotNull(crossing.GetChild(1).SceneObject.GetComponent<AudioSource>()?.Clip);
             Assert.Equal("Sensor", crossing.GetChild(3).SceneObject.Name);
             Assert.False(crossing.GetChild(3).SceneObject.ActiveSelf);
             Assert.Equal("KAopen", crossing.GetChild(4).SceneObject.Tag);
