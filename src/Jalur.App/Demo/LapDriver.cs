@@ -44,7 +44,7 @@ internal sealed class LapDriver : Component
                 _car.BrakeInput = 0f;
                 _car.ThrottleInput = -1f;
                 _car.SteerInput = -0.4f;
-                if (_phaseTime > 6f) Next("park");
+                if (_phaseTime > 4f) Next("park");
                 break;
             default:
                 _car.ThrottleInput = 0f;

@@ -15,8 +15,8 @@ internal static class TestTrack
 {
     public const string SceneName = "TestTrack";
 
-    public const float HalfStraight = 35f;
-    public const float Radius = 24f;
+    public const float HalfStraight = 25f;
+    public const float Radius = 20f;
     public const float RoadWidth = 9f;
 
     public static IEnumerable<float> Build(Engine engine)
