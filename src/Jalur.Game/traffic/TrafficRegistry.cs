@@ -42,15 +42,17 @@ public sealed class TrafficRegistry
     /// <summary>Told of every car that leaves the road, with the rule that sent it.</summary>
     public event Action<CarAIController, RecycleReason>? Recycled;
 
-    /// <summary>The player's bus while it is in the scene, else null.</summary>
-    public SceneObject? Player => PlayerSource?.Invoke() is { } p && !p.IsDestroyed && p.ActiveInHierarchy ? p : null;
+    /// <summary>The player's bus while it is in this engine's scene, else null (a class-wide slot may still hold another engine's bus).</summary>
+    public SceneObject? Player => PlayerSource?.Invoke() is { } p && !p.IsDestroyed && p.ActiveInHierarchy && ReferenceEquals(p.Engine, _engine) ? p : null;
+
+    private Engine? _engine;
 
     public static TrafficRegistry Of(Engine engine)
     {
         var r = engine.Resources.Load<TrafficRegistry>(ResourcePath);
         if (r is null)
         {
-            r = new TrafficRegistry();
+            r = new TrafficRegistry { _engine = engine };
             engine.Resources.Register(ResourcePath, r);
         }
         return r;

@@ -33,8 +33,12 @@ public sealed class SpawnerTests
     public void Without_a_bus_nothing_spawns_and_a_bus_that_jumps_far_gets_its_new_road_filled()
     {
         using var f = new LaneFixture(ways: 1, speed: -5f, waypoints: 61, spawner: true);
+        using var other = new Engine(new EngineOptions { Headless = true });
+        // A bus of another engine (a class-wide slot left over from an earlier scene) is no bus here.
+        f.Player = other.CreateObject("Bus");
         f.Run(7f);
         Assert.Empty(f.Registry.Drivers);
+        f.Player = null;
         f.PlacePlayer(new Vector3(0, 0, -230));
         f.Run(0.1f);
         Assert.Single(f.Registry.Drivers);
