@@ -15,8 +15,9 @@ namespace Jalur.Bench.World;
 /// </summary>
 public sealed class WorldBenchSuite : IBenchSuite
 {
-    private const int Warmup = 10;
-    private const int Frames = 60;
+    private const int Warmup = 5;
+    private const int Frames = 24;
+    private const int Rounds = 5;
 
     public string Name => "world";
 
@@ -65,10 +66,7 @@ public sealed class WorldBenchSuite : IBenchSuite
         foreach (var v in views)
         {
             Place(cam, v);
-            g.QualityLevel = 0;
-            double low = Measure(engine, out _);
-            g.QualityLevel = 2;
-            double medium = Measure(engine, out var stats);
+            var (low, medium, stats) = MeasureBoth(engine);
             if (shots is { Length: > 0 }) Shot(engine, Path.Combine(shots, $"world-{v.Name}.png"));
             report.Note($"{v.Name,-18} low {low,6:F1} fps  medium {medium,6:F1} fps  {stats.DrawCalls,4} calls  {stats.Triangles,7} triangles");
             worstLow = Math.Min(worstLow, low);
@@ -91,10 +89,7 @@ public sealed class WorldBenchSuite : IBenchSuite
         // The same window with nothing but sky in view, measured now: the machine's own frame cost, so the
         // map's share reads the same on a busy machine.
         Place(cam, new Viewpoint("sky", new Vector3(0, 300, 0), new Vector3(0.01f, 1300, 0)));
-        g.QualityLevel = 0;
-        double skyLow = Measure(engine, out _);
-        g.QualityLevel = 2;
-        double skyMedium = Measure(engine, out _);
+        var (skyLow, skyMedium, _) = MeasureBoth(engine);
         report.Note($"sky only: low {skyLow:F1} fps, medium {skyMedium:F1} fps");
 
         report.Result("world.build_ms", buildMs, "goal <= 3000");
@@ -111,6 +106,24 @@ public sealed class WorldBenchSuite : IBenchSuite
         cam.Transform.Position = v.Position;
         cam.Transform.LookAt(v.LookAt);
         cam.Engine.FindFirst<WorldLod>()?.Refresh(v.Position);
+    }
+
+    /// <summary>Low and Medium in alternating short rounds, the median round of each: a busy machine's bursts touch both alike.</summary>
+    private static (double Low, double Medium, RenderStats Stats) MeasureBoth(Jalur.Platform.Engine engine)
+    {
+        var low = new List<double>();
+        var medium = new List<double>();
+        RenderStats stats = default;
+        for (int round = 0; round < Rounds; round++)
+        {
+            engine.Graphics.QualityLevel = 0;
+            low.Add(Measure(engine, out _));
+            engine.Graphics.QualityLevel = 2;
+            medium.Add(Measure(engine, out stats));
+        }
+        low.Sort();
+        medium.Sort();
+        return (low[Rounds / 2], medium[Rounds / 2], stats);
     }
 
     private static double Measure(Jalur.Platform.Engine engine, out RenderStats stats)

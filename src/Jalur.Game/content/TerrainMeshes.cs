@@ -31,7 +31,11 @@ public sealed class TerrainMeshes
 
     public float HeightAt(int i, int k) => _h[Math.Clamp(k, 0, _n - 1) * _n + Math.Clamp(i, 0, _n - 1)];
 
-    public void WriteVisual(ChunkedKit chunks)
+    /// <summary>
+    /// Writes the drawn ground; quads for which <paramref name="covered"/> holds (given the quad's min and max
+    /// corner on the ground) are left out, since something solid always hides them and they only cost fill.
+    /// </summary>
+    public void WriteVisual(ChunkedKit chunks, Func<Vector2, Vector2, bool>? covered = null)
     {
         int per = (int)(ChunkedKit.CellSize / Spacing);
         for (int k0 = 0; k0 < _n - 1; k0 += per)
@@ -54,6 +58,8 @@ public sealed class TerrainMeshes
                     for (int i = 0; i < w - 1; i++)
                     {
                         int a = first + k * w + i, b = a + 1, c = a + w, d = c + 1;
+                        var q0 = new Vector2(_min + (i0 + i) * Spacing, _min + (k0 + k) * Spacing);
+                        if (covered is not null && covered(q0, q0 + new Vector2(Spacing))) continue;
                         kit.Triangle(a, c, d, Vector3.UnitY);
                         kit.Triangle(a, d, b, Vector3.UnitY);
                     }

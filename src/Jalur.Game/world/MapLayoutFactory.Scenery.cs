@@ -73,11 +73,22 @@ public static partial class MapLayoutFactory
                     t += w + (rng.NextSingle() < 0.2f ? 6 : 0.5f);
                 }
             }
-            // A few trees in the back yards.
-            for (int i = 0; i < 6; i++)
+            // Behind the street fronts: a kampung of small tiled houses and trees in the yards.
+            var yard = new List<(Vector2 P, float R)>();
+            for (int i = 0; i < 40 && yard.Count < 16; i++)
             {
-                var p = new Vector2(Terrain.Lerp(blk.Min.X + 40, blk.Max.X - 40, rng.NextSingle()), Terrain.Lerp(blk.Min.Y + 40, blk.Max.Y - 40, rng.NextSingle()));
+                var p = new Vector2(Terrain.Lerp(blk.Min.X + 36, blk.Max.X - 36, rng.NextSingle()), Terrain.Lerp(blk.Min.Y + 36, blk.Max.Y - 36, rng.NextSingle()));
+                if (yard.Any(y => Vector2.Distance(y.P, p) < y.R + 7)) continue;
+                float w = 6 + rng.NextSingle() * 3, d = 6 + rng.NextSingle() * 2;
+                map.Buildings.Add(new Building(new Vector3(p.X, blk.Height, p.Y), rng.Next(4) * 90, w, d, 3 + rng.NextSingle() * 0.6f, 2, rng.Next(8)));
+                yard.Add((p, 6));
+            }
+            for (int i = 0; i < 30 && yard.Count < 30; i++)
+            {
+                var p = new Vector2(Terrain.Lerp(blk.Min.X + 34, blk.Max.X - 34, rng.NextSingle()), Terrain.Lerp(blk.Min.Y + 34, blk.Max.Y - 34, rng.NextSingle()));
+                if (yard.Any(y => Vector2.Distance(y.P, p) < y.R + 3)) continue;
                 map.Props.Add(new Prop(rng.Next(2) == 0 ? PropKind.Tree : PropKind.Palm, new Vector3(p.X, blk.Height, p.Y), rng.NextSingle() * 360, 0.8f + rng.NextSingle() * 0.4f));
+                yard.Add((p, 2));
             }
         }
         // Terminal hall along the west side of the lot, facing the bays; palms along the lot's other edges.

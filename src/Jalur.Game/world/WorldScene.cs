@@ -38,7 +38,7 @@ public static partial class WorldScene
         Sky(engine, root);
         var terrain = new TerrainMeshes(map.Ground);
         yield return 0.3f;
-        Ground(root, terrain, mats);
+        Ground(root, terrain, mats, map);
         yield return 0.45f;
         Roads(root, map, mats);
         Sea(root, mats);
@@ -64,11 +64,13 @@ public static partial class WorldScene
         root.CreateChild("Matahari").AddComponent<Light>().Type = LightType.Directional;
     }
 
-    private static void Ground(SceneObject root, TerrainMeshes terrain, ContentMaterials mats)
+    private static void Ground(SceneObject root, TerrainMeshes terrain, ContentMaterials mats, MapLayout map)
     {
         var group = root.CreateChild("Tanah");
         var chunks = new ChunkedKit("Tanah");
-        terrain.WriteVisual(chunks);
+        // Town blocks and the terminal yard are paved over edge to edge: no ground is drawn under them.
+        var paved = map.TownBlocks.Append(map.Terminal).ToList();
+        terrain.WriteVisual(chunks, (min, max) => paved.Any(b => min.X >= b.Min.X && max.X <= b.Max.X && min.Y >= b.Min.Y && max.Y <= b.Max.Y));
         foreach (var o in chunks.Emit(group, mats.World, shadows: false, layer: WorldLayers.Terrain)) o.Layer = WorldLayers.Terrain;
         // One body for the whole ground: pairs between shapes of one body are never formed, so the map's
         // static triangles do not flood the physics' pair search when the scene arrives.
