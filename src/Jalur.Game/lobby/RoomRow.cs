@@ -6,7 +6,7 @@ namespace Jalur.Game.Lobby;
 
 /// <summary>
 /// The "RoomGUI" row template: children 0 number, 1 name, 2 the join badge, 3 players. The whole row is the
-/// button; it sits at its top-left anchor with its bottom edge on the row's local y.
+/// button; it spans the list with its bottom edge on the row's local y.
 /// </summary>
 public static class RoomRow
 {
@@ -22,9 +22,11 @@ public static class RoomRow
     {
         var root = engine.CreateObject(ResourcePath);
         var rect = root.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
+        // Across the list, 20 units in from each side (the row's local x is its left inset).
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(1, 1);
         rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(640, Height);
+        rect.SizeDelta = new Vector2(-40, Height);
         var bg = root.AddComponent<Image>();
         bg.Color = new Color(0.16f, 0.2f, 0.27f, 0.95f);
         var button = root.AddComponent<Button>();
