@@ -17,6 +17,8 @@ public static partial class WorldScene
         scene.World = data.SceneObject;
         scene.SpawnPoints.AddRange(data.Points(SceneDataNames.SpawnPoints));
         scene.PickupPlaces.AddRange(data.Points(SceneDataNames.Pickups));
-        scene.GroundHeight = data.Layout.Ground.SurfaceHeight;
+        var map = data.Layout;
+        // The town's pavements stand a kerb above the ground model.
+        scene.GroundHeight = (x, z) => map.TownBlocks.FirstOrDefault(b => b.Contains(x, z)) is { } blk ? blk.Height : map.Ground.SurfaceHeight(x, z);
     }
 }

@@ -4,6 +4,7 @@ using Jalur.Platform;
 using Jalur.Platform.Animation;
 using Jalur.Platform.Audio;
 using Jalur.Platform.Physics;
+using Jalur.Game.Scenes;
 
 namespace Jalur.Game.Tests.World;
 
@@ -13,7 +14,8 @@ public sealed class WorldFixture : IDisposable
     public WorldFixture()
     {
         Engine = new Engine(new EngineOptions { FixedDeltaTime = 0.02f });
-        foreach (var _ in WorldScene.Build(Engine)) { }
+        Scene = new DrivingScene(Engine);
+        foreach (var _ in WorldScene.Build(Scene)) { }
         Engine.Tick(0.02);
         Data = SceneData.Find(Engine)!;
     }
@@ -21,6 +23,8 @@ public sealed class WorldFixture : IDisposable
     public Engine Engine { get; }
 
     public SceneData Data { get; }
+
+    public DrivingScene Scene { get; }
 
     public void Dispose() => Engine.Dispose();
 }
@@ -50,6 +54,19 @@ public sealed class WorldSceneTests(WorldFixture fixture) : IClassFixture<WorldF
             Assert.Equal(_data.Lanes[i].Tag, _data.LaneObjects[i].Tag);
             Assert.Equal(_data.Lanes[i].Points.Length, _data.LaneWaypoints(i).Count);
         }
+    }
+
+    [Fact]
+    public void Driving_scene_gets_the_root_spawn_points_pickups_and_surface_heights()
+    {
+        var scene = fixture.Scene;
+        Assert.Same(_data.SceneObject, scene.World);
+        Assert.Equal(11, scene.SpawnPoints.Count);
+        Assert.Equal(_data.Layout.Pickups.Count, scene.PickupPlaces.Count);
+        var blk = _data.Layout.TownBlocks[0];
+        Assert.Equal(blk.Height, scene.GroundHeight((blk.Min.X + blk.Max.X) / 2, (blk.Min.Y + blk.Max.Y) / 2), 3);
+        var stop = _data.Layout.BusStops[4].StopPlace.Position;
+        Assert.InRange(scene.GroundHeight(stop.X, stop.Z) - stop.Y, -0.05f, 0.05f);
     }
 
     [Fact]
