@@ -55,7 +55,9 @@ public sealed class AudioDeviceTests : IDisposable
             var byName = lines.Where(l => l.StartsWith("clip ", StringComparison.Ordinal)).ToDictionary(l => l.Split(' ')[1]);
             Assert.Contains("device " + device, lines);
             Assert.Equal(8, byName.Count);
-            Assert.EndsWith("length 0.00 started True looping True stopped True", byName["feed"]);
+            // A feed cannot be rewound: a device that pulls it faster than it is heard may have used it all
+            // up before the replay, so only its start and stop are certain.
+            Assert.Matches(@"length 0\.00 started True looping (True|False) stopped True$", byName["feed"]);
             foreach (var (name, seconds) in new[] { ("tone", 0.1), ("a", 0.5), ("b", 0.7), ("c", 1.2), ("music", 3.0) })
             {
                 Assert.EndsWith("started True looping True stopped True", byName[name]);
