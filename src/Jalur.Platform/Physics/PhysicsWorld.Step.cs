@@ -31,8 +31,9 @@ public sealed partial class PhysicsWorld
             if (version != rb.SyncedVersion)
             {
                 var (pos, rot) = BodyPose(rb);
+                // Each setter refreshes the body's bounds and contacts: write the turn directly, let the move do it once.
+                b.Data.Orientation = rot;
                 b.Position = pos;
-                b.Orientation = rot;
                 rb.SyncedVersion = version;
                 rb.TeleportCount++;
                 if (rb.IsKinematic)
