@@ -4,29 +4,37 @@ namespace Jalur.Platform.Animation;
 
 public sealed partial class Animator
 {
-    private readonly Dictionary<(Transform, TrackProperty), Vector3> _pose = [];
-    private readonly Dictionary<(Transform, TrackProperty), Vector3> _fromPose = [];
-    private readonly Dictionary<(Transform, TrackProperty), Vector3> _scratch = [];
+    // Every animated (object, property) gets a slot once; a frame's poses are slot arrays, so sampling looks up
+    // no paths and hashes no keys. Slots of replaced objects are dropped on a rebind or when they pile up.
+    private const int MaxSlots = 4096;
+    private readonly Dictionary<(Transform, TrackProperty), int> _slotOf = [];
+    private readonly List<(Transform Target, TrackProperty Property)> _slots = [];
+    private readonly Dictionary<AnimationClip, Binding> _bindings = new(ReferenceEqualityComparer.Instance);
+    private readonly Pose _pose = new(), _fromPose = new(), _scratch = new();
     private readonly List<(SceneObject, Action<SceneObject, float>, float)> _floatOut = [];
 
     private void Apply()
     {
-        _pose.Clear();
+        if (_slots.Count > MaxSlots) ForgetSlots();
+        _pose.Begin();
         _floatOut.Clear();
         SampleState(_current!, _time, _pose, collectFloats: true);
         if (_from is not null)
         {
-            _fromPose.Clear();
+            _fromPose.Begin();
             SampleState(_from, _fromTime, _fromPose, collectFloats: false);
             float w = _fadeLength > 0f ? Math.Clamp(_fade / _fadeLength, 0f, 1f) : 1f;
-            foreach (var (key, fromValue) in _fromPose)
+            foreach (int slot in _fromPose.Order)
             {
-                _pose[key] = _pose.TryGetValue(key, out var to) ? Vector3.Lerp(fromValue, to, w) : fromValue;
+                var fromValue = _fromPose.Values[slot];
+                _pose.Set(slot, _pose.Has(slot) ? Vector3.Lerp(fromValue, _pose.Values[slot], w) : fromValue);
             }
         }
-        foreach (var ((target, prop), v) in _pose)
+        foreach (int slot in _pose.Order)
         {
+            var (target, prop) = _slots[slot];
             if (target.SceneObject.IsDestroyed) continue;
+            var v = _pose.Values[slot];
             switch (prop)
             {
                 case TrackProperty.LocalPosition: target.LocalPosition = v; break;
@@ -41,7 +49,7 @@ public sealed partial class Animator
         }
     }
 
-    private void SampleState(AnimatorState s, float time, Dictionary<(Transform, TrackProperty), Vector3> into, bool collectFloats)
+    private void SampleState(AnimatorState s, float time, Pose into, bool collectFloats)
     {
         if (s.Clip is not null)
         {
@@ -61,25 +69,37 @@ public sealed partial class Animator
         var (t0, c0) = m[hi - 1];
         var (t1, c1) = m[hi];
         float w = t1 > t0 ? (p - t0) / (t1 - t0) : 1f;
-        _scratch.Clear();
+        _scratch.Begin();
         SampleClip(c0, time, _scratch, false);
         SampleClip(c1, time, into, collectFloats);
-        foreach (var (key, a) in _scratch)
+        foreach (int slot in _scratch.Order)
         {
-            into[key] = into.TryGetValue(key, out var b) ? Vector3.Lerp(a, b, w) : a;
+            var a = _scratch.Values[slot];
+            into.Set(slot, into.Has(slot) ? Vector3.Lerp(a, into.Values[slot], w) : a);
         }
     }
 
-    private void SampleClip(AnimationClip clip, float time, Dictionary<(Transform, TrackProperty), Vector3> into, bool collectFloats)
+    private void SampleClip(AnimationClip clip, float time, Pose into, bool collectFloats)
     {
         float t = clip.ClipTime(time);
+        var b = BindingOf(clip);
         // Indexed loops: enumerating the read-only lists would box an enumerator per clip per frame.
         var tracks = clip.Tracks;
         for (int i = 0; i < tracks.Count; i++)
         {
             var track = tracks[i];
-            var target = Resolve(track.Path);
-            if (target is not null) into[(target, track.Property)] = track.Sample(t);
+            var target = b.Targets[i];
+            if (target is null || target.SceneObject.IsDestroyed)
+            {
+                var found = Resolve(track.Path);
+                if (found != target)
+                {
+                    b.Targets[i] = found;
+                    b.Slots[i] = found is null ? -1 : SlotOf(found, track.Property);
+                }
+                target = found;
+            }
+            if (target is not null) into.Set(b.Slots[i], track.Sample(t));
         }
         if (!collectFloats) return;
         var floats = clip.FloatTracks;
@@ -91,6 +111,29 @@ public sealed partial class Animator
         }
     }
 
+    private Binding BindingOf(AnimationClip clip)
+    {
+        int n = clip.Tracks.Count;
+        if (!_bindings.TryGetValue(clip, out var b) || b.Targets.Length != n) _bindings[clip] = b = new Binding(n);
+        return b;
+    }
+
+    private int SlotOf(Transform target, TrackProperty property)
+    {
+        if (_slotOf.TryGetValue((target, property), out int slot)) return slot;
+        slot = _slots.Count;
+        _slots.Add((target, property));
+        _slotOf[(target, property)] = slot;
+        return slot;
+    }
+
+    private void ForgetSlots()
+    {
+        _slotOf.Clear();
+        _slots.Clear();
+        _bindings.Clear();
+    }
+
     private Transform? Resolve(string path)
     {
         if (path.Length == 0) return Transform;
@@ -98,5 +141,49 @@ public sealed partial class Animator
         t = Transform.Find(path);
         _targets[path] = t;
         return t;
+    }
+
+    /// <summary>A clip's tracks' objects and slots, by track index.</summary>
+    private sealed class Binding(int tracks)
+    {
+        public readonly Transform?[] Targets = new Transform?[tracks];
+        public readonly int[] Slots = new int[tracks];
+    }
+
+    /// <summary>Values by slot for one pass, and the slots set in the order they were first set.</summary>
+    private sealed class Pose
+    {
+        private int[] _stamp = [];
+        private int _pass;
+
+        public Vector3[] Values { get; private set; } = [];
+
+        public List<int> Order { get; } = [];
+
+        public void Begin()
+        {
+            _pass++;
+            Order.Clear();
+        }
+
+        public bool Has(int slot) => slot < _stamp.Length && _stamp[slot] == _pass;
+
+        public void Set(int slot, Vector3 value)
+        {
+            if (slot >= _stamp.Length)
+            {
+                int size = Math.Max(16, Math.Max(slot + 1, _stamp.Length * 2));
+                Array.Resize(ref _stamp, size);
+                var values = Values;
+                Array.Resize(ref values, size);
+                Values = values;
+            }
+            if (_stamp[slot] != _pass)
+            {
+                _stamp[slot] = _pass;
+                Order.Add(slot);
+            }
+            Values[slot] = value;
+        }
     }
 }

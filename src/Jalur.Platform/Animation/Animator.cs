@@ -98,7 +98,11 @@ public sealed partial class Animator : Component
     public bool GetBool(string name) => _floats.GetValueOrDefault(name) != 0f;
 
     /// <summary>Forgets resolved child objects (after children were replaced).</summary>
-    public void Rebind() => _targets.Clear();
+    public void Rebind()
+    {
+        _targets.Clear();
+        ForgetSlots();
+    }
 
     /// <summary>Advances time by <paramref name="seconds"/> and applies the pose; <see cref="Update"/> calls it with the frame time.</summary>
     public void Advance(float seconds)

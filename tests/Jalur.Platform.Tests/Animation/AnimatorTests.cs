@@ -99,4 +99,33 @@ public class AnimatorTests
         Assert.Equal(0f, leg.LocalPosition.X, 3);
         Assert.Equal(Vector3.One, leg.LocalScale);
     }
+
+    [Fact]
+    public void A_blend_state_mixes_its_clips_by_the_parameter_and_follows_a_child_replaced_under_the_same_name()
+    {
+        using var t = new TestEngine();
+        var o = t.Engine.CreateObject("Driver");
+        var arm = o.CreateChild("Arm").Transform;
+        var anim = o.AddComponent<Animator>();
+        var left = new AnimationClip("left", loop: true).Position("Arm", AnimationClip.Key(0, -1, 0, 0)).Rotation("Arm", AnimationClip.Key(0, 0, 0, 40));
+        var right = new AnimationClip("right", loop: true).Position("Arm", AnimationClip.Key(0, 1, 0, 0)).Scale("Arm", AnimationClip.Key(0, 2, 2, 2));
+        anim.AddBlendState("steer", "Steer", (0f, left), (1f, right));
+        foreach (var (steer, x, scale, roll) in new[] { (-1f, -1f, 1f, 40f), (0.25f, -0.5f, 2f, 40f), (0.5f, 0f, 2f, 40f), (3f, 1f, 2f, 40f) })
+        {
+            anim.SetFloat("Steer", steer);
+            t.Frames(1);
+            Assert.Equal(x, arm.LocalPosition.X, 3);
+            // A value only one clip animates is that clip's wherever the blend is between them.
+            Assert.Equal(scale, arm.LocalScale.X, 3);
+            Assert.Equal(roll, arm.LocalEulerAngles.Z, 2);
+        }
+
+        t.Engine.Destroy(arm.SceneObject);
+        t.Frames(1);
+        var fresh = o.CreateChild("Arm").Transform;
+        anim.SetFloat("Steer", 0f);
+        t.Frames(2);
+        Assert.Equal(-1f, fresh.LocalPosition.X, 3);
+        Assert.Equal(40f, fresh.LocalEulerAngles.Z, 2);
+    }
 }
