@@ -137,6 +137,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Bumps when the mesh or materials change (static batches compare it).</summary>
     internal int ContentVersion { get; private set; }
 
+    // Place in the render scene's dynamic list, or -1: showing and hiding pooled objects costs no list search.
+    internal int DynamicSlot { get; set; } = -1;
+
     internal int MaterialCount => _materials.Length;
 
     internal Material? MaterialAt(int i) => _materials[i];

@@ -21,13 +21,24 @@ internal sealed class RenderScene
     public void Add(MeshRenderer r)
     {
         if (r.IsStatic) Static.Add(r);
-        else if (!_dynamic.Contains(r)) _dynamic.Add(r);
+        else if (r.DynamicSlot < 0)
+        {
+            r.DynamicSlot = _dynamic.Count;
+            _dynamic.Add(r);
+        }
     }
 
     public void Remove(MeshRenderer r)
     {
         Static.Remove(r);
-        _dynamic.Remove(r);
+        int i = r.DynamicSlot;
+        if (i < 0) return;
+        // Swap-remove: the list's order means nothing (draw lists sort what they take from it).
+        var last = _dynamic[^1];
+        _dynamic[i] = last;
+        last.DynamicSlot = i;
+        _dynamic.RemoveAt(_dynamic.Count - 1);
+        r.DynamicSlot = -1;
     }
 
     /// <summary>The renderer's static flag, mesh or materials changed while it was live.</summary>

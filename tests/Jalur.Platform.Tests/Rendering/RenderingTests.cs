@@ -95,4 +95,28 @@ public class RenderingTests
         Assert.True(Vector3.Distance(new Vector3(1, 0, 0), dir) < 1e-3f);
         Assert.Equal(2f, origin.Y, 2);
     }
+
+    [Fact]
+    public void Renderers_hidden_and_shown_in_any_order_are_each_in_the_live_list_once()
+    {
+        using var t = new TestEngine();
+        var mesh = new Mesh(MeshBuilder.Box(Vector3.One));
+        var paint = new Material(name: "Paint");
+        var props = Enumerable.Range(0, 6).Select(i => Prop(t.Engine, mesh, paint, new Vector3(i, 0, 0))).ToList();
+        var live = t.Engine.Graphics.Scene.Dynamic;
+
+        foreach (int i in new[] { 1, 4, 0 }) props[i].SceneObject.SetActive(false);
+        props[4].SceneObject.SetActive(true);
+        props[5].Enabled = false;
+        props[5].Enabled = true;
+        props[2].IsStatic = true;
+        props[1].SceneObject.SetActive(true);
+
+        var expected = new[] { props[1], props[3], props[4], props[5] };
+        Assert.Equal(expected.Length, live.Count);
+        Assert.All(expected, r => Assert.Single(live, x => ReferenceEquals(x, r)));
+        Assert.All(live, r => Assert.Equal(live.IndexOf(r), r.DynamicSlot));
+        Assert.Equal(-1, props[0].DynamicSlot);
+        Assert.Equal(-1, props[2].DynamicSlot);
+    }
 }
