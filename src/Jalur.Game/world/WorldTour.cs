@@ -14,9 +14,23 @@ public static class WorldTour
         yield return 1f;
     }
 
-    // Started once the scene is live, when the map's data can be found.
+    // Started once the scene is live, when the map's data can be found, and again each time it ends: the
+    // scene has no camera of its own, so a finished tour would leave the screen black.
     private sealed class TourStarter : Component
     {
-        protected override void Start() => WorldFlyover.Start(Engine);
+        private WorldFlyover? _tour;
+
+        protected override void Start() => Begin();
+
+        protected override void Update()
+        {
+            if (_tour is null || !_tour.IsFlying) Begin();
+        }
+
+        private void Begin()
+        {
+            if (!WorldFlyover.Start(Engine)) return;
+            _tour = SceneData.Find(Engine)?.SceneObject.GetComponent<WorldFlyover>();
+        }
     }
 }
