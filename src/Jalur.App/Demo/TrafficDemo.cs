@@ -38,6 +38,7 @@ internal static class TrafficDemo
         cam.SceneObject.Tag = "MainCamera";
         cam.FieldOfView = 55f;
         cam.FarClipPlane = 900f;
+        cam.SceneObject.AddComponent<Jalur.Platform.Audio.AudioListener>();
         var shots = cam.SceneObject.AddComponent<TrafficShotCamera>();
         shots.Bus = bus.Transform;
         shots.Driver = driver;
