@@ -91,16 +91,12 @@ public sealed class RecycleBin
         if (PooledObjects.Count >= MaxItems) return;
         FindPooled(o)?.OnRecycle();
         o.SetActive(false);
-        // The spawner adds a fresh cursor and driver at every hand-out; disable the old ones now so that a car
-        // handed out again in this same frame never runs them before they are gone.
+        // The cursor and driver stay idle on the car until the spawner resets them for its next trip: a car
+        // handed out again in this same frame never runs its old trip's state.
         o.GetComponents(_scratch);
         foreach (var c in _scratch)
         {
-            if (c is MovePath or CarAIController)
-            {
-                c.Enabled = false;
-                o.Engine.Destroy(c);
-            }
+            if (c is MovePath or CarAIController) c.Enabled = false;
         }
         _scratch.Clear();
         o.Transform.Position = Vector3.Zero;

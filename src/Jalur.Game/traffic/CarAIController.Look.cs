@@ -11,6 +11,14 @@ public sealed partial class CarAIController
     private float _rayCarDistance;
     private bool _wasHalted;
 
+    private void ResetLook()
+    {
+        _skip.Clear();
+        _lastHold = HoldReason.None;
+        _rayCarDistance = 0f;
+        _wasHalted = false;
+    }
+
     /// <summary>Looks ahead with three rays (centre, one metre left and right) and sets the target speed and stop flag.</summary>
     public void PushRay()
     {

@@ -19,7 +19,7 @@ public enum HoldReason
 /// Drives one pooled traffic vehicle along its lane: steers at the cursor's target every physics step,
 /// looks ahead with three rays every frame (cars, the player's bus, red lights), and hands the car back to its
 /// pool when it is far from the player, off course, overturned, or at the end of a route that does not loop.
-/// Added fresh with its cursor at every spawn.
+/// Added with its cursor at a car's first spawn and reset for each later trip.
 /// </summary>
 public sealed partial class CarAIController : Component
 {
@@ -88,6 +88,26 @@ public sealed partial class CarAIController : Component
     /// <summary>The angle from <paramref name="v1"/> to <paramref name="v2"/> about <paramref name="n"/>, degrees; positive is to the right.</summary>
     public static float AngleSigned(Vector3 v1, Vector3 v2, Vector3 n) =>
         MathF.Atan2(Vector3.Dot(n, Vector3.Cross(v1, v2)), Vector3.Dot(v1, v2)) * 57.29578f;
+
+    /// <summary>Back to the state of a new driver for the car's next trip; what belongs to the vehicle (body, wheels, size) stays.</summary>
+    internal void ResetTrip()
+    {
+        fwdVector = LRVector = Vector3.Zero;
+        startSpeed = curMoveSpeed = angleBetweenPoint = targetSteerAngle = upTurnTimer = 0f;
+        moveBrake = tempStop = hilang = false;
+        player = null;
+        waktu = 0f;
+        moveSpeed = 0f;
+        distanceToCar = 16f;
+        maxAngleToMoveBreak = 8f;
+        _left = false;
+        _passingSignal = null;
+        Hold = HoldReason.None;
+        BlockingCar = null;
+        BlockingSignal = null;
+        ResetLook();
+        _waited = 0f;
+    }
 
     /// <summary>Gives the driver its cursor; the spawner calls this so a reused car never follows a dying cursor.</summary>
     public void Bind(MovePath cursor) => movePath = cursor;
@@ -174,7 +194,7 @@ public sealed partial class CarAIController : Component
 
     private MovePath? LiveCursor()
     {
-        // A car reused in the frame it was recycled still carries its old, disabled cursor until the frame ends.
+        // A car's cursor is idle (disabled) between trips; only an enabled one is live.
         var list = SceneObject.GetComponents<MovePath>();
         for (int i = list.Count - 1; i >= 0; i--)
         {

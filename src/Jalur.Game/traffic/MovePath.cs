@@ -3,7 +3,7 @@ using Jalur.Platform;
 
 namespace Jalur.Game.Traffic;
 
-/// <summary>A car's cursor on its lane: the point it drives to and the next one. Added fresh at every spawn.</summary>
+/// <summary>A car's cursor on its lane: the point it drives to and the next one. Added at a car's first spawn, reset at the next ones.</summary>
 public sealed class MovePath : Component
 {
     public float _walkPointThreshold = 0.5f;
@@ -15,6 +15,20 @@ public sealed class MovePath : Component
     public int targetPoint;
     public int targetPointsTotal;
     public bool loop;
+
+    /// <summary>Back to the state of a new cursor, for the car's next trip.</summary>
+    public void ResetCursor()
+    {
+        _walkPointThreshold = 0.5f;
+        w = 0;
+        forward = false;
+        walkPath = null;
+        finishPos = Vector3.Zero;
+        nextFinishPos = Vector3.Zero;
+        targetPoint = 0;
+        targetPointsTotal = 0;
+        loop = false;
+    }
 
     /// <summary>Places the cursor for a car standing at column <paramref name="_i"/> of lane <paramref name="_w"/>.</summary>
     public void InitStartPosition(int _w, int _i, bool _loop, bool _forward)

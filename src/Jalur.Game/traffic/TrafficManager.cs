@@ -107,13 +107,30 @@ public sealed class TrafficManager : WalkPath
         string label = PoolLabels[reg.Random.Next(PoolLabels.Length)];
         var car = RecyclerManager.Spawn(label, at, Quaternion.Identity);
         if (car is null) return null;
-        var cursor = car.AddComponent<MovePath>();
-        var driver = car.AddComponent(new CarAIController());
+        // A car back from an earlier trip keeps its cursor and driver (idle since it was recycled): they are
+        // reset here rather than made anew, so a hand-out allocates nothing.
+        var cursor = car.GetComponent<MovePath>();
+        if (cursor is null) cursor = car.AddComponent<MovePath>();
+        else cursor.ResetCursor();
+        var driver = car.GetComponent<CarAIController>();
+        bool fresh = driver is null;
+        if (driver is null)
+        {
+            driver = car.AddComponent(new CarAIController());
+        }
+        else
+        {
+            driver.ResetTrip();
+        }
         driver.Bind(cursor);
         CarInitialize(ref driver);
+        // A new driver takes its start speed in Start; a reused one has had its Start.
+        if (!fresh) driver.startSpeed = driver.moveSpeed;
         cursor.walkPath = this;
         cursor.InitStartPosition(w, j, loopPath, forward);
         Face(car, w, j, forward);
+        cursor.Enabled = true;
+        driver.Enabled = true;
         if (car.GetComponent<Jalur.Platform.Physics.Rigidbody>() is { } rb)
         {
             rb.Velocity = Vector3.Zero;

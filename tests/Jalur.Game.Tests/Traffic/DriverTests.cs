@@ -119,6 +119,36 @@ public sealed class DriverTests
     }
 
     [Fact]
+    public void A_car_handed_out_again_in_the_frame_it_left_drives_its_new_trip_with_its_reset_cursor_and_driver()
+    {
+        using var f = new LaneFixture(ways: 1);
+        f.PlacePlayer(new Vector3(0, 0, 100));
+        var car = f.Car(0, 3);
+        var cursor = car.movePath!;
+        f.Run(2f);
+        car.tempStop = true;
+        car.Leave(RecycleReason.LostHeading);
+
+        var again = f.Route.SpawnAt(0, 10, true)!;
+        Assert.Same(car.SceneObject, again);
+        float startZ = again.Transform.Position.Z;
+        Assert.Same(car, again.GetComponent<CarAIController>());
+        Assert.Same(cursor, car.movePath);
+        Assert.True(car.Enabled && cursor.Enabled);
+        Assert.False(car.HasLeft);
+        Assert.False(car.tempStop);
+        Assert.Equal(0f, car.curMoveSpeed);
+        Assert.Equal(car.moveSpeed, car.startSpeed);
+        Assert.Equal(11, cursor.targetPoint);
+        Assert.Equal(Vector3.Zero, cursor.nextFinishPos);
+        Assert.Single(f.Registry.Drivers, d => ReferenceEquals(d, car));
+
+        f.Run(3f);
+        Assert.True(car.SceneObject.ActiveSelf);
+        Assert.True(car.Transform.Position.Z > startZ + 5f, $"car at {car.Transform.Position}, started at z {startZ}");
+    }
+
+    [Fact]
     public void Off_course_time_resets_when_the_car_points_at_its_target_again()
     {
         using var f = new LaneFixture(ways: 1, speed: -5f);

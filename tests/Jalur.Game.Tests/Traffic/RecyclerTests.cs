@@ -98,7 +98,7 @@ public sealed class RecyclerTests
     }
 
     [Fact]
-    public void A_recycled_car_stands_hidden_at_the_origin_without_its_cursor_and_driver_and_strays_are_left_alone()
+    public void A_recycled_car_stands_hidden_at_the_origin_with_its_cursor_and_driver_idle_and_strays_are_left_alone()
     {
         var (e, m) = Pools(new RecycleBin { label = "A", MaxItems = 2 });
         using var _ = e;
@@ -111,8 +111,8 @@ public sealed class RecyclerTests
         Assert.False(cursor.Enabled);
         Assert.False(driver.Enabled);
         e.Tick(0.02);
-        Assert.Null(car.GetComponent<MovePath>());
-        Assert.Null(car.GetComponent<CarAIController>());
+        Assert.Same(cursor, Assert.Single(car.GetComponents<MovePath>()));
+        Assert.Same(driver, Assert.Single(car.GetComponents<CarAIController>()));
 
         var stray = e.CreateObject("Stray");
         stray.Recycle();
