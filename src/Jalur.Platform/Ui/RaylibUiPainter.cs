@@ -81,7 +81,7 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
         var topLeft = ToPixels(Vector2.Transform(origin + new Vector2(0, size), toCanvas));
         float px = size * unit * _scale;
         if (px < 1f) return;
-        Raylib.DrawTextPro(_font.Font, text.ToString(), topLeft, Vector2.Zero, -angle, px, _font.Spacing(px), ToRay(color));
+        _font.Draw(text, topLeft, -angle, px, ToRay(color));
     }
 
     public void PushClip(UiRect r)

@@ -1,3 +1,4 @@
+using System.Text;
 using Raylib_cs;
 
 namespace Jalur.Platform.Ui;
@@ -12,6 +13,7 @@ internal sealed class UiFont : ITextMeasurer, IDisposable
     private const int AtlasSize = 64;
 
     private readonly bool _owned;
+    private byte[] _utf8 = new byte[256];
 
     public UiFont(string path, Log log)
     {
@@ -40,10 +42,27 @@ internal sealed class UiFont : ITextMeasurer, IDisposable
     /// <summary>Letter spacing at a size: the built-in bitmap font needs some, DejaVu none.</summary>
     public float Spacing(float size) => _owned ? 0f : size / 10f;
 
-    public float Width(ReadOnlySpan<char> text, float size)
+    public unsafe float Width(ReadOnlySpan<char> text, float size)
     {
         if (text.IsEmpty) return 0f;
-        return Raylib.MeasureTextEx(Font, text.ToString(), size, Spacing(size)).X;
+        fixed (byte* bytes = Utf8(text)) return Raylib.MeasureTextEx(Font, (sbyte*)bytes, size, Spacing(size)).X;
+    }
+
+    /// <summary>Draws a line of text at a pixel position, turned by <paramref name="rotation"/> degrees.</summary>
+    public unsafe void Draw(ReadOnlySpan<char> text, System.Numerics.Vector2 position, float rotation, float size, Raylib_cs.Color tint)
+    {
+        fixed (byte* bytes = Utf8(text))
+            Raylib.DrawTextPro(Font, (sbyte*)bytes, position, System.Numerics.Vector2.Zero, rotation, size, Spacing(size), tint);
+    }
+
+    // Text goes to raylib as NUL-terminated UTF-8 in a reused buffer: a string per label per frame would be garbage.
+    private byte[] Utf8(ReadOnlySpan<char> text)
+    {
+        int n = Encoding.UTF8.GetByteCount(text);
+        if (_utf8.Length <= n) _utf8 = new byte[Math.Max(n + 1, _utf8.Length * 2)];
+        Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
     }
 
     public void Dispose()
