@@ -20,10 +20,11 @@ internal sealed class DrawList
 
     public DrawList() => _byStaticDistance = (a, b) => Culling.DistanceSquared(_eye, a.Min, a.Max).CompareTo(Culling.DistanceSquared(_eye, b.Min, b.Max));
 
-    public IReadOnlyList<StaticBatch> StaticBatches => _static;
-    public IReadOnlyList<DrawGroup> Groups => _opaque;
-    public IReadOnlyList<DrawItem> Singles => _singles;
-    public IReadOnlyList<DrawItem> Transparent => _transparent;
+    // Concrete lists, read-only by convention: the draw loops over them then box no enumerator.
+    public List<StaticBatch> StaticBatches => _static;
+    public List<DrawGroup> Groups => _opaque;
+    public List<DrawItem> Singles => _singles;
+    public List<DrawItem> Transparent => _transparent;
 
     /// <summary>Objects (renderer × material) this list draws.</summary>
     public int ObjectCount { get; private set; }
