@@ -53,6 +53,13 @@ public abstract class Collider : Component
     internal List<RigidBodyShape>? Shapes { get; set; }
     internal int SyncedVersion { get; set; } = -1;
     internal bool Pending { get; set; }
+
+    // The shape kept from the last time the collider's body left the world (its object pooled, say): handed
+    // back on reattachment when geometry and scale are unchanged, so showing the object again builds nothing.
+    internal ColliderShape? Spare { get; set; }
+    internal Vector3 SpareScale { get; set; }
+    internal int SpareGeometry { get; set; }
+    internal int GeometryVersion { get; private set; }
     internal int LayerCached => SceneObjectOrNull?.Layer ?? 0;
 
     /// <summary>World-space axis-aligned bounds of the built shape (empty bounds before the first physics step).</summary>
@@ -88,6 +95,7 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the physics shape after a size change.</summary>
     protected void Rebuild()
     {
+        GeometryVersion++;
         if (World is not null && IsActiveAndEnabled) World.Reattach(this);
     }
 

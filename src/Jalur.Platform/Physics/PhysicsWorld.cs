@@ -82,7 +82,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void Unregister(Collider c)
     {
+        var kept = c.AttachedRigidbody is not null ? c.Shape as ColliderShape : null;
+        var scale = c.Transform.LossyScale;
         Detach(c);
+        if (kept is not null && kept.RigidBody is null) Keep(c, kept, scale);
         if (c.Pending)
         {
             c.Pending = false;
@@ -122,13 +125,23 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = rb.Colliders.Count - 1; i >= 0; i--)
         {
             var c = rb.Colliders[i];
+            var kept = c.Shape as ColliderShape;
+            var scale = c.Transform.LossyScale;
             Detach(c);
+            if (kept is not null && kept.RigidBody is null) Keep(c, kept, scale);
             if (c.IsActiveAndEnabled) Register(c);
         }
         rb.Colliders.Clear();
         _world.Remove(rb.Body);
         rb.Body = null;
         _bodies.Remove(rb);
+    }
+
+    private static void Keep(Collider c, ColliderShape shape, Vector3 scale)
+    {
+        c.Spare = shape;
+        c.SpareScale = scale;
+        c.SpareGeometry = c.GeometryVersion;
     }
 
     /// <summary>After a centre-of-mass change: the body frame moves, so its shapes are rebuilt around it.</summary>
@@ -210,9 +223,12 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void Attach(Collider c)
     {
+        var spare = c.Spare;
+        c.Spare = null;
         Detach(c);
         var rb = FindBody(c);
         var scale = c.Transform.LossyScale;
+        if (spare is not null && (rb?.Body is null || spare.RigidBody is not null || c.SpareGeometry != c.GeometryVersion || c.SpareScale != scale)) spare = null;
         if (c is MeshCollider)
         {
             if (rb is not null) _engine.Log.Warning($"Mesh collider on {c.Name} is static; its rigid body is ignored for it.");
@@ -222,7 +238,7 @@ public sealed partial class PhysicsWorld : IDisposable
             AttachStatic(c, shapes);
             return;
         }
-        var inner = c.CreateShape(scale);
+        var inner = spare is not null ? spare.OriginalShape : c.CreateShape(scale);
         if (inner is null)
         {
             _engine.Log.Warning($"Collider on {c.Name} has no usable shape.");
@@ -241,7 +257,17 @@ public sealed partial class PhysicsWorld : IDisposable
             var inv = Quaternion.Inverse((Quaternion)body.Orientation);
             Vector3 t = Vector3.Transform(c.Transform.TransformPoint(c.Center) - (Vector3)body.Position, inv);
             var r = JMatrix.CreateFromQuaternion(Quaternion.Normalize(inv * c.Transform.Rotation));
-            var shape = new ColliderShape(c, inner, t, r);
+            ColliderShape shape;
+            if (spare is not null)
+            {
+                shape = spare;
+                shape.Translation = t;
+                shape.Transformation = r;
+            }
+            else
+            {
+                shape = new ColliderShape(c, inner, t, r);
+            }
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shape = shape;
             c.AttachedRigidbody = rb;

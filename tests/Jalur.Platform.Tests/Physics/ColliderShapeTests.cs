@@ -56,4 +56,43 @@ public sealed class ColliderShapeTests
         Assert.Same(o, hit.Collider.SceneObject);
         Assert.InRange(hit.Point.Y, topY - 0.08f, topY + 0.03f);
     }
+
+    // A body with a collider on itself and one on a child is hidden, moved and shown again: its shapes are
+    // reused (nothing built) and stand at the new place; a size changed while hidden builds a new shape.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_shown_again_reuses_its_shapes_unless_their_size_changed_while_hidden(bool resize)
+    {
+        using var scene = new PhysicsScene();
+        var o = scene.Engine.CreateObject("Crate");
+        o.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        o.AddComponent<Rigidbody>().Mass = 10f;
+        var own = o.AddComponent<BoxCollider>();
+        own.Size = Vector3.One;
+        var lid = o.CreateChild("Lid", new Vector3(0f, 0.75f, 0f)).AddComponent<BoxCollider>();
+        lid.Size = new Vector3(1f, 0.5f, 1f);
+        scene.Run(0.5f);
+        var ownShape = own.Shape;
+        var lidShape = lid.Shape;
+
+        o.SetActive(false);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hidden));
+        Assert.Same(scene.Ground, hidden.Collider.SceneObject);
+        o.Transform.Position = new Vector3(20f, 0.5f, 0f);
+        if (resize) lid.Size = new Vector3(1f, 1.5f, 1f);
+        o.SetActive(true);
+        scene.Run(0.5f);
+
+        Assert.Same(ownShape, own.Shape);
+        if (resize) Assert.NotSame(lidShape, lid.Shape);
+        else Assert.Same(lidShape, lid.Shape);
+        Assert.True(scene.Physics.Raycast(new Vector3(20f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(lid, hit.Collider);
+        float top = resize ? 2f : 1.5f;
+        Assert.InRange(hit.Point.Y, top - 0.05f, top + 0.05f);
+        Assert.InRange(o.Transform.Position.X, 19.9f, 20.1f);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var old));
+        Assert.Same(scene.Ground, old.Collider.SceneObject);
+    }
 }
