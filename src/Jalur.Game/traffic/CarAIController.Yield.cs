@@ -31,7 +31,7 @@ public sealed partial class CarAIController
         if (myEntry <= 0f) return false;
         float myScore = myEntry - _waited * WaitCredit;
         CarAIController? first = null;
-        var drivers = reg.Drivers;
+        var drivers = reg.Nearby(zone.Centre, zone.Radius + Approach, _near);
         for (int i = 0; i < drivers.Count; i++)
         {
             var o = drivers[i];
@@ -116,7 +116,7 @@ public sealed partial class CarAIController
         float front = bc.Center.Z + bc.Size.Z * 0.5f;
         float myHalf = bc.Size.X * 0.5f;
         CarAIController? best = null;
-        var drivers = reg.Drivers;
+        var drivers = reg.Nearby(pos, RayLength + 12f, _near);
         for (int i = 0; i < drivers.Count; i++)
         {
             var o = drivers[i];

@@ -47,6 +47,10 @@ public sealed partial class CarAIController : Component
     public float distanceToCar = 16f;
     public float maxAngleToMoveBreak = 8f;
 
+    // Place in the registry's driver list, or -1 while off the road.
+    internal int RegistryIndex = -1;
+
+    private readonly List<CarAIController> _near = [];
     private CarWheels? _wheels;
     private TrafficRegistry? _registry;
     private bool _left;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jalur.Platform;
 using Jalur.Platform.Physics;
 
@@ -21,7 +22,15 @@ public sealed class TrafficRegistry
 {
     public const string ResourcePath = "Traffic/Registry";
 
+    /// <summary>Side of the ground cells the drivers are sorted into for the searches round a car.</summary>
+    public const float CellSize = 40f;
+
     private readonly Dictionary<Rigidbody, CarAIController> _byBody = [];
+
+    // The drivers by ground cell, laid out once a frame; cells once used keep their (emptied) list.
+    private readonly Dictionary<long, List<CarAIController>> _cells = [];
+    private readonly List<List<CarAIController>> _usedCells = [];
+    private int _gridFrame = -1;
 
     public List<CarAIController> Drivers { get; } = [];
 
@@ -62,20 +71,99 @@ public sealed class TrafficRegistry
 
     internal void Add(CarAIController d, Rigidbody? body)
     {
+        if (d.RegistryIndex >= 0) return;
+        d.RegistryIndex = Drivers.Count;
         Drivers.Add(d);
         if (body is not null) _byBody[body] = d;
+        // A car that joins after this frame's grid was laid out is found by the searches still to come.
+        if (_gridFrame == _engine?.Time.FrameCount) Place(d);
     }
 
     internal void Remove(CarAIController d, Rigidbody? body)
     {
-        int i = Drivers.IndexOf(d);
-        if (i >= 0)
+        int i = d.RegistryIndex;
+        if (i >= 0 && i < Drivers.Count && ReferenceEquals(Drivers[i], d))
         {
-            Drivers[i] = Drivers[^1];
+            var last = Drivers[^1];
+            Drivers[i] = last;
+            last.RegistryIndex = i;
             Drivers.RemoveAt(Drivers.Count - 1);
         }
+        d.RegistryIndex = -1;
         if (body is not null && _byBody.TryGetValue(body, out var cur) && ReferenceEquals(cur, d)) _byBody.Remove(body);
     }
+
+    /// <summary>
+    /// The drivers whose cars stood within <paramref name="radius"/> of <paramref name="centre"/> on the ground
+    /// when the frame's grid was laid out, and possibly a few more, in the order of <see cref="Drivers"/>: a
+    /// search over them finds what a search over all drivers would.
+    /// </summary>
+    internal List<CarAIController> Nearby(Vector3 centre, float radius, List<CarAIController> into)
+    {
+        into.Clear();
+        int frame = _engine?.Time.FrameCount ?? 0;
+        if (_gridFrame != frame || _engine is null) LayOut(frame);
+        // A little slack for a car moved since the layout (placed by hand, say).
+        radius += 4f;
+        int x0 = Cell(centre.X - radius), x1 = Cell(centre.X + radius);
+        int z0 = Cell(centre.Z - radius), z1 = Cell(centre.Z + radius);
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                if (!_cells.TryGetValue(Key(x, z), out var list)) continue;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    if (list[i].RegistryIndex >= 0) into.Add(list[i]);
+                }
+            }
+        }
+        // Insertion sort by place in the list (small, nearly sorted lists), dropping a car placed twice.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var d = into[i];
+            int k = i - 1;
+            while (k >= 0 && into[k].RegistryIndex > d.RegistryIndex)
+            {
+                into[k + 1] = into[k];
+                k--;
+            }
+            into[k + 1] = d;
+        }
+        int n = 0;
+        for (int i = 0; i < into.Count; i++)
+        {
+            if (n > 0 && ReferenceEquals(into[n - 1], into[i])) continue;
+            into[n++] = into[i];
+        }
+        if (n < into.Count) into.RemoveRange(n, into.Count - n);
+        return into;
+    }
+
+    private void LayOut(int frame)
+    {
+        _gridFrame = frame;
+        for (int i = 0; i < _usedCells.Count; i++) _usedCells[i].Clear();
+        _usedCells.Clear();
+        for (int i = 0; i < Drivers.Count; i++) Place(Drivers[i]);
+    }
+
+    private void Place(CarAIController d)
+    {
+        var p = d.Transform.Position;
+        long key = Key(Cell(p.X), Cell(p.Z));
+        if (!_cells.TryGetValue(key, out var list))
+        {
+            list = [];
+            _cells[key] = list;
+        }
+        if (list.Count == 0) _usedCells.Add(list);
+        list.Add(d);
+    }
+
+    private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+
+    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 
     internal void Report(CarAIController d, RecycleReason reason)
     {
