@@ -23,6 +23,8 @@ public sealed class TrafficSuite : IBenchSuite
         var map = MapLayoutFactory.Create();
         using var scene = new Scene(map);
         scene.Warm(120);
+        // One untimed stretch with cars first: the drivers' and wheels' code is compiled and tuned before any timing.
+        scene.FrameMs(300, 150, out _);
         double empty = scene.FrameMs(600, 0, out _);
         double at150 = scene.FrameMs(600, 150, out int cars150);
         // Round one player, at the spawner's 14 m gap, the lane points within reach hold about 200 cars, not 300.
