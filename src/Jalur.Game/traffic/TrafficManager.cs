@@ -23,6 +23,7 @@ public sealed class TrafficManager : WalkPath
     public SceneObject? player;
     public float spawnPeriod = 6f;
 
+    private readonly List<CarAIController> _near = [];
     private TrafficRegistry? _registry;
     private WaitForSeconds? _wait;
     private Vector3 _lastPlayerPos;
@@ -158,7 +159,7 @@ public sealed class TrafficManager : WalkPath
     private bool IsFree(Vector3 at, float gap)
     {
         float g2 = gap * gap;
-        var drivers = Registry.Drivers;
+        var drivers = Registry.Nearby(at, gap, _near);
         for (int i = 0; i < drivers.Count; i++)
         {
             if (Vector3.DistanceSquared(drivers[i].Transform.Position, at) < g2) return false;
