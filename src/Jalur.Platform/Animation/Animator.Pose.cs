@@ -13,9 +13,12 @@ public sealed partial class Animator
     private readonly Pose _pose = new(), _fromPose = new(), _scratch = new();
     private readonly List<(SceneObject, Action<SceneObject, float>, float)> _floatOut = [];
 
+    private bool _allBound;
+
     private void Apply()
     {
         if (_slots.Count > MaxSlots) ForgetSlots();
+        if (!_allBound) BindAllStates();
         _pose.Begin();
         _floatOut.Clear();
         SampleState(_current!, _time, _pose, collectFloats: true);
@@ -111,6 +114,36 @@ public sealed partial class Animator
         }
     }
 
+    // Binds every state's clips on the first pose, so a state played for the first time later (a passenger
+    // sitting down) finds its objects, slots and pose room ready instead of making them mid-game.
+    private void BindAllStates()
+    {
+        _allBound = true;
+        foreach (var s in _states.Values)
+        {
+            if (s.Clip is not null) Prebind(s.Clip);
+            foreach (var (_, clip) in s.Motions) Prebind(clip);
+        }
+        _pose.Reserve(_slots.Count);
+        _fromPose.Reserve(_slots.Count);
+        _scratch.Reserve(_slots.Count);
+        if (_floatOut.Capacity < 8) _floatOut.Capacity = 8;
+    }
+
+    private void Prebind(AnimationClip clip)
+    {
+        var b = BindingOf(clip);
+        var tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            if (b.Targets[i] is { } bound && !bound.SceneObject.IsDestroyed) continue;
+            var found = Resolve(tracks[i].Path);
+            b.Targets[i] = found;
+            b.Slots[i] = found is null ? -1 : SlotOf(found, tracks[i].Property);
+        }
+        for (int i = 0; i < clip.FloatTracks.Count; i++) Resolve(clip.FloatTracks[i].Path);
+    }
+
     private Binding BindingOf(AnimationClip clip)
     {
         int n = clip.Tracks.Count;
@@ -129,6 +162,7 @@ public sealed partial class Animator
 
     private void ForgetSlots()
     {
+        _allBound = false;
         _slotOf.Clear();
         _slots.Clear();
         _bindings.Clear();
@@ -167,6 +201,18 @@ public sealed partial class Animator
         }
 
         public bool Has(int slot) => slot < _stamp.Length && _stamp[slot] == _pass;
+
+        public void Reserve(int slots)
+        {
+            if (slots > _stamp.Length)
+            {
+                Array.Resize(ref _stamp, slots);
+                var values = Values;
+                Array.Resize(ref values, slots);
+                Values = values;
+            }
+            if (Order.Capacity < slots) Order.Capacity = slots;
+        }
 
         public void Set(int slot, Vector3 value)
         {

@@ -46,6 +46,7 @@ public sealed partial class Animator : Component
     {
         var s = new AnimatorState(name, clip);
         _states[name] = s;
+        _allBound = false;
         DefaultState ??= name;
         return s;
     }
