@@ -1,23 +1,21 @@
-using Jalur.Game.Waypoints;
-using Jalur.Platform;
-using Jalur.Platform.Animation;
 using Jalur.Platform.Audio;
 
 namespace Jalur.Game.Walkers;
 
 /// <summary>A walking person: walks while its mover moves, idles otherwise; waypoints call its actions by name.</summary>
-public sealed class CharacterWalk : Component
+public sealed class CharacterWalk : RouteFigure
 {
-    public WaypointMover? waypointMover;
-    public Animator? anim;
     public AudioClip? sound;
     public AudioSource? source;
     public bool inSpecialAction;
 
+    protected override string MoveState => Figures.Walk;
+
+    protected override string IdleState => Figures.Idle1;
+
     protected override void Start()
     {
-        anim ??= GetComponent<Animator>();
-        waypointMover ??= GetComponent<WaypointMover>();
+        base.Start();
         source ??= GetComponent<AudioSource>();
     }
 
@@ -30,15 +28,8 @@ public sealed class CharacterWalk : Component
             if (anim.CurrentState == Figures.Idle1) inSpecialAction = false;
             return;
         }
-        if (waypointMover is not null && waypointMover.isMoving()) Move();
-        else Idle();
+        base.Update();
     }
-
-    public void Move() => anim?.Play(Figures.Walk);
-
-    public void Idle() => anim?.Play(Figures.Idle1);
-
-    public void Run() => anim?.Play(Figures.Run);
 
     public void Sit()
     {
