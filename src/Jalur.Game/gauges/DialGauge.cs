@@ -1,0 +1,61 @@
+using Jalur.Game.Cockpit;
+using Jalur.Platform;
+using Jalur.Platform.Vehicles;
+
+namespace Jalur.Game.Gauges;
+
+/// <summary>
+/// A needle dial fed from the local player's bus: each frame it reads a value, turns it into a share of
+/// <see cref="maxValue"/> and moves the needle between <see cref="startAngle"/> and <see cref="endAngle"/>.
+/// </summary>
+public abstract class DialGauge : Component
+{
+    public SceneObject? needle;
+    public VehicleController? player;
+    public EngineAudio? engineAudio;
+    public float maxValue;
+    public float startAngle = 574f;
+    public float endAngle = 325f;
+    public float currentValue;
+    public float angle;
+    public float prevAngle;
+    public float percent;
+
+    private SceneObject? _bus;
+
+    protected DialGauge(float max) => maxValue = max;
+
+    /// <summary>This frame's reading from the bound controller (and updates any labels).</summary>
+    protected abstract float Read(VehicleController vehicle);
+
+    protected override void Start() => angle = startAngle;
+
+    protected override void OnEnable() => Bind(PlayerBus.Of(Engine));
+
+    private void Bind(SceneObject? bus)
+    {
+        _bus = bus;
+        player = bus?.GetComponent<VehicleController>();
+        engineAudio = bus?.GetComponent<EngineAudio>();
+    }
+
+    protected override void Update()
+    {
+        var now = PlayerBus.Of(Engine);
+        if (now != _bus) Bind(now);
+        if (player is null) return;
+        currentValue = Read(player);
+        percent = NeedleDial.Percent(currentValue, maxValue);
+        prevAngle = angle;
+        angle = NeedleDial.Next(angle, startAngle, endAngle, percent);
+        if (needle is not null)
+        {
+            var e = needle.Transform.LocalEulerAngles;
+            needle.Transform.LocalRotation = Rotation.Euler(e.X, e.Y, angle);
+        }
+    }
+
+    /// <summary>The gear magnitude and engine speed, from the engine sound's simulation when there is one.</summary>
+    protected (int Gear, float Rpm) GearAndRpm(VehicleController vehicle) =>
+        (Math.Abs(engineAudio?.Gear ?? vehicle.Gear), MathF.Abs(engineAudio?.Rpm ?? vehicle.EngineRpm));
+}
