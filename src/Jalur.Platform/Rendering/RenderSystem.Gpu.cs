@@ -64,7 +64,7 @@ public sealed partial class RenderSystem
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
-        Clear(cam, vw, vh);
+        bool skyLater = Clear(cam, vw, vh);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Projection.ToRaylib(proj));
@@ -77,6 +77,7 @@ public sealed partial class RenderSystem
         gpu.Lit.SetFrame(_lighting, shadowTex, gpu.White);
         gpu.LitInstanced.SetFrame(_lighting, shadowTex, gpu.White);
         DrawOpaque(gpu);
+        if (skyLater) DrawSky(vw, vh, proj, view);
         DrawTransparent(gpu);
 
         Rlgl.DrawRenderBatchActive();
@@ -133,7 +134,8 @@ public sealed partial class RenderSystem
         Rlgl.EnableDepthMask();
     }
 
-    private void Clear(Camera cam, int width, int height)
+    /// <summary>Clears the view; true when the sky gradient is still to be drawn behind the opaque geometry.</summary>
+    private bool Clear(Camera cam, int width, int height)
     {
         switch (cam.ClearFlags)
         {
@@ -143,19 +145,33 @@ public sealed partial class RenderSystem
                 var c = ToRl(bg);
                 Rlgl.ClearColor(c.R, c.G, c.B, 255);
                 Rlgl.ClearScreenBuffers();
-                if (cam.ClearFlags == CameraClearFlags.Skybox)
-                {
-                    Rlgl.SetMatrixProjection(Projection.ToRaylib(Projection.Orthographic(0, width, height, 0, -1, 1)));
-                    Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-                    Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(_g.SkyTopColor), c);
-                }
-                break;
+                return cam.ClearFlags == CameraClearFlags.Skybox;
             case CameraClearFlags.Depth:
                 Rlgl.ColorMask(false, false, false, false);
                 Rlgl.ClearScreenBuffers();
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
+        return false;
+    }
+
+    // The gradient goes on only where no opaque surface was drawn: raylib puts the first shape after a flush at
+    // z = -1, the far plane of this projection (depth 1), and the depth test is less-or-equal, so the software
+    // renderer shades no pixel twice for the sky.
+    private void DrawSky(int width, int height, in Matrix4x4 proj, in Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetMatrixProjection(Projection.ToRaylib(Projection.Orthographic(0, width, height, 0, -1, 1)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(_g.SkyTopColor), ToRl(_g.SkyHorizonColor));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(_g.InvertCulling ? CullGlBack : CullGlFront);
+        Rlgl.SetMatrixProjection(Projection.ToRaylib(proj));
+        Rlgl.SetMatrixModelView(Projection.ToRaylib(view));
     }
 
     /// <summary>Back to raylib's 2D screen state for overlays.</summary>
