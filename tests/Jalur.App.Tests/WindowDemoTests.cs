@@ -33,6 +33,10 @@ public sealed class WindowDemoTests : IDisposable
         var first = ImageCodec.Load(files[0]);
         Assert.Equal((1280, 720), (first.Width, first.Height));
         Assert.True(DistinctColours(first) > 200, $"{files[0]} has only {DistinctColours(first)} colours");
+        // The sky's gradient shows above the scene: deep blue at the top edge, not the pale horizon colour.
+        int top = (2 * first.Width + 640) * 4;
+        var (r, b) = (first.Rgba[top], first.Rgba[top + 2]);
+        Assert.True(b - r > 90, $"{files[0]}: the top of the sky is ({r}, {first.Rgba[top + 1]}, {b})");
     }
 
     private static int DistinctColours(ImageData image)
