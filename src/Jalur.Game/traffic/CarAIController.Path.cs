@@ -21,17 +21,7 @@ public sealed partial class CarAIController
             var next = wp.getNextPoint(mp.w, mp.forward ? mp.targetPoint + 1 : mp.targetPoint - 1);
             target = new Vector3(next.X, pos.Y, next.Z);
         }
-        if (isABike)
-        {
-            var to = target - pos;
-            if (to.LengthSquared() > 1e-8f)
-            {
-                var look = LookRotation(to);
-                var blend = Nlerp(Transform.Rotation, look, Time.FixedDeltaTime * 4f);
-                var cur = Transform.Rotation;
-                Transform.Rotation = Quaternion.Normalize(new Quaternion(cur.X, blend.Y, cur.Z, blend.W));
-            }
-        }
+        if (isABike) TurnBike(target - pos);
         if (dist < 10f && mp.nextFinishPos != Vector3.Zero)
         {
             float a = Angle(mp.nextFinishPos - pos, Transform.Forward);
@@ -94,6 +84,31 @@ public sealed partial class CarAIController
         else
         {
             Leave(RecycleReason.EndOfRoute);
+        }
+    }
+
+    /// <summary>
+    /// A two-wheeler is moved along its lane by setting its velocity, so its heading must follow by hand: the
+    /// yaw turns towards the target, the body is set upright and its own yaw spin is taken away. Kept leaning
+    /// with its tyres sliding sideways the body spins; it then faces across the road while it still moves along
+    /// it, and its look-ahead points at the kerb and never sees the stopped car it runs into.
+    /// </summary>
+    private void TurnBike(Vector3 to)
+    {
+        if (to.X * to.X + to.Z * to.Z < 1e-8f) return;
+        var f = Transform.Forward;
+        float yaw = MathF.Atan2(f.X, f.Z);
+        float turn = MathF.Atan2(to.X, to.Z) - yaw;
+        if (turn > MathF.PI) turn -= 2f * MathF.PI;
+        else if (turn < -MathF.PI) turn += 2f * MathF.PI;
+        yaw += turn * MathF.Min(1f, Time.FixedDeltaTime * 4f);
+        // Pitch stays with the road; no roll, the rider keeps it upright.
+        float pitch = -MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
+        Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
+        if (rigbody is { } body)
+        {
+            var w = body.AngularVelocity;
+            body.AngularVelocity = new Vector3(w.X, 0f, w.Z);
         }
     }
 
@@ -198,13 +213,5 @@ public sealed partial class CarAIController
         float yaw = MathF.Atan2(f.X, f.Z);
         float pitch = -MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
         return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
-    }
-
-    private static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        if (Quaternion.Dot(a, b) < 0f) b = -b;
-        return Quaternion.Normalize(new Quaternion(
-            a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, a.Z + (b.Z - a.Z) * t, a.W + (b.W - a.W) * t));
     }
 }

@@ -115,6 +115,7 @@ public static class VehicleBuilder
             case VehicleKind.Traffic:
                 var cw = root.GetComponent<CarWheels>() ?? root.AddComponent<CarWheels>();
                 cw.WheelColliders = wheels;
+                foreach (var w in wheels) w.CombinedSlip = true;
                 var move = root.GetComponent<CarMove>() ?? root.AddComponent<CarMove>();
                 move.MaxSteerAngle = tuning.MaxSteerAngle;
                 move.TopSpeed = tuning.TopSpeed;

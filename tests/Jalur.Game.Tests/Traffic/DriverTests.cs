@@ -64,6 +64,29 @@ public sealed class DriverTests
         if (speedShare >= 0f) Assert.Equal(me.startSpeed * speedShare, me.moveSpeed, 3);
     }
 
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(6, 1)]
+    [InlineData(6, 0)]
+    public void A_motorbike_round_a_bend_stops_behind_a_stopped_car(int aheadColumn, int lanes)
+    {
+        using var f = new LaneFixture(ways: lanes == 0 ? 1 : 2, bendAt: 4);
+        f.PlacePlayer(new Vector3(0, 0, -100));
+        var bike = f.Car(0, 2, pool: "Car5");
+        var ahead = f.Car(0, aheadColumn);
+        var aheadBody = ahead.GetComponent<Rigidbody>()!;
+        for (int i = 0; i < 750; i++)
+        {
+            ahead.tempStop = true;
+            aheadBody.Velocity = Vector3.Zero;
+            f.Engine.Tick(0.02);
+            Assert.False(bike.HasLeft, $"the bike left the road at step {i}, facing {bike.Transform.Forward}");
+        }
+        var gapV = ahead.Transform.Position - bike.Transform.Position;
+        Assert.True(bike.Speed < 0.5f, $"still moving at {bike.Speed:0.0} m/s");
+        Assert.True(gapV.Length() > 3.5f, $"only {gapV.Length():0.0} m centre to centre");
+    }
+
     [Fact]
     public void Front_wheels_never_steer_past_twenty_degrees()
     {

@@ -10,7 +10,7 @@ namespace Jalur.Game.Tests.Traffic;
 /// <summary>A flat ground with one straight route along +z (waypoints every 20 m), a car pool and a player marker.</summary>
 internal sealed class LaneFixture : IDisposable
 {
-    public LaneFixture(int ways = 2, bool loop = false, float speed = 12f, int waypoints = 21, float x = 0f, bool spawner = false)
+    public LaneFixture(int ways = 2, bool loop = false, float speed = 12f, int waypoints = 21, float x = 0f, bool spawner = false, int bendAt = 0)
     {
         Engine = new Engine(new EngineOptions { Headless = true });
         SignalLayer.Configure(Engine.Physics);
@@ -21,7 +21,12 @@ internal sealed class LaneFixture : IDisposable
         TrafficTemplates.Register(Engine);
         Engine.CreateObject("Pools").AddComponent(new RecyclerManager
         {
-            Pools = [new RecycleBin { label = "Car1", Template = TrafficTemplates.Prefix + "Car1", MaxItems = 8 }],
+            // "Car5" is a motorbike, handed out only by a test that asks for one.
+            Pools =
+            [
+                new RecycleBin { label = "Car1", Template = TrafficTemplates.Prefix + "Car1", MaxItems = 8 },
+                new RecycleBin { label = "Car5", Template = TrafficTemplates.Prefix + "Car5", MaxItems = 4 },
+            ],
         });
         Registry = TrafficRegistry.Of(Engine);
         Registry.Density = TrafficDensity.High;
@@ -32,7 +37,8 @@ internal sealed class LaneFixture : IDisposable
         for (int i = 0; i < waypoints; i++)
         {
             var w = o.CreateChild("W" + i);
-            w.Transform.Position = new Vector3(x, 0, 20 * i);
+            // With a bend the route turns right at that point and goes on along +x.
+            w.Transform.Position = bendAt > 0 && i > bendAt ? new Vector3(x + 20 * (i - bendAt), 0, 20 * bendAt) : new Vector3(x, 0, 20 * i);
             ts.Add(w.Transform);
             ps.Add(w.Transform.Position);
         }
@@ -60,8 +66,9 @@ internal sealed class LaneFixture : IDisposable
     }
 
     /// <summary>A car on the route at a column, its driver already started.</summary>
-    public CarAIController Car(int lane, int column, bool? forward = null)
+    public CarAIController Car(int lane, int column, bool? forward = null, string pool = "Car1")
     {
+        Route.PoolLabels = [pool];
         var car = Route.SpawnAt(lane, column, forward ?? WalkPath.IsForward(Route.direction, lane)) ?? throw new InvalidOperationException("no car");
         Engine.Tick(0.02);
         return car.GetComponent<CarAIController>()!;

@@ -48,7 +48,7 @@ public sealed class CarMoveTests
     }
 
     [Theory]
-    [InlineData(0.3f, Skip = "known fault: a driven inner wheel spinning in a wide flat-out turn loses all lengthways grip to the saturated side force and spins up; the fix shifts the traffic loop's trajectories")]
+    [InlineData(0.3f)]
     [InlineData(0.6f)]
     [InlineData(-1f)]
     public void Flat_out_in_a_steady_turn_the_car_runs_wide_but_never_spins(float steer)
