@@ -60,6 +60,10 @@ public abstract class Collider : Component
     internal Vector3 SpareScale { get; set; }
     internal int SpareGeometry { get; set; }
     internal int GeometryVersion { get; private set; }
+    // Left on its hidden body in the world, out of contacts, casts and triggers, until its object is shown again.
+    internal bool Parked { get; set; }
+    internal Vector3 ParkedScale { get; set; }
+    internal int ParkedGeometry { get; set; }
     internal int LayerCached => SceneObjectOrNull?.Layer ?? 0;
 
     /// <summary>World-space axis-aligned bounds of the built shape (empty bounds before the first physics step).</summary>
@@ -103,5 +107,5 @@ public abstract class Collider : Component
 
     protected override void OnDisable() => World?.Unregister(this);
 
-    protected override void OnDestroy() => World?.Unregister(this);
+    protected override void OnDestroy() => World?.Unregister(this, destroying: true);
 }

@@ -14,7 +14,7 @@ internal sealed class LayerFilter : IBroadPhaseFilter
         var a = PhysicsWorld.ColliderOf(proxyA);
         var b = PhysicsWorld.ColliderOf(proxyB);
         if (a is null || b is null) return true;
-        if (a.IsTrigger || b.IsTrigger) return false;
+        if (a.IsTrigger || b.IsTrigger || a.Parked || b.Parked) return false;
         return _world.Matrix.Collides(a.LayerCached, b.LayerCached);
     }
 }

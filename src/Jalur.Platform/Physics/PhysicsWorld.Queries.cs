@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
     private bool Accept(IDynamicTreeProxy proxy)
     {
         var c = ColliderOf(proxy);
-        if (c is null) return false;
+        if (c is null || c.Parked) return false;
         if ((_queryMask & (1 << (c.LayerCached & 31))) == 0) return false;
         if (!_queryTriggers && c.IsTrigger) return false;
         if (_queryIgnoreBody is not null && c.AttachedRigidbody == _queryIgnoreBody) return false;

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _triggers = [];
     private readonly List<Collider> _pending = [];
     private readonly List<Collider> _scratchColliders = [];
+    private readonly List<Rigidbody> _shown = [];
     private readonly LayerFilter _filter;
 
     internal PhysicsWorld(Engine engine)
@@ -80,8 +81,10 @@ public sealed partial class PhysicsWorld : IDisposable
         Register(c);
     }
 
-    internal void Unregister(Collider c)
+    /// <summary>The collider is switched off or its object hidden (<paramref name="destroying"/>: gone for good).</summary>
+    internal void Unregister(Collider c, bool destroying = false)
     {
+        if (!destroying && ParkOnBody(c)) return;
         var kept = c.AttachedRigidbody is not null ? c.Shape as ColliderShape : null;
         var scale = c.Transform.LossyScale;
         Detach(c);
@@ -96,6 +99,11 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Register(Rigidbody rb)
     {
         if (rb.Body is not null) return;
+        if (rb.ParkedBody is not null)
+        {
+            Unpark(rb);
+            return;
+        }
         rb.World = this;
         var body = _world.CreateRigidBody();
         body.Tag = rb;
@@ -121,6 +129,12 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void Unregister(Rigidbody rb)
     {
+        if (rb.ParkedBody is { } parked)
+        {
+            rb.Body = parked;
+            rb.ParkedBody = null;
+            ParkedBodyCount--;
+        }
         if (rb.Body is null) return;
         for (int i = rb.Colliders.Count - 1; i >= 0; i--)
         {
@@ -210,6 +224,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void Flush()
     {
+        if (_shown.Count > 0) DropHiddenParked();
         if (_pending.Count == 0) return;
         for (int i = 0; i < _pending.Count; i++)
         {
@@ -223,6 +238,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void Attach(Collider c)
     {
+        if (c.Parked && TryUnpark(c)) return;
         var spare = c.Spare;
         c.Spare = null;
         Detach(c);
@@ -319,13 +335,14 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         else if (c.Shape is { } shape && c.AttachedRigidbody is { } rb)
         {
-            if (rb.Body is { } body && shape.RigidBody == body) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if ((rb.Body ?? rb.ParkedBody) is { } body && shape.RigidBody == body) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             rb.Colliders.Remove(c);
             RefreshMass(rb);
         }
         c.Shape = null;
         c.Shapes = null;
         c.AttachedRigidbody = null;
+        c.Parked = false;
     }
 
     private static Rigidbody? FindBody(Collider c)

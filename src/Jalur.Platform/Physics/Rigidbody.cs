@@ -23,6 +23,9 @@ public sealed class Rigidbody : Component
     private Quaternion? _moveRotation;
 
     internal RigidBody? Body { get; set; }
+
+    /// <summary>The library body left in the world, still, while the object is hidden (Body is null meanwhile).</summary>
+    internal RigidBody? ParkedBody { get; set; }
     internal PhysicsWorld? World { get; set; }
     internal int SyncedVersion { get; set; } = -1;
 
@@ -293,7 +296,7 @@ public sealed class Rigidbody : Component
 
     protected override void OnEnable() => Engine.Physics.Register(this);
 
-    protected override void OnDisable() => World?.Unregister(this);
+    protected override void OnDisable() => World?.Hide(this);
 
     protected override void OnDestroy() => World?.Unregister(this);
 }

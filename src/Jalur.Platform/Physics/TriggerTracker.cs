@@ -28,7 +28,7 @@ internal sealed class TriggerTracker
         for (int i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
-            if (t.Shape is { } shape) Collect(t, shape);
+            if (t.Shape is { } shape && !t.Parked) Collect(t, shape);
         }
         Dispatch();
     }
@@ -44,7 +44,7 @@ internal sealed class TriggerTracker
         {
             if (_candidates[i] is not RigidBodyShape other || other == shape) continue;
             var c = PhysicsWorld.ColliderOf(other);
-            if (c is null || c == trigger || c.IsDestroyed) continue;
+            if (c is null || c == trigger || c.IsDestroyed || c.Parked) continue;
             if (trigger.AttachedRigidbody is null && c.AttachedRigidbody is null) continue;
             if (trigger.AttachedRigidbody is not null && trigger.AttachedRigidbody == c.AttachedRigidbody) continue;
             if (!_world.Matrix.Collides(trigger.LayerCached, c.LayerCached)) continue;

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Jalur.Platform.Physics;
+
+// Hiding an object with a body (a pooled car, say) leaves the library body and its shapes in the world, still
+// and out of contacts, casts and triggers; showing it puts the same body back in place.
+// Taking a body out and making a new one each time cost allocations and a stutter on every spawn wave.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Bodies kept in the world for hidden objects (for diagnostics and tests).</summary>
+    public int ParkedBodyCount { get; private set; }
+
+    internal void Hide(Rigidbody rb)
+    {
+        if (rb.Body is null) return;
+        // Only the body switched off, its object still shown: the colliders stay behind as static ones.
+        if (rb.SceneObjectOrNull is not { ActiveInHierarchy: false }) Unregister(rb);
+        else Park(rb);
+    }
+
+    private void Park(Rigidbody rb)
+    {
+        var b = rb.Body!;
+        rb.Body = null;
+        rb.ParkedBody = b;
+        _bodies.Remove(rb);
+        _shown.Remove(rb);
+        for (int i = 0; i < rb.Colliders.Count; i++) ParkCollider(rb.Colliders[i]);
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.AffectedByGravity = false;
+        // Static, with its shapes out of the tree's update, it costs no step time (asleep it would not stay: the
+        // library wakes a body whose neighbours move). Its contacts go now; the filters keep new ones away.
+        b.ClearContactCache();
+        b.MotionType = Jitter2.Dynamics.MotionType.Static;
+        foreach (var s in b.Shapes) _world.DynamicTree.DeactivateProxy(s);
+        ParkedBodyCount++;
+    }
+
+    private void Unpark(Rigidbody rb)
+    {
+        var b = rb.ParkedBody!;
+        rb.ParkedBody = null;
+        rb.Body = b;
+        rb.World = this;
+        ParkedBodyCount--;
+        // Motion first: a static body takes no velocity. Settings changed while hidden did not reach the body.
+        RefreshMotion(rb);
+        var (pos, rot) = BodyPose(rb);
+        b.Orientation = rot;
+        b.Position = pos;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        rb.SyncedVersion = rb.Transform.Version;
+        b.AffectedByGravity = rb.UseGravity;
+        b.EnableCcd = rb.ContinuousCollision;
+        _bodies.Add(rb);
+        RefreshMass(rb);
+        foreach (var s in b.Shapes) _world.DynamicTree.ActivateProxy(s);
+        b.SetActivationState(true);
+        _shown.Add(rb);
+    }
+
+    /// <summary>A collider hidden with its body stays on it; false when it has to leave the body as usual.</summary>
+    private bool ParkOnBody(Collider c)
+    {
+        if (c.AttachedRigidbody is not { } rb || c.Shape is not ColliderShape) return false;
+        bool hidden = rb.ParkedBody is not null || (rb.Body is not null && rb.SceneObjectOrNull is { ActiveInHierarchy: false });
+        if (!hidden) return false;
+        ParkCollider(c);
+        if (c.Pending)
+        {
+            c.Pending = false;
+            _pending.Remove(c);
+        }
+        return true;
+    }
+
+    private static void ParkCollider(Collider c)
+    {
+        if (c.Parked) return;
+        c.Parked = true;
+        c.ParkedScale = c.Transform.LossyScale;
+        c.ParkedGeometry = c.GeometryVersion;
+    }
+
+    /// <summary>A collider shown again on the body it was hidden with takes its place there with nothing built.</summary>
+    private bool TryUnpark(Collider c)
+    {
+        var rb = c.AttachedRigidbody;
+        if (rb?.Body is not { } body || c.Shape is not ColliderShape shape || shape.RigidBody != body
+            || c.GeometryVersion != c.ParkedGeometry || c.Transform.LossyScale != c.ParkedScale || FindBody(c) != rb)
+        {
+            return false;
+        }
+        c.Parked = false;
+        // Placed since it was shown (spawned, then turned): bring the body there first, or the shape's offset
+        // would take in the move.
+        if (rb.SyncedVersion != rb.Transform.Version)
+        {
+            var (pos, rot) = BodyPose(rb);
+            body.Position = pos;
+            body.Orientation = rot;
+        }
+        // The collider may have moved on its body (or the centre of mass changed) while hidden.
+        var inv = Quaternion.Inverse((Quaternion)body.Orientation);
+        Vector3 t = Vector3.Transform(c.Transform.TransformPoint(c.Center) - (Vector3)body.Position, inv);
+        var r = JMatrix.CreateFromQuaternion(Quaternion.Normalize(inv * c.Transform.Rotation));
+        shape.Translation = t;
+        shape.Transformation = r;
+        return true;
+    }
+
+    // A body shown again while one of its colliders stayed hidden (its child object still off): that collider
+    // leaves the body as it would have without parking, keeping its shape for later.
+    private void DropHiddenParked()
+    {
+        for (int i = 0; i < _shown.Count; i++)
+        {
+            var rb = _shown[i];
+            if (rb.Body is null) continue;
+            bool changed = false;
+            for (int k = rb.Colliders.Count - 1; k >= 0; k--)
+            {
+                var c = rb.Colliders[k];
+                if (!c.Parked || c.IsActiveAndEnabled || c.Pending) continue;
+                var kept = c.Shape as ColliderShape;
+                var scale = c.ParkedScale;
+                Detach(c);
+                if (kept is not null && kept.RigidBody is null) Keep(c, kept, scale);
+                changed = true;
+            }
+            if (changed) RefreshMass(rb);
+        }
+        _shown.Clear();
+    }
+}
