@@ -173,40 +173,24 @@ public sealed partial class GameManager
         isKanan = false;
     }
 
-    public IEnumerator BlinkKiri()
-    {
-        while (isKiri)
-        {
-            Tint(IndRetingKiri, yellowColor);
-            Tick();
-            yield return BlinkHalf;
-            Tint(IndRetingKiri, originalColor);
-            yield return BlinkHalf;
-        }
-    }
+    public IEnumerator BlinkKiri() => Blink(left: true, right: false);
 
-    public IEnumerator BlinkKanan()
-    {
-        while (isKanan)
-        {
-            Tint(IndRetingKanan, yellowColor);
-            Tick();
-            yield return BlinkHalf;
-            Tint(IndRetingKanan, originalColor);
-            yield return BlinkHalf;
-        }
-    }
+    public IEnumerator BlinkKanan() => Blink(left: false, right: true);
 
-    public IEnumerator BlinkHazard()
+    public IEnumerator BlinkHazard() => Blink(left: true, right: true);
+
+    // Lights the chosen dashboard icons 0.2 s and dims them 0.2 s while their switch stays on; a cleared
+    // switch is noticed at the next check, so the icons always end dimmed.
+    private IEnumerator Blink(bool left, bool right)
     {
-        while (isHazard)
+        while (left && right ? isHazard : left ? isKiri : isKanan)
         {
-            Tint(IndRetingKiri, yellowColor);
-            Tint(IndRetingKanan, yellowColor);
+            if (left) Tint(IndRetingKiri, yellowColor);
+            if (right) Tint(IndRetingKanan, yellowColor);
             Tick();
             yield return BlinkHalf;
-            Tint(IndRetingKiri, originalColor);
-            Tint(IndRetingKanan, originalColor);
+            if (left) Tint(IndRetingKiri, originalColor);
+            if (right) Tint(IndRetingKanan, originalColor);
             yield return BlinkHalf;
         }
     }

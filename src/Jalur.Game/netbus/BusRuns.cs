@@ -39,7 +39,7 @@ public static class BusRuns
         var pos = s.ReceiveVector3();
         var rot = s.ReceiveRotation();
         r = new ControlRun(Clamp(steer, -1, 1), Clamp(accel, -1, 1), Clamp(hand, 0, 1), Clamp(brake, 0, 1), pos, rot);
-        return Finite(pos) && pos.Length() < 1e6f && Finite(rot) && rot.LengthSquared() > 1e-6f;
+        return PoseSmoother.IsUsable(pos, rot);
     }
 
     public static void Write(NetStream s, in LampRun r)
@@ -84,8 +84,4 @@ public static class BusRuns
         new(s.ReceiveInt(), s.ReceiveInt(), s.ReceiveInt(), s.ReceiveInt(), s.ReceiveInt(), s.ReceiveInt(), s.ReceiveInt(), s.ReceiveInt(), s.ReceiveInt());
 
     private static float Clamp(float v, float lo, float hi) => float.IsFinite(v) ? Math.Clamp(v, lo, hi) : 0f;
-
-    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    private static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 }

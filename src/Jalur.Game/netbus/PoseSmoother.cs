@@ -58,7 +58,7 @@ public sealed class PoseSmoother
     /// <summary>Takes a received pose; non-finite or absurd ones are refused and change nothing.</summary>
     public bool Receive(Vector3 position, Quaternion rotation, double now)
     {
-        if (!IsFinite(position) || position.Length() > 1e6f || !IsFinite(rotation) || rotation.LengthSquared() < 1e-6f) return false;
+        if (!IsUsable(position, rotation)) return false;
         rotation = Quaternion.Normalize(rotation);
         if (!double.IsNaN(_lastReceived) && now - _lastReceived > 1e-3)
         {
@@ -115,6 +115,10 @@ public sealed class PoseSmoother
         if (Quaternion.Dot(a, b) < 0) b = -b;
         return Quaternion.Normalize(Quaternion.Lerp(a, b, t));
     }
+
+    /// <summary>A pose worth placing a bus at: finite, within the world's reach, a rotation that can be normalised.</summary>
+    public static bool IsUsable(Vector3 position, Quaternion rotation) =>
+        IsFinite(position) && position.Length() < 1e6f && IsFinite(rotation) && rotation.LengthSquared() > 1e-6f;
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
