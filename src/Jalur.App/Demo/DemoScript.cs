@@ -49,7 +49,12 @@ internal static class DemoScript
             e.Scenes.Load(TrafficDemo.SceneName);
         });
         d.Add(at + 6.0, "traffic: cars on the road", LogTraffic);
-        d.Add(at + 18.0, "traffic: the bus behind the queue", e =>
+        d.Add(at + 9.0, "traffic: the junction's lights change, seen from its approach", e =>
+        {
+            if (e.FindFirst<TrafficShotCamera>() is { } cam) cam.Shot = "signal";
+            LogTraffic(e);
+        });
+        d.Add(at + 20.0, "traffic: the bus behind the queue", e =>
         {
             if (e.FindFirst<TrafficShotCamera>() is { } cam) cam.Shot = "behind";
             LogTraffic(e);

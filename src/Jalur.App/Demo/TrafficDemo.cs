@@ -46,6 +46,17 @@ internal static class TrafficDemo
         engine.Log.Info($"Traffic demo: {routes.Count} routes, bus on {Street} at {start}.");
         yield return 1f;
     }
+
+    // The red lens of the junction's head that eastbound drivers (the bus) face: the close-up films its face.
+    public static Transform? WestFacingLens(Engine engine)
+    {
+        var junction = engine.FindAll<Jalur.Game.Intersections.Perempatan>()
+            .OrderBy(p => Vector3.DistanceSquared(p.Transform.Position, Junction)).FirstOrDefault();
+        if (junction is null) return null;
+        SceneObject?[] reds = [junction.Merah1, junction.Merah2, junction.Merah3, junction.Merah4];
+        return reds.Where(r => r is not null).Select(r => r!.Transform)
+            .OrderByDescending(t => Vector3.Dot(t.Forward, -Vector3.UnitX)).FirstOrDefault();
+    }
 }
 
 /// <summary>The traffic demo's camera: a junction from above, the bus from behind, the highway from its verge.</summary>
@@ -56,6 +67,9 @@ internal sealed class TrafficShotCamera : Component
     public TrafficDemoBus? Driver { get; set; }
 
     public TrafficManager? Highway { get; set; }
+
+    /// <summary>A red lens of the junction; its face is filmed in the "signal" shot.</summary>
+    public Transform? Signal { get; set; }
 
     public string Shot { get; set; } = "junction";
 
@@ -75,6 +89,12 @@ internal sealed class TrafficShotCamera : Component
             case "behind":
                 // High behind the bus, over its lane: the bus, the queue in front and the junction's lights.
                 Place(Bus.TransformPoint(new Vector3(0.5f, 10f, -22f)), Bus.TransformPoint(new Vector3(0, 0, 28f)));
+                break;
+            case "signal" when (Signal ??= TrafficDemo.WestFacingLens(Engine)) is { } lens:
+                // In front of the head, a little above the drivers' eyes, with the junction's traffic behind it.
+                var face = Vector3.Normalize(lens.Forward with { Y = 0 });
+                var across = (TrafficDemo.Junction - lens.Position) with { Y = 0 };
+                Place(lens.Position + face * 14f + across * 0.3f + new Vector3(0, 0.8f, 0), Vector3.Lerp(lens.Position, TrafficDemo.Junction, 0.35f));
                 break;
             case "highway":
                 Place(Bus.TransformPoint(new Vector3(-12f, 14f, -14f)), Bus.TransformPoint(new Vector3(0, 0, 50f)));

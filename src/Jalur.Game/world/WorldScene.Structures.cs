@@ -130,7 +130,7 @@ public static partial class WorldScene
                 // The head faces the oncoming drivers.
                 var facing = new Pose(pose.Position, pose.Yaw + 180);
                 StructureMeshes.SignalPost(solid.At(pose.Position), facing);
-                var head = jo.CreateChild($"Sinyal-{i}", pose.Position);
+                var head = jo.CreateChild($"Sinyal-{i}", pose.Position - j.Position);
                 head.Transform.LocalRotation = facing.Rotation;
                 bool red = i % 2 == 0;
                 string[] names = ["Merah", "Kuning", "Hijau"];
@@ -195,14 +195,15 @@ public static partial class WorldScene
                 }
                 foreach (float dx in new[] { -0.3f, 0.3f })
                 {
-                    var l = sensor.CreateChild("Lampu", post.Position + post.Forward * -0.22f + Vector3.UnitY * 3.0f + post.Left * dx);
-                    l.Transform.Rotation = post.Rotation;
+                    var l = sensor.CreateChild("Lampu");
+                    l.Transform.SetPositionAndRotation(post.Position + post.Forward * -0.22f + Vector3.UnitY * 3.0f + post.Left * dx, post.Rotation);
                     Art.Draw(l, lampMesh, mats.Get(VehicleNames.LampuMerah), shadows: false);
                 }
             }
             sensor.Transform.SetSiblingIndex(3);
             sensor.Tag = "LampuMerah";
-            var stop = sensor.CreateChild("Henti", c.Centre.Position + Vector3.UnitY * 1.5f);
+            var stop = sensor.CreateChild("Henti");
+            stop.Transform.Position = c.Centre.Position + Vector3.UnitY * 1.5f;
             stop.Tag = "LampuMerah";
             var sb = stop.AddComponent<BoxCollider>();
             sb.IsTrigger = true;

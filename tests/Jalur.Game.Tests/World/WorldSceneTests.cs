@@ -105,6 +105,9 @@ public sealed class WorldSceneTests(WorldFixture fixture) : IClassFixture<WorldF
             }
             Assert.NotNull(crossing.GetChild(1).SceneObject.GetComponent<AudioSource>()?.Clip);
             Assert.Equal("Sensor", crossing.GetChild(3).SceneObject.Name);
+            // Its stop and warning lamps stand at this crossing, not offset by the crossing's own place.
+            foreach (var part in Descendants(crossing.GetChild(3)))
+                Assert.True(Vector3.Distance(part.Position, crossing.Position) < 15f, $"{part.SceneObject.Name} at {part.Position}, crossing at {crossing.Position}");
             Assert.False(crossing.GetChild(3).SceneObject.ActiveSelf);
             Assert.Equal("KAopen", crossing.GetChild(4).SceneObject.Tag);
         }
@@ -115,6 +118,29 @@ public sealed class WorldSceneTests(WorldFixture fixture) : IClassFixture<WorldF
         var deck = Assert.Single(_engine.FindObjectsWithTag("Kapal"));
         Assert.Same(door.Transform.Parent.Parent, deck.Transform.Parent);
         Assert.Single(_engine.FindObjectsWithTag("Hambatan"));
+    }
+
+    [Fact]
+    public void Signal_lamps_stand_at_their_junction()
+    {
+        var lights = _engine.Find(SceneDataNames.TrafficLights)!.Transform;
+        Assert.Equal(_data.Layout.Junctions.Count(j => j.Signalled), lights.ChildCount);
+        for (int i = 0; i < lights.ChildCount; i++)
+        {
+            var junction = lights.GetChild(i);
+            foreach (var lamp in Descendants(junction))
+                Assert.True(Vector3.Distance(lamp.Position, junction.Position) < 25f, $"{lamp.SceneObject.Name} at {lamp.Position}, junction at {junction.Position}");
+        }
+    }
+
+    private static IEnumerable<Transform> Descendants(Transform t)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            yield return c;
+            foreach (var d in Descendants(c)) yield return d;
+        }
     }
 
     [Fact]
