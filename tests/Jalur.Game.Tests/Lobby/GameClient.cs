@@ -43,8 +43,11 @@ internal sealed class GameClient : IDisposable
         for (int i = 0; i < frames; i++) Engine.Tick(1 / 60.0);
     }
 
-    /// <summary>Ticks until <paramref name="done"/> holds; fails the test after <paramref name="seconds"/> of wall time.</summary>
-    public void Until(Func<bool> done, string what, double seconds = 15, params GameClient[] others)
+    /// <summary>
+    /// Ticks until <paramref name="done"/> holds; fails the test after <paramref name="seconds"/> of wall time
+    /// (generous: on a loaded machine two games, the services and nine bare clients share the processor).
+    /// </summary>
+    public void Until(Func<bool> done, string what, double seconds = 30, params GameClient[] others)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
