@@ -42,6 +42,8 @@ public sealed class WorldFlyover : Component
         _camera.FieldOfView = 55f;
         _camera.FarClipPlane = 1500f;
         _camera.Depth = 50f;
+        // The map's sounds (crossing bells, the sea) are heard from where the fly-over looks.
+        o.AddComponent<Jalur.Platform.Audio.AudioListener>();
         foreach (var c in Engine.FindAll<Camera>())
             if (c != _camera && c.TargetTexture is null && c.Enabled)
             {
