@@ -4,10 +4,13 @@ using Jitter2.LinearMath;
 namespace Jalur.Platform.Physics;
 
 // Hiding an object with a body (a pooled car, say) leaves the library body and its shapes in the world, still
-// and out of contacts, casts and triggers; showing it puts the same body back in place.
+// and out of contacts, casts and triggers; showing it puts the same body back in place. Hidden static colliders
+// keep their static body the same way.
 // Taking a body out and making a new one each time cost allocations and a stutter on every spawn wave.
 public sealed partial class PhysicsWorld
 {
+    private readonly List<Jitter2.Dynamics.Arbiter> _arbiters = [];
+
     /// <summary>Bodies kept in the world for hidden objects (for diagnostics and tests).</summary>
     public int ParkedBodyCount { get; private set; }
 
@@ -65,6 +68,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider hidden with its body stays on it; false when it has to leave the body as usual.</summary>
     private bool ParkOnBody(Collider c)
     {
+        if (c.StaticBody is not null) return ParkStatic(c);
         if (c.AttachedRigidbody is not { } rb || c.Shape is not ColliderShape) return false;
         bool hidden = rb.ParkedBody is not null || (rb.Body is not null && rb.SceneObjectOrNull is { ActiveInHierarchy: false });
         if (!hidden) return false;
@@ -74,6 +78,49 @@ public sealed partial class PhysicsWorld
             c.Pending = false;
             _pending.Remove(c);
         }
+        return true;
+    }
+
+    // A static collider hidden (a signal's stop wall between its red phases, say) keeps its library body in the
+    // world, out of contacts, casts and triggers: showing it again builds no new body.
+    private bool ParkStatic(Collider c)
+    {
+        if (c.Parked) return true;
+        var sb = c.StaticBody!;
+        ParkCollider(c);
+        // What rested on it falls: its contacts go and the bodies touching it wake (the filters keep new ones away).
+        foreach (var a in sb.Contacts) _arbiters.Add(a);
+        for (int i = 0; i < _arbiters.Count; i++)
+        {
+            var a = _arbiters[i];
+            a.Body1.SetActivationState(true);
+            a.Body2.SetActivationState(true);
+            _world.Remove(a);
+        }
+        _arbiters.Clear();
+        if (c.Pending)
+        {
+            c.Pending = false;
+            _pending.Remove(c);
+        }
+        return true;
+    }
+
+    /// <summary>A static collider shown again where no body takes it, its size unchanged, is back in place with nothing built.</summary>
+    private bool TryUnparkStatic(Collider c)
+    {
+        if (c.StaticBody is not { } sb || c.Shapes is null && c.Shape is null || c.GeometryVersion != c.ParkedGeometry
+            || c.Transform.LossyScale != c.ParkedScale || FindBody(c) is not null)
+        {
+            return false;
+        }
+        c.Parked = false;
+        sb.Position = c.Transform.Position;
+        sb.Orientation = c.Transform.Rotation;
+        sb.Friction = c.Friction;
+        sb.Restitution = c.Bounciness;
+        c.SyncedVersion = c.Transform.Version;
+        if (c.IsTrigger && !_triggers.Contains(c)) _triggers.Add(c);
         return true;
     }
 
@@ -88,6 +135,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider shown again on the body it was hidden with takes its place there with nothing built.</summary>
     private bool TryUnpark(Collider c)
     {
+        if (c.StaticBody is not null) return TryUnparkStatic(c);
         var rb = c.AttachedRigidbody;
         if (rb?.Body is not { } body || c.Shape is not ColliderShape shape || shape.RigidBody != body
             || c.GeometryVersion != c.ParkedGeometry || c.Transform.LossyScale != c.ParkedScale || FindBody(c) != rb)

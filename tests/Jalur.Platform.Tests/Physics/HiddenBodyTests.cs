@@ -89,4 +89,65 @@ public sealed class HiddenBodyTests
         Assert.Null(hit.Collider.AttachedRigidbody);
         Assert.False(scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var gone, 9.5f, ~0) && gone.Collider.SceneObject == a);
     }
+
+    // A hidden static collider keeps its library body: what rested on it falls, casts and triggers miss it, and
+    // shown again (moved meanwhile) it is the same body, in its new place; resized while hidden it is built anew.
+    [Fact]
+    public void A_hidden_static_collider_is_out_of_contacts_casts_and_triggers_and_comes_back_as_the_same_body()
+    {
+        using var scene = new PhysicsScene();
+        var shelf = scene.Box("Shelf", new Vector3(0f, 2f, 0f), new Vector3(4f, 0.5f, 4f));
+        var shelfCollider = shelf.GetComponent<BoxCollider>()!;
+        var crate = scene.Box("Crate", new Vector3(0f, 2.75f, 0f), Vector3.One, mass: 5f);
+        var gate = scene.Box("Gate", new Vector3(10f, 1f, 0f), new Vector3(3f, 3f, 3f), trigger: true);
+        var log = scene.Box("Car", new Vector3(10f, 0.5f, 0f), Vector3.One, kinematic: true).AddComponent<TriggerRecorder>();
+        scene.Run(3f);
+        Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping, "the crate should have settled on the shelf");
+        Assert.Equal(1, log.Count("Enter:Gate"));
+        var shelfBody = shelfCollider.StaticBody;
+        var gateBody = gate.GetComponent<BoxCollider>()!.StaticBody;
+        int statics = scene.Physics.StaticColliderCount;
+
+        shelf.SetActive(false);
+        gate.SetActive(false);
+        scene.Run(1.5f);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(1, log.Count("Exit:Gate"));
+        Assert.False(scene.Physics.Raycast(new Vector3(3f, 2f, 0f), -Vector3.UnitX, out _, 2.5f, ~0, QueryTriggers.Collide), "the hidden shelf is found by casts");
+
+        shelf.Transform.Position = new Vector3(0f, 2f, 20f);
+        shelf.SetActive(true);
+        gate.SetActive(true);
+        scene.Run(0.5f);
+        Assert.Same(shelfBody, shelfCollider.StaticBody);
+        Assert.Same(gateBody, gate.GetComponent<BoxCollider>()!.StaticBody);
+        Assert.Equal(statics, scene.Physics.StaticColliderCount);
+        Assert.Equal(2, log.Count("Enter:Gate"));
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 10f, 20f), -Vector3.UnitY, out var hit, layerMask: ~0));
+        Assert.Same(shelf, hit.Collider.SceneObject);
+        Assert.InRange(hit.Point.Y, 2.2f, 2.3f);
+        Assert.False(scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var old, 8f, ~0) && old.Collider.SceneObject == shelf);
+
+        shelf.SetActive(false);
+        shelfCollider.Size = new Vector3(4f, 2f, 4f);
+        shelf.SetActive(true);
+        scene.Step();
+        Assert.NotSame(shelfBody, shelfCollider.StaticBody);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 10f, 20f), -Vector3.UnitY, out var grown, layerMask: ~0));
+        Assert.InRange(grown.Point.Y, 2.95f, 3.05f);
+        Assert.Equal(statics, scene.Physics.StaticColliderCount);
+
+        // Walls and gates switched on and off (a signal's stop walls) cost nothing once running.
+        log.Enabled = false;
+        void Toggle(int i)
+        {
+            gate.SetActive(i % 2 == 0);
+            shelf.SetActive(i % 3 != 0);
+            scene.Step();
+        }
+        for (int i = 0; i < 20; i++) Toggle(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Toggle(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
