@@ -79,6 +79,13 @@ public abstract class Component : EngineObject
     /// <summary>Starts a routine; it runs to its first yield at once. It dies when this object is deactivated or destroyed.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine, null);
 
+    /// <summary>
+    /// Like <see cref="StartRoutine(IEnumerator)"/>, run in <paramref name="reuse"/> when that is a finished routine
+    /// of this component's (the handle then follows the new run): a routine started again and again, as a pooled
+    /// object's on every hand-out, allocates no handle.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? reuse) => Engine.Routines.Start(this, routine, null, reuse);
+
     /// <summary>Starts the iterator method named <paramref name="methodName"/> (no parameter or one); it can be stopped by that name.</summary>
     public Routine? StartRoutine(string methodName, object? argument = null)
     {

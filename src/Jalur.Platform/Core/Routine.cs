@@ -15,7 +15,7 @@ public sealed class Routine
     public Component Owner { get; }
 
     /// <summary>The method name it was started by, or null.</summary>
-    public string? Name { get; }
+    public string? Name { get; private set; }
 
     /// <summary>True once it has run to its end or was stopped.</summary>
     public bool IsFinished { get; internal set; }
@@ -29,6 +29,22 @@ public sealed class Routine
     internal object? WaitObject { get; set; }
 
     internal int LastStepFrame { get; set; } = -1;
+
+    /// <summary>In the runner's list (a finished routine stays there until the list is compacted).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>The same handle for a new run of its owner's.</summary>
+    internal void Restart(IEnumerator body, string? name)
+    {
+        Name = name;
+        IsFinished = false;
+        Stack.Clear();
+        Stack.Push(body);
+        Kind = WaitKind.NextFrame;
+        ResumeAt = 0;
+        WaitObject = null;
+        LastStepFrame = -1;
+    }
 }
 
 internal enum WaitKind

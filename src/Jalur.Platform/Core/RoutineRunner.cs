@@ -13,9 +13,19 @@ internal sealed class RoutineRunner
 
     public int Count => _routines.Count;
 
-    public Routine Start(Component owner, IEnumerator body, string? name)
+    public Routine Start(Component owner, IEnumerator body, string? name, Routine? reuse = null)
     {
-        var r = new Routine(owner, body, name);
+        // A handle still in the list (finished this frame) is not taken: the pass under way could step it twice.
+        Routine r;
+        if (reuse is { IsFinished: true, Listed: false } && ReferenceEquals(reuse.Owner, owner))
+        {
+            r = reuse;
+            r.Restart(body, name);
+        }
+        else
+        {
+            r = new Routine(owner, body, name);
+        }
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             // A hidden host cannot run routines.
@@ -24,6 +34,7 @@ internal sealed class RoutineRunner
             return r;
         }
         owner.RoutineCount++;
+        r.Listed = true;
         _routines.Add(r);
         Step(r);
         return r;
@@ -190,7 +201,12 @@ internal sealed class RoutineRunner
     private void Compact()
     {
         if (!_hasFinished) return;
-        _routines.RemoveAll(static r => r.IsFinished);
+        _routines.RemoveAll(static r =>
+        {
+            if (!r.IsFinished) return false;
+            r.Listed = false;
+            return true;
+        });
         _hasFinished = false;
     }
 }

@@ -146,5 +146,19 @@ public sealed class RecyclerTests
         var loose = e.Templates.Spawn(TrafficTemplates.Prefix + "Smoke")!;
         for (int i = 0; i < 30; i++) e.Tick(0.1);
         Assert.True(loose.ActiveSelf);
+
+        // Handed out and returning by itself again and again, an effect allocates nothing once warmed.
+        e.Destroy(loose);
+        fx.GetComponent<ParticleSystemRecycler>()!.AutoPlay = true;
+        void Round()
+        {
+            var o = m.GetPooledObject("smoke", Vector3.Zero, Quaternion.Identity)!;
+            for (int i = 0; i < 30; i++) e.Tick(0.1);
+            Assert.False(o.ActiveSelf);
+        }
+        for (int k = 0; k < 3; k++) Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 10; k++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -90,6 +90,34 @@ public class RoutineTests
         Assert.Equal(5, h.Ticks);
     }
 
+    // A pooled object restarts its routine on every hand-out: a finished handle of its own runs the new one, but
+    // never one that is still running, still in the runner's list, or another component's.
+    [Fact]
+    public void A_finished_routine_handle_runs_its_owner_next_routine()
+    {
+        using var t = new TestEngine();
+        var h = t.Engine.CreateObject("h").AddComponent<Host>();
+        var other = t.Engine.CreateObject("o").AddComponent<Host>();
+        var first = h.StartRoutine(h.Nested());
+        Assert.NotSame(first, h.StartRoutine(h.Nested(), first));
+        t.Frames(1);
+        Assert.True(first.IsFinished);
+        Assert.NotSame(first, other.StartRoutine(other.Nested(), first));
+
+        var again = h.StartRoutine(h.Counter(), first);
+        Assert.Same(first, again);
+        Assert.False(first.IsFinished);
+        t.Frames(2);
+        Assert.Equal(3, h.Ticks);
+        h.StopRoutine(first);
+        Assert.NotSame(first, h.StartRoutine(h.Nested(), first));
+        t.Frames(2);
+        Assert.Equal(3, h.Ticks);
+        Assert.Same(first, h.StartRoutine(h.Counter(), first));
+        t.Frames(1);
+        Assert.Equal(5, h.Ticks);
+    }
+
     [Fact]
     public void Scheduled_calls_fire_repeat_and_cancel_by_name()
     {
