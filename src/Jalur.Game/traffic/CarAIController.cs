@@ -50,7 +50,7 @@ public sealed partial class CarAIController : Component
     // Place in the registry's driver list, or -1 while off the road.
     internal int RegistryIndex = -1;
 
-    private readonly List<CarAIController> _near = [];
+    private readonly List<CarAIController> _near = new(TrafficRegistry.NearbyCapacity);
     private CarWheels? _wheels;
     private TrafficRegistry? _registry;
     private bool _left;

@@ -23,7 +23,7 @@ public sealed class TrafficManager : WalkPath
     public SceneObject? player;
     public float spawnPeriod = 6f;
 
-    private readonly List<CarAIController> _near = [];
+    private readonly List<CarAIController> _near = new(TrafficRegistry.NearbyCapacity);
     private TrafficRegistry? _registry;
     private WaitForSeconds? _wait;
     private Vector3 _lastPlayerPos;

@@ -25,11 +25,22 @@ public sealed class TrafficRegistry
     /// <summary>Side of the ground cells the drivers are sorted into for the searches round a car.</summary>
     public const float CellSize = 40f;
 
+    /// <summary>Room a search's result list is made with, so that it does not grow in a jam.</summary>
+    internal const int NearbyCapacity = 128;
+
+    // Hashed cells: a fixed table, so driving into new ground makes no new cell. Cells sharing a slot only add
+    // a few cars to a search, which every caller measures anyway.
+    private const int Slots = 4096;
+
     private readonly Dictionary<Rigidbody, CarAIController> _byBody = [];
 
-    // The drivers by ground cell, laid out once a frame; cells once used keep their (emptied) list.
-    private readonly Dictionary<long, List<CarAIController>> _cells = [];
-    private readonly List<List<CarAIController>> _usedCells = [];
+    // The drivers by ground cell, laid out once a frame: each slot heads a chain of entries (index + 1; 0 ends it).
+    private readonly int[] _slotHead = new int[Slots];
+    private int[] _usedSlots = new int[256];
+    private int _usedCount;
+    private CarAIController[] _entries = new CarAIController[256];
+    private int[] _nextEntry = new int[256];
+    private int _entryCount;
     private int _gridFrame = -1;
 
     public List<CarAIController> Drivers { get; } = [];
@@ -111,10 +122,10 @@ public sealed class TrafficRegistry
         {
             for (int z = z0; z <= z1; z++)
             {
-                if (!_cells.TryGetValue(Key(x, z), out var list)) continue;
-                for (int i = 0; i < list.Count; i++)
+                for (int e = _slotHead[Slot(x, z)]; e != 0; e = _nextEntry[e - 1])
                 {
-                    if (list[i].RegistryIndex >= 0) into.Add(list[i]);
+                    var d = _entries[e - 1];
+                    if (d.RegistryIndex >= 0) into.Add(d);
                 }
             }
         }
@@ -143,27 +154,33 @@ public sealed class TrafficRegistry
     private void LayOut(int frame)
     {
         _gridFrame = frame;
-        for (int i = 0; i < _usedCells.Count; i++) _usedCells[i].Clear();
-        _usedCells.Clear();
+        for (int i = 0; i < _usedCount; i++) _slotHead[_usedSlots[i]] = 0;
+        _usedCount = 0;
+        Array.Clear(_entries, 0, _entryCount);
+        _entryCount = 0;
         for (int i = 0; i < Drivers.Count; i++) Place(Drivers[i]);
     }
 
     private void Place(CarAIController d)
     {
         var p = d.Transform.Position;
-        long key = Key(Cell(p.X), Cell(p.Z));
-        if (!_cells.TryGetValue(key, out var list))
+        int slot = Slot(Cell(p.X), Cell(p.Z));
+        if (_entryCount == _entries.Length)
         {
-            list = [];
-            _cells[key] = list;
+            // Grows with the most cars ever on the road at once, then stays.
+            Array.Resize(ref _entries, _entries.Length * 2);
+            Array.Resize(ref _nextEntry, _nextEntry.Length * 2);
+            Array.Resize(ref _usedSlots, _usedSlots.Length * 2);
         }
-        if (list.Count == 0) _usedCells.Add(list);
-        list.Add(d);
+        if (_slotHead[slot] == 0) _usedSlots[_usedCount++] = slot;
+        _entries[_entryCount] = d;
+        _nextEntry[_entryCount] = _slotHead[slot];
+        _slotHead[slot] = ++_entryCount;
     }
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
-    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
+    private static int Slot(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & (Slots - 1);
 
     internal void Report(CarAIController d, RecycleReason reason)
     {
