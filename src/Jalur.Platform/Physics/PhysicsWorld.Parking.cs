@@ -51,7 +51,9 @@ public sealed partial class PhysicsWorld
         // Motion first: a static body takes no velocity. Settings changed while hidden did not reach the body.
         RefreshMotion(rb);
         var (pos, rot) = BodyPose(rb);
-        b.Orientation = rot;
+        // Each setter moves the shapes in the tree (out of the old place's pairs, into the new one's): turn
+        // directly and let the one move do it.
+        b.Data.Orientation = rot;
         b.Position = pos;
         b.Velocity = JVector.Zero;
         b.AngularVelocity = JVector.Zero;
@@ -148,8 +150,8 @@ public sealed partial class PhysicsWorld
         if (rb.SyncedVersion != rb.Transform.Version)
         {
             var (pos, rot) = BodyPose(rb);
+            body.Data.Orientation = rot;
             body.Position = pos;
-            body.Orientation = rot;
         }
         // The collider may have moved on its body (or the centre of mass changed) while hidden.
         var inv = Quaternion.Inverse((Quaternion)body.Orientation);

@@ -124,6 +124,9 @@ public sealed class WheelCollider : Component, IWheelSimulation
     {
         _body?.Wheels.Remove(this);
         _grounded = false;
+        // A hidden car comes back at rest (its body's velocity is cleared when shown): no spin or slip left over.
+        _slipping = false;
+        _omega = 0f;
     }
 
     float IWheelSimulation.UpdateSuspension(float dt)

@@ -98,4 +98,42 @@ public sealed class CarMoveTests
         scene.Run(1f);
         Assert.True(wheels.GroundedCount < 3, $"{wheels.GroundedCount} wheels grounded on its side");
     }
+
+    // A pool hands a car out by placing it while hidden and then showing it: it is at once where it was put,
+    // turned, and found there by casts; it stands at rest with no wheel spin left over from its last trip.
+    [Fact]
+    public void A_car_hidden_at_speed_and_shown_turned_elsewhere_stands_there_at_rest()
+    {
+        var (scene, motor, wheels) = NewCar();
+        using var _s = scene;
+        var car = motor.SceneObject;
+        var rb = car.GetComponent<Jalur.Platform.Physics.Rigidbody>()!;
+        for (int i = 0; i < 200; i++)
+        {
+            motor.Move(1f, 0f, 0f, 0f);
+            scene.Step();
+        }
+        Assert.True(wheels.WheelColliders[2].AngularVelocity > 5f);
+
+        car.SetActive(false);
+        var at = new Vector3(-20f, car.Transform.Position.Y, 10f);
+        car.Transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        car.SetActive(true);
+        var q = Jalur.Platform.Physics.QueryTriggers.Ignore;
+        Assert.True(scene.Physics.Raycast(at + new Vector3(1.5f, 10f, 0f), -Vector3.UnitY, out var nose, layerMask: ~0, triggers: q));
+        Assert.Same(rb, nose.Collider.AttachedRigidbody);
+        Assert.True(scene.Physics.Raycast(at + new Vector3(0f, 10f, 1.8f), -Vector3.UnitY, out var side, layerMask: ~0, triggers: q));
+        Assert.Same(scene.Ground, side.Collider.SceneObject);
+        foreach (var w in wheels.WheelColliders) Assert.Equal(0f, w.AngularVelocity);
+
+        for (int i = 0; i < 50; i++)
+        {
+            motor.Move(0f, 0f, 0f, 0f);
+            scene.Step();
+        }
+        var moved = car.Transform.Position - at;
+        Assert.True(new Vector2(moved.X, moved.Z).Length() < 0.3f, $"rolled {moved} after being shown");
+        Assert.True(Vector3.Dot(car.Transform.Forward, Vector3.UnitX) > 0.99f);
+        Assert.Equal(4, wheels.GroundedCount);
+    }
 }
