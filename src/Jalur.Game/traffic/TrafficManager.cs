@@ -106,7 +106,8 @@ public sealed class TrafficManager : WalkPath
         if (reg.Random.NextDouble() >= TrafficDensityRules.SpawnChance(reg.Density)) return null;
         if (!IsFree(at, TrafficDensityRules.MinGap(reg.Density))) return null;
         string label = PoolLabels[reg.Random.Next(PoolLabels.Length)];
-        var car = RecyclerManager.Spawn(label, at, Quaternion.Identity);
+        // Shown already facing along the lane: a turn after showing would move the body a second time.
+        var car = RecyclerManager.Spawn(label, at, Facing(w, j, forward));
         if (car is null) return null;
         // A car back from an earlier trip keeps its cursor and driver (idle since it was recycled): they are
         // reset here rather than made anew, so a hand-out allocates nothing.
@@ -129,7 +130,6 @@ public sealed class TrafficManager : WalkPath
         if (!fresh) driver.startSpeed = driver.moveSpeed;
         cursor.walkPath = this;
         cursor.InitStartPosition(w, j, loopPath, forward);
-        Face(car, w, j, forward);
         cursor.Enabled = true;
         driver.Enabled = true;
         if (car.GetComponent<Jalur.Platform.Physics.Rigidbody>() is { } rb)
@@ -141,7 +141,7 @@ public sealed class TrafficManager : WalkPath
         return car;
     }
 
-    private void Face(SceneObject car, int w, int j, bool forward)
+    private Quaternion Facing(int w, int j, bool forward)
     {
         var from = points![w, j];
         var to = points[w, forward ? j + 1 : j - 1];
@@ -152,8 +152,7 @@ public sealed class TrafficManager : WalkPath
             var back = points[w, forward ? j - 1 : j + 1];
             dir = from - back;
         }
-        if (dir.LengthSquared() < 1e-6f) return;
-        car.Transform.Rotation = CarAIController.LookRotation(dir);
+        return dir.LengthSquared() < 1e-6f ? Quaternion.Identity : CarAIController.LookRotation(dir);
     }
 
     private bool IsFree(Vector3 at, float gap)
