@@ -34,6 +34,9 @@ public sealed class TrafficSuite : IBenchSuite
         report.Result("traffic.frame_ratio_full", (atMost - empty) / FrameBudgetMs, $"goal <= 0.3 at 300 cars; {carsMost} fit");
         report.Result("traffic.frame_ms_per_car", (atMost - empty) / Math.Max(1, carsMost), "");
 
+        // Before the spawners' own timers ever run: their routines would make passes of their own in the waves.
+        double hitch = scene.SpawnHitch(out string waves);
+
         // Cars leave (end of route, distance) and the spawner refills from the pools as the bus drives on.
         scene.TopUp(150);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -48,7 +51,8 @@ public sealed class TrafficSuite : IBenchSuite
         report.Note($"{scene.Registry.Spawned - spawned0} cars spawned from the pools over {frames} frames");
         report.Result("traffic.alloc_bytes_per_frame", (double)bytes / frames, "goal 0");
 
-        report.Result("traffic.spawn_hitch_ms", scene.SpawnHitch(), "goal <= 1");
+        report.Note(waves);
+        report.Result("traffic.spawn_hitch_ms", hitch, "goal <= 1");
     }
 
     private sealed class Scene : IDisposable
@@ -56,7 +60,10 @@ public sealed class TrafficSuite : IBenchSuite
         private readonly SceneObject _bus;
         private readonly List<TrafficManager> _routes;
         private readonly List<(TrafficManager Route, int Lane, int Column)> _near = [];
+        private const int Rounds = 9;
+        private static readonly Vector3 WaveCentre = new(-952, 6, -50);
         private readonly Vector3 _centre = new(-1100, 6, -100);
+        private readonly PassDriver _pass;
         private float _busZ;
 
         public Scene(MapLayout map)
@@ -70,6 +77,7 @@ public sealed class TrafficSuite : IBenchSuite
             _routes = root.GetComponentsInChildren<TrafficManager>();
             // The benchmark places its own cars; the spawners' passes stay off until the allocation run.
             foreach (var r in _routes) r.Enabled = false;
+            _pass = Engine.CreateObject("Wave").AddComponent(new PassDriver { Routes = _routes });
             foreach (var r in _routes)
             {
                 if (r.points is null) continue;
@@ -131,34 +139,88 @@ public sealed class TrafficSuite : IBenchSuite
             _bus.Transform.Position = _centre + new Vector3(0, 0, (_busZ % 600f) - 300f);
         }
 
-        /// <summary>Worst frame of a 40-car spawn wave over the median of 120 frames before it, in milliseconds.</summary>
-        public double SpawnHitch()
+        /// <summary>
+        /// The spawners' own periodic pass, every route in the same frame as their timers run out together, with
+        /// the bus standing where the 250–300 m band takes about 40 cars after the fill round it. Per wave: the
+        /// worst of the pass's frame and the three after it (the new cars' first steps) over the median frame
+        /// of the two seconds that follow, when the same cars drive on; the figure is the median over the waves.
+        /// </summary>
+        public double SpawnHitch(out string notes)
         {
             foreach (var r in _routes) r.Enabled = false;
-            Clear();
-            TopUp(100);
-            var times = new List<double>();
-            for (int i = 0; i < 120; i++)
+            _bus.Transform.Position = WaveCentre;
+            var before = new List<double>();
+            var after = new List<double>();
+            var hitches = new List<double>();
+            var overBefore = new List<double>();
+            var sizes = new List<int>();
+            var wave = new List<double>();
+            var excess = new double[4];
+            for (int round = 0; round < Rounds; round++)
             {
-                var sw = Stopwatch.StartNew();
-                Engine.Tick(Dt);
-                times.Add(sw.Elapsed.TotalMilliseconds);
+                Clear();
+                // The fill the spawners make when the bus arrives, then two seconds of driving.
+                foreach (var r in _routes) r.SpawnAwal();
+                Warm(120);
+                Time(before, 120);
+                int spawned = Registry.Spawned;
+                _pass.Armed = true;
+                Time(wave, 4);
+                sizes.Add(Registry.Spawned - spawned);
+                Time(after, 120);
+                double steady = Median(after), worst = wave.Max();
+                for (int i = 0; i < 4; i++) excess[i] += (wave[i] - steady) / Rounds;
+                hitches.Add(worst - steady);
+                overBefore.Add(worst - Median(before));
             }
-            times.Sort();
-            double median = times[times.Count / 2];
-            double worst = 0;
-            for (int k = 0; k < 5; k++)
-            {
-                // A wave as a spawner pass makes it: 40 cars placed in one frame.
-                var sw = Stopwatch.StartNew();
-                TopUp(Registry.Drivers.Count + 40);
-                Engine.Tick(Dt);
-                worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
-                for (int i = 0; i < 30; i++) Engine.Tick(Dt);
-            }
-            return worst - median;
+            notes = $"waves of {string.Join("/", sizes)} cars at {WaveCentre.X:0} {WaveCentre.Z:0}; frames from the pass on over the steady frame " +
+                $"{string.Join(" ", excess.Select(e => e.ToString("+0.000;-0.000")))} ms (mean); worst wave {hitches.Max():0.000} ms; " +
+                $"worst frame over the median frame before the wave (fewer cars) {Median(overBefore):0.000} ms";
+            return Median(hitches);
+        }
+
+        private void Time(List<double> into, int frames)
+        {
+            into.Clear();
+            for (int i = 0; i < frames; i++) into.Add(TimeOne());
+        }
+
+        private double TimeOne()
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Engine.Tick(Dt);
+            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+
+        private static double Median(List<double> values)
+        {
+            var sorted = values.ToArray();
+            Array.Sort(sorted);
+            return sorted[sorted.Length / 2];
         }
 
         public void Dispose() => Engine.Dispose();
+    }
+
+    /// <summary>Runs the spawners' periodic pass when armed, at the point of the frame where their own timers resume.</summary>
+    private sealed class PassDriver : Component
+    {
+        public List<TrafficManager> Routes = [];
+        public bool Armed;
+
+        protected override void Start() => StartRoutine(Run());
+
+        private System.Collections.IEnumerator Run()
+        {
+            while (true)
+            {
+                if (Armed)
+                {
+                    Armed = false;
+                    foreach (var r in Routes) r.SpawnTraffic();
+                }
+                yield return null;
+            }
+        }
     }
 }
