@@ -19,7 +19,7 @@ public enum HoldReason
 /// Drives one pooled traffic vehicle along its lane: steers at the cursor's target every physics step,
 /// looks ahead with three rays every frame (cars, the player's bus, red lights), and hands the car back to its
 /// pool when it is far from the player, off course, overturned, or at the end of a route that does not loop.
-/// Added with its cursor at a car's first spawn and reset for each later trip.
+/// Comes idle with its cursor on a pooled copy (or is added at a car's first spawn) and is reset for each trip.
 /// </summary>
 public sealed partial class CarAIController : Component
 {

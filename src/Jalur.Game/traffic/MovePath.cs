@@ -3,7 +3,7 @@ using Jalur.Platform;
 
 namespace Jalur.Game.Traffic;
 
-/// <summary>A car's cursor on its lane: the point it drives to and the next one. Added at a car's first spawn, reset at the next ones.</summary>
+/// <summary>A car's cursor on its lane: the point it drives to and the next one. Comes idle on a pooled copy (or is added at a car's first spawn), reset for each trip.</summary>
 public sealed class MovePath : Component
 {
     public float _walkPointThreshold = 0.5f;

@@ -37,7 +37,7 @@ public static class TrafficTemplates
         engine.Templates.Register(Prefix + TrafficEffects.Sparks, e => BuildEffect(e, TrafficEffects.Sparks));
     }
 
-    /// <summary>A traffic vehicle from the content; it comes with its wheel list and motor (or upright keeper for a bike).</summary>
+    /// <summary>A traffic vehicle from the content; it comes with its wheel list and motor (or upright keeper for a bike), and an idle cursor and driver.</summary>
     public static SceneObject BuildCar(Engine engine, ContentKind kind, int variant)
     {
         var car = VehicleFactory.Build(engine, kind, variant);
@@ -54,6 +54,9 @@ public static class TrafficTemplates
         {
             car.AddComponent<CarMove>();
         }
+        // The cursor and driver come idle with the copy, so that a pool's first hand-out of it makes none.
+        if (car.GetComponent<MovePath>() is null) car.AddComponent(new MovePath { Enabled = false });
+        if (car.GetComponent<CarAIController>() is null) car.AddComponent(new CarAIController { Enabled = false });
         return car;
     }
 

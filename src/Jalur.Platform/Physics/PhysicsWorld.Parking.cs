@@ -71,6 +71,7 @@ public sealed partial class PhysicsWorld
     private bool ParkOnBody(Collider c)
     {
         if (c.StaticBody is not null) return ParkStatic(c);
+        if (c.Pending) return ParkPending(c);
         if (c.AttachedRigidbody is not { } rb || c.Shape is not ColliderShape) return false;
         bool hidden = rb.ParkedBody is not null || (rb.Body is not null && rb.SceneObjectOrNull is { ActiveInHierarchy: false });
         if (!hidden) return false;
@@ -124,6 +125,36 @@ public sealed partial class PhysicsWorld
         c.SyncedVersion = c.Transform.Version;
         if (c.IsTrigger && !_triggers.Contains(c)) _triggers.Add(c);
         return true;
+    }
+
+    // A collider hidden with its body before its first step (a pool's copy, made and put away at once) joins the
+    // body now and is parked on it: the copy's first hand-out then builds nothing either.
+    private bool ParkPending(Collider c)
+    {
+        if (c is MeshCollider || c.IsDestroyed) return false;
+        var rb = HiddenBody(c);
+        if (rb is null || (rb.Body ?? rb.ParkedBody) is not { } body) return false;
+        var inner = c.CreateShape(c.Transform.LossyScale);
+        if (inner is null) return false;
+        c.Pending = false;
+        _pending.Remove(c);
+        AttachToBody(c, rb, body, inner, null);
+        if (c.IsTrigger) _triggers.Add(c);
+        ParkCollider(c);
+        if (rb.ParkedBody is not null) _world.DynamicTree.DeactivateProxy(c.Shape!);
+        return true;
+    }
+
+    /// <summary>The body a collider would join, when that body's object is hidden.</summary>
+    private static Rigidbody? HiddenBody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<Rigidbody>();
+            if (rb is null || !rb.Enabled || (rb.Body ?? rb.ParkedBody) is null) continue;
+            return rb.SceneObjectOrNull is { ActiveInHierarchy: false } ? rb : null;
+        }
+        return null;
     }
 
     private static void ParkCollider(Collider c)

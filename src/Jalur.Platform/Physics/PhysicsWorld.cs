@@ -262,38 +262,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (rb?.Body is { } body)
         {
-            // A body placed after it was made (spawned, then moved) has not had its step yet: lay the shape out
-            // from where the body is now, or the offset would count the move twice.
-            if (rb.SyncedVersion != rb.Transform.Version)
-            {
-                var (pos, rot) = BodyPose(rb);
-                body.Position = pos;
-                body.Orientation = rot;
-            }
-            var inv = Quaternion.Inverse((Quaternion)body.Orientation);
-            Vector3 t = Vector3.Transform(c.Transform.TransformPoint(c.Center) - (Vector3)body.Position, inv);
-            var r = JMatrix.CreateFromQuaternion(Quaternion.Normalize(inv * c.Transform.Rotation));
-            ColliderShape shape;
-            if (spare is not null)
-            {
-                shape = spare;
-                shape.Translation = t;
-                shape.Transformation = r;
-            }
-            else
-            {
-                shape = new ColliderShape(c, inner, t, r);
-            }
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            c.Shape = shape;
-            c.AttachedRigidbody = rb;
-            rb.Colliders.Add(c);
-            if (rb.Colliders.Count == 1 || !c.IsTrigger)
-            {
-                body.Friction = c.Friction;
-                body.Restitution = c.Bounciness;
-            }
-            RefreshMass(rb);
+            AttachToBody(c, rb, body, inner, spare);
         }
         else
         {
@@ -302,6 +271,42 @@ public sealed partial class PhysicsWorld : IDisposable
             AttachStatic(c, null);
         }
         if (c.IsTrigger) _triggers.Add(c);
+    }
+
+    private void AttachToBody(Collider c, Rigidbody rb, RigidBody body, RigidBodyShape inner, ColliderShape? spare)
+    {
+        // A body placed after it was made (spawned, then moved) has not had its step yet: lay the shape out
+        // from where the body is now, or the offset would count the move twice.
+        if (rb.SyncedVersion != rb.Transform.Version)
+        {
+            var (pos, rot) = BodyPose(rb);
+            body.Position = pos;
+            body.Orientation = rot;
+        }
+        var inv = Quaternion.Inverse((Quaternion)body.Orientation);
+        Vector3 t = Vector3.Transform(c.Transform.TransformPoint(c.Center) - (Vector3)body.Position, inv);
+        var r = JMatrix.CreateFromQuaternion(Quaternion.Normalize(inv * c.Transform.Rotation));
+        ColliderShape shape;
+        if (spare is not null)
+        {
+            shape = spare;
+            shape.Translation = t;
+            shape.Transformation = r;
+        }
+        else
+        {
+            shape = new ColliderShape(c, inner, t, r);
+        }
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        c.AttachedRigidbody = rb;
+        rb.Colliders.Add(c);
+        if (rb.Colliders.Count == 1 || !c.IsTrigger)
+        {
+            body.Friction = c.Friction;
+            body.Restitution = c.Bounciness;
+        }
+        RefreshMass(rb);
     }
 
     private void AttachStatic(Collider c, List<RigidBodyShape>? shapes)

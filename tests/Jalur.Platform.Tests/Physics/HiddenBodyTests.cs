@@ -67,6 +67,49 @@ public sealed class HiddenBodyTests
         Assert.InRange(car.Transform.Position.X, 20.5f, 21.6f);
     }
 
+    // A pool's copy is made and put away before any step: its colliders join the hidden body then, so the first
+    // hand-out builds no shape, and the copy collides, rests and is cast against like one shown from the start.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_object_hidden_before_its_first_step_comes_back_whole_with_nothing_built(bool colliderFirst)
+    {
+        using var scene = new PhysicsScene();
+        var car = scene.Engine.CreateObject("Car");
+        BoxCollider box;
+        Rigidbody rb;
+        if (colliderFirst)
+        {
+            box = car.AddComponent<BoxCollider>();
+            rb = car.AddComponent<Rigidbody>();
+        }
+        else
+        {
+            rb = car.AddComponent<Rigidbody>();
+            box = car.AddComponent<BoxCollider>();
+        }
+        rb.Mass = 50f;
+        box.Size = Vector3.One;
+        var nose = car.CreateChild("Nose", new Vector3(0f, 0f, 1.5f)).AddComponent<BoxCollider>();
+        nose.Size = Vector3.One;
+        car.SetActive(false);
+        scene.Run(0.2f);
+        Assert.NotNull(box.Shape);
+        Assert.NotNull(nose.Shape);
+        var shapes = (box.Shape, nose.Shape);
+        Assert.False(scene.Physics.Raycast(new Vector3(0f, 10f, 1.5f), -Vector3.UnitY, out var early, layerMask: ~0) && early.Collider.AttachedRigidbody == rb);
+
+        car.SetActive(true);
+        car.Transform.Position = new Vector3(30f, 0.5f, 0f);
+        scene.Run(1f);
+        Assert.Equal(shapes, (box.Shape, nose.Shape));
+        Assert.Same(rb, box.AttachedRigidbody);
+        Assert.Same(rb, nose.AttachedRigidbody);
+        Assert.InRange(car.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(scene.Physics.Raycast(new Vector3(30f, 10f, 1.5f), -Vector3.UnitY, out var hit, layerMask: ~0));
+        Assert.Same(nose, hit.Collider);
+    }
+
     // Hidden objects' bodies leave for good when destroyed; a body switched off on a shown object leaves its
     // collider behind as a static one, as before.
     [Fact]
