@@ -133,7 +133,10 @@ internal sealed class DrawList
     /// <summary>Forgets groups of meshes and materials no longer drawn (call now and then to bound memory).</summary>
     public void Trim()
     {
-        var stale = _groups.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList();
-        foreach (var k in stale) _groups.Remove(k);
+        // Removing while enumerating is allowed for a dictionary, and spares a list of the stale keys.
+        foreach (var kv in _groups)
+        {
+            if (kv.Value.Count == 0) _groups.Remove(kv.Key);
+        }
     }
 }
