@@ -11,17 +11,17 @@ internal sealed class DrawList
 {
     private readonly Dictionary<(Mesh, Material?), DrawGroup> _groups = [];
     private readonly List<DrawGroup> _opaque = [];
-    private readonly List<StaticBatch> _static = [];
+    private readonly List<StaticDraw> _static = [];
+    // The members in view of each listed batch, batch after batch, each batch's run nearest first.
+    private int[] _members = new int[256];
+    private float[] _memberKeys = new float[256];
+    private int _memberCount;
     private readonly List<DrawItem> _singles = [];
     private readonly List<DrawItem> _transparent = [];
     private bool _cull = true;
-    private Vector3 _eye;
-    private readonly Comparison<StaticBatch> _byStaticDistance;
-
-    public DrawList() => _byStaticDistance = (a, b) => Culling.DistanceSquared(_eye, a.Min, a.Max).CompareTo(Culling.DistanceSquared(_eye, b.Min, b.Max));
 
     // Concrete lists, read-only by convention: the draw loops over them then box no enumerator.
-    public List<StaticBatch> StaticBatches => _static;
+    public List<StaticDraw> StaticBatches => _static;
     public List<DrawGroup> Groups => _opaque;
     public List<DrawItem> Singles => _singles;
     public List<DrawItem> Transparent => _transparent;
@@ -34,6 +34,9 @@ internal sealed class DrawList
 
     public int Triangles { get; private set; }
 
+    /// <summary>The members of <paramref name="d"/>'s batch in view, nearest first.</summary>
+    public ReadOnlySpan<int> MembersOf(in StaticDraw d) => _members.AsSpan(d.First, d.Count);
+
     /// <summary>
     /// Culls and groups. With <paramref name="shadowPass"/> only shadow casters count and the material is
     /// ignored (depth only), so every caster of a mesh joins one group.
@@ -44,6 +47,7 @@ internal sealed class DrawList
         foreach (var g in _groups.Values) g.Clear();
         _opaque.Clear();
         _static.Clear();
+        _memberCount = 0;
         _singles.Clear();
         _transparent.Clear();
         ObjectCount = 0;
@@ -56,19 +60,26 @@ internal sealed class DrawList
             {
                 if ((cullingMask & (1 << (b.Layer & 31))) == 0 || (shadowPass && !b.CastShadows)) continue;
                 if (Outside(frustum, eye, maxSq, b.Min, b.Max)) continue;
-                // Count (and mark visible) only the members really in view; a batch with none is skipped.
-                int seen = 0;
-                foreach (var m in b.Members)
+                // Only the members really in view are drawn (and marked visible); a batch with none is skipped.
+                int first = _memberCount, triangles = 0;
+                float nearest = float.MaxValue;
+                var members = b.Members;
+                for (int i = 0; i < members.Count; i++)
                 {
-                    var (min, max) = m.WorldBounds;
+                    var (min, max) = members[i].WorldBounds;
                     if (Outside(frustum, eye, maxSq, min, max)) continue;
-                    seen++;
-                    if (!shadowPass) m.IsVisible = true;
+                    if (!shadowPass) members[i].IsVisible = true;
+                    float d2 = Culling.DistanceSquared(eye, min, max);
+                    nearest = MathF.Min(nearest, d2);
+                    triangles += b.TrianglesOf(i);
+                    AddMember(i, d2);
                 }
+                int seen = _memberCount - first;
                 if (seen == 0) continue;
-                _static.Add(b);
+                Array.Sort(_memberKeys, _members, first, seen);
+                _static.Add(new StaticDraw(b, first, seen, nearest));
                 ObjectCount += seen;
-                Triangles += b.Mesh.TriangleCount;
+                Triangles += triangles;
             }
         }
         else
@@ -94,8 +105,7 @@ internal sealed class DrawList
             if (g.Count > 0) _opaque.Add(g);
         // Front to back: the software renderer skips hidden pixels cheaply once nearer ones are drawn.
         _opaque.Sort(static (a, b) => a.NearestDistanceSquared.CompareTo(b.NearestDistanceSquared));
-        _eye = eye;
-        _static.Sort(_byStaticDistance);
+        _static.Sort(static (a, b) => a.NearestDistanceSquared.CompareTo(b.NearestDistanceSquared));
         _singles.Sort(static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
         _transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
     }
@@ -125,6 +135,17 @@ internal sealed class DrawList
         var key = (mesh, shadowPass ? null : material);
         if (!_groups.TryGetValue(key, out var g)) _groups[key] = g = new DrawGroup(mesh, key.Item2);
         g.Add(world, d2);
+    }
+
+    private void AddMember(int member, float distanceSquared)
+    {
+        if (_memberCount == _members.Length)
+        {
+            Array.Resize(ref _members, _members.Length * 2);
+            Array.Resize(ref _memberKeys, _members.Length);
+        }
+        _members[_memberCount] = member;
+        _memberKeys[_memberCount++] = distanceSquared;
     }
 
     private bool Outside(in Frustum frustum, Vector3 eye, float maxSq, Vector3 min, Vector3 max) =>

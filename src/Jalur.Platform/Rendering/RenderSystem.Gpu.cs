@@ -10,6 +10,9 @@ public sealed partial class RenderSystem
     // front, which GL calls back faces, so normal drawing culls GL "front" faces.
     private const int CullGlFront = 0, CullGlBack = 1;
 
+    private ushort[] _indexScratch = new ushort[3 * 4096];
+    private readonly Raylib_cs.Mesh[] _onePart = new Raylib_cs.Mesh[1];
+
     private void DrawShadowMap(int size, in Matrix4x4 lightView, in Matrix4x4 lightProj)
     {
         var gpu = _gpu!;
@@ -20,8 +23,8 @@ public sealed partial class RenderSystem
         Rlgl.EnableBackfaceCulling();
         // Casters draw their back faces into the map: lit faces then never shadow themselves.
         Rlgl.SetCullFace(CullGlBack);
-        foreach (var b in _shadowList.StaticBatches)
-            foreach (var part in b.Mesh.GpuParts()) gpu.Depth.Draw(part, Matrix4x4.Identity);
+        foreach (var d in _shadowList.StaticBatches)
+            foreach (var part in VisibleParts(_shadowList, d, false)) gpu.Depth.Draw(part, Matrix4x4.Identity);
         foreach (var g in _shadowList.Groups)
         {
             foreach (var part in g.Mesh.GpuParts())
@@ -90,11 +93,11 @@ public sealed partial class RenderSystem
 
     private void DrawOpaque(GpuContext gpu)
     {
-        foreach (var b in _list.StaticBatches)
+        foreach (var d in _list.StaticBatches)
         {
-            if (b.Material.Shader.IsTransparent) continue;
-            gpu.Lit.SetSurface(Surface(gpu, b.Material));
-            foreach (var part in b.Mesh.GpuParts()) gpu.Lit.Draw(part, Matrix4x4.Identity);
+            if (d.Batch.Material.Shader.IsTransparent) continue;
+            gpu.Lit.SetSurface(Surface(gpu, d.Batch.Material));
+            foreach (var part in VisibleParts(_list, d, false)) gpu.Lit.Draw(part, Matrix4x4.Identity);
         }
         foreach (var g in _list.Groups)
         {
@@ -116,15 +119,15 @@ public sealed partial class RenderSystem
     private void DrawTransparent(GpuContext gpu)
     {
         bool any = _list.Transparent.Count > 0;
-        foreach (var b in _list.StaticBatches) any |= b.Material.Shader.IsTransparent;
+        foreach (var d in _list.StaticBatches) any |= d.Batch.Material.Shader.IsTransparent;
         if (!any) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var b in _list.StaticBatches)
+        foreach (var d in _list.StaticBatches)
         {
-            if (!b.Material.Shader.IsTransparent) continue;
-            gpu.Lit.SetSurface(Surface(gpu, b.Material));
-            foreach (var part in b.Mesh.GpuParts()) gpu.Lit.Draw(part, Matrix4x4.Identity);
+            if (!d.Batch.Material.Shader.IsTransparent) continue;
+            gpu.Lit.SetSurface(Surface(gpu, d.Batch.Material));
+            foreach (var part in VisibleParts(_list, d, true)) gpu.Lit.Draw(part, Matrix4x4.Identity);
         }
         foreach (var item in _list.Transparent)
         {
@@ -132,6 +135,28 @@ public sealed partial class RenderSystem
             foreach (var part in item.Mesh.GpuParts()) gpu.Lit.Draw(part, item.World);
         }
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// The batch's GPU mesh with its index buffer rewritten to hold only the members in view, nearest first
+    /// (farthest first for see-through ones): the renderer then neither shades nor clips what is out of view, and
+    /// hidden pixels fail the depth test before shading. Raylib reads the indices when the draw is issued, so the
+    /// shadow pass and each camera may rewrite the same batch in turn.
+    /// </summary>
+    private unsafe ReadOnlySpan<Raylib_cs.Mesh> VisibleParts(DrawList list, in StaticDraw d, bool farFirst)
+    {
+        var parts = d.Batch.Mesh.GpuParts();
+        // Batches are split below 16-bit indices and upload as one part; only a single member too big for
+        // them uploads in several, and is drawn whole.
+        if (parts.Length != 1) return parts;
+        var part = parts[0];
+        int n = d.Batch.WriteIndices(list.MembersOf(d), farFirst, ref _indexScratch);
+        // A bound vertex array would take the element buffer as its own.
+        Rlgl.DisableVertexArray();
+        fixed (ushort* p = _indexScratch) Rlgl.UpdateVertexBufferElements(part.VboId[6], p, n * sizeof(ushort), 0);
+        part.TriangleCount = n / 3;
+        _onePart[0] = part;
+        return _onePart;
     }
 
     /// <summary>Clears the view; true when the sky gradient is still to be drawn behind the opaque geometry.</summary>

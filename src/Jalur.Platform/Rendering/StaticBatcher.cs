@@ -112,7 +112,10 @@ internal sealed class StaticBatcher
         var merged = MeshBuilder.Merge(parts);
         merged.Name = "Static batch";
         var (min, max) = merged.ComputeBounds();
-        return new StaticBatch(new Mesh(merged), mat, layer, shadows, who, min, max);
+        // Merge keeps the parts in order: member i owns the indices from start[i] to start[i + 1].
+        var start = new int[parts.Count + 1];
+        for (int i = 0; i < parts.Count; i++) start[i + 1] = start[i] + parts[i].Mesh.Indices.Length;
+        return new StaticBatch(new Mesh(merged), mat, layer, shadows, who, start, min, max);
     }
 
     private void RebuildList()

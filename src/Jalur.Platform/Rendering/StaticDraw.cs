@@ -1,0 +1,4 @@
+namespace Jalur.Platform.Rendering;
+
+/// <summary>A static batch in one draw list: which of its members are in view (a run of the list's member buffer).</summary>
+internal readonly record struct StaticDraw(StaticBatch Batch, int First, int Count, float NearestDistanceSquared);
