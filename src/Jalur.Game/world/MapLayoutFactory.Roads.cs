@@ -6,7 +6,7 @@ public static partial class MapLayoutFactory
 {
     private static (int, int) Key(Vector2 p) => ((int)MathF.Round(p.X * 10), (int)MathF.Round(p.Y * 10));
 
-    private static void BuildRoads(MapLayout map, List<RouteDef> routes)
+    private static void BuildRoads(MapLayout map, IReadOnlyList<RouteDef> routes, IReadOnlyList<Vector2> signalledNodes)
     {
         // A control point shared by two or more routes is a junction.
         var uses = new Dictionary<(int, int), int>();
@@ -52,22 +52,22 @@ public static partial class MapLayoutFactory
                 var piece = pts[cuts[k - 1]..(cuts[k] + 1)];
                 string name = cuts.Count > 2 ? $"{route.Name} #{k}" : route.Name;
                 var road = new Road(name, route.Kind, piece, route.Width, route.LanesPerDirection);
-                road.StartJunction = JunctionAt(map, junctionOf, uses, piece[0]);
-                road.EndJunction = JunctionAt(map, junctionOf, uses, piece[^1]);
+                road.StartJunction = JunctionAt(map, junctionOf, uses, signalledNodes, piece[0]);
+                road.EndJunction = JunctionAt(map, junctionOf, uses, signalledNodes, piece[^1]);
                 map.Roads.Add(road);
             }
         }
         foreach (var j in map.Junctions) FinishJunction(map, j);
     }
 
-    private static int JunctionAt(MapLayout map, Dictionary<(int, int), int> junctionOf, Dictionary<(int, int), int> uses, Vector3 p)
+    private static int JunctionAt(MapLayout map, Dictionary<(int, int), int> junctionOf, Dictionary<(int, int), int> uses, IReadOnlyList<Vector2> signalledNodes, Vector3 p)
     {
         var k = Key(new Vector2(p.X, p.Z));
         if (!uses.TryGetValue(k, out int n) || n < 2) return -1;
         if (!junctionOf.TryGetValue(k, out int idx))
         {
             idx = map.Junctions.Count;
-            bool signalled = SignalledNodes.Any(s => Key(s) == k);
+            bool signalled = signalledNodes.Any(s => Key(s) == k);
             map.Junctions.Add(new Junction($"Simpang-{idx}", p, signalled));
             junctionOf[k] = idx;
         }

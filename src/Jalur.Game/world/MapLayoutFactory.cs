@@ -18,7 +18,7 @@ public static partial class MapLayoutFactory
     {
         var map = new MapLayout();
         var routes = Routes();
-        BuildRoads(map, routes);
+        BuildRoads(map, routes, SignalledNodes);
         BuildRailway(map);
         AddFlatAreas(map);
         var lines = map.Roads.Select(r => (r.Points, r.Width / 2 + 1.5f))
@@ -26,6 +26,17 @@ public static partial class MapLayoutFactory
         map.Ground = new GroundModel(lines, [.. map.FlatAreas, .. map.Quays]);
         AddPlaces(map);
         AddScenery(map);
+        return map;
+    }
+
+    /// <summary>
+    /// Roads, junctions and lane lines of <paramref name="routes"/> alone, with signals at <paramref name="signalled"/>:
+    /// a district laid out the map's way for headless load runs, without the map's places and scenery.
+    /// </summary>
+    internal static MapLayout RoadsOnly(IReadOnlyList<RouteDef> routes, IReadOnlyList<Vector2> signalled)
+    {
+        var map = new MapLayout();
+        BuildRoads(map, routes, signalled);
         return map;
     }
 

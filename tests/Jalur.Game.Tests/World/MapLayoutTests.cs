@@ -118,4 +118,27 @@ public sealed class MapLayoutTests(MapFixture fixture) : IClassFixture<MapFixtur
         Assert.Equal(_map.Pickups.Select(p => p.Position), again.Pickups.Select(p => p.Position));
         Assert.Equal(_map.Buildings[^1], again.Buildings[^1]);
     }
+
+    // A district from routes alone: shared control points become junctions, signalled only where asked, with
+    // an approach per road end; every route gets its lane line.
+    [Fact]
+    public void Roads_of_routes_alone_meet_at_their_shared_points_with_signals_where_asked()
+    {
+        Vector2 cross = new(0, 0), tee = new(0, 100);
+        var routes = new List<RouteDef>
+        {
+            new("Jl. A", RoadKind.Town, [new(0, -100), cross, tee], 8f, 1),
+            new("Jl. B", RoadKind.Town, [new(-100, 0), cross, new(100, 0)], 8f, 1),
+            new("Jl. C", RoadKind.Town, [tee, new(100, 100)], 8f, 1),
+        };
+        var map = MapLayoutFactory.RoadsOnly(routes, [cross]);
+        Assert.Equal(3, map.Lanes.Count);
+        var byPlace = map.Junctions.ToDictionary(j => new Vector2(j.Position.X, j.Position.Z));
+        Assert.Equal(2, byPlace.Count);
+        Assert.True(byPlace[cross].Signalled);
+        Assert.Equal(4, byPlace[cross].Approaches.Count);
+        Assert.False(byPlace[tee].Signalled);
+        Assert.Equal(2, byPlace[tee].Approaches.Count);
+        Assert.All(map.Roads, r => Assert.Equal(MapLayoutFactory.TownHeight, r.Points[0].Y));
+    }
 }
