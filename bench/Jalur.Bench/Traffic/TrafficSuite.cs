@@ -7,52 +7,107 @@ using Jalur.Platform;
 namespace Jalur.Bench.Traffic;
 
 /// <summary>
-/// Traffic on the full map, headless: the frame cost of 150 and 300 driving cars (rays, driving, physics) over
-/// the same scene without cars, as a share of the 60 Hz frame budget; the bytes allocated per frame while cars
-/// come and go from the pools; and the worst frame of a spawn wave over the median frame.
+/// Traffic headless: the frame cost of 150 driving cars (rays, driving, physics) on the full map, and of 300 on
+/// a denser street grid, over the same scene without cars, as a share of the 60 Hz frame budget; the bytes
+/// allocated per frame while cars come and go from the pools; and the worst frame of a spawn wave over the
+/// steady frame.
 /// </summary>
 public sealed class TrafficSuite : IBenchSuite
 {
     private const double FrameBudgetMs = 1000.0 / 60.0;
     private const double Dt = 1.0 / 60.0;
 
+    // The street grid's blocks and reach round the bus: every lane point stays inside the 350 m distance rule.
+    private const float GridBlock = 60f;
+    private const float GridReach = 330f;
+
     public string Name => "traffic";
 
     public void Run(Report report)
     {
         var map = MapLayoutFactory.Create();
-        using var scene = new Scene(map);
-        scene.Warm(120);
-        // One untimed stretch with cars first: the drivers' and wheels' code is compiled and tuned before any timing.
-        scene.FrameMs(300, 150, out _);
-        double empty = scene.FrameMs(600, 0, out _);
-        double at150 = scene.FrameMs(600, 150, out int cars150);
-        // Round one player, at the spawner's 14 m gap, the lane points within reach hold about 200 cars, not 300.
-        double atMost = scene.FrameMs(600, 300, out int carsMost);
-        report.Note($"frame without cars {empty:0.000} ms; {cars150} cars {at150:0.000} ms; {carsMost} cars (all the free points) {atMost:0.000} ms");
-        report.Result("traffic.frame_ratio", (at150 - empty) / FrameBudgetMs, "goal <= 0.15 (150 cars)");
-        report.Result("traffic.frame_ratio_full", (atMost - empty) / FrameBudgetMs, $"goal <= 0.3 at 300 cars; {carsMost} fit");
-        report.Result("traffic.frame_ms_per_car", (atMost - empty) / Math.Max(1, carsMost), "");
-
-        // Before the spawners' own timers ever run: their routines would make passes of their own in the waves.
-        double hitch = scene.SpawnHitch(out string waves);
-
-        // Cars leave (end of route, distance) and the spawner refills from the pools as the bus drives on.
-        scene.TopUp(150);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int spawned0 = scene.Registry.Spawned;
-        const int frames = 1800;
-        for (int i = 0; i < frames; i++)
+        using (var scene = new Scene(map, new Vector3(-1100, 6, -100)))
         {
-            scene.DriveBus();
-            scene.Engine.Tick(Dt);
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        report.Note($"{scene.Registry.Spawned - spawned0} cars spawned from the pools over {frames} frames");
-        report.Result("traffic.alloc_bytes_per_frame", (double)bytes / frames, "goal 0");
+            scene.Warm(120);
+            // One untimed stretch with cars first: the drivers' and wheels' code is compiled and tuned before any timing.
+            scene.FrameMs(300, 150, out _);
+            double empty = scene.FrameMs(600, 0, out _);
+            double at150 = scene.FrameMs(600, 150, out var cars150);
+            // Round one player, at the spawner's 14 m gap, the map's lane points within reach hold about 200 cars.
+            double atMost = scene.FrameMs(600, 300, out var carsMost);
+            report.Note($"full map: frame without cars {empty:0.000} ms; {cars150.Mean} cars {at150:0.000} ms; {carsMost.Mean} cars (all the free points) {atMost:0.000} ms; {carsMost.Flow}");
+            report.Result("traffic.frame_ratio", (at150 - empty) / FrameBudgetMs, "goal <= 0.15 (150 cars)");
+            report.Result("traffic.frame_ratio_map_full", (atMost - empty) / FrameBudgetMs, $"{carsMost.Mean} cars, all the map holds round one player");
+            report.Result("traffic.frame_ms_per_car", (atMost - empty) / Math.Max(1, carsMost.Mean), "");
 
-        report.Note(waves);
-        report.Result("traffic.spawn_hitch_ms", hitch, "goal <= 1");
+            // Before the spawners' own timers ever run: their routines would make passes of their own in the waves.
+            double hitch = scene.SpawnHitch(out string waves);
+
+            // Cars leave (end of route, distance) and the spawner refills from the pools as the bus drives on.
+            scene.TopUp(150);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int spawned0 = scene.Registry.Spawned;
+            const int frames = 1800;
+            for (int i = 0; i < frames; i++)
+            {
+                scene.DriveBus();
+                scene.Engine.Tick(Dt);
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            report.Note($"{scene.Registry.Spawned - spawned0} cars spawned from the pools over {frames} frames");
+            report.Result("traffic.alloc_bytes_per_frame", (double)bytes / frames, "goal 0");
+
+            report.Note(waves);
+            report.Result("traffic.spawn_hitch_ms", hitch, "goal <= 1");
+        }
+
+        // 300 cars do not fit the map at the spawner's gap, so they are timed on a town street grid of the map's
+        // own kind (two-lane town roads, signals at every crossing), dense enough to hold them within reach.
+        var grid = StreetGrid(GridBlock, GridReach);
+        using (var dense = new Scene(grid, new Vector3(0, MapLayoutFactory.TownHeight, 0)))
+        {
+            dense.Warm(120);
+            dense.FrameMs(300, 300, out _);
+            double empty = dense.FrameMs(600, 0, out _);
+            double at300 = dense.FrameMs(600, 300, out var cars300);
+            report.Note($"street grid, blocks of {GridBlock:0} m within {GridReach:0} m of the bus, {grid.Junctions.Count(j => j.Signalled)} signalled crossings: " +
+                $"frame without cars {empty:0.000} ms; {cars300.Mean} cars (fewest {cars300.Fewest}) {at300:0.000} ms; {cars300.Flow}; " +
+                $"placed by the spawner at random free lane points, topped up every 20 frames; left while timed: {cars300.LeftAtEnd} at route ends, {cars300.LeftFar} by distance");
+            report.Result("traffic.frame_ratio_full", (at300 - empty) / FrameBudgetMs, $"goal <= 0.3 (300 cars); {cars300.Mean} on the road");
+        }
+    }
+
+    /// <summary>A square grid of two-lane town streets, every block side <paramref name="block"/>, cut to a disc of <paramref name="reach"/> round the origin.</summary>
+    private static MapLayout StreetGrid(float block, float reach)
+    {
+        var routes = new List<RouteDef>();
+        var signalled = new List<Vector2>();
+        int n = (int)(reach / block);
+        // How far a street at offset k runs each way, in whole blocks, staying inside the disc.
+        int Extent(int k) => (int)(MathF.Sqrt(reach * reach - k * block * (k * block)) / block);
+        for (int k = -n; k <= n; k++)
+        {
+            int e = Extent(Math.Abs(k));
+            if (e < 1) continue;
+            var ns = new Vector2[2 * e + 1];
+            var ew = new Vector2[2 * e + 1];
+            for (int m = -e; m <= e; m++)
+            {
+                ns[m + e] = new Vector2(k * block, m * block);
+                ew[m + e] = new Vector2(m * block, k * block);
+                // A crossing where both streets run on through it.
+                if (Math.Abs(m) < e && Math.Abs(k) < Extent(Math.Abs(m))) signalled.Add(new Vector2(k * block, m * block));
+            }
+            routes.Add(new RouteDef($"Jl. Kampung Utara {k + n + 1}", RoadKind.Town, ns, 8f, 1));
+            routes.Add(new RouteDef($"Jl. Kampung Timur {k + n + 1}", RoadKind.Town, ew, 8f, 1));
+        }
+        return MapLayoutFactory.RoadsOnly(routes, signalled);
+    }
+
+    /// <summary>Cars on the road over a timed stretch, and how many left it.</summary>
+    private readonly record struct CarCount(int Mean, int Fewest, int LeftAtEnd, int LeftFar, long MovingPercent, long AtRedPercent)
+    {
+        public string Flow => $"{MovingPercent}% moving, {AtRedPercent}% waiting at red lights";
     }
 
     private sealed class Scene : IDisposable
@@ -62,12 +117,16 @@ public sealed class TrafficSuite : IBenchSuite
         private readonly List<(TrafficManager Route, int Lane, int Column)> _near = [];
         private const int Rounds = 9;
         private static readonly Vector3 WaveCentre = new(-952, 6, -50);
-        private readonly Vector3 _centre = new(-1100, 6, -100);
+        // Frames timed between top-ups: cars that reach a route's end are replaced within a third of a second.
+        private const int Chunk = 20;
+
+        private readonly Vector3 _centre;
         private readonly PassDriver _pass;
         private float _busZ;
 
-        public Scene(MapLayout map)
+        public Scene(MapLayout map, Vector3 centre)
         {
+            _centre = centre;
             Engine = new Platform.Engine(new EngineOptions { Headless = true, FixedDeltaTime = 1f / 50f });
             RoadSlabs.Build(Engine, map);
             _bus = Engine.CreateObject("Bus");
@@ -97,22 +156,35 @@ public sealed class TrafficSuite : IBenchSuite
         }
 
         /// <summary>Mean frame time with about <paramref name="cars"/> cars on the road (topped up between timed stretches).</summary>
-        public double FrameMs(int frames, int cars, out int average)
+        public double FrameMs(int frames, int cars, out CarCount count)
         {
             Clear();
             TopUp(cars);
             Warm(60);
             double total = 0;
             long carFrames = 0;
-            for (int done = 0; done < frames; done += 60)
+            int fewest = int.MaxValue;
+            int end0 = Registry.RecycledBy[(int)RecycleReason.EndOfRoute], far0 = Registry.RecycledBy[(int)RecycleReason.FarFromPlayer];
+            long moving = 0, atRed = 0, samples = 0;
+            for (int done = 0; done < frames; done += Chunk)
             {
                 TopUp(cars);
                 var sw = Stopwatch.StartNew();
-                for (int i = 0; i < 60; i++) Engine.Tick(Dt);
+                for (int i = 0; i < Chunk; i++) Engine.Tick(Dt);
                 total += sw.Elapsed.TotalMilliseconds;
-                carFrames += Registry.Drivers.Count * 60L;
+                var drivers = Registry.Drivers;
+                carFrames += drivers.Count * (long)Chunk;
+                fewest = Math.Min(fewest, drivers.Count);
+                foreach (var d in drivers)
+                {
+                    if (d.Speed > 1f) moving++;
+                    else if (d.Hold == HoldReason.RedLight) atRed++;
+                }
+                samples += drivers.Count;
             }
-            average = (int)(carFrames / frames);
+            count = new CarCount((int)(carFrames / frames), fewest,
+                Registry.RecycledBy[(int)RecycleReason.EndOfRoute] - end0, Registry.RecycledBy[(int)RecycleReason.FarFromPlayer] - far0,
+                100 * moving / Math.Max(1, samples), 100 * atRed / Math.Max(1, samples));
             return total / frames;
         }
 
