@@ -170,10 +170,13 @@ public sealed class TrafficSuite : IBenchSuite
             {
                 TopUp(cars);
                 var sw = Stopwatch.StartNew();
-                for (int i = 0; i < Chunk; i++) Engine.Tick(Dt);
+                for (int i = 0; i < Chunk; i++)
+                {
+                    Engine.Tick(Dt);
+                    carFrames += Registry.Drivers.Count;
+                }
                 total += sw.Elapsed.TotalMilliseconds;
                 var drivers = Registry.Drivers;
-                carFrames += drivers.Count * (long)Chunk;
                 fewest = Math.Min(fewest, drivers.Count);
                 foreach (var d in drivers)
                 {
