@@ -42,6 +42,8 @@ public sealed class RecycleBin
     public void InitPool(Component host)
     {
         Engine ??= host.Engine;
+        // Room for every copy the bin may hold idle, so that putting one back never grows the stack.
+        if (MaxItems > 0) PooledObjects.EnsureCapacity(MaxItems);
         if (PreAllocateCount <= 0) return;
         host.StartRoutine(initPool(host));
     }
