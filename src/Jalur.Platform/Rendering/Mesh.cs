@@ -73,6 +73,13 @@ public sealed class Mesh : EngineObject, IDisposable
     internal Raylib_cs.Mesh[] GpuParts()
     {
         if (_uploadedVersion == Version) return _gpu;
+        // Edited in place at the same size (a particle effect, every frame it shows): the same GPU buffers take
+        // the new contents, rather than new buffers and arrays each frame.
+        if (_gpu.Length == 1 && Gpu.MeshUpload.TryRefresh(_gpu[0], _data))
+        {
+            _uploadedVersion = Version;
+            return _gpu;
+        }
         foreach (var m in _gpu) GpuGarbage.Release(m);
         var parts = Gpu16.Split(_data);
         _gpu = new Raylib_cs.Mesh[parts.Count];
