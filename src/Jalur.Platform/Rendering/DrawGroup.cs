@@ -21,6 +21,11 @@ internal sealed class DrawGroup
 
     public float NearestDistanceSquared { get; private set; } = float.MaxValue;
 
+    /// <summary>World bounds around every instance added since the last clear.</summary>
+    public Vector3 Min { get; private set; }
+
+    public Vector3 Max { get; private set; }
+
     /// <summary>The instance transforms in raylib's layout, ready for the instanced draw.</summary>
     public Matrix4x4[] RaylibTransforms => _raylib;
 
@@ -33,10 +38,18 @@ internal sealed class DrawGroup
         NearestDistanceSquared = float.MaxValue;
     }
 
-    public void Add(in Matrix4x4 world, float distanceSquared)
+    public void Add(in Matrix4x4 world, float distanceSquared, Vector3 min, Vector3 max)
     {
         if (Count == _raylib.Length) Array.Resize(ref _raylib, _raylib.Length * 2);
-        if (Count == 0) FirstWorld = world;
+        if (Count == 0)
+        {
+            FirstWorld = world;
+            (Min, Max) = (min, max);
+        }
+        else
+        {
+            (Min, Max) = (Vector3.Min(Min, min), Vector3.Max(Max, max));
+        }
         _raylib[Count++] = Projection.ToRaylib(world);
         if (distanceSquared < NearestDistanceSquared) NearestDistanceSquared = distanceSquared;
     }

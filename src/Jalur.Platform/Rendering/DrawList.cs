@@ -63,6 +63,7 @@ internal sealed class DrawList
                 // Only the members really in view are drawn (and marked visible); a batch with none is skipped.
                 int first = _memberCount, triangles = 0;
                 float nearest = float.MaxValue;
+                Vector3 seenMin = new(float.MaxValue), seenMax = new(float.MinValue);
                 var members = b.Members;
                 for (int i = 0; i < members.Count; i++)
                 {
@@ -71,13 +72,14 @@ internal sealed class DrawList
                     if (!shadowPass) members[i].IsVisible = true;
                     float d2 = Culling.DistanceSquared(eye, min, max);
                     nearest = MathF.Min(nearest, d2);
+                    (seenMin, seenMax) = (Vector3.Min(seenMin, min), Vector3.Max(seenMax, max));
                     triangles += b.TrianglesOf(i);
                     AddMember(i, d2);
                 }
                 int seen = _memberCount - first;
                 if (seen == 0) continue;
                 Array.Sort(_memberKeys, _members, first, seen);
-                _static.Add(new StaticDraw(b, first, seen, nearest));
+                _static.Add(new StaticDraw(b, first, seen, nearest, seenMin, seenMax));
                 ObjectCount += seen;
                 Triangles += triangles;
             }
@@ -124,17 +126,17 @@ internal sealed class DrawList
         var world = r.Transform.LocalToWorld;
         if (!shadowPass && material!.Shader.IsTransparent)
         {
-            _transparent.Add(new DrawItem(mesh, material, world, d2));
+            _transparent.Add(new DrawItem(mesh, material, world, d2, min, max));
             return;
         }
         if (!batching)
         {
-            _singles.Add(new DrawItem(mesh, shadowPass ? null : material, world, d2));
+            _singles.Add(new DrawItem(mesh, shadowPass ? null : material, world, d2, min, max));
             return;
         }
         var key = (mesh, shadowPass ? null : material);
         if (!_groups.TryGetValue(key, out var g)) _groups[key] = g = new DrawGroup(mesh, key.Item2);
-        g.Add(world, d2);
+        g.Add(world, d2, min, max);
     }
 
     private void AddMember(int member, float distanceSquared)

@@ -50,8 +50,9 @@ public sealed partial class RenderSystem
     private void ChooseLights(in Frustum frustum, Vector3 eye, float maxDistance, int max)
     {
         var f = _lighting;
+        f.BeginView();
         f.ViewPosition = eye;
-        f.LightCount = 0;
+        f.MaxPerDraw = max;
         var sun = _g.Sun;
         if (sun is not null)
         {
@@ -86,7 +87,7 @@ public sealed partial class RenderSystem
             _lightScratch.Add((l, d - l.Range));
         }
         _lightScratch.Sort(static (a, b) => a.Score.CompareTo(b.Score));
-        for (int i = 0; i < _lightScratch.Count && i < max; i++)
+        for (int i = 0; i < _lightScratch.Count && i < FrameLighting.MaxCandidates; i++)
         {
             var l = _lightScratch[i].Light;
             float cosOuter = l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f) : -2f;

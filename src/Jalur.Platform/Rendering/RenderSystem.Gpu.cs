@@ -13,6 +13,8 @@ public sealed partial class RenderSystem
     private ushort[] _indexScratch = new ushort[3 * 4096];
     private readonly Raylib_cs.Mesh[] _onePart = new Raylib_cs.Mesh[1];
 
+    private Texture2D _shadowTexture;
+
     private void DrawShadowMap(int size, in Matrix4x4 lightView, in Matrix4x4 lightProj)
     {
         var gpu = _gpu!;
@@ -76,9 +78,7 @@ public sealed partial class RenderSystem
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(_g.InvertCulling ? CullGlBack : CullGlFront);
 
-        var shadowTex = _lighting.ShadowTaps > 0 ? gpu.Shadow(_g.Quality.ShadowMapSize).Depth : gpu.White;
-        gpu.Lit.SetFrame(_lighting, shadowTex, gpu.White);
-        gpu.LitInstanced.SetFrame(_lighting, shadowTex, gpu.White);
+        _shadowTexture = _lighting.ShadowTaps > 0 ? gpu.Shadow(_g.Quality.ShadowMapSize).Depth : gpu.White;
         DrawOpaque(gpu);
         if (skyLater) DrawSky(vw, vh, proj, view);
         DrawTransparent(gpu);
@@ -96,13 +96,12 @@ public sealed partial class RenderSystem
         foreach (var d in _list.StaticBatches)
         {
             if (d.Batch.Material.Shader.IsTransparent) continue;
-            gpu.Lit.SetSurface(Surface(gpu, d.Batch.Material));
-            foreach (var part in VisibleParts(_list, d, false)) gpu.Lit.Draw(part, Matrix4x4.Identity);
+            var program = Program(gpu, d.Batch.Material, false, d.Min, d.Max);
+            foreach (var part in VisibleParts(_list, d, false)) program.Draw(part, Matrix4x4.Identity);
         }
         foreach (var g in _list.Groups)
         {
-            var program = g.Count == 1 ? gpu.Lit : gpu.LitInstanced;
-            program.SetSurface(Surface(gpu, g.Material));
+            var program = Program(gpu, g.Material, g.Count > 1, g.Min, g.Max);
             foreach (var part in g.Mesh.GpuParts())
             {
                 if (g.Count == 1) program.Draw(part, g.FirstWorld);
@@ -111,8 +110,8 @@ public sealed partial class RenderSystem
         }
         foreach (var item in _list.Singles)
         {
-            gpu.Lit.SetSurface(Surface(gpu, item.Material));
-            foreach (var part in item.Mesh.GpuParts()) gpu.Lit.Draw(part, item.World);
+            var program = Program(gpu, item.Material, false, item.Min, item.Max);
+            foreach (var part in item.Mesh.GpuParts()) program.Draw(part, item.World);
         }
     }
 
@@ -126,13 +125,13 @@ public sealed partial class RenderSystem
         foreach (var d in _list.StaticBatches)
         {
             if (!d.Batch.Material.Shader.IsTransparent) continue;
-            gpu.Lit.SetSurface(Surface(gpu, d.Batch.Material));
-            foreach (var part in VisibleParts(_list, d, true)) gpu.Lit.Draw(part, Matrix4x4.Identity);
+            var program = Program(gpu, d.Batch.Material, false, d.Min, d.Max);
+            foreach (var part in VisibleParts(_list, d, true)) program.Draw(part, Matrix4x4.Identity);
         }
         foreach (var item in _list.Transparent)
         {
-            gpu.Lit.SetSurface(Surface(gpu, item.Material));
-            foreach (var part in item.Mesh.GpuParts()) gpu.Lit.Draw(part, item.World);
+            var program = Program(gpu, item.Material, false, item.Min, item.Max);
+            foreach (var part in item.Mesh.GpuParts()) program.Draw(part, item.World);
         }
         Rlgl.EnableDepthMask();
     }
@@ -157,6 +156,23 @@ public sealed partial class RenderSystem
         part.TriangleCount = n / 3;
         _onePart[0] = part;
         return _onePart;
+    }
+
+    /// <summary>
+    /// The lit variant for one draw with the view's values, the draw's lights and its material set. With
+    /// culling off every draw takes the view's nearest lights, as a renderer that culls nothing would.
+    /// </summary>
+    private LitProgram Program(GpuContext gpu, Material? material, bool instanced, Vector3 min, Vector3 max)
+    {
+        var s = Surface(gpu, material);
+        var f = _lighting;
+        ulong lights = s.Unlit ? 0 : _g.CullingEnabled ? f.Pick(min, max) : f.PickNearest();
+        var variant = new LitVariant(instanced, s.Textured, s.Emissive, s.EmissionMapped, s.Unlit, f.ShadowTaps, BitOperations.PopCount(lights));
+        var program = gpu.Lit(variant);
+        program.BeginView(f, _shadowTexture, gpu.White);
+        program.SetLights(f, lights);
+        program.SetSurface(s);
+        return program;
     }
 
     /// <summary>Clears the view; true when the sky gradient is still to be drawn behind the opaque geometry.</summary>
@@ -217,13 +233,16 @@ public sealed partial class RenderSystem
             return new SurfaceState { MainTexture = gpu.White, EmissionTexture = gpu.White, Color = Vector4.One, MainScaleOffset = new(1, 1, 0, 0), EmissionScaleOffset = new(1, 1, 0, 0) };
         var main = m.MainTexture;
         var emission = m.GetTexture(Material.EmissionMapName);
+        var glow = m.GetColor(Material.EmissionColorName).ToVector4();
         return new SurfaceState
         {
             MainTexture = main?.GpuTexture() ?? gpu.White,
             Textured = main is not null,
             EmissionTexture = emission?.GpuTexture() ?? gpu.White,
+            EmissionMapped = emission is not null,
             Color = m.Color.ToVector4(),
-            Emission = m.GetColor(Material.EmissionColorName).ToVector4(),
+            Emission = glow,
+            Emissive = glow.X + glow.Y + glow.Z > 0,
             MainScaleOffset = Flip(m.GetVector(Material.MainTexScaleOffsetName), main),
             EmissionScaleOffset = Flip(m.GetVector(Material.EmissionScaleOffsetName), emission),
             Unlit = m.Shader.IsUnlit,

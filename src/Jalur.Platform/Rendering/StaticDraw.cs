@@ -1,4 +1,9 @@
+using System.Numerics;
+
 namespace Jalur.Platform.Rendering;
 
-/// <summary>A static batch in one draw list: which of its members are in view (a run of the list's member buffer).</summary>
-internal readonly record struct StaticDraw(StaticBatch Batch, int First, int Count, float NearestDistanceSquared);
+/// <summary>
+/// A static batch in one draw list: which of its members are in view (a run of the list's member buffer),
+/// and the world bounds round those members.
+/// </summary>
+internal readonly record struct StaticDraw(StaticBatch Batch, int First, int Count, float NearestDistanceSquared, Vector3 Min, Vector3 Max);

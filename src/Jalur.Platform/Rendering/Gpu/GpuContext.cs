@@ -5,14 +5,15 @@ namespace Jalur.Platform.Rendering.Gpu;
 /// <summary>The GL objects of the renderer: shader variants, a white texture, the shadow map and the scaled scene target.</summary>
 internal sealed class GpuContext : IDisposable
 {
+    private readonly LitProgram?[] _lit = new LitProgram?[LitVariant.Count];
     private ShadowMap? _shadow;
     private RenderTexture2D _scene;
     private bool _hasScene;
 
     public GpuContext()
     {
-        Lit = new LitProgram(false);
-        LitInstanced = new LitProgram(true);
+        // The plainest variant up front: a renderer that cannot compile it turns rendering off at once.
+        Lit(new LitVariant(false, false, false, false, false, 0, 0));
         Depth = new DepthProgram(false);
         DepthInstanced = new DepthProgram(true);
         var img = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
@@ -20,8 +21,9 @@ internal sealed class GpuContext : IDisposable
         Raylib.UnloadImage(img);
     }
 
-    public LitProgram Lit { get; }
-    public LitProgram LitInstanced { get; }
+    /// <summary>The lit shader compiled for <paramref name="v"/>, built the first time a draw needs it.</summary>
+    public LitProgram Lit(in LitVariant v) => _lit[v.Index] ??= new LitProgram(v);
+
     public DepthProgram Depth { get; }
     public DepthProgram DepthInstanced { get; }
     public Texture2D White { get; }
@@ -51,8 +53,7 @@ internal sealed class GpuContext : IDisposable
 
     public void Dispose()
     {
-        Lit.Dispose();
-        LitInstanced.Dispose();
+        foreach (var p in _lit) p?.Dispose();
         Depth.Dispose();
         DepthInstanced.Dispose();
         _shadow?.Dispose();

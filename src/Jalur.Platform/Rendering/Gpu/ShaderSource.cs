@@ -2,18 +2,20 @@ namespace Jalur.Platform.Rendering.Gpu;
 
 /// <summary>
 /// GLSL 330 source of the one lit shader (sun, bounded point/spot lights, sun shadow, fog, emission) and the
-/// depth-only shadow shader. Each comes in a plain and an instanced variant: the instanced one reads its model
-/// matrix from the per-instance attribute that raylib's instanced draw feeds.
+/// depth-only shadow shader. The lit shader is compiled per <see cref="LitVariant"/>; both come in a plain and
+/// an instanced form: the instanced one reads its model matrix from the per-instance attribute that raylib's
+/// instanced draw feeds.
 /// </summary>
 internal static class ShaderSource
 {
-    /// <summary>Upper bound of point/spot lights in one pass; quality levels use fewer.</summary>
+    /// <summary>Upper bound of point/spot lights in one draw; quality levels use fewer.</summary>
     public const int MaxLights = 8;
 
-    // The instance matrix sits at a fixed location above raylib's mesh attributes: raylib writes it into the
-    // mesh's own vertex array, so a location the linker picks (say over the normals) would break that mesh
-    // for every later draw.
-    public static string LitVertex(bool instanced) => Header(instanced) + """
+    // Terms that are constant over a flat face (albedo, ambient, the sun's angle, the shadow bias) and the
+    // fog distance are worked out per vertex; point and spot lights stay per pixel. The instance matrix sits
+    // at a fixed location above raylib's mesh attributes: raylib writes it into the mesh's own vertex array,
+    // so a location the linker picks (say over the normals) would break that mesh for every later draw.
+    public static string LitVertex(in LitVariant v) => Header(v) + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -25,118 +27,156 @@ internal static class ShaderSource
         uniform mat4 matNormal;
         #endif
         uniform mat4 mvp;
-        uniform mat4 lightVP;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        out vec4 fragAlbedo;
+        out float fragDistance;
+        #ifdef TEXTURED
         uniform vec4 mainST;
-        uniform vec4 emissionST;
-        out vec3 fragPos;
         out vec2 fragUV;
+        #endif
+        #ifdef EMISSION_MAP
+        uniform vec4 emissionST;
         out vec2 fragUV2;
+        #endif
+        #ifndef UNLIT
+        uniform vec3 sunDir;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        out vec3 fragAmbient;
+        out float fragSun;
+        #endif
+        #if SHADOW_TAPS > 0
+        uniform mat4 lightVP;
+        out vec3 fragShadowPos;
+        #endif
+        #if LIGHTS > 0
+        out vec3 fragPos;
         out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragLightPos;
+        #endif
         void main()
         {
         #ifdef INSTANCED
             vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(instanceTransform) * vertexNormal;
+            vec3 normal = mat3(instanceTransform) * vertexNormal;
             gl_Position = mvp * wp;
         #else
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(matNormal) * vertexNormal;
+            vec3 normal = mat3(matNormal) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragPos = wp.xyz;
+            fragAlbedo = colDiffuse * vertexColor;
+            fragDistance = length(wp.xyz - viewPos);
+        #ifdef TEXTURED
             fragUV = vertexTexCoord * mainST.xy + mainST.zw;
+        #endif
+        #ifdef EMISSION_MAP
             fragUV2 = vertexTexCoord * emissionST.xy + emissionST.zw;
-            fragColor = vertexColor;
-            fragLightPos = lightVP * wp;
+        #endif
+        #ifndef UNLIT
+            vec3 n = normalize(normal);
+            float ndl = max(dot(n, -sunDir), 0.0);
+            fragAmbient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            fragSun = ndl;
+        #endif
+        #if SHADOW_TAPS > 0
+            // The sun's projection is orthographic: w is 1, so the map position interpolates linearly.
+            fragShadowPos = (lightVP * wp).xyz * 0.5 + 0.5;
+            fragShadowPos.z -= max(0.004 * (1.0 - ndl), 0.0012);
+        #endif
+        #if LIGHTS > 0
+            fragPos = wp.xyz;
+            fragNormal = normal;
+        #endif
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        #define MAX_LIGHTS 8
-        in vec3 fragPos;
-        in vec2 fragUV;
-        in vec2 fragUV2;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragLightPos;
-        uniform sampler2D texture0;
-        uniform sampler2D emissionMap;
-        uniform sampler2D shadowMap;
-        uniform vec4 colDiffuse;
-        uniform vec4 emissionColor;
-        uniform float unlit;
-        uniform float textured;
-        uniform vec3 viewPos;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
+    public static string LitFragment(in LitVariant v) => Header(v) + """
+        in vec4 fragAlbedo;
+        in float fragDistance;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform int lightCount;
-        uniform vec4 lightPosRange[MAX_LIGHTS];
-        uniform vec4 lightColor[MAX_LIGHTS];
-        uniform vec4 lightSpot[MAX_LIGHTS];
-        uniform int shadowTaps;
-        uniform float shadowTexel;
         out vec4 finalColor;
+        #ifdef TEXTURED
+        in vec2 fragUV;
+        uniform sampler2D texture0;
+        #endif
+        #ifdef EMISSIVE
+        uniform vec4 emissionColor;
+        #endif
+        #ifdef EMISSION_MAP
+        in vec2 fragUV2;
+        uniform sampler2D emissionMap;
+        #endif
+        #ifndef UNLIT
+        in vec3 fragAmbient;
+        in float fragSun;
+        uniform vec3 sunColor;
+        #endif
+        #if SHADOW_TAPS > 0
+        in vec3 fragShadowPos;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
 
-        float sunShadow(float ndl)
+        float sunShadow()
         {
-            if (shadowTaps == 0) return 1.0;
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            vec3 p = fragShadowPos;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.004 * (1.0 - ndl), 0.0012);
-            float z = p.z - bias;
-            if (shadowTaps == 1) return z > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+        #if SHADOW_TAPS == 1
+            return p.z > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+        #else
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
-                    lit += z > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+                    lit += p.z > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
             return lit / 9.0;
+        #endif
         }
+        #endif
+        #if LIGHTS > 0
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        // xyz position, w 1/range²; rgb colour, a the spot's inner cosine; xyz spot direction, w outer cosine
+        // (point lights sit at -2 and -1.4 there, which every direction passes).
+        uniform vec4 lightPosRange[LIGHTS];
+        uniform vec4 lightColor[LIGHTS];
+        uniform vec4 lightSpot[LIGHTS];
+        #endif
 
         void main()
         {
-            // Texture fetches are the dearest step on software renderers: skip the ones that cannot change the result.
-            vec4 albedo = colDiffuse * fragColor;
-            if (textured > 0.5) albedo *= texture(texture0, fragUV);
-            vec3 emission = vec3(0.0);
-            if (emissionColor.r + emissionColor.g + emissionColor.b > 0.0) emission = texture(emissionMap, fragUV2).rgb * emissionColor.rgb;
-            vec3 color;
-            if (unlit > 0.5)
+            vec4 albedo = fragAlbedo;
+        #ifdef TEXTURED
+            albedo *= texture(texture0, fragUV);
+        #endif
+        #ifdef UNLIT
+            vec3 color = albedo.rgb;
+        #else
+            float sun = fragSun;
+        #if SHADOW_TAPS > 0
+            sun *= sunShadow();
+        #endif
+            vec3 light = fragAmbient + sunColor * sun;
+        #if LIGHTS > 0
+            vec3 n = normalize(fragNormal);
+            for (int i = 0; i < LIGHTS; i++)
             {
-                color = albedo.rgb;
+                vec3 d = lightPosRange[i].xyz - fragPos;
+                float dist2 = max(dot(d, d), 1e-8);
+                float fall = max(1.0 - dist2 * lightPosRange[i].w, 0.0);
+                vec3 l = d * inversesqrt(dist2);
+                float spot = smoothstep(lightSpot[i].w, lightColor[i].a, dot(-l, lightSpot[i].xyz));
+                light += lightColor[i].rgb * (max(dot(n, l), 0.0) * fall * fall * spot);
             }
-            else
-            {
-                vec3 n = normalize(fragNormal);
-                float ndl = max(dot(n, -sunDir), 0.0);
-                vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                light += sunColor * ndl * sunShadow(ndl);
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 d = lightPosRange[i].xyz - fragPos;
-                    float dist2 = dot(d, d);
-                    float r2 = lightPosRange[i].w * lightPosRange[i].w;
-                    if (dist2 >= r2) continue;
-                    vec3 l = d * inversesqrt(dist2);
-                    float fall = 1.0 - dist2 / r2;
-                    float att = fall * fall;
-                    if (lightSpot[i].w > -1.5)
-                    {
-                        float c = dot(-l, lightSpot[i].xyz);
-                        att *= smoothstep(lightSpot[i].w, mix(lightSpot[i].w, 1.0, 0.2), c);
-                    }
-                    light += lightColor[i].rgb * (max(dot(n, l), 0.0) * att);
-                }
-                color = albedo.rgb * light;
-            }
-            color += emission;
-            float f = clamp((length(fragPos - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        #endif
+            vec3 color = albedo.rgb * light;
+        #endif
+        #ifdef EMISSION_MAP
+            color += texture(emissionMap, fragUV2).rgb * emissionColor.rgb;
+        #elif defined(EMISSIVE)
+            color += emissionColor.rgb;
+        #endif
+            float f = clamp((fragDistance - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, f), albedo.a);
         }
         """;
@@ -164,4 +204,6 @@ internal static class ShaderSource
         """;
 
     private static string Header(bool instanced) => instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
+
+    private static string Header(in LitVariant v) => "#version 330\n" + v.Defines();
 }

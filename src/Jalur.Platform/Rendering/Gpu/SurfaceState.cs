@@ -15,4 +15,8 @@ internal struct SurfaceState
     public bool Unlit;
     /// <summary>False when the main texture is the white stand-in, so the shader need not sample it.</summary>
     public bool Textured;
+    /// <summary>The emission colour is not black.</summary>
+    public bool Emissive;
+    /// <summary>False when the emission texture is the white stand-in.</summary>
+    public bool EmissionMapped;
 }
