@@ -112,14 +112,14 @@ public sealed class TrafficSuite : IBenchSuite
 
     private sealed class Scene : IDisposable
     {
+        // Frames timed between top-ups: cars that reach a route's end are replaced within a third of a second.
+        private const int Chunk = 20;
+        private const int Rounds = 9;
+        private static readonly Vector3 WaveCentre = new(-952, 6, -50);
+
         private readonly SceneObject _bus;
         private readonly List<TrafficManager> _routes;
         private readonly List<(TrafficManager Route, int Lane, int Column)> _near = [];
-        private const int Rounds = 9;
-        private static readonly Vector3 WaveCentre = new(-952, 6, -50);
-        // Frames timed between top-ups: cars that reach a route's end are replaced within a third of a second.
-        private const int Chunk = 20;
-
         private readonly Vector3 _centre;
         private readonly PassDriver _pass;
         private float _busZ;
