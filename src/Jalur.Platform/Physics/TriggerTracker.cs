@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Jalur.Platform.Physics;
 
@@ -18,7 +19,11 @@ internal sealed class TriggerTracker
     private HashSet<long> _currentSet = new(64);
     private HashSet<long> _previousSet = new(64);
 
-    public TriggerTracker(PhysicsWorld world) => _world = world;
+    public TriggerTracker(PhysicsWorld world)
+    {
+        _world = world;
+        Warm();
+    }
 
     public void Update()
     {
@@ -31,6 +36,15 @@ internal sealed class TriggerTracker
             if (t.Shape is { } shape && !t.Parked) Collect(t, shape);
         }
         Dispatch();
+    }
+
+    // The overlap test compiles on its first use, which took milliseconds in the middle of a frame when a trigger
+    // first met another collider (a car shown on a slope, say): it is run once here on two placed boxes instead.
+    private static void Warm()
+    {
+        RigidBodyShape a = new TransformedShape(new BoxShape(1f), JVector.Zero, JMatrix.Identity);
+        RigidBodyShape b = new TransformedShape(new BoxShape(1f), new JVector(0.5f, 0f, 0f), JMatrix.Identity);
+        NarrowPhase.Overlap(a, b, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, new JVector(0.4f, 0f, 0f));
     }
 
     private void Collect(Collider trigger, RigidBodyShape shape)
