@@ -45,13 +45,18 @@ public sealed class TrafficSuite : IBenchSuite
 
             // Cars leave (end of route, distance) and the spawner refills from the pools as the bus drives on.
             scene.TopUp(150);
+            const int frames = 1800;
+            var frameMs = new double[frames];
+            var spawnedBy = new int[frames];
             long before = GC.GetAllocatedBytesForCurrentThread();
             int spawned0 = scene.Registry.Spawned;
-            const int frames = 1800;
             for (int i = 0; i < frames; i++)
             {
                 scene.DriveBus();
+                long t0 = Stopwatch.GetTimestamp();
                 scene.Engine.Tick(Dt);
+                frameMs[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                spawnedBy[i] = scene.Registry.Spawned;
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             report.Note($"{scene.Registry.Spawned - spawned0} cars spawned from the pools over {frames} frames");
@@ -59,6 +64,8 @@ public sealed class TrafficSuite : IBenchSuite
 
             report.Note(waves);
             report.Result("traffic.spawn_hitch_ms", hitch, "goal <= 1");
+            report.Note(DrivenWaves(frameMs, spawnedBy, spawned0, out double drivenWorst));
+            report.Result("traffic.spawn_hitch_drive_ms", drivenWorst, "goal <= 1 (worst wave while driving)");
         }
 
         // 300 cars do not fit the map at the spawner's gap, so they are timed on a town street grid of the map's
@@ -75,6 +82,27 @@ public sealed class TrafficSuite : IBenchSuite
                 $"placed by the spawner at random free lane points, topped up every 20 frames; left while timed: {cars300.LeftAtEnd} at route ends, {cars300.LeftFar} by distance");
             report.Result("traffic.frame_ratio_full", (at300 - empty) / FrameBudgetMs, $"goal <= 0.3 (300 cars); {cars300.Mean} on the road");
         }
+    }
+
+    /// <summary>
+    /// The spawners' own waves while the bus drives (their timers, their passes, the fill when the bus arrives
+    /// left out): per wave the worst of its frame and the two after over the median of the two seconds after.
+    /// </summary>
+    private static string DrivenWaves(double[] frameMs, int[] spawnedBy, int spawned0, out double worstWave)
+    {
+        var parts = new List<string>();
+        worstWave = 0;
+        for (int i = 1; i < frameMs.Length - 130; i++)
+        {
+            int added = spawnedBy[i] - spawnedBy[i - 1];
+            if (added == 0 || spawnedBy[i - 1] == spawned0) continue;
+            var after = frameMs[(i + 10)..(i + 130)];
+            Array.Sort(after);
+            double worst = Math.Max(frameMs[i], Math.Max(frameMs[i + 1], frameMs[i + 2]));
+            worstWave = Math.Max(worstWave, worst - after[after.Length / 2]);
+            parts.Add($"{added} cars {worst - after[after.Length / 2]:+0.000;-0.000} ms");
+        }
+        return "waves of the spawners' own timers while the bus drives: " + string.Join(", ", parts);
     }
 
     /// <summary>A square grid of two-lane town streets, every block side <paramref name="block"/>, cut to a disc of <paramref name="reach"/> round the origin.</summary>
