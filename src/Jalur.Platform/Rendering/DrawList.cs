@@ -62,7 +62,7 @@ internal sealed class DrawList
                 if (Outside(frustum, eye, maxSq, b.Min, b.Max)) continue;
                 // Only the members really in view are drawn (and marked visible); a batch with none is skipped.
                 int first = _memberCount, triangles = 0;
-                float nearest = float.MaxValue;
+                float order = float.MaxValue;
                 Vector3 seenMin = new(float.MaxValue), seenMax = new(float.MinValue);
                 var members = b.Members;
                 for (int i = 0; i < members.Count; i++)
@@ -71,7 +71,7 @@ internal sealed class DrawList
                     if (Outside(frustum, eye, maxSq, min, max)) continue;
                     if (!shadowPass) members[i].IsVisible = true;
                     float d2 = Culling.DistanceSquared(eye, min, max);
-                    nearest = MathF.Min(nearest, d2);
+                    order = MathF.Min(order, Vector3.DistanceSquared(eye, (min + max) * 0.5f));
                     (seenMin, seenMax) = (Vector3.Min(seenMin, min), Vector3.Max(seenMax, max));
                     triangles += b.TrianglesOf(i);
                     AddMember(i, d2);
@@ -79,7 +79,7 @@ internal sealed class DrawList
                 int seen = _memberCount - first;
                 if (seen == 0) continue;
                 Array.Sort(_memberKeys, _members, first, seen);
-                _static.Add(new StaticDraw(b, first, seen, nearest, seenMin, seenMax));
+                _static.Add(new StaticDraw(b, first, seen, order, seenMin, seenMax));
                 ObjectCount += seen;
                 Triangles += triangles;
             }
@@ -107,7 +107,9 @@ internal sealed class DrawList
             if (g.Count > 0) _opaque.Add(g);
         // Front to back: the software renderer skips hidden pixels cheaply once nearer ones are drawn.
         _opaque.Sort(static (a, b) => a.NearestDistanceSquared.CompareTo(b.NearestDistanceSquared));
-        _static.Sort(static (a, b) => a.NearestDistanceSquared.CompareTo(b.NearestDistanceSquared));
+        // Batches by their nearest member's centre, not its nearest point: a ground the eye stands over is then
+        // drawn after the buildings on it rather than first, and its hidden pixels fail the depth test unshaded.
+        _static.Sort(static (a, b) => a.OrderDistanceSquared.CompareTo(b.OrderDistanceSquared));
         _singles.Sort(static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
         _transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
     }

@@ -48,4 +48,31 @@ public class StaticBatchTests
         d.Batch.WriteIndices(list.MembersOf(d), reversed: true, ref indices);
         Assert.Equal([0, 3, 2], Order(indices));
     }
+
+    [Fact]
+    public void A_wide_ground_under_the_eye_is_drawn_after_the_nearer_buildings_standing_on_it()
+    {
+        using var t = new TestEngine();
+        var g = t.Engine.Graphics;
+        var cam = t.Engine.CreateObject("Camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(100, 2, 100);
+        cam.Transform.LookAt(new Vector3(100, 2, 200));
+        MeshRenderer Static(string name, MeshData mesh, Vector3 at)
+        {
+            var r = t.Engine.CreateObject(name).AddComponent<MeshRenderer>();
+            r.Transform.Position = at;
+            r.Mesh = new Mesh(mesh);
+            r.SharedMaterial = new Material(name: name);
+            r.IsStatic = true;
+            return r;
+        }
+        // The ground's nearest point is 2 m below the eye, the wall's 30 m ahead; the wall still hides part of it.
+        Static("Ground", MeshBuilder.Plane(400, 400, 4), new Vector3(0, 0, 0));
+        Static("Wall", MeshBuilder.Box(new Vector3(20, 10, 1)), new Vector3(100, 5, 130));
+        t.Frames(1);
+
+        var list = new DrawList();
+        list.Build(g.Scene, new Frustum(cam.WorldToCameraMatrix * cam.ProjectionMatrix), cam.Transform.Position, 500, -1, batching: true, shadowPass: false);
+        Assert.Equal(["Wall", "Ground"], list.StaticBatches.Select(d => d.Batch.Material.Name));
+    }
 }
