@@ -48,6 +48,9 @@ public sealed class TrafficSuite : IBenchSuite
             const int frames = 1800;
             var frameMs = new double[frames];
             var spawnedBy = new int[frames];
+            // The spawners start first: their routines are made once, as at the start of a game's scene.
+            scene.DriveBus();
+            scene.Engine.Tick(Dt);
             long before = GC.GetAllocatedBytesForCurrentThread();
             int spawned0 = scene.Registry.Spawned;
             for (int i = 0; i < frames; i++)
