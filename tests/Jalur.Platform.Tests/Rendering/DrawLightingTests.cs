@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jalur.Platform.Rendering.Gpu;
+
+namespace Jalur.Platform.Tests.Rendering;
+
+/// <summary>Which lights each draw takes, and which shader variant a draw's needs come to.</summary>
+public class DrawLightingTests
+{
+    // Four point lights of range 10 along x, already in view order (nearest first).
+    private static FrameLighting Street(int perDraw)
+    {
+        var f = new FrameLighting { MaxPerDraw = perDraw };
+        f.BeginView();
+        foreach (float x in new[] { 0f, 30f, 60f, 64f })
+            f.AddLight(new Vector3(x, 5, 0), 10, Vector3.One, Vector3.UnitZ, -2);
+        return f;
+    }
+
+    [Theory]
+    [InlineData(-40, -30, 2, 0b0000ul)] // out of every range
+    [InlineData(-12, -9, 2, 0b0001ul)] // reaches the first light's range only just
+    [InlineData(25, 35, 2, 0b0010ul)]
+    [InlineData(50, 70, 2, 0b1100ul)]
+    [InlineData(-5, 70, 2, 0b0011ul)] // all four reach it: the two nearest the view
+    [InlineData(-5, 70, 3, 0b0111ul)]
+    [InlineData(-5, 70, 0, 0b0000ul)]
+    public void A_draw_takes_the_lights_whose_range_reaches_its_bounds_nearest_first_up_to_the_bound(float minX, float maxX, int perDraw, ulong expected)
+    {
+        var f = Street(perDraw);
+        Assert.Equal(expected, f.Pick(new Vector3(minX, 0, -1), new Vector3(maxX, 2, 1)));
+    }
+
+    [Fact]
+    public void Without_culling_every_draw_takes_the_nearest_lights_and_a_new_view_starts_empty()
+    {
+        var f = Street(2);
+        Assert.Equal(0b11ul, f.PickNearest());
+        int stamp = f.Stamp;
+        f.BeginView();
+        Assert.NotEqual(stamp, f.Stamp);
+        Assert.Equal(0, f.LightCount);
+        Assert.Equal(0ul, f.PickNearest());
+        Assert.Equal(0ul, f.Pick(new Vector3(-100), new Vector3(100)));
+    }
+
+    [Fact]
+    public void Lights_past_the_candidate_bound_are_dropped_and_a_pick_never_reaches_past_it()
+    {
+        var f = new FrameLighting { MaxPerDraw = ShaderSource.MaxLights };
+        for (int i = 0; i < FrameLighting.MaxCandidates + 5; i++)
+            f.AddLight(new Vector3(i, 0, 0), 0.5f, Vector3.One, Vector3.UnitZ, -2);
+        Assert.Equal(FrameLighting.MaxCandidates, f.LightCount);
+        ulong far = f.Pick(new Vector3(FrameLighting.MaxCandidates - 1.2f, -1, -1), new Vector3(FrameLighting.MaxCandidates + 10, 1, 1));
+        Assert.Equal(1ul << (FrameLighting.MaxCandidates - 1), far);
+    }
+
+    [Fact]
+    public void Every_combination_of_needs_has_its_own_variant_and_unlit_ones_take_no_shadow_or_lights()
+    {
+        var seen = new Dictionary<int, LitVariant>();
+        foreach (bool instanced in new[] { false, true })
+        foreach (bool textured in new[] { false, true })
+        foreach (bool emissive in new[] { false, true })
+        foreach (bool mapped in new[] { false, true })
+        foreach (bool unlit in new[] { false, true })
+        foreach (int taps in new[] { 0, 1, 9 })
+        for (int lights = 0; lights <= ShaderSource.MaxLights; lights++)
+        {
+            var v = new LitVariant(instanced, textured, emissive, mapped, unlit, taps, lights);
+            Assert.InRange(v.Index, 0, LitVariant.Count - 1);
+            if (seen.TryGetValue(v.Index, out var other)) Assert.Equal(other, v);
+            else seen[v.Index] = v;
+        }
+        var flat = new LitVariant(true, true, true, true, true, 9, 8);
+        Assert.Equal((0, 0), (flat.ShadowTaps, flat.Lights));
+        Assert.DoesNotContain("EMISSION_MAP", new LitVariant(false, false, false, true, false, 0, 0).Defines());
+        Assert.Equal(9, new LitVariant(false, false, false, false, false, 4, 0).ShadowTaps);
+        Assert.Equal(ShaderSource.MaxLights, new LitVariant(false, false, false, false, false, 1, 99).Lights);
+    }
+
+    [Fact]
+    public async Task Every_variant_of_the_lit_shader_compiles_on_the_real_renderer()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "run the tests under a display (test.sh uses xvfb-run)");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Jalur.Platform.Tests.Child.dll"));
+        psi.ArgumentList.Add("shaders");
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+        await p.WaitForExitAsync(limit.Token);
+        string output = await stdout;
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output} {await stderr}");
+        Assert.DoesNotContain("failed", output);
+        Assert.Matches(@"built (\d+) of \1\b", output);
+    }
+}
