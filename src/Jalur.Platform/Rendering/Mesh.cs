@@ -15,6 +15,8 @@ public sealed class Mesh : EngineObject, IDisposable
     private int _uploadedVersion = -1;
     private int _boundsVersion = -1;
     private Vector3 _min, _max;
+    private int _flatVersion = -1;
+    private bool _flat;
 
     public Mesh(MeshData data, string? name = null)
         : base(name ?? (data.Name.Length > 0 ? data.Name : "Mesh"))
@@ -56,6 +58,38 @@ public sealed class Mesh : EngineObject, IDisposable
             }
             return (_min, _max);
         }
+    }
+
+    /// <summary>
+    /// True when the three corners of every triangle share one normal and one colour (boxes, planes): the
+    /// lit shader may then take those per face instead of interpolating them across each pixel.
+    /// </summary>
+    internal bool FlatFaces
+    {
+        get
+        {
+            if (_flatVersion != Version)
+            {
+                _flat = IsFlat(_data);
+                _flatVersion = Version;
+            }
+            return _flat;
+        }
+    }
+
+    private static bool IsFlat(MeshData d)
+    {
+        var n = d.Normals;
+        var c = d.Colors;
+        var idx = d.Indices;
+        if (n.Length != d.VertexCount || (c is not null && c.Length != d.VertexCount)) return false;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            int a = idx[t], b = idx[t + 1], e = idx[t + 2];
+            if (n[a] != n[b] || n[a] != n[e]) return false;
+            if (c is not null && (!c[a].Equals(c[b]) || !c[a].Equals(c[e]))) return false;
+        }
+        return true;
     }
 
     /// <summary>Tells the mesh its data changed in place; re-uploaded before the next draw.</summary>

@@ -96,12 +96,12 @@ public sealed partial class RenderSystem
         foreach (var d in _list.StaticBatches)
         {
             if (d.Batch.Material.Shader.IsTransparent) continue;
-            var program = Program(gpu, d.Batch.Material, false, d.Min, d.Max);
+            var program = Program(gpu, d.Batch.Material, d.Batch.Mesh, false, d.Min, d.Max);
             foreach (var part in VisibleParts(_list, d, false)) program.Draw(part, Matrix4x4.Identity);
         }
         foreach (var g in _list.Groups)
         {
-            var program = Program(gpu, g.Material, g.Count > 1, g.Min, g.Max);
+            var program = Program(gpu, g.Material, g.Mesh, g.Count > 1, g.Min, g.Max);
             foreach (var part in g.Mesh.GpuParts())
             {
                 if (g.Count == 1) program.Draw(part, g.FirstWorld);
@@ -110,7 +110,7 @@ public sealed partial class RenderSystem
         }
         foreach (var item in _list.Singles)
         {
-            var program = Program(gpu, item.Material, false, item.Min, item.Max);
+            var program = Program(gpu, item.Material, item.Mesh, false, item.Min, item.Max);
             foreach (var part in item.Mesh.GpuParts()) program.Draw(part, item.World);
         }
     }
@@ -125,12 +125,12 @@ public sealed partial class RenderSystem
         foreach (var d in _list.StaticBatches)
         {
             if (!d.Batch.Material.Shader.IsTransparent) continue;
-            var program = Program(gpu, d.Batch.Material, false, d.Min, d.Max);
+            var program = Program(gpu, d.Batch.Material, d.Batch.Mesh, false, d.Min, d.Max);
             foreach (var part in VisibleParts(_list, d, true)) program.Draw(part, Matrix4x4.Identity);
         }
         foreach (var item in _list.Transparent)
         {
-            var program = Program(gpu, item.Material, false, item.Min, item.Max);
+            var program = Program(gpu, item.Material, item.Mesh, false, item.Min, item.Max);
             foreach (var part in item.Mesh.GpuParts()) program.Draw(part, item.World);
         }
         Rlgl.EnableDepthMask();
@@ -162,12 +162,12 @@ public sealed partial class RenderSystem
     /// The lit variant for one draw with the view's values, the draw's lights and its material set. With
     /// culling off every draw takes the view's nearest lights, as a renderer that culls nothing would.
     /// </summary>
-    private LitProgram Program(GpuContext gpu, Material? material, bool instanced, Vector3 min, Vector3 max)
+    private LitProgram Program(GpuContext gpu, Material? material, Mesh mesh, bool instanced, Vector3 min, Vector3 max)
     {
         var s = Surface(gpu, material);
         var f = _lighting;
         ulong lights = s.Unlit ? 0 : _g.CullingEnabled ? f.Pick(min, max) : f.PickNearest();
-        var variant = new LitVariant(instanced, s.Textured, s.Emissive, s.EmissionMapped, s.Unlit, f.ShadowTaps, BitOperations.PopCount(lights));
+        var variant = new LitVariant(instanced, s.Textured, s.Emissive, s.EmissionMapped, s.Unlit, f.ShadowTaps, BitOperations.PopCount(lights), mesh.FlatFaces);
         var program = gpu.Lit(variant);
         program.BeginView(f, _shadowTexture, gpu.White);
         program.SetLights(f, lights);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Jalur.Platform.Rendering;
 using Jalur.Platform.Rendering.Gpu;
 
 namespace Jalur.Platform.Tests.Rendering;
@@ -64,10 +65,11 @@ public class DrawLightingTests
         foreach (bool emissive in new[] { false, true })
         foreach (bool mapped in new[] { false, true })
         foreach (bool unlit in new[] { false, true })
+        foreach (bool faces in new[] { false, true })
         foreach (int taps in new[] { 0, 1, 9 })
         for (int lights = 0; lights <= ShaderSource.MaxLights; lights++)
         {
-            var v = new LitVariant(instanced, textured, emissive, mapped, unlit, taps, lights);
+            var v = new LitVariant(instanced, textured, emissive, mapped, unlit, taps, lights, faces);
             Assert.InRange(v.Index, 0, LitVariant.Count - 1);
             if (seen.TryGetValue(v.Index, out var other)) Assert.Equal(other, v);
             else seen[v.Index] = v;
@@ -95,5 +97,42 @@ public class DrawLightingTests
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output} {await stderr}");
         Assert.DoesNotContain("failed", output);
         Assert.Matches(@"built (\d+) of \1\b", output);
+    }
+
+    [Theory]
+    [InlineData("box", true)]
+    [InlineData("plane", true)]
+    [InlineData("two-coloured boxes", true)]
+    [InlineData("cylinder", false)]
+    [InlineData("box with one corner recoloured", false)]
+    public void Only_meshes_whose_faces_are_flat_in_normal_and_colour_count_as_flat(string shape, bool flat)
+    {
+        var box = MeshBuilder.Box(Vector3.One);
+        var data = shape switch
+        {
+            "box" => box,
+            "plane" => MeshBuilder.Plane(10, 10, 4),
+            "two-coloured boxes" => MeshBuilder.Merge([
+                new MeshPart(box, Matrix4x4.CreateRotationY(0.3f)),
+                new MeshPart(box, Matrix4x4.CreateTranslation(0, 2, 0), new Color32(200, 40, 40))]),
+            "cylinder" => MeshBuilder.Cylinder(1, 2, 8),
+            _ => Recoloured(box),
+        };
+        var mesh = new Mesh(data);
+        Assert.Equal(flat, mesh.FlatFaces);
+        // Edited in place, the answer follows the data.
+        if (flat)
+        {
+            mesh.Data = Recoloured(data);
+            Assert.False(mesh.FlatFaces);
+        }
+    }
+
+    private static MeshData Recoloured(MeshData d)
+    {
+        var colors = new Color32[d.VertexCount];
+        Array.Fill(colors, new Color32(255, 255, 255));
+        colors[d.Indices[0]] = new Color32(0, 0, 0);
+        return new MeshData { Positions = d.Positions, Normals = d.Normals, Uvs = d.Uvs, Colors = colors, Indices = d.Indices };
     }
 }

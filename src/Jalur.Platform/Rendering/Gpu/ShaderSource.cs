@@ -29,7 +29,7 @@ internal static class ShaderSource
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
-        out vec4 fragAlbedo;
+        FACE out vec4 fragAlbedo;
         out float fragDistance;
         #ifdef TEXTURED
         uniform vec4 mainST;
@@ -43,8 +43,8 @@ internal static class ShaderSource
         uniform vec3 sunDir;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
-        out vec3 fragAmbient;
-        out float fragSun;
+        FACE out vec3 fragAmbient;
+        FACE out float fragSun;
         #endif
         #if SHADOW_TAPS > 0
         uniform mat4 lightVP;
@@ -52,7 +52,7 @@ internal static class ShaderSource
         #endif
         #if LIGHTS > 0
         out vec3 fragPos;
-        out vec3 fragNormal;
+        FACE out vec3 fragNormal;
         #endif
         void main()
         {
@@ -92,7 +92,7 @@ internal static class ShaderSource
         """;
 
     public static string LitFragment(in LitVariant v) => Header(v) + """
-        in vec4 fragAlbedo;
+        FACE in vec4 fragAlbedo;
         in float fragDistance;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
@@ -109,8 +109,8 @@ internal static class ShaderSource
         uniform sampler2D emissionMap;
         #endif
         #ifndef UNLIT
-        in vec3 fragAmbient;
-        in float fragSun;
+        FACE in vec3 fragAmbient;
+        FACE in float fragSun;
         uniform vec3 sunColor;
         #endif
         #if SHADOW_TAPS > 0
@@ -135,7 +135,7 @@ internal static class ShaderSource
         #endif
         #if LIGHTS > 0
         in vec3 fragPos;
-        in vec3 fragNormal;
+        FACE in vec3 fragNormal;
         // xyz position, w 1/range²; rgb colour, a the spot's inner cosine; xyz spot direction, w outer cosine
         // (point lights sit at -2 and -1.4 there, which every direction passes).
         uniform vec4 lightPosRange[LIGHTS];
