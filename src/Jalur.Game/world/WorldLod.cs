@@ -6,8 +6,9 @@ namespace Jalur.Game.World;
 /// <summary>
 /// Detail by distance, per map cell: beyond <see cref="NearBuildings"/> a cell's buildings swap to their plain
 /// far copies (one quad per wall), and beyond <see cref="SmallProps"/> its bushes and rocks are hidden.
-/// A swap rebuilds that cell's static batch, so there is a margin either side of each distance and the
-/// cells are looked at a few times a second, not every frame. On the world root.
+/// Both copies stay merged in their cell's static batch and a swap only changes which are drawn; a margin
+/// either side of each distance keeps a cell from flickering, and cells are looked at a few times a second.
+/// On the world root.
 /// </summary>
 public sealed class WorldLod : Component
 {

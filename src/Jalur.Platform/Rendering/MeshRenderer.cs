@@ -128,6 +128,7 @@ public sealed class MeshRenderer : Component
             if (_static == value) return;
             _static = value;
             if (IsActiveAndEnabled) Engine.Graphics.Scene.StaticChanged(this);
+            else if (!value) Engine.Graphics.Scene.Remove(this);
         }
     }
 
@@ -136,6 +137,9 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Bumps when the mesh or materials change (static batches compare it).</summary>
     internal int ContentVersion { get; private set; }
+
+    /// <summary>Still merged in a static batch but hidden: the batch leaves it out of what it draws.</summary>
+    internal bool HiddenInBatch { get; set; }
 
     // Place in the render scene's dynamic list, or -1: showing and hiding pooled objects costs no list search.
     internal int DynamicSlot { get; set; } = -1;
@@ -168,8 +172,10 @@ public sealed class MeshRenderer : Component
     protected override void OnDisable()
     {
         IsVisible = false;
-        Engine.Graphics.Scene.Remove(this);
+        Engine.Graphics.Scene.Hide(this);
     }
+
+    protected override void OnDestroy() => Engine.Graphics.Scene.Remove(this);
 
     private void Changed()
     {

@@ -28,9 +28,22 @@ internal sealed class RenderScene
         }
     }
 
+    /// <summary>The renderer went out of the scene for a while (its object hidden or it disabled).</summary>
+    public void Hide(MeshRenderer r)
+    {
+        Static.Hide(r);
+        RemoveDynamic(r);
+    }
+
+    /// <summary>The renderer is gone for good: destroyed, or no longer static.</summary>
     public void Remove(MeshRenderer r)
     {
         Static.Remove(r);
+        RemoveDynamic(r);
+    }
+
+    private void RemoveDynamic(MeshRenderer r)
+    {
         int i = r.DynamicSlot;
         if (i < 0) return;
         // Swap-remove: the list's order means nothing (draw lists sort what they take from it).

@@ -4,7 +4,9 @@ namespace Jalur.Platform.Rendering;
 
 /// <summary>
 /// Merges static renderers into <see cref="StaticBatch"/>es: one per grid cell, layer, material and
-/// shadow flag (split below 16-bit indices). Only cells whose members changed are rebuilt.
+/// shadow flag (split below 16-bit indices). Only cells whose members changed are rebuilt. A hidden member
+/// (its object inactive or its renderer disabled) stays merged and is only left out of the drawn runs, so
+/// hiding and showing cost no rebuild.
 /// </summary>
 internal sealed class StaticBatcher
 {
@@ -24,7 +26,27 @@ internal sealed class StaticBatcher
     /// <summary>All batches (read only); call <see cref="Refresh"/> first in a frame.</summary>
     public List<StaticBatch> Batches => _all;
 
+    /// <summary>Shows <paramref name="r"/>: a hidden member is drawn again as it is; a new one joins its cell.</summary>
     public void Add(MeshRenderer r)
+    {
+        r.HiddenInBatch = false;
+        Join(r);
+    }
+
+    /// <summary>Leaves a member out of what is drawn (and of the shadows) until it is shown again.</summary>
+    public void Hide(MeshRenderer r)
+    {
+        if (_members.ContainsKey(r)) r.HiddenInBatch = true;
+    }
+
+    /// <summary>Takes <paramref name="r"/> out of its batch for good (destroyed, or no longer static).</summary>
+    public void Remove(MeshRenderer r)
+    {
+        r.HiddenInBatch = false;
+        Leave(r);
+    }
+
+    private void Join(MeshRenderer r)
     {
         if (_members.ContainsKey(r)) return;
         var cell = CellOf(r);
@@ -33,7 +55,7 @@ internal sealed class StaticBatcher
         _dirty.Add(cell);
     }
 
-    public void Remove(MeshRenderer r)
+    private void Leave(MeshRenderer r)
     {
         if (!_members.Remove(r, out var m)) return;
         Cell(m.Cell).Remove(r);
@@ -49,10 +71,11 @@ internal sealed class StaticBatcher
             if (r.Transform.Version != m.TransformVersion || r.ContentVersion != m.ContentVersion || (r.Mesh?.Version ?? -1) != m.MeshVersion)
                 _scratch.Add(r);
         }
+        // Hidden members stay hidden in their rebuilt batch.
         foreach (var r in _scratch)
         {
-            Remove(r);
-            Add(r);
+            Leave(r);
+            Join(r);
         }
         if (_dirty.Count == 0)
         {

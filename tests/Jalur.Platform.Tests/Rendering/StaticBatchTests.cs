@@ -75,4 +75,116 @@ public class StaticBatchTests
         list.Build(g.Scene, new Frustum(cam.WorldToCameraMatrix * cam.ProjectionMatrix), cam.Transform.Position, 500, -1, batching: true, shadowPass: false);
         Assert.Equal(["Wall", "Ground"], list.StaticBatches.Select(d => d.Batch.Material.Name));
     }
+
+    public static TheoryData<string> HideWays => ["object inactive", "parent inactive", "renderer disabled"];
+
+    [Theory]
+    [MemberData(nameof(HideWays))]
+    public void Hiding_and_showing_a_batched_object_keeps_its_batch_allocates_nothing_and_draws_right(string way)
+    {
+        using var t = new TestEngine();
+        var g = t.Engine.Graphics;
+        var cam = t.Engine.CreateObject("Camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(1, 1, 0);
+        cam.Transform.LookAt(new Vector3(1, 1, 50));
+        var box = new Mesh(MeshBuilder.Box(Vector3.One));
+        var paint = new Material(name: "Wall");
+        var block = t.Engine.CreateObject("Block");
+        var walls = Enumerable.Range(0, 3).Select(i =>
+        {
+            var r = t.Engine.CreateObject("Wall").AddComponent<MeshRenderer>();
+            r.Transform.SetParent(block.Transform);
+            r.Transform.Position = new Vector3(1, 1, 20 + 10 * i);
+            r.Mesh = box;
+            r.SharedMaterial = paint;
+            r.IsStatic = true;
+            return r;
+        }).ToList();
+        t.Frames(2);
+        var batch = Assert.Single(g.Scene.Static.Batches);
+        void Show(bool on)
+        {
+            switch (way)
+            {
+                case "object inactive": walls[1].SceneObject.SetActive(on); break;
+                case "parent inactive": block.SetActive(on); break;
+                default: walls[1].Enabled = on; break;
+            }
+        }
+        int hidden = way == "parent inactive" ? 3 : 1;
+        var list = new DrawList();
+        var frustum = new Frustum(cam.WorldToCameraMatrix * cam.ProjectionMatrix);
+
+        // A first round grows whatever grows once; the second must allocate nothing.
+        for (int round = 0; round < 2; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Show(false);
+            t.Frames(1);
+            int drawnHidden = g.Stats.ObjectsDrawn, callsHidden = g.Stats.DrawCalls, trianglesHidden = g.Stats.Triangles;
+            list.Build(g.Scene, frustum, cam.Transform.Position, 500, -1, batching: true, shadowPass: true);
+            int castersHidden = list.ObjectCount;
+            bool seenHidden = walls[1].IsVisible;
+            Show(true);
+            t.Frames(1);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(3 - hidden, drawnHidden);
+            Assert.Equal(hidden == 3 ? 0 : 1, callsHidden);
+            Assert.Equal((3 - hidden) * box.TriangleCount, trianglesHidden);
+            Assert.Equal(3 - hidden, castersHidden);
+            Assert.False(seenHidden);
+            Assert.Equal(3, g.Stats.ObjectsDrawn);
+            Assert.True(walls.All(w => w.IsVisible));
+            Assert.Same(batch, Assert.Single(g.Scene.Static.Batches));
+            if (round == 1) Assert.Equal(0, allocated);
+        }
+    }
+
+    [Fact]
+    public void A_hidden_member_leaves_its_batch_only_when_destroyed_or_made_dynamic_and_stays_hidden_through_a_rebuild()
+    {
+        using var t = new TestEngine();
+        var g = t.Engine.Graphics;
+        var cam = t.Engine.CreateObject("Camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(1, 1, 0);
+        cam.Transform.LookAt(new Vector3(1, 1, 50));
+        var paint = new Material(name: "Wall");
+        var walls = Enumerable.Range(0, 3).Select(i =>
+        {
+            var r = t.Engine.CreateObject("Wall").AddComponent<MeshRenderer>();
+            r.Transform.Position = new Vector3(1, 1, 20 + 10 * i);
+            r.Mesh = new Mesh(MeshBuilder.Box(Vector3.One));
+            r.SharedMaterial = paint;
+            r.IsStatic = true;
+            return r;
+        }).ToList();
+        t.Frames(1);
+        walls[0].SceneObject.SetActive(false);
+        walls[1].SceneObject.SetActive(false);
+        t.Frames(1);
+        Assert.Equal(3, g.Scene.Static.RendererCount);
+
+        // A new mesh while hidden rebuilds the batch with the member still left out.
+        walls[0].Mesh = new Mesh(MeshBuilder.Box(new Vector3(2, 2, 2)));
+        t.Frames(1);
+        Assert.Equal(3, Assert.Single(g.Scene.Static.Batches).Members.Count);
+        Assert.Equal(1, g.Stats.ObjectsDrawn);
+
+        t.Engine.Destroy(walls[0].SceneObject);
+        walls[1].IsStatic = false;
+        // Destroyed at the end of this frame, gone from the batch in the next.
+        t.Frames(2);
+        var batch = Assert.Single(g.Scene.Static.Batches);
+        Assert.Equal([walls[2]], batch.Members);
+        Assert.Equal(1, g.Scene.Static.RendererCount);
+        Assert.Equal(1, g.Stats.ObjectsDrawn);
+
+        // Shown again, the one made dynamic is drawn on its own.
+        walls[1].SceneObject.SetActive(true);
+        t.Frames(1);
+        Assert.Equal(2, g.Stats.ObjectsDrawn);
+        Assert.Equal(2, g.Stats.DrawCalls);
+        Assert.Equal(1, g.Scene.Static.RendererCount);
+    }
 }
