@@ -13,9 +13,12 @@ internal sealed class DrawGroup
         Material = material;
     }
 
-    public Mesh Mesh { get; }
+    public Mesh Mesh { get; private set; }
 
-    public Material? Material { get; }
+    public Material? Material { get; private set; }
+
+    /// <summary>Drew something since the draw list's last trim.</summary>
+    public bool Used { get; set; }
 
     public int Count { get; private set; }
 
@@ -38,8 +41,17 @@ internal sealed class DrawGroup
         NearestDistanceSquared = float.MaxValue;
     }
 
+    /// <summary>Takes this spare group (and its grown transform buffer) for another mesh and material.</summary>
+    public void Reuse(Mesh mesh, Material? material)
+    {
+        Mesh = mesh;
+        Material = material;
+        Clear();
+    }
+
     public void Add(in Matrix4x4 world, float distanceSquared, Vector3 min, Vector3 max)
     {
+        Used = true;
         if (Count == _raylib.Length) Array.Resize(ref _raylib, _raylib.Length * 2);
         if (Count == 0)
         {

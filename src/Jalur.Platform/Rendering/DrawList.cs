@@ -9,8 +9,12 @@ namespace Jalur.Platform.Rendering;
 /// </summary>
 internal sealed class DrawList
 {
+    private const int MaxSpareGroups = 64;
+
     private readonly Dictionary<(Mesh, Material?), DrawGroup> _groups = [];
     private readonly List<DrawGroup> _opaque = [];
+    // Groups let go by a trim, kept for the next new mesh: a mesh coming back into view then allocates nothing.
+    private readonly Stack<DrawGroup> _spare = new();
     private readonly List<StaticDraw> _static = [];
     // The members in view of each listed batch, batch after batch, each batch's run nearest first.
     private int[] _members = new int[256];
@@ -33,6 +37,9 @@ internal sealed class DrawList
     public int DrawCalls => _static.Count + _opaque.Count + _singles.Count + _transparent.Count;
 
     public int Triangles { get; private set; }
+
+    /// <summary>Groups kept between frames, drawing or not.</summary>
+    public int GroupCount => _groups.Count;
 
     /// <summary>The members of <paramref name="d"/>'s batch in view, nearest first.</summary>
     public ReadOnlySpan<int> MembersOf(in StaticDraw d) => _members.AsSpan(d.First, d.Count);
@@ -138,7 +145,7 @@ internal sealed class DrawList
             return;
         }
         var key = (mesh, shadowPass ? null : material);
-        if (!_groups.TryGetValue(key, out var g)) _groups[key] = g = new DrawGroup(mesh, key.Item2);
+        if (!_groups.TryGetValue(key, out var g)) _groups[key] = g = NewGroup(mesh, key.Item2);
         g.Add(world, d2, min, max);
     }
 
@@ -156,13 +163,32 @@ internal sealed class DrawList
     private bool Outside(in Frustum frustum, Vector3 eye, float maxSq, Vector3 min, Vector3 max) =>
         _cull && (Culling.DistanceSquared(eye, min, max) > maxSq || !frustum.Intersects(min, max));
 
-    /// <summary>Forgets groups of meshes and materials no longer drawn (call now and then to bound memory).</summary>
+    private DrawGroup NewGroup(Mesh mesh, Material? material)
+    {
+        if (!_spare.TryPop(out var g)) return new DrawGroup(mesh, material);
+        g.Reuse(mesh, material);
+        return g;
+    }
+
+    /// <summary>
+    /// Forgets groups of meshes and materials that drew nothing since the last trim (call now and then to bound
+    /// memory). A group only out of view at the moment of the trim is kept, so steady driving does not churn.
+    /// </summary>
     public void Trim()
     {
         // Removing while enumerating is allowed for a dictionary, and spares a list of the stale keys.
         foreach (var kv in _groups)
         {
-            if (kv.Value.Count == 0) _groups.Remove(kv.Key);
+            var g = kv.Value;
+            if (g.Used)
+            {
+                g.Used = false;
+                continue;
+            }
+            _groups.Remove(kv.Key);
+            // The spare holds no mesh or material, so neither is kept alive by it.
+            g.Reuse(null!, null);
+            if (_spare.Count < MaxSpareGroups) _spare.Push(g);
         }
     }
 }

@@ -74,6 +74,40 @@ public class RenderingTests
     }
 
     [Fact]
+    public void A_draw_group_is_trimmed_only_after_a_whole_period_unused_and_its_mesh_coming_back_allocates_nothing()
+    {
+        using var t = new TestEngine();
+        var cam = t.Engine.CreateObject("Camera").AddComponent<Camera>();
+        cam.Transform.LookAt(new Vector3(0, 0, 10));
+        var frustum = new Frustum(cam.WorldToCameraMatrix * cam.ProjectionMatrix);
+        var mesh = new Mesh(MeshBuilder.Box(Vector3.One));
+        var car = Prop(t.Engine, mesh, new Material(name: "Paint"), new Vector3(0, 0, 30));
+        var list = new DrawList();
+        void Build(float z)
+        {
+            car.Transform.Position = new Vector3(0, 0, z);
+            list.Build(t.Engine.Graphics.Scene, frustum, Vector3.Zero, 500, -1, batching: true, shadowPass: false);
+        }
+
+        Build(30);
+        Build(-30);
+        Assert.Empty(list.Groups);
+        // Out of view at the trim but drawn since the last one: kept.
+        list.Trim();
+        Assert.Equal(1, list.GroupCount);
+        Build(-30);
+        list.Trim();
+        Assert.Equal(0, list.GroupCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Build(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var g = Assert.Single(list.Groups);
+        Assert.Same(mesh, g.Mesh);
+        Assert.Equal(1, g.Count);
+    }
+
+    [Fact]
     public void Screen_points_and_rays_agree_with_where_the_camera_looks()
     {
         using var t = new TestEngine();
