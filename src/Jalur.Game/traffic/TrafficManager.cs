@@ -16,7 +16,8 @@ public sealed class TrafficManager : WalkPath
     public const float BandOuter = 300f;
 
     // A player who moved this far between passes was teleported: the road round the new place is filled again.
-    private const float TeleportDistance = 200f;
+    // Well beyond what the fastest bus drives in one period, so a bus at speed never has cars filled in round it.
+    private const float TeleportDistance = 300f;
 
     public float moveSpeed = 18f;
     public string[] PoolLabels = [.. Enumerable.Range(1, 15).Select(i => "Car" + i)];
@@ -90,12 +91,10 @@ public sealed class TrafficManager : WalkPath
         _wait ??= new WaitForSeconds(spawnPeriod);
         while (true)
         {
+            SpawnTraffic();
             _wait.Seconds = Time.DeltaTime + spawnPeriod;
             yield return _wait;
-            var p = Registry.Player;
-            if (p is null) continue;
-            if (Vector3.Distance(p.Transform.Position, _lastPlayerPos) > TeleportDistance) SpawnAwal();
-            else SpawnTraffic();
+            if (Registry.Player is { } p && Vector3.Distance(p.Transform.Position, _lastPlayerPos) > TeleportDistance) SpawnAwal();
         }
     }
 

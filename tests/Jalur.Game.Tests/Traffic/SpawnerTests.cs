@@ -19,14 +19,17 @@ public sealed class SpawnerTests
 
         f.PlacePlayer(new Vector3(0, 0, -230));
         f.Engine.Tick(0.02);
-        // z = 0 is 230 away; z = 20 is exactly 250: in neither the fill nor the band.
-        Assert.Equal([0f], CarsAt(f));
-        f.Run(5.8f);
-        Assert.Equal(1, f.Registry.Spawned);
-        f.Run(0.4f);
+        // The fill and the first band pass run together: z = 0 is 230 away, z = 40 and 60 are in the band, and
+        // z = 20 is exactly 250, in neither.
         Assert.Equal([0f, 40f, 60f], CarsAt(f).Order());
-        f.Run(6.2f);
+        // Backing off by 20 m puts z = 20 in the band; the next pass comes six seconds after the first.
+        f.PlacePlayer(new Vector3(0, 0, -250));
+        f.Run(5.8f);
         Assert.Equal(3, f.Registry.Spawned);
+        f.Run(0.4f);
+        Assert.Equal([0f, 20f, 40f, 60f], CarsAt(f).Order());
+        f.Run(6.2f);
+        Assert.Equal(4, f.Registry.Spawned);
     }
 
     [Fact]
@@ -41,7 +44,7 @@ public sealed class SpawnerTests
         f.Player = null;
         f.PlacePlayer(new Vector3(0, 0, -230));
         f.Run(0.1f);
-        Assert.Single(f.Registry.Drivers);
+        Assert.Equal([0f, 40f, 60f], CarsAt(f).Order());
         f.PlacePlayer(new Vector3(0, 0, 900));
         f.Run(6.5f);
         Assert.Contains(f.Registry.Drivers, d => Vector3.Distance(d.Transform.Position, f.Player!.Transform.Position) < 250f);
