@@ -36,6 +36,9 @@ public abstract class WalkPath : Component
         if (lineSpacing < 0.6f) lineSpacing = 0.6f;
         _forward = new bool[numberOfWays];
         for (int w = 0; w < numberOfWays; w++) _forward[w] = IsForward(direction, w);
+        // A rebuild starts from scratch: a route cut below two points keeps no grid of its old shape.
+        points = null;
+        pointLength[0] = 0;
         int n = pathPoint.Count;
         if (n < 2 || pathPointTransform.Count < n) return;
         points = new Vector3[numberOfWays, n + 2];

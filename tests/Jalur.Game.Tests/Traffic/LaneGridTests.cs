@@ -81,6 +81,12 @@ public sealed class LaneGridTests
         var none = Build(e, [Vector3.Zero]);
         Assert.Null(none.points);
         Assert.Equal(0, none.pointLength[0]);
+        // A rebuild starts afresh: a route cut to one point loses its old grid.
+        var cut = Build(e, Straight);
+        cut.pathPoint.RemoveRange(1, 2);
+        cut.DrawCurved(false);
+        Assert.Null(cut.points);
+        Assert.Equal(0, cut.pointLength[0]);
     }
 
     [Theory]
