@@ -14,7 +14,7 @@ public sealed class ParticleSystemRecycler : Component, IPooled
 
     public bool AutoPlay = true;
 
-    /// <summary>0 = no TimeOut.</summary>
+    /// <summary>0 = no TimeOut</summary>
     public float TimeOut;
 
     public ParticleSystem? particles;

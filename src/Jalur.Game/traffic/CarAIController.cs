@@ -43,8 +43,13 @@ public sealed partial class CarAIController : Component
     public SceneObject? player;
     public bool hilang;
     public float waktu;
+    /// <summary>Vehicle Speed</summary>
     public float moveSpeed;
+
+    /// <summary>Distance to the car for braking</summary>
     public float distanceToCar = 16f;
+
+    /// <summary>Maximum rotation angle for braking</summary>
     public float maxAngleToMoveBreak = 8f;
 
     // Place in the registry's driver list, or -1 while off the road.
