@@ -35,7 +35,9 @@ public sealed partial class CarAIController
         for (int i = 0; i < drivers.Count; i++)
         {
             var o = drivers[i];
-            if (ReferenceEquals(o, this) || o._left) continue;
+            // A car held at its red light is not about to enter: counting it (with the wait it has built up)
+            // would keep this car back through its whole green, and then that car back through its own.
+            if (ReferenceEquals(o, this) || o._left || (o.Hold == HoldReason.RedLight && o.tempStop)) continue;
             var op = o.Transform.Position;
             float od = Flat(op - zone.Centre);
             if (od > zone.Radius + Approach) continue;

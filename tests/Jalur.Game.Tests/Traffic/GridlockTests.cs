@@ -10,11 +10,18 @@ public sealed class GridlockTests(ITestOutputHelper output)
     {
         using var run = new TrafficRun(TrafficDensity.High);
         var monitor = new TrafficMonitor(run);
+        var bus = run.Bus!.GetComponent<ScriptedBus>()!;
+        float busStopped = 0f;
+        void Sample()
+        {
+            monitor.Sample();
+            busStopped = MathF.Max(busStopped, bus.StoppedFor);
+        }
         for (int minute = 0; minute < 10; minute++)
         {
-            run.Run(60f, monitor.Sample);
+            run.Run(60f, Sample);
             var r = run.Registry;
-            output.WriteLine($"{minute + 1} min: {r.Drivers.Count} cars, spawned {r.Spawned}, left far/heading/overturned/end {string.Join("/", r.RecycledBy)}, bus at {run.Bus!.Transform.Position}, faults {monitor.Failures.Count}");
+            output.WriteLine($"{minute + 1} min: bus stood {busStopped:0} s at most, {r.Drivers.Count} cars, spawned {r.Spawned}, left far/heading/overturned/end {string.Join("/", r.RecycledBy)}, bus at {run.Bus!.Transform.Position}, faults {monitor.Failures.Count}");
         }
         foreach (var l in run.Engine.Log.Recent().Where(l => l.Level != Jalur.Platform.LogLevel.Info).Take(10)) output.WriteLine("log: " + l.Message);
         foreach (var f in monitor.Failures.Take(40)) output.WriteLine(f);
@@ -26,5 +33,7 @@ public sealed class GridlockTests(ITestOutputHelper output)
         Assert.True(reg.Spawned >= 150, $"only {reg.Spawned} cars spawned in ten minutes");
         Assert.True(monitor.RedLightHolds > 0, "no car ever waited at a red light");
         Assert.True(reg.RecycledBy[(int)RecycleReason.FarFromPlayer] > 0, "no car left for distance");
+        // The bus keeps driving its loop: traffic that holds it for good is gridlock too.
+        Assert.True(busStopped < 90f, $"the bus stood still for {busStopped:0} s in a row at most");
     }
 }
