@@ -103,10 +103,11 @@ public sealed class TrafficManager : WalkPath
         var reg = Registry;
         var at = points![w, j];
         if (reg.Random.NextDouble() >= TrafficDensityRules.SpawnChance(reg.Density)) return null;
-        if (!IsFree(at, TrafficDensityRules.MinGap(reg.Density))) return null;
+        var heading = Heading(w, j, forward);
+        if (!IsFree(at, heading, TrafficDensityRules.MinGap(reg.Density))) return null;
         string label = PoolLabels[reg.Random.Next(PoolLabels.Length)];
         // Shown already facing along the lane: a turn after showing would move the body a second time.
-        var car = RecyclerManager.Spawn(label, at, Facing(w, j, forward));
+        var car = RecyclerManager.Spawn(label, at, heading.LengthSquared() < 1e-6f ? Quaternion.Identity : CarAIController.LookRotation(heading));
         if (car is null) return null;
         // A car back from an earlier trip keeps its cursor and driver (idle since it was recycled): they are
         // reset here rather than made anew, so a hand-out allocates nothing.
@@ -140,7 +141,7 @@ public sealed class TrafficManager : WalkPath
         return car;
     }
 
-    private Quaternion Facing(int w, int j, bool forward)
+    private Vector3 Heading(int w, int j, bool forward)
     {
         var from = points![w, j];
         var to = points[w, forward ? j + 1 : j - 1];
@@ -151,16 +152,35 @@ public sealed class TrafficManager : WalkPath
             var back = points[w, forward ? j - 1 : j + 1];
             dir = from - back;
         }
-        return dir.LengthSquared() < 1e-6f ? Quaternion.Identity : CarAIController.LookRotation(dir);
+        return dir;
     }
 
-    private bool IsFree(Vector3 at, float gap)
+    // Half the width of the widest traffic vehicle, with a little room.
+    private const float NewCarHalfWidth = 1.4f;
+
+    /// <summary>
+    /// No car of this route within the gap, and no other route's car whose footprint reaches across the new
+    /// car's path: a car on the other carriageway of a divided road stands beside the point, not on it, and
+    /// must not keep that carriageway empty. (The lanes of one route keep the whole gap: their cars meet
+    /// where the lanes narrow at corners.)
+    /// </summary>
+    private bool IsFree(Vector3 at, Vector3 heading, float gap)
     {
         float g2 = gap * gap;
+        var side = new Vector3(heading.Z, 0f, -heading.X);
+        float sideLen = side.Length();
+        if (sideLen > 1e-4f) side /= sideLen;
         var drivers = Registry.Nearby(at, gap, _near);
         for (int i = 0; i < drivers.Count; i++)
         {
-            if (Vector3.DistanceSquared(drivers[i].Transform.Position, at) < g2) return false;
+            var d = drivers[i];
+            var rel = d.Transform.Position - at;
+            if (rel.LengthSquared() >= g2) continue;
+            if (sideLen <= 1e-4f || ReferenceEquals(d.movePath?.walkPath, this)) return false;
+            // The other's half extent across the new car's path, from its box and heading.
+            var size = d.bc is { } b ? b.Size : new Vector3(2.5f, 2f, 10f);
+            float across = MathF.Abs(Vector3.Dot(d.Transform.Forward, side)) * size.Z * 0.5f + MathF.Abs(Vector3.Dot(d.Transform.Right, side)) * size.X * 0.5f;
+            if (MathF.Abs(Vector3.Dot(rel, side)) < across + NewCarHalfWidth) return false;
         }
         var p = Registry.Player;
         return p is null || Vector3.DistanceSquared(p.Transform.Position, at) >= 20f * 20f;

@@ -32,18 +32,22 @@ public sealed class TrafficRegistry
     // a few cars to a search, which every caller measures anyway.
     private const int Slots = 4096;
 
-    private readonly Dictionary<Rigidbody, CarAIController> _byBody = [];
+    // Room for every car the pools can put on the road at the highest density (15 pools of 20), so that a
+    // busier road never grows the lists mid-drive.
+    internal const int DriverCapacity = 512;
+
+    private readonly Dictionary<Rigidbody, CarAIController> _byBody = new(DriverCapacity);
 
     // The drivers by ground cell, laid out once a frame: each slot heads a chain of entries (index + 1; 0 ends it).
     private readonly int[] _slotHead = new int[Slots];
-    private int[] _usedSlots = new int[256];
+    private int[] _usedSlots = new int[DriverCapacity];
     private int _usedCount;
-    private CarAIController[] _entries = new CarAIController[256];
-    private int[] _nextEntry = new int[256];
+    private CarAIController[] _entries = new CarAIController[DriverCapacity];
+    private int[] _nextEntry = new int[DriverCapacity];
     private int _entryCount;
     private int _gridFrame = -1;
 
-    public List<CarAIController> Drivers { get; } = [];
+    public List<CarAIController> Drivers { get; } = new(DriverCapacity);
 
     /// <summary>Junction boxes where crossing flows sort out who goes first.</summary>
     public List<JunctionZone> Junctions { get; } = [];

@@ -67,6 +67,32 @@ public sealed class SpawnerTests
         Assert.Equal(1, last.movePath!.targetPoint);
     }
 
+    [Fact]
+    public void A_car_on_the_other_carriageway_beside_a_point_leaves_it_free_but_a_car_on_it_does_not()
+    {
+        using var f = new LaneFixture(ways: 1, speed: -5f);
+        f.PlacePlayer(new Vector3(0, 0, -100));
+        f.Car(0, 5);
+        // The other carriageway of a divided road: its own route, 4.5 m across, running the other way.
+        var o = f.Engine.CreateObject("Seberang");
+        var ts = Enumerable.Range(0, 21).Select(i =>
+        {
+            var w = o.CreateChild("W" + i);
+            w.Transform.Position = new Vector3(4.5f, 0, 20 * i);
+            return w.Transform;
+        }).ToList();
+        var other = o.AddComponent(new TrafficManager
+        {
+            numberOfWays = 1, direction = EnumDir.Mundur, pathPoint = [.. ts.Select(t => t.Position)], pathPointTransform = ts, moveSpeed = -5f, PoolLabels = ["Car1"],
+        });
+        other.Enabled = false;
+        Assert.NotNull(other.SpawnAt(0, 5, false));
+        f.Engine.Tick(0.02);
+        Assert.Null(other.SpawnAt(0, 5, false));
+        Assert.Null(f.Route.SpawnAt(0, 5, true));
+        Assert.NotNull(f.Route.SpawnAt(0, 7, true));
+    }
+
     [Theory]
     [InlineData(29.5f, 27.5f, 30f)]
     [InlineData(1f, 0f, 3f)]
