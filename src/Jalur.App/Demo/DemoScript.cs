@@ -72,7 +72,7 @@ internal static class DemoScript
         var reg = Jalur.Game.Traffic.TrafficRegistry.Of(e);
         var bus = e.FindFirst<TrafficDemoBus>();
         int holding = reg.Drivers.Count(c => c.Hold == Jalur.Game.Traffic.HoldReason.RedLight);
-        e.Log.Info($"Demo: traffic {reg.Drivers.Count} cars, {holding} at red lights, {reg.Spawned} spawned; bus {(bus?.Holding is { Length: > 0 } h ? "waiting: " + h : "driving")} at {bus?.Transform.Position}.");
+        e.Log.Info($"Demo: traffic {reg.Drivers.Count} cars, {holding} at red lights, {reg.Spawned} spawned; bus {(bus?.Holding is { Length: > 0 } h ? "waiting: " + h : "driving")} at {bus?.Transform.Position}, {bus?.LaneOffset:0.0} m off its lane.");
     }
 
     // The map on its own: terminal, town, highway, harbour, railway, village, island, the three vehicles, dusk.

@@ -31,6 +31,8 @@ internal static class TrafficDemo
         var street = routes.First(r => r!.SceneObject.Name == Street)!;
         var start = street.getNextPoint(0, 8);
         bus = engine.Templates.Spawn(VehicleNames.Bus, start + new Vector3(0, 0.05f, 0), CarAIController.LookRotation(street.getNextPoint(0, 9) - start))!;
+        // Traffic's rays brake for what is tagged "Player", as for a player's bus spawned in a room.
+        bus.Tag = "Player";
         var driver = bus.AddComponent(new TrafficDemoBus { Route = street, Lane = 0, Next = 9 });
         yield return 0.9f;
 

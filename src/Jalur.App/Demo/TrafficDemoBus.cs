@@ -66,6 +66,23 @@ internal sealed class TrafficDemoBus : Component
         _car.HandbrakeInput = 0f;
     }
 
+    /// <summary>Sideways metres from the bus to its lane's line between the points it drives between, for the demo's log.</summary>
+    public float LaneOffset
+    {
+        get
+        {
+            if (Route?.points is null || Next < 1) return 0f;
+            int total = Route.getPointsTotal(0) - 2;
+            var a = Route.getNextPoint(Lane, Math.Min(Next - 1, total));
+            var b = Route.getNextPoint(Lane, Math.Min(Next, total));
+            var along = new Vector2(b.X - a.X, b.Z - a.Z);
+            var rel = new Vector2(Transform.Position.X - a.X, Transform.Position.Z - a.Z);
+            if (along.LengthSquared() < 1e-6f) return rel.Length();
+            along = Vector2.Normalize(along);
+            return MathF.Abs(along.X * rel.Y - along.Y * rel.X);
+        }
+    }
+
     private string Blocked(Vector3 pos)
     {
         var f = Transform.Forward;
