@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _filter = new LayerFilter(this);
         _world.BroadPhaseFilter = _filter;
         _trigger = new TriggerTracker(this);
+        PresizeContactTables();
         InitQueries();
     }
 
@@ -105,7 +106,7 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         rb.World = this;
-        var body = _world.CreateRigidBody();
+        var body = NewBody();
         body.Tag = rb;
         rb.Body = body;
         var (pos, rot) = BodyPose(rb);
@@ -311,7 +312,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void AttachStatic(Collider c, List<RigidBodyShape>? shapes)
     {
-        var body = _world.CreateRigidBody();
+        var body = NewBody();
         body.MotionType = MotionType.Static;
         body.Tag = c;
         body.Position = c.Transform.Position;
