@@ -55,4 +55,35 @@ public sealed class AllocationTests
         Assert.True(counters[^1].Exits > 0, $"the bus should have driven through every stop: at {bus.Transform.Position}, {string.Join(",", counters.Select(c => $"{c.Enters}/{c.Stays}/{c.Exits}"))}");
         Assert.Equal(0, bytes);
     }
+
+    // Bodies that have never touched anything landing on the ground and on each other: their first contacts
+    // and the pairs' first places in the contact tables come from room made up front, not from the step.
+    [Fact]
+    public void Bodies_touching_for_the_first_time_allocate_nothing_in_the_step()
+    {
+        using var scene = new PhysicsScene();
+        List<SceneObject> Stacks(float x)
+        {
+            var made = new List<SceneObject>();
+            for (int i = 0; i < 6; i++)
+            {
+                made.Add(scene.Box("Low", new Vector3(x + i * 4f, 3f, 0f), Vector3.One, mass: 1f));
+                made.Add(scene.Box("High", new Vector3(x + i * 4f, 5f, 0f), Vector3.One, mass: 1f));
+            }
+            return made;
+        }
+        // A first round lands and goes, leaving the library's own pools of contact objects as a running game has them.
+        var first = Stacks(-100f);
+        scene.Run(3f);
+        foreach (var o in first) scene.Engine.Destroy(o);
+        scene.Step(2);
+
+        var fresh = Stacks(100f);
+        scene.Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Run(3f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(fresh, o => Assert.InRange(o.Transform.Position.Y, 0.4f, 2.2f));
+        Assert.Equal(0, bytes);
+    }
 }
