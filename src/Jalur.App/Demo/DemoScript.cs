@@ -49,22 +49,20 @@ internal static class DemoScript
             e.Scenes.Load(TrafficDemo.SceneName);
         });
         d.Add(at + 6.0, "traffic: cars on the road", LogTraffic);
-        d.Add(at + 9.0, "traffic: the junction's lights change, seen from its approach", e =>
-        {
-            if (e.FindFirst<TrafficShotCamera>() is { } cam) cam.Shot = "signal";
-            LogTraffic(e);
-        });
-        d.Add(at + 20.0, "traffic: the bus behind the queue", e =>
-        {
-            if (e.FindFirst<TrafficShotCamera>() is { } cam) cam.Shot = "behind";
-            LogTraffic(e);
-        });
+        d.Add(at + 9.0, "traffic: the junction's lights change, seen from its approach", e => TrafficShot(e, "signal"));
+        d.Add(at + 20.0, "traffic: the bus behind the queue", e => TrafficShot(e, "behind"));
         d.Add(at + 32.0, "traffic: the coast highway", e =>
         {
             e.FindFirst<TrafficShotCamera>()?.ToHighway();
             LogTraffic(e);
         });
         d.Add(at + 44.0, "traffic: highway", LogTraffic);
+    }
+
+    private static void TrafficShot(Jalur.Platform.Engine e, string shot)
+    {
+        if (e.FindFirst<TrafficShotCamera>() is { } cam) cam.Shot = shot;
+        LogTraffic(e);
     }
 
     private static void LogTraffic(Jalur.Platform.Engine e)
