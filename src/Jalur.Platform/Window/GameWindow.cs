@@ -33,6 +33,7 @@ public sealed class GameWindow : IDisposable
             error = "A game window is already open in this process.";
             return null;
         }
+        NativeHeap.KeepLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
