@@ -14,6 +14,7 @@ public sealed partial class RenderSystem
     private readonly Raylib_cs.Mesh[] _onePart = new Raylib_cs.Mesh[1];
 
     private Texture2D _shadowTexture;
+    private int _unflushed;
 
     private void DrawShadowMap(int size, in Matrix4x4 lightView, in Matrix4x4 lightProj)
     {
@@ -93,11 +94,16 @@ public sealed partial class RenderSystem
 
     private void DrawOpaque(GpuContext gpu)
     {
+        _unflushed = 0;
         foreach (var d in _list.StaticBatches)
         {
             if (d.Batch.Material.Shader.IsTransparent) continue;
             var program = Program(gpu, d.Batch.Material, d.Batch.Mesh, false, d.Min, d.Max);
-            foreach (var part in VisibleParts(_list, d, false)) program.Draw(part, Matrix4x4.Identity);
+            foreach (var part in VisibleParts(_list, d, false))
+            {
+                program.Draw(part, Matrix4x4.Identity);
+                Issued(gpu, part.TriangleCount);
+            }
         }
         foreach (var g in _list.Groups)
         {
@@ -106,13 +112,28 @@ public sealed partial class RenderSystem
             {
                 if (g.Count == 1) program.Draw(part, g.FirstWorld);
                 else program.DrawInstanced(part, g.RaylibTransforms, g.Count);
+                Issued(gpu, part.TriangleCount * g.Count);
             }
         }
         foreach (var item in _list.Singles)
         {
             var program = Program(gpu, item.Material, item.Mesh, false, item.Min, item.Max);
-            foreach (var part in item.Mesh.GpuParts()) program.Draw(part, item.World);
+            foreach (var part in item.Mesh.GpuParts())
+            {
+                program.Draw(part, item.World);
+                Issued(gpu, part.TriangleCount);
+            }
         }
+    }
+
+    /// <summary>Counts issued triangles and hands each full slice to a software rasteriser (see <see cref="GpuContext.SliceTriangles"/>).</summary>
+    private void Issued(GpuContext gpu, int triangles)
+    {
+        if (gpu.SliceTriangles <= 0) return;
+        _unflushed += triangles;
+        if (_unflushed < gpu.SliceTriangles) return;
+        _unflushed = 0;
+        NativeGl.Flush();
     }
 
     private void DrawTransparent(GpuContext gpu)

@@ -133,6 +133,8 @@ public sealed partial class RenderSystem : EngineSystem
         try
         {
             _gpu = new GpuContext();
+            _g.Engine.Log.Info($"OpenGL renderer: {(_gpu.Renderer.Length > 0 ? _gpu.Renderer : "unknown")}" +
+                               (_gpu.SliceTriangles > 0 ? $" (software: the view goes to it in slices of {_gpu.SliceTriangles} triangles)" : ""));
             return true;
         }
         catch (InvalidOperationException e)

@@ -5,6 +5,11 @@ namespace Jalur.Platform.Rendering.Gpu;
 /// <summary>The GL objects of the renderer: shader variants, a white texture, the shadow map and the scaled scene target.</summary>
 internal sealed class GpuContext : IDisposable
 {
+    // A software rasteriser shades nothing until the driver is handed the work, and binning the whole view first
+    // leaves its shading threads idle meanwhile: handing it over in slices of about this many triangles lets them
+    // shade the first while the next is issued (Medium town frames 12.6 → 9.5 ms).
+    private const int SoftwareSliceTriangles = 6000;
+
     private readonly LitProgram?[] _lit = new LitProgram?[LitVariant.Count];
     private ShadowMap? _shadow;
     private RenderTexture2D _scene;
@@ -19,7 +24,15 @@ internal sealed class GpuContext : IDisposable
         var img = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
         White = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
+        Renderer = NativeGl.Renderer();
+        SliceTriangles = NativeGl.IsSoftware(Renderer) ? SoftwareSliceTriangles : 0;
     }
+
+    /// <summary>The GL renderer's name ("" when it could not be read).</summary>
+    public string Renderer { get; }
+
+    /// <summary>Triangles issued between flushes to the driver; 0 when a GPU does its own pacing.</summary>
+    public int SliceTriangles { get; }
 
     /// <summary>The lit shader compiled for <paramref name="v"/>, built the first time a draw needs it.</summary>
     public LitProgram Lit(in LitVariant v) => _lit[v.Index] ??= new LitProgram(v);
