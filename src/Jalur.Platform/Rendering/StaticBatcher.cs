@@ -50,7 +50,7 @@ internal sealed class StaticBatcher
     {
         if (_members.ContainsKey(r)) return;
         var cell = CellOf(r);
-        _members[r] = new Member(cell, r.Transform.Version, r.ContentVersion, r.Mesh?.Version ?? -1);
+        _members[r] = new Member(cell, r.Transform.Version, r.ContentVersion, r.Mesh?.Version ?? -1, r.SceneObject.Layer, r.CastShadows);
         Cell(cell).Add(r);
         _dirty.Add(cell);
     }
@@ -62,13 +62,15 @@ internal sealed class StaticBatcher
         _dirty.Add(m.Cell);
     }
 
-    /// <summary>Notices moved or edited members and rebuilds the cells they left or entered.</summary>
+    /// <summary>Notices moved or edited members (mesh, materials, layer, shadow flag) and rebuilds the cells they left or entered.</summary>
     public void Refresh()
     {
         _scratch.Clear();
         foreach (var (r, m) in _members)
         {
-            if (r.Transform.Version != m.TransformVersion || r.ContentVersion != m.ContentVersion || (r.Mesh?.Version ?? -1) != m.MeshVersion)
+            // Layer and shadow flag are part of a batch's key: a change moves the member to another batch.
+            if (r.Transform.Version != m.TransformVersion || r.ContentVersion != m.ContentVersion || (r.Mesh?.Version ?? -1) != m.MeshVersion ||
+                r.SceneObject.Layer != m.Layer || r.CastShadows != m.CastShadows)
                 _scratch.Add(r);
         }
         // Hidden members stay hidden in their rebuilt batch.
@@ -161,5 +163,5 @@ internal sealed class StaticBatcher
         return ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
     }
 
-    private readonly record struct Member((int X, int Z) Cell, int TransformVersion, int ContentVersion, int MeshVersion);
+    private readonly record struct Member((int X, int Z) Cell, int TransformVersion, int ContentVersion, int MeshVersion, int Layer, bool CastShadows);
 }

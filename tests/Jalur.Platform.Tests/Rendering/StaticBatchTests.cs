@@ -187,4 +187,42 @@ public class StaticBatchTests
         Assert.Equal(2, g.Stats.DrawCalls);
         Assert.Equal(1, g.Scene.Static.RendererCount);
     }
+
+    [Fact]
+    public void A_batched_objects_shadow_flag_and_layer_changed_later_take_effect_in_the_next_frame()
+    {
+        using var t = new TestEngine();
+        var g = t.Engine.Graphics;
+        g.QualityLevel = 2;
+        var sun = t.Engine.CreateObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.9f, 0);
+        var cam = t.Engine.CreateObject("Camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(1, 1, 0);
+        cam.Transform.LookAt(new Vector3(1, 1, 50));
+        cam.CullingMask = ~(1 << 5);
+        var paint = new Material(name: "Wall");
+        var walls = Enumerable.Range(0, 2).Select(i =>
+        {
+            var r = t.Engine.CreateObject("Wall").AddComponent<MeshRenderer>();
+            r.Transform.Position = new Vector3(1, 1, 20 + 10 * i);
+            r.Mesh = new Mesh(MeshBuilder.Box(Vector3.One));
+            r.SharedMaterial = paint;
+            r.IsStatic = true;
+            return r;
+        }).ToList();
+        t.Frames(1);
+        Assert.Equal((1, 2, 1), (g.Stats.DrawCalls, g.Stats.ObjectsDrawn, g.Stats.ShadowDrawCalls));
+
+        walls[0].CastShadows = false;
+        t.Frames(1);
+        var casting = Assert.Single(g.Scene.Static.Batches, b => b.CastShadows);
+        Assert.Equal([walls[1]], casting.Members);
+        Assert.Equal((2, 2, 1), (g.Stats.DrawCalls, g.Stats.ObjectsDrawn, g.Stats.ShadowDrawCalls));
+
+        // Layer 5 is outside the camera's mask: the wall moved there is no longer drawn, nor its shadow.
+        walls[1].SceneObject.Layer = 5;
+        t.Frames(1);
+        Assert.Equal((1, 1, 0), (g.Stats.DrawCalls, g.Stats.ObjectsDrawn, g.Stats.ShadowDrawCalls));
+    }
 }
