@@ -12,6 +12,7 @@ internal static unsafe class NativeGl
 
     private static readonly delegate* unmanaged<void> Flush_;
     private static readonly delegate* unmanaged<uint, byte*> GetString;
+    private static readonly delegate* unmanaged<uint, uint, int, void> TexParameteri;
 
     static NativeGl()
     {
@@ -22,6 +23,7 @@ internal static unsafe class NativeGl
             {
                 Flush_ = (delegate* unmanaged<void>)flush;
                 GetString = (delegate* unmanaged<uint, byte*>)get;
+                if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var tp)) TexParameteri = (delegate* unmanaged<uint, uint, int, void>)tp;
                 return;
             }
         }
@@ -39,6 +41,20 @@ internal static unsafe class NativeGl
     public static void Flush()
     {
         if (Flush_ != null) Flush_();
+    }
+
+    /// <summary>
+    /// Makes the bound 2D depth texture compare each lookup with the reference depth (less-or-equal passes), so a
+    /// filtered lookup returns the lit share of the four nearest texels; false when that cannot be set.
+    /// </summary>
+    public static bool SetDepthCompare()
+    {
+        if (TexParameteri == null) return false;
+        const uint texture2D = 0x0DE1, compareMode = 0x884C, compareFunc = 0x884D;
+        const int compareRefToTexture = 0x884E, lequal = 0x0203;
+        TexParameteri(texture2D, compareMode, compareRefToTexture);
+        TexParameteri(texture2D, compareFunc, lequal);
+        return true;
     }
 
     /// <summary>True for Mesa's and other software rasterisers, which draw on the processor's threads.</summary>

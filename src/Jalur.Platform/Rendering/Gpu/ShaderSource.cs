@@ -115,7 +115,7 @@ internal static class ShaderSource
         #endif
         #if SHADOW_TAPS > 0
         in vec3 fragShadowPos;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform float shadowTexel;
 
         float sunShadow()
@@ -123,12 +123,12 @@ internal static class ShaderSource
             vec3 p = fragShadowPos;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
         #if SHADOW_TAPS == 1
-            return p.z > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+            return texture(shadowMap, p);
         #else
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
-                    lit += p.z > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+                    lit += texture(shadowMap, vec3(p.xy + vec2(x, y) * shadowTexel, p.z));
             return lit / 9.0;
         #endif
         }

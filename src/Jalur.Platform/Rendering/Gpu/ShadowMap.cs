@@ -18,8 +18,12 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(_framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(_framebuffer)) throw new InvalidOperationException("The shadow framebuffer is incomplete.");
         Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-        Raylib.SetTextureFilter(Depth, Raylib_cs.TextureFilter.Point);
+        Raylib.SetTextureFilter(Depth, Raylib_cs.TextureFilter.Bilinear);
         Raylib.SetTextureWrap(Depth, TextureWrap.Clamp);
+        Rlgl.EnableTexture(depth);
+        bool ok = NativeGl.SetDepthCompare();
+        Rlgl.DisableTexture();
+        if (!ok) throw new InvalidOperationException("The shadow map's depth compare could not be set.");
     }
 
     public int Size { get; }
