@@ -25,7 +25,7 @@ public sealed partial class RenderSystem
         var q = _g.Quality;
         ChooseLights(frustum, eye, maxDistance, toTexture ? Math.Min(2, q.MaxLights) : q.MaxLights);
         var sun = _g.Sun;
-        bool shadows = !shadowUsed && !toTexture && q.ShadowTaps > 0 && sun is not null && sun.Shadows && sun.Intensity > 0;
+        bool shadows = !shadowUsed && !toTexture && q.ShadowTaps > 0 && sun is not null && sun.Shadows && sun.Intensity > 0 && (!gpu || _gpu!.Shadows);
         _lighting.ShadowTaps = 0;
         if (shadows)
         {

@@ -135,6 +135,7 @@ public sealed partial class RenderSystem : EngineSystem
             _gpu = new GpuContext();
             _g.Engine.Log.Info($"OpenGL renderer: {(_gpu.Renderer.Length > 0 ? _gpu.Renderer : "unknown")}" +
                                (_gpu.SliceTriangles > 0 ? $" (software: the view goes to it in slices of {_gpu.SliceTriangles} triangles)" : ""));
+            if (!_gpu.Shadows) _g.Engine.Log.Warning("Sun shadows are off: the OpenGL library offers no depth compare here.");
             return true;
         }
         catch (InvalidOperationException e)

@@ -28,6 +28,9 @@ internal sealed class GpuContext : IDisposable
         SliceTriangles = NativeGl.IsSoftware(Renderer) ? SoftwareSliceTriangles : 0;
     }
 
+    /// <summary>False when the shadow map's depth compare cannot be set up here: the sun then casts no shadows.</summary>
+    public bool Shadows { get; } = NativeGl.HasDepthCompare;
+
     /// <summary>The GL renderer's name ("" when it could not be read).</summary>
     public string Renderer { get; }
 

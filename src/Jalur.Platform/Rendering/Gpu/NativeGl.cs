@@ -43,6 +43,9 @@ internal static unsafe class NativeGl
         if (Flush_ != null) Flush_();
     }
 
+    /// <summary>True when <see cref="SetDepthCompare"/> can work.</summary>
+    public static bool HasDepthCompare => TexParameteri != null;
+
     /// <summary>
     /// Makes the bound 2D depth texture compare each lookup with the reference depth (less-or-equal passes), so a
     /// filtered lookup returns the lit share of the four nearest texels; false when that cannot be set.
