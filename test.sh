@@ -4,7 +4,7 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
-packages=(xvfb xauth libgl1-mesa-dri libglx-mesa0 libegl1 libgl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 fonts-dejavu-core ffmpeg)
+packages=(xvfb xauth libgl1-mesa-dri libglx-mesa0 libegl1 libgl1 libx11-6 libxrandr2 libxi6 libxtst6 libxcursor1 libxinerama1 libasound2 fonts-dejavu-core ffmpeg)
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

@@ -6,6 +6,8 @@ namespace Jalur.Platform.Input;
 /// <summary>Reads the window's keyboard, mouse, wheel, clipboard and game pads through Raylib. Needs an open window.</summary>
 public sealed class RaylibInput : IInputBackend
 {
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
     private static readonly (Key Key, KeyboardKey Ray)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<int, Key> FromRay = KeyMap.ToDictionary(k => (int)k.Ray, k => k.Key);
 
@@ -30,6 +32,10 @@ public sealed class RaylibInput : IInputBackend
         (GamepadButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
     ];
 
+    private readonly LostClicks[] _lost = [new(), new(), new()];
+    private X11RawButtons? _raw;
+    private bool _rawTried;
+
     public void Poll(InputFrame frame)
     {
         if (!Raylib.IsWindowReady()) return;
@@ -47,9 +53,7 @@ public sealed class RaylibInput : IInputBackend
         }
         var m = Raylib.GetMousePosition();
         frame.MousePixels = new Vector2(m.X, h - m.Y);
-        frame.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        frame.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        frame.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        ReadButtons(frame);
         frame.Wheel = Raylib.GetMouseWheelMove();
         for (int p = 0; p < InputFrame.MaxGamepads; p++)
         {
@@ -64,6 +68,28 @@ public sealed class RaylibInput : IInputBackend
             pad.Axes[(int)GamepadAxis.LeftTrigger] = (Raylib.GetGamepadAxisMovement(p, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) / 2f;
             pad.Axes[(int)GamepadAxis.RightTrigger] = (Raylib.GetGamepadAxisMovement(p, Raylib_cs.GamepadAxis.RightTrigger) + 1f) / 2f;
             foreach (var (ours, ray) in PadButtons) pad.Buttons[(int)ours] = Raylib.IsGamepadButtonDown(p, ray);
+        }
+    }
+
+    // A click pressed and released between two of raylib's polls is lost there; the X server's own count of
+    // presses puts it back as down for one frame.
+    private void ReadButtons(InputFrame frame)
+    {
+        if (!_rawTried)
+        {
+            _rawTried = true;
+            _raw = X11RawButtons.TryOpen();
+        }
+        if (_raw is not null)
+        {
+            var at = Raylib.GetWindowPosition();
+            _raw.Read((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        for (int b = 0; b < Buttons.Length; b++)
+        {
+            bool down = Raylib.IsMouseButtonDown(Buttons[b]);
+            bool putBack = _raw is not null && _lost[b].Update(Raylib.IsMouseButtonPressed(Buttons[b]), down, _raw.Presses(b));
+            frame.MouseButtons[b] = down || putBack;
         }
     }
 
