@@ -72,8 +72,8 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
             {
                 XNextEvent(_display, ev);
                 var cookie = (Cookie*)ev;
-                if (cookie->Type != GenericEvent || cookie->Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
-                if (cookie->EvType == XiRawButtonPress && (inside < 0 ? inside = PointerInside(left, top, width, height) : inside) == 1)
+                if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
+                if (cookie->Head.EvType == XiRawButtonPress && (inside < 0 ? inside = PointerInside(left, top, width, height) : inside) == 1)
                 {
                     // X numbers the buttons left 1, middle 2, right 3.
                     int detail = ((RawEvent*)cookie->Data)->Detail;
@@ -107,30 +107,32 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         public byte* Mask;
     }
 
+    // The head XGenericEventCookie and XIRawEvent share.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct GenericHead
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public int Extension;
+        public int EvType;
+    }
+
     // XGenericEventCookie.
     [StructLayout(LayoutKind.Sequential)]
     private struct Cookie
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EvType;
+        public GenericHead Head;
         public uint CookieId;
         public void* Data;
     }
 
-    // The head of XIRawEvent, up to the button number.
+    // XIRawEvent up to the button number.
     [StructLayout(LayoutKind.Sequential)]
     private struct RawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EvType;
+        public GenericHead Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;

@@ -149,16 +149,7 @@ public class StaticBatchTests
         var cam = t.Engine.CreateObject("Camera").AddComponent<Camera>();
         cam.Transform.Position = new Vector3(1, 1, 0);
         cam.Transform.LookAt(new Vector3(1, 1, 50));
-        var paint = new Material(name: "Wall");
-        var walls = Enumerable.Range(0, 3).Select(i =>
-        {
-            var r = t.Engine.CreateObject("Wall").AddComponent<MeshRenderer>();
-            r.Transform.Position = new Vector3(1, 1, 20 + 10 * i);
-            r.Mesh = new Mesh(MeshBuilder.Box(Vector3.One));
-            r.SharedMaterial = paint;
-            r.IsStatic = true;
-            return r;
-        }).ToList();
+        var walls = WallsAhead(t, 3);
         t.Frames(1);
         walls[0].SceneObject.SetActive(false);
         walls[1].SceneObject.SetActive(false);
@@ -201,16 +192,7 @@ public class StaticBatchTests
         cam.Transform.Position = new Vector3(1, 1, 0);
         cam.Transform.LookAt(new Vector3(1, 1, 50));
         cam.CullingMask = ~(1 << 5);
-        var paint = new Material(name: "Wall");
-        var walls = Enumerable.Range(0, 2).Select(i =>
-        {
-            var r = t.Engine.CreateObject("Wall").AddComponent<MeshRenderer>();
-            r.Transform.Position = new Vector3(1, 1, 20 + 10 * i);
-            r.Mesh = new Mesh(MeshBuilder.Box(Vector3.One));
-            r.SharedMaterial = paint;
-            r.IsStatic = true;
-            return r;
-        }).ToList();
+        var walls = WallsAhead(t, 2);
         t.Frames(1);
         Assert.Equal((1, 2, 1), (g.Stats.DrawCalls, g.Stats.ObjectsDrawn, g.Stats.ShadowDrawCalls));
 
@@ -224,5 +206,20 @@ public class StaticBatchTests
         walls[1].SceneObject.Layer = 5;
         t.Frames(1);
         Assert.Equal((1, 1, 0), (g.Stats.DrawCalls, g.Stats.ObjectsDrawn, g.Stats.ShadowDrawCalls));
+    }
+
+    // Static boxes of one material in one cell, 10 m apart from 20 m ahead of the eye at the origin.
+    private static List<MeshRenderer> WallsAhead(TestEngine t, int count)
+    {
+        var paint = new Material(name: "Wall");
+        return Enumerable.Range(0, count).Select(i =>
+        {
+            var r = t.Engine.CreateObject("Wall").AddComponent<MeshRenderer>();
+            r.Transform.Position = new Vector3(1, 1, 20 + 10 * i);
+            r.Mesh = new Mesh(MeshBuilder.Box(Vector3.One));
+            r.SharedMaterial = paint;
+            r.IsStatic = true;
+            return r;
+        }).ToList();
     }
 }
