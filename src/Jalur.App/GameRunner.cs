@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jalur.App.Demo;
 using Jalur.App.Hosting;
 using Jalur.Game;
@@ -41,11 +42,18 @@ internal sealed class GameRunner(AppOptions options, string dataDir)
         if (engine.Settings.StartupWarning is { } warning) engine.Log.Warning(warning);
 
         using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
+        // Ctrl+C, SIGTERM (a logout, `kill`) and a closed terminal quit as the Quit button does: the loop ends, the
+        // relay is told, the built-in server and the settings close.
+        void Quit(PosixSignalContext context)
         {
-            e.Cancel = true;
+            context.Cancel = true;
+            engine.Log.Info($"{context.Signal} received: quitting.");
+            engine.Quit();
             stop.Cancel();
-        };
+        }
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+        using var sighup = OperatingSystem.IsWindows() ? null : PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
 
         ServiceHost? services = null;
         GameLaunch launch;
