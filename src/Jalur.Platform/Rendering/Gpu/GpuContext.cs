@@ -29,7 +29,7 @@ internal sealed class GpuContext : IDisposable
     }
 
     /// <summary>False when the shadow map's depth compare cannot be set up here: the sun then casts no shadows.</summary>
-    public bool Shadows { get; } = NativeGl.HasDepthCompare;
+    public bool Shadows { get; } = ProbeDepthCompare();
 
     /// <summary>The GL renderer's name ("" when it could not be read).</summary>
     public string Renderer { get; }
@@ -52,6 +52,17 @@ internal sealed class GpuContext : IDisposable
             _shadow = new ShadowMap(size);
         }
         return _shadow;
+    }
+
+    // The shadow shader reads its map through a depth-compare sampler: try the setting on a throwaway texture.
+    private static bool ProbeDepthCompare()
+    {
+        uint probe = Rlgl.LoadTextureDepth(1, 1, false);
+        Rlgl.EnableTexture(probe);
+        bool ok = NativeGl.SetDepthCompare();
+        Rlgl.DisableTexture();
+        Rlgl.UnloadTexture(probe);
+        return ok;
     }
 
     /// <summary>The off-screen target the 3D view is drawn into when the render scale is below one.</summary>

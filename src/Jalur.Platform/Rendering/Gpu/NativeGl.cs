@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Jalur.Platform.Rendering.Gpu;
 
 /// <summary>
-/// The two OpenGL entry points raylib does not expose: the renderer's name and glFlush. Looked up in the
-/// system's GL library, which dispatches to the context raylib made current; missing, both do nothing.
+/// The OpenGL entry points raylib does not expose: the renderer's name, glFlush and the depth-compare texture
+/// setting. Looked up in the system's GL library, which dispatches to the context raylib made current; missing,
+/// they do nothing.
 /// </summary>
 internal static unsafe class NativeGl
 {
@@ -13,6 +14,7 @@ internal static unsafe class NativeGl
     private static readonly delegate* unmanaged<void> Flush_;
     private static readonly delegate* unmanaged<uint, byte*> GetString;
     private static readonly delegate* unmanaged<uint, uint, int, void> TexParameteri;
+    private static readonly delegate* unmanaged<uint, uint, int*, void> GetTexParameteriv;
 
     static NativeGl()
     {
@@ -23,7 +25,11 @@ internal static unsafe class NativeGl
             {
                 Flush_ = (delegate* unmanaged<void>)flush;
                 GetString = (delegate* unmanaged<uint, byte*>)get;
-                if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var tp)) TexParameteri = (delegate* unmanaged<uint, uint, int, void>)tp;
+                if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var tp) && NativeLibrary.TryGetExport(lib, "glGetTexParameteriv", out var gtp))
+                {
+                    TexParameteri = (delegate* unmanaged<uint, uint, int, void>)tp;
+                    GetTexParameteriv = (delegate* unmanaged<uint, uint, int*, void>)gtp;
+                }
                 return;
             }
         }
@@ -43,12 +49,10 @@ internal static unsafe class NativeGl
         if (Flush_ != null) Flush_();
     }
 
-    /// <summary>True when <see cref="SetDepthCompare"/> can work.</summary>
-    public static bool HasDepthCompare => TexParameteri != null;
-
     /// <summary>
     /// Makes the bound 2D depth texture compare each lookup with the reference depth (less-or-equal passes), so a
-    /// filtered lookup returns the lit share of the four nearest texels; false when that cannot be set.
+    /// filtered lookup returns the lit share of the four nearest texels. False when the setting did not take (no
+    /// entry point, or a GL library that is not the one drawing).
     /// </summary>
     public static bool SetDepthCompare()
     {
@@ -57,7 +61,9 @@ internal static unsafe class NativeGl
         const int compareRefToTexture = 0x884E, lequal = 0x0203;
         TexParameteri(texture2D, compareMode, compareRefToTexture);
         TexParameteri(texture2D, compareFunc, lequal);
-        return true;
+        int mode = 0;
+        GetTexParameteriv(texture2D, compareMode, &mode);
+        return mode == compareRefToTexture;
     }
 
     /// <summary>True for Mesa's and other software rasterisers, which draw on the processor's threads.</summary>
