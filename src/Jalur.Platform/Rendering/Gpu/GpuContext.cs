@@ -58,9 +58,7 @@ internal sealed class GpuContext : IDisposable
     private static bool ProbeDepthCompare()
     {
         uint probe = Rlgl.LoadTextureDepth(1, 1, false);
-        Rlgl.EnableTexture(probe);
-        bool ok = NativeGl.SetDepthCompare();
-        Rlgl.DisableTexture();
+        bool ok = NativeGl.SetDepthCompare(probe);
         Rlgl.UnloadTexture(probe);
         return ok;
     }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace Jalur.Platform.Rendering.Gpu;
 
@@ -50,19 +51,21 @@ internal static unsafe class NativeGl
     }
 
     /// <summary>
-    /// Makes the bound 2D depth texture compare each lookup with the reference depth (less-or-equal passes), so a
-    /// filtered lookup returns the lit share of the four nearest texels. False when the setting did not take (no
-    /// entry point, or a GL library that is not the one drawing).
+    /// Makes a 2D depth texture compare each lookup with the reference depth (less-or-equal passes), so a filtered
+    /// lookup returns the lit share of the four nearest texels. False when the setting did not take (no entry
+    /// point, or a GL library that is not the one drawing).
     /// </summary>
-    public static bool SetDepthCompare()
+    public static bool SetDepthCompare(uint texture)
     {
         if (TexParameteri == null) return false;
         const uint texture2D = 0x0DE1, compareMode = 0x884C, compareFunc = 0x884D;
         const int compareRefToTexture = 0x884E, lequal = 0x0203;
+        Rlgl.EnableTexture(texture);
         TexParameteri(texture2D, compareMode, compareRefToTexture);
         TexParameteri(texture2D, compareFunc, lequal);
         int mode = 0;
         GetTexParameteriv(texture2D, compareMode, &mode);
+        Rlgl.DisableTexture();
         return mode == compareRefToTexture;
     }
 

@@ -20,10 +20,7 @@ internal sealed class ShadowMap : IDisposable
         Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         Raylib.SetTextureFilter(Depth, Raylib_cs.TextureFilter.Bilinear);
         Raylib.SetTextureWrap(Depth, TextureWrap.Clamp);
-        Rlgl.EnableTexture(depth);
-        bool ok = NativeGl.SetDepthCompare();
-        Rlgl.DisableTexture();
-        if (!ok) throw new InvalidOperationException("The shadow map's depth compare could not be set.");
+        if (!NativeGl.SetDepthCompare(depth)) throw new InvalidOperationException("The shadow map's depth compare could not be set.");
     }
 
     public int Size { get; }
