@@ -29,6 +29,28 @@ public static class SettingsKeys
     public const string LastVideo = "LastVideo";
     public const string Gallery = "Gallery";
 
+    // Desktop settings of our own. Volumes are floats 0..1, absent = 1.
+    public const string VolumeMaster = "VolumeMaster";
+    public const string VolumeEngine = "VolumeEngine";
+    public const string VolumeHorn = "VolumeHorn";
+    public const string VolumeMusic = "VolumeMusic";
+    public const string VolumeUi = "VolumeUi";
+
+    /// <summary>Int: 0 km/h (absent), 1 mph.</summary>
+    public const string SpeedUnits = "SpeedUnits";
+    public const int UnitsKmh = 0;
+    public const int UnitsMph = 1;
+
+    /// <summary>Int: 1 full screen, 0 (absent) a window.</summary>
+    public const string FullScreen = "FullScreen";
+
+    /// <summary>Ints: the window's size in pixels; absent = 1280×720.</summary>
+    public const string WindowWidth = "WindowWidth";
+    public const string WindowHeight = "WindowHeight";
+
+    /// <summary>Int: frames per second the loop is held to; 0 = no cap; absent = 60.</summary>
+    public const string FrameCap = "FrameCap";
+
     /// <summary>Values of <see cref="Setir"/>: wheel, buttons, tilt.</summary>
     public const string ControlWheel = "Setir";
     public const string ControlButtons = "Tombol";
@@ -72,6 +94,12 @@ public static class SettingsKeys
     public static string CamberRR(int vehicleId) => "CamberRR" + N(vehicleId);
 
     public static string AirSus(int vehicleId) => "AirSus" + N(vehicleId);
+
+    /// <summary>"Key" + action name: the keyboard key bound to a cockpit action (the key's name); absent = the default.</summary>
+    public static string KeyBinding(string action) => "Key" + action;
+
+    /// <summary>"Pad" + action name: the game-pad button bound to an action (the button's name); absent = the default.</summary>
+    public static string PadBinding(string action) => "Pad" + action;
 
     // Decimal without padding or group separators, whatever the player's culture.
     private static string N(int value) => value.ToString(CultureInfo.InvariantCulture);

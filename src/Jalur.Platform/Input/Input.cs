@@ -18,6 +18,8 @@ public sealed partial class Input
     private readonly Dictionary<int, (Vector2 Pos, float ChangedAt)> _touchHistory = [];
     private readonly float[] _keyHeldSince = new float[Enum.GetValues<Key>().Length];
     private readonly List<char> _typed = [];
+    private readonly List<KeyPress> _presses = [];
+    private readonly int[] _pressCount = new int[Enum.GetValues<Key>().Length];
     private float _time;
     private float _dt;
     private bool _pinchedLastFrame;
@@ -70,9 +72,16 @@ public sealed partial class Input
     /// <summary>Characters typed this frame.</summary>
     public IReadOnlyList<char> TypedText => _typed;
 
+    /// <summary>Every key press of this frame in order, repeats of one key included.</summary>
+    public IReadOnlyList<KeyPress> KeyPresses => _presses;
+
     public bool GetKey(Key key) => _now.Keys[(int)key];
 
-    public bool GetKeyDown(Key key) => _now.Keys[(int)key] && !_before.Keys[(int)key];
+    /// <summary>True when the key was pressed this frame (also when it was released again before the frame).</summary>
+    public bool GetKeyDown(Key key) => _pressCount[(int)key] > 0;
+
+    /// <summary>How many times the key was pressed this frame.</summary>
+    public int GetKeyPressCount(Key key) => _pressCount[(int)key];
 
     public bool GetKeyUp(Key key) => !_now.Keys[(int)key] && _before.Keys[(int)key];
 
@@ -179,12 +188,46 @@ public sealed partial class Input
         {
             if (!char.IsControl(c)) _typed.Add(c);
         }
+        ReadPresses();
         for (int k = 0; k < _keyHeldSince.Length; k++)
         {
-            if (_now.Keys[k] && !_before.Keys[k]) _keyHeldSince[k] = _time;
+            if (_pressCount[k] > 0) _keyHeldSince[k] = _time;
         }
         UpdateTouches();
         UpdateTilt();
         UpdateAxes();
     }
+
+    private void ReadPresses()
+    {
+        _presses.Clear();
+        Array.Clear(_pressCount);
+        foreach (var k in _now.Pressed)
+        {
+            if (k != Key.None) _pressCount[(int)k]++;
+        }
+        // A modifier pressed in this frame's queue was up until its press; one held from before counts throughout.
+        bool ctrl = Held(Key.LeftControl) || Held(Key.RightControl);
+        bool shift = Held(Key.LeftShift) || Held(Key.RightShift);
+        bool alt = Held(Key.LeftAlt) || Held(Key.RightAlt);
+        foreach (var k in _now.Pressed)
+        {
+            if (k == Key.None) continue;
+            ctrl |= k is Key.LeftControl or Key.RightControl;
+            shift |= k is Key.LeftShift or Key.RightShift;
+            alt |= k is Key.LeftAlt or Key.RightAlt;
+            _presses.Add(new KeyPress(k, ctrl, shift, alt));
+        }
+        // A backend without a press queue: a key down now and not before is one press.
+        for (int k = 1; k < _pressCount.Length; k++)
+        {
+            if (_pressCount[k] == 0 && _now.Keys[k] && !_before.Keys[k])
+            {
+                _presses.Add(new KeyPress((Key)k, Control, Shift, Alt));
+                _pressCount[k] = 1;
+            }
+        }
+    }
+
+    private bool Held(Key modifier) => _now.Keys[(int)modifier] && _pressCount[(int)modifier] == 0;
 }

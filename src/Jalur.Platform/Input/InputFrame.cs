@@ -12,6 +12,11 @@ public sealed class InputFrame
     public const int MaxTouches = 3;
 
     public readonly bool[] Keys = new bool[Enum.GetValues<Key>().Length];
+    /// <summary>
+    /// Every key press since the last poll, in order, even several of one key or a press released again before the
+    /// poll. A backend without a queue may leave it empty: keys that went down are then derived from <see cref="Keys"/>.
+    /// </summary>
+    public readonly List<Key> Pressed = [];
     /// <summary>Characters typed this frame, in order.</summary>
     public readonly List<char> Typed = [];
     public readonly bool[] MouseButtons = new bool[3];
@@ -28,6 +33,7 @@ public sealed class InputFrame
     internal void Clear()
     {
         Array.Clear(Keys);
+        Pressed.Clear();
         Typed.Clear();
         Array.Clear(MouseButtons);
         Wheel = 0;

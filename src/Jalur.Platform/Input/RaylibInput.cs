@@ -42,10 +42,13 @@ public sealed class RaylibInput : IInputBackend
         float h = Raylib.GetScreenHeight();
         frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), h);
         foreach (var (key, ray) in KeyMap) frame.Keys[(int)key] = Raylib.IsKeyDown(ray);
-        // A tap pressed and released between two frames counts as down for this one frame rather than being lost.
+        // The whole press queue: several presses of one key in a frame each count, and a tap pressed and released
+        // between two frames counts as down for this one frame rather than being lost.
         for (int k = (int)Raylib.GetKeyPressed(); k != 0; k = (int)Raylib.GetKeyPressed())
         {
-            if (FromRay.TryGetValue(k, out var tapped)) frame.Keys[(int)tapped] = true;
+            if (!FromRay.TryGetValue(k, out var tapped)) continue;
+            frame.Keys[(int)tapped] = true;
+            frame.Pressed.Add(tapped);
         }
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {

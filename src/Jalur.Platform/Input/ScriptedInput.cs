@@ -13,6 +13,7 @@ public sealed class ScriptedInput : IInputBackend
     private readonly HashSet<Key> _keys = [];
     private readonly bool[] _buttons = new bool[3];
     private readonly Queue<char> _typed = new();
+    private readonly List<Key> _presses = [];
     private readonly Dictionary<int, Vector2> _touches = [];
     private readonly GamepadState[] _pads = [new(), new(), new(), new()];
     private float _wheel;
@@ -25,9 +26,15 @@ public sealed class ScriptedInput : IInputBackend
 
     public void SetKey(Key key, bool down)
     {
-        if (down) _keys.Add(key);
+        if (down)
+        {
+            if (_keys.Add(key)) _presses.Add(key);
+        }
         else _keys.Remove(key);
     }
+
+    /// <summary>Presses and releases keys before the next frame, as a quick typist does: each counts as one press.</summary>
+    public void Tap(params Key[] keys) => _presses.AddRange(keys);
 
     public void PressKey(Key key) => SetKey(key, true);
 
@@ -36,6 +43,7 @@ public sealed class ScriptedInput : IInputBackend
     public void ReleaseAll()
     {
         _keys.Clear();
+        _presses.Clear();
         Array.Clear(_buttons);
         _touches.Clear();
     }
@@ -89,6 +97,9 @@ public sealed class ScriptedInput : IInputBackend
     {
         frame.ScreenSize = ScreenSize;
         foreach (var k in _keys) frame.Keys[(int)k] = true;
+        foreach (var k in _presses) frame.Keys[(int)k] = true;
+        frame.Pressed.AddRange(_presses);
+        _presses.Clear();
         Array.Copy(_buttons, frame.MouseButtons, _buttons.Length);
         frame.MousePixels = PointerPosition;
         frame.Wheel = _wheel;

@@ -25,13 +25,21 @@ public sealed class Log
     private readonly object _gate = new();
     private readonly List<ILogSink> _sinks = [];
     private readonly Queue<LogEntry> _recent = new();
+    // Lines written before any sink was attached (the settings store opens with the engine, before the game
+    // adds its log file); each sink added before the next line is written receives them first.
+    private readonly List<LogEntry> _early = [];
+    private bool _earlyClosed;
 
     /// <summary>How many recent lines are kept in memory for overlays and tests.</summary>
     public int RecentCapacity { get; set; } = 200;
 
     public void AddSink(ILogSink sink)
     {
-        lock (_gate) _sinks.Add(sink);
+        lock (_gate)
+        {
+            _sinks.Add(sink);
+            foreach (var e in _early) Deliver(sink, e);
+        }
     }
 
     public void RemoveSink(ILogSink sink)
@@ -52,17 +60,26 @@ public sealed class Log
         {
             _recent.Enqueue(entry);
             while (_recent.Count > RecentCapacity) _recent.Dequeue();
-            foreach (var s in _sinks)
+            if (_sinks.Count == 0 && !_earlyClosed)
             {
-                try
-                {
-                    s.Write(entry);
-                }
-                catch (Exception)
-                {
-                    // A broken sink must not take the game down with it.
-                }
+                if (_early.Count < RecentCapacity) _early.Add(entry);
+                return;
             }
+            _earlyClosed = true;
+            _early.Clear();
+            foreach (var s in _sinks) Deliver(s, entry);
+        }
+    }
+
+    private static void Deliver(ILogSink sink, in LogEntry entry)
+    {
+        try
+        {
+            sink.Write(entry);
+        }
+        catch (Exception)
+        {
+            // A broken sink must not take the game down with it.
         }
     }
 

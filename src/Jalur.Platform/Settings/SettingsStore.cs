@@ -121,6 +121,8 @@ public sealed class SettingsStore : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // SQLite takes a zero-byte file for a new database; a store that existed and is now empty lost its data.
+            if (IsEmptyFile(path)) throw new InvalidDataException("the file is empty (0 bytes)");
             Connect(path);
             LoadAll();
             return;
@@ -203,6 +205,14 @@ public sealed class SettingsStore : IDisposable
         using var cmd = _db!.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
+    }
+
+    private static bool IsEmptyFile(string path)
+    {
+        var main = new FileInfo(path);
+        if (!main.Exists || main.Length > 0) return false;
+        var wal = new FileInfo(path + "-wal");
+        return !wal.Exists || wal.Length == 0;
     }
 
     private static string MoveAside(string path)

@@ -89,40 +89,71 @@ public sealed class InputField : Selectable, IDragHandler, IUiCustomDraw
             DeactivateInputField();
             return;
         }
-        bool shift = input.Shift, ctrl = input.Control;
         bool changed = false;
-        if (ctrl && input.GetKeyDown(Key.A)) _edit.SelectAll();
-        if (ctrl && input.GetKeyDown(Key.C) && _edit.HasSelection && !Password) input.ClipboardText = _edit.SelectedText;
-        if (ctrl && input.GetKeyDown(Key.X) && _edit.HasSelection && !Password)
+        bool submit = false, escape = false;
+        // Shortcuts first, then the typed text, then the editing keys: the press and character queues carry no
+        // common order, and this one keeps "type, then correct" and "select all, then type" right within a frame.
+        foreach (var p in input.KeyPresses)
         {
-            input.ClipboardText = _edit.SelectedText;
-            changed |= _edit.DeleteSelection();
+            if (!p.Control) continue;
+            switch (p.Key)
+            {
+                case Key.A: _edit.SelectAll(); break;
+                case Key.C when _edit.HasSelection && !Password: input.ClipboardText = _edit.SelectedText; break;
+                case Key.X when _edit.HasSelection && !Password:
+                    input.ClipboardText = _edit.SelectedText;
+                    changed |= _edit.DeleteSelection();
+                    break;
+                case Key.V: changed |= _edit.Insert(input.ClipboardText); break;
+            }
         }
-        if (ctrl && input.GetKeyDown(Key.V)) changed |= _edit.Insert(input.ClipboardText);
-        if (!ctrl)
+        if (!input.Control)
         {
             foreach (char c in input.TypedText) changed |= _edit.Insert(c.ToString());
         }
-        if (input.GetKeyRepeat(Key.Backspace)) changed |= _edit.Backspace(ctrl);
-        if (input.GetKeyRepeat(Key.Delete)) changed |= _edit.Delete(ctrl);
-        if (input.GetKeyRepeat(Key.LeftArrow)) _edit.MoveLeft(shift, ctrl);
-        if (input.GetKeyRepeat(Key.RightArrow)) _edit.MoveRight(shift, ctrl);
-        if (input.GetKeyDown(Key.Home)) _edit.Home(shift);
-        if (input.GetKeyDown(Key.End)) _edit.End(shift);
+        foreach (var p in input.KeyPresses)
+        {
+            changed |= Edit(p.Key, p.Shift, p.Control);
+            submit |= p.Key is Key.Enter or Key.KeypadEnter;
+            escape |= p.Key == Key.Escape;
+        }
+        // A held key repeats once its first press has passed.
+        foreach (var k in Repeating)
+        {
+            if (input.GetKeyDown(k) || !input.GetKeyRepeat(k)) continue;
+            changed |= Edit(k, input.Shift, input.Control);
+        }
         if (changed)
         {
             _focusedAt = input.Time;
             Changed();
         }
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))
+        if (submit)
         {
             OnSubmit.Invoke(Engine.Log, SceneObject.Name, Text);
             DeactivateInputField();
         }
-        else if (input.GetKeyDown(Key.Escape))
+        else if (escape)
         {
             Engine.Ui.EscapeUsedFrame = Engine.Time.FrameCount;
             DeactivateInputField();
+        }
+    }
+
+    private static readonly Key[] Repeating = [Key.Backspace, Key.Delete, Key.LeftArrow, Key.RightArrow];
+
+    // One editing key; true when the text changed.
+    private bool Edit(Key key, bool shift, bool ctrl)
+    {
+        switch (key)
+        {
+            case Key.Backspace: return _edit.Backspace(ctrl);
+            case Key.Delete: return _edit.Delete(ctrl);
+            case Key.LeftArrow: _edit.MoveLeft(shift, ctrl); return false;
+            case Key.RightArrow: _edit.MoveRight(shift, ctrl); return false;
+            case Key.Home: _edit.Home(shift); return false;
+            case Key.End: _edit.End(shift); return false;
+            default: return false;
         }
     }
 

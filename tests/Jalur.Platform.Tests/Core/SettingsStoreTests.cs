@@ -69,6 +69,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Theory]
     [InlineData("header")]
     [InlineData("garbage")]
+    [InlineData("empty")]
     public void Damaged_file_is_moved_aside_and_defaults_load(string damage)
     {
         using (var s = SettingsStore.Open(DbPath, new Log()))
@@ -77,6 +78,7 @@ public sealed class SettingsStoreTests : IDisposable
         }
         byte[] bytes = File.ReadAllBytes(DbPath);
         if (damage == "header") Array.Fill(bytes, (byte)0xAB, 0, 100);
+        else if (damage == "empty") bytes = [];
         else Array.Fill(bytes, (byte)0x5A, 4096, Math.Min(8192, bytes.Length - 4096));
         File.WriteAllBytes(DbPath, bytes);
         foreach (var extra in new[] { "-wal", "-shm" }) File.Delete(DbPath + extra);
@@ -90,5 +92,30 @@ public sealed class SettingsStoreTests : IDisposable
         r.SetInt("Uang", 5);
         using var again = SettingsStore.Open(DbPath + "", new Log());
         Assert.Equal(5, again.GetInt("Uang"));
+    }
+
+    [Fact]
+    public void The_cause_of_a_damaged_store_reaches_a_log_file_attached_after_it_opened()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(DbPath, [.. Enumerable.Repeat((byte)0xAB, 8192)]);
+        var log = new Log();
+        using var r = SettingsStore.Open(DbPath, log);
+        var file = new Recorder();
+        log.AddSink(file);
+        log.Info("started");
+        var second = new Recorder();
+        log.AddSink(second);
+
+        Assert.Contains(file.Lines, l => l.Contains("not a database", StringComparison.Ordinal) && l.Contains(DbPath, StringComparison.Ordinal));
+        Assert.Equal("started", file.Lines[^1]);
+        Assert.Empty(second.Lines); // early lines go only to sinks attached before the game logged on
+    }
+
+    private sealed class Recorder : ILogSink
+    {
+        public readonly List<string> Lines = [];
+
+        public void Write(in LogEntry entry) => Lines.Add(entry.Message);
     }
 }

@@ -140,4 +140,57 @@ public class InputFieldTests
         f.Frame(30); // then about one every 0.04 s
         Assert.InRange(field.Text.Length, 20, 36);
     }
+
+    [Fact]
+    public void Presses_that_arrive_within_one_frame_or_in_every_frame_are_each_applied()
+    {
+        var (f, field) = Make();
+        using var _ = f;
+        f.Click(110, 120);
+        field.Text = "Jalan Sore Hari Ini";
+        f.Script.Tap([.. Enumerable.Repeat(Key.Backspace, 4)]);
+        f.Frame();
+        Assert.Equal("Jalan Sore Hari", field.Text);
+        // One quick tap per frame: each frame sees the key down, yet every tap is a new press.
+        for (int i = 0; i < 5; i++)
+        {
+            f.Script.Tap(Key.Backspace);
+            f.Frame();
+        }
+        Assert.Equal("Jalan Sore", field.Text);
+    }
+
+    [Theory]
+    [InlineData("ctrl+a", "Bus")]
+    [InlineData("home,shift+end", "Bus")]
+    [InlineData("end,shift+left,shift+left", "Jalan SoBus")]
+    [InlineData("ctrl+backspace", "Jalan Bus")]
+    [InlineData("home,shift+right", "Busalan Sore")]
+    public void Quick_shortcuts_released_before_the_frame_still_apply(string keys, string after)
+    {
+        var (f, field) = Make();
+        using var _ = f;
+        f.Click(110, 120);
+        field.Text = "Jalan Sore";
+        foreach (var chord in keys.Split(','))
+        {
+            var parts = chord.Split('+');
+            var taps = parts.Select(k => k switch
+            {
+                "ctrl" => Key.LeftControl,
+                "shift" => Key.LeftShift,
+                "home" => Key.Home,
+                "end" => Key.End,
+                "left" => Key.LeftArrow,
+                "right" => Key.RightArrow,
+                "backspace" => Key.Backspace,
+                _ => Key.A,
+            }).ToArray();
+            f.Script.Tap(taps);
+        }
+        f.Frame();
+        f.Script.Type("Bus");
+        f.Frame();
+        Assert.Equal(after, field.Text);
+    }
 }
