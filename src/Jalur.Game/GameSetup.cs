@@ -18,6 +18,8 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(launch);
         engine.Resources.Register("Game/Launch", launch);
+        // Frames and physics steps do not line up: bodies are drawn between their last two steps.
+        engine.Physics.Interpolate = true;
         Keuangan.Bind(engine.Settings, engine.Log);
         Adverts.HouseAdverts.Install(engine);
 

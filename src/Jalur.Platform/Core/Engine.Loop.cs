@@ -23,6 +23,7 @@ public sealed partial class Engine
         Lifecycle.RunStarts();
         RunFixedSteps(delta);
         SetFrameClock();
+        for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], SystemPhase.AfterSteps, 0f);
 
         Lifecycle.RunStarts();
         Lifecycle.RunUpdate();
@@ -121,6 +122,7 @@ public sealed partial class Engine
             {
                 case SystemPhase.Begin: s.BeginFrame(); break;
                 case SystemPhase.Fixed: s.FixedStep(dt); break;
+                case SystemPhase.AfterSteps: s.AfterSteps(); break;
                 case SystemPhase.Render: s.Render(); break;
                 default: s.EndFrame(); break;
             }
@@ -175,6 +177,7 @@ public sealed partial class Engine
     {
         Begin,
         Fixed,
+        AfterSteps,
         Render,
         End,
     }

@@ -18,6 +18,9 @@ public abstract class EngineSystem : IDisposable
     /// <summary>One physics step of <paramref name="dt"/> seconds, after the components' FixedUpdate.</summary>
     public virtual void FixedStep(float dt) { }
 
+    /// <summary>After the frame's physics steps (there may be none), before the per-frame updates: poses to draw here.</summary>
+    public virtual void AfterSteps() { }
+
     /// <summary>After the frame's updates, routines and late updates: draw here.</summary>
     public virtual void Render() { }
 

@@ -9,7 +9,11 @@ public sealed class PhysicsSystem : EngineSystem
 
     public override int Order => -100;
 
+    public override void BeginFrame() => World.RestoreSteppedPoses();
+
     public override void FixedStep(float dt) => World.Step(dt);
+
+    public override void AfterSteps() => World.ShowInterpolated(Engine.Time.InterpolationAlpha);
 
     public override void Dispose()
     {

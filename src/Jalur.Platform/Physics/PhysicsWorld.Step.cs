@@ -106,7 +106,11 @@ public sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var b = rb.Body!;
-            if (!b.IsActive) continue;
+            if (!b.IsActive)
+            {
+                RecordRest(rb);
+                continue;
+            }
             Quaternion rot = b.Orientation;
             Vector3 pos = (Vector3)b.Position - Vector3.Transform(rb.CenterOfMass, rot);
             if (!Rigidbody.IsFinite(pos) || !float.IsFinite(rot.W))
@@ -118,10 +122,12 @@ public sealed partial class PhysicsWorld
                 b.Orientation = r0;
                 b.Velocity = JVector.Zero;
                 b.AngularVelocity = JVector.Zero;
+                rb.Smoothing.Valid = false;
                 continue;
             }
             rb.Transform.SetPositionAndRotation(pos, rot);
             rb.SyncedVersion = rb.Transform.Version;
+            RecordStep(rb, pos, rot);
         }
     }
 

@@ -39,6 +39,9 @@ public sealed class Rigidbody : Component
     /// <summary>Vehicle logic run before the wheels each step.</summary>
     internal readonly List<IBodyStep> Steps = [];
 
+    /// <summary>Stepped poses for drawing between steps (see <see cref="PhysicsWorld.Interpolate"/>).</summary>
+    internal PoseSmoothing Smoothing;
+
     /// <summary>Counts teleports so attached simulations can drop their history.</summary>
     public int TeleportCount { get; internal set; }
 
