@@ -18,9 +18,12 @@ internal static class AppProcess
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            return (-1, "timed out\n" + stdout.Result + stderr.Result);
+            return (-1, "timed out\n" + Read(stdout) + Read(stderr));
         }
         p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return (p.ExitCode, Read(stdout) + Read(stderr));
     }
+
+    // WaitForExit() has drained both streams, so the reads are done; never block on one that is not.
+    private static string Read(Task<string> text) => text.IsCompletedSuccessfully ? text.GetAwaiter().GetResult() : "";
 }

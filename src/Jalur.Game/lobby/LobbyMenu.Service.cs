@@ -102,7 +102,10 @@ public sealed partial class LobbyMenu
         if (RoomName is not null) RoomName.Value = OuterText.Clean(typed, OuterText.RoomLength);
         if (typed.Trim().Length == 0)
         {
+            // The made-up name is meant to follow the process tick count, sign and all.
+#pragma warning disable RS0030
             _client.CreateRoom("Room " + (Environment.TickCount % 99), options);
+#pragma warning restore RS0030
             return;
         }
         foreach (var room in _client.RoomList)

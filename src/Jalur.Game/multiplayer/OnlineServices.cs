@@ -44,7 +44,7 @@ public sealed class OnlineServices : IDisposable
     public void Connect() => Client.Connect(Launch.RelayHost, Launch.RelayPort, GameVersion);
 
     /// <summary>The version rooms are matched by; clients of other versions never meet.</summary>
-    public const string GameVersion = "v1.0";
+    public const string GameVersion = Jalur.Services.ServiceInfo.GameVersion;
 
     public void Pump()
     {
