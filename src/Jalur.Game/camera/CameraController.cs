@@ -35,7 +35,11 @@ public sealed class CameraController : Component
     public Vector3 m_targetOffset;
 
     private Camera? _camera;
+    private CameraCollision? _collision;
     private float _baseFieldOfView = 60f;
+
+    /// <summary>Keeps the rig's camera out of colliders and drawn geometry, ignoring the target.</summary>
+    public CameraCollision Collision => _collision ??= new CameraCollision(Engine);
 
     public CameraMode Current => m_cameraModes.Length > 0 ? m_cameraModes[(int)mode] : Follow;
 
@@ -154,8 +158,10 @@ public sealed class CameraController : Component
     public float ClearDistance(Vector3 origin, Vector3 direction, float wanted, float radius)
     {
         if (!(wanted > 0f) || !float.IsFinite(wanted)) return 0f;
-        float hit = Engine.Physics.SphereCastDistance(origin, direction, radius, wanted, collisionMask, m_targetRigidbody);
-        return hit < wanted ? MathF.Max(0.2f, hit - 0.1f) : wanted;
+        var c = Collision;
+        c.Radius = radius;
+        c.ColliderMask = collisionMask;
+        return c.ClearDistance(origin, origin + direction * wanted, m_targetRigidbody, target);
     }
 
     /// <summary>Moves <paramref name="wanted"/> towards <paramref name="from"/> until nothing stands between them.</summary>
@@ -165,8 +171,7 @@ public sealed class CameraController : Component
         var d = wanted - from;
         float len = d.Length();
         if (!(len > 1e-4f) || !float.IsFinite(len)) return wanted;
-        float clear = ClearDistance(from, d / len, len, radius);
-        return from + d / len * clear;
+        return from + d / len * ClearDistance(from, d / len, len, radius);
     }
 
     public bool HasLineOfSight(Vector3 from, Vector3 to)

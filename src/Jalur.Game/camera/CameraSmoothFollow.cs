@@ -6,7 +6,9 @@ namespace Jalur.Game.Cameras;
 
 /// <summary>
 /// The chase camera: behind the vehicle's direction of travel at <see cref="distance"/> and <see cref="height"/>,
-/// turning with damping, looking a little above the vehicle; pulled in front of any wall between the vehicle and it.
+/// turning with damping, looking a little above the vehicle. It hangs on a spring arm from a pivot above the
+/// vehicle's roof: anything drawn or solid on the arm pulls the camera in at once, and the arm eases out again
+/// when the way is clear. Reversing keeps it behind the vehicle's tail, looking the way the vehicle faces.
 /// </summary>
 public sealed class CameraSmoothFollow : CameraMode
 {
@@ -24,6 +26,15 @@ public sealed class CameraSmoothFollow : CameraMode
     /// <summary>Radius kept clear around the camera when it is pulled in front of geometry.</summary>
     public float collisionRadius = 0.35f;
 
+    /// <summary>How fast (1/s) the arm grows back to its full length once nothing is in the way.</summary>
+    public float armReturnRate = 2.5f;
+
+    /// <summary>Height of the arm's pivot above the vehicle's drawn roof.</summary>
+    public float pivotAboveRoof = 0.5f;
+
+    private float _arm = -1f;
+    private float _roof;
+
     public override void SetViewConfig(VehicleView vehicleView)
     {
         distance = vehicleView.viewDistance;
@@ -36,6 +47,8 @@ public sealed class CameraSmoothFollow : CameraMode
         m_smoothLastPos = target.Position + targetOffset;
         m_smoothVelocity = target.Forward * 2f;
         m_smoothTargetAngle = Heading(target);
+        _arm = -1f;
+        _roof = RoofAbove(target);
     }
 
     public override void Advance(Transform self, Transform? target, Vector3 targetOffset)
@@ -49,6 +62,10 @@ public sealed class CameraSmoothFollow : CameraMode
             v.Y = 0f;
             if (v.Length() > 1f && float.IsFinite(v.X) && float.IsFinite(v.Z))
             {
+                // Rolling backwards: chase the way the vehicle faces, so the camera neither flips to the
+                // front nor swings round when the vehicle drives off forwards again.
+                var facing = target.Forward;
+                if (facing.X * v.X + facing.Z * v.Z < 0f) v = -v;
                 m_smoothVelocity = Vector3.Lerp(m_smoothVelocity, v, Mathf.Clamp01(velocityDamping * dt));
                 m_smoothTargetAngle = MathF.Atan2(m_smoothVelocity.X, m_smoothVelocity.Z) * Mathf.Rad2Deg;
             }
@@ -62,8 +79,34 @@ public sealed class CameraSmoothFollow : CameraMode
         var pos = centre - back * distance;
         pos.Y = camHeight;
         var look = centre + Vector3.UnitY * height * viewHeightRatio;
-        pos = Controller?.KeepOutOfGeometry(look, pos, collisionRadius) ?? pos;
-        self.Position = pos;
+        self.Position = OnArm(target, centre, pos, dt);
         self.LookAt(look);
+    }
+
+    private Vector3 OnArm(Transform target, Vector3 centre, Vector3 wanted, float dt)
+    {
+        var pivot = new Vector3(centre.X, MathF.Max(centre.Y, target.Position.Y + _roof + pivotAboveRoof), centre.Z);
+        var arm = wanted - pivot;
+        float full = arm.Length();
+        if (!(full > 1e-3f) || !float.IsFinite(full)) return wanted;
+        float clear = Controller is { cameraCollisions: true } c
+            ? c.Collision.With(collisionRadius, c.collisionMask).ClearDistance(pivot, wanted, c.m_targetRigidbody, target)
+            : full;
+        if (_arm < 0f || clear < _arm) _arm = clear;
+        else _arm += (clear - _arm) * (1f - MathF.Exp(-armReturnRate * MathF.Max(0f, dt)));
+        _arm = MathF.Min(_arm, full);
+        return pivot + arm / full * _arm;
+    }
+
+    // Top of the vehicle's drawn parts above its origin: the arm hangs above it so a short arm never sits inside the body.
+    private static float RoofAbove(Transform target)
+    {
+        float top = 0f;
+        foreach (var r in target.SceneObject.GetComponentsInChildren<Jalur.Platform.Rendering.MeshRenderer>())
+        {
+            if (r.Mesh is null) continue;
+            top = MathF.Max(top, r.WorldBounds.Max.Y - target.Position.Y);
+        }
+        return MathF.Min(top, 6f);
     }
 }

@@ -45,10 +45,16 @@ public static partial class MapLayoutFactory
         return Pose.Facing(pos, faceTraffic ? -travel : -left);
     }
 
+    /// <summary>Where the terminal's bays stand; the boarding platform is <see cref="PlatformX"/>, well behind them.</summary>
+    internal const float BayX = -1864f;
+
+    internal const float PlatformX = -1889.5f;
+
     private static void AddPlaces(MapLayout map)
     {
+        // Bays stand clear of the boarding platform's canopy: the chase camera behind a new bus has open sky.
         for (int i = 0; i < 11; i++)
-            map.SpawnPoints.Add(new Pose(new Vector3(-1880, TownHeight + 0.6f, -50 + 10 * i), 90));
+            map.SpawnPoints.Add(new Pose(new Vector3(BayX, TownHeight + 0.6f, -50 + 10 * i), 90));
 
         (string Route, Vector2 At, int Dir, string Label)[] stops =
         [

@@ -78,7 +78,7 @@ public static partial class WorldScene
         }
         // Boarding platform with a canopy behind the bays, where the buses' rear doors open.
         var first = spawns[0].Position;
-        float px = first.X - 9.5f, z0 = first.Z - 8, z1 = spawns[^1].Position.Z + 8;
+        float px = MapLayoutFactory.PlatformX, z0 = first.Z - 8, z1 = spawns[^1].Position.Z + 8;
         var roof = solid.At(new Vector3(px, 0, (z0 + z1) / 2));
         roof.Color = Palette.Concrete;
         roof.Box(new Vector3(px, y + 0.1f, (z0 + z1) / 2), new Vector3(4, 0.2f, z1 - z0), true);

@@ -23,6 +23,9 @@ internal sealed class StaticBatcher
 
     public int RendererCount => _members.Count;
 
+    /// <summary>Members by cell (read only), merged or not yet: queries over what is drawn walk these.</summary>
+    public Dictionary<(int X, int Z), List<MeshRenderer>>.ValueCollection Cells => _cells.Values;
+
     /// <summary>All batches (read only); call <see cref="Refresh"/> first in a frame.</summary>
     public List<StaticBatch> Batches => _all;
 

@@ -102,3 +102,81 @@ public sealed class CameraTests
         Assert.Equal(at, cam.Transform.Position);
     }
 }
+
+[Collection(CockpitStatics.Name)]
+public sealed class ChaseArmTests
+{
+    // A slab drawn without any collider, like the terminal's canopy, over the chase camera's place.
+    private static SceneObject DrawnSlab(CockpitFixture f, Vector3 at, Vector3 size, bool isStatic)
+    {
+        var o = f.Engine.CreateObject("Canopy");
+        o.Transform.Position = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = new Mesh(MeshBuilder.Box(size));
+        r.IsStatic = isStatic;
+        return o;
+    }
+
+    private static bool Inside(Vector3 p, Vector3 centre, Vector3 size, float margin) =>
+        MathF.Abs(p.X - centre.X) < size.X / 2 + margin && MathF.Abs(p.Y - centre.Y) < size.Y / 2 + margin && MathF.Abs(p.Z - centre.Z) < size.Z / 2 + margin;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Chase_camera_never_starts_or_stays_inside_drawn_geometry_without_a_collider(bool isStatic)
+    {
+        using var f = new CockpitFixture();
+        var cam = f.Rig.Camera;
+        var bus = f.Bus.Transform;
+        var wanted = cam.Transform.Position;
+        var size = new Vector3(30, 1.2f, 6);
+        var centre = bus.Position - bus.Forward * (cam.Follow.distance - 2f) + Vector3.UnitY * (wanted.Y - bus.Position.Y);
+        DrawnSlab(f, centre, size, isStatic);
+        cam.ResetCamera();
+        for (int i = 0; i < 60; i++)
+        {
+            f.Frames(1);
+            var p = cam.Transform.Position;
+            Assert.False(Inside(p, centre, size, 0.2f), $"frame {i}: camera at {p} inside the slab at {centre}");
+        }
+        // Pulled in on its arm: it sits between the slab and the bus, above the roof.
+        var rel = cam.Transform.Position - bus.Position;
+        Assert.True(Vector3.Dot(rel, -bus.Forward) < cam.Follow.distance - 2f - size.Z / 2);
+        Assert.True(rel.Y > 2.5f, $"camera {rel.Y:0.00} m above the bus origin");
+    }
+
+    [Fact]
+    public void Reversing_keeps_the_camera_behind_and_driving_off_does_not_swing_it()
+    {
+        using var f = new CockpitFixture();
+        var cam = f.Rig.Camera;
+        var bus = f.Bus.Transform;
+        f.Keys.PressKey(Key.S);
+        f.Seconds(1.5f);
+        f.Keys.PressKey(Key.D);
+        float reversed = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            f.Frames(1);
+            var rel = cam.Transform.Position - bus.Position;
+            Assert.True(Vector3.Dot(rel, bus.Forward) < 0f, $"frame {i}: camera went in front of the bus while reversing");
+            reversed = MathF.Max(reversed, -Vector3.Dot(f.Bus.GetComponent<Rigidbody>()!.Velocity, bus.Forward));
+        }
+        Assert.True(reversed > 2f, $"the bus reversed at {reversed:0.0} m/s");
+        f.Keys.ReleaseKey(Key.S);
+        f.Keys.ReleaseKey(Key.D);
+        f.Keys.PressKey(Key.W);
+        f.Keys.PressKey(Key.A);
+        float last = CameraMode.Heading(cam.Transform);
+        float worst = 0f;
+        for (int i = 0; i < 250; i++)
+        {
+            f.Frames(1);
+            float h = CameraMode.Heading(cam.Transform);
+            worst = MathF.Max(worst, MathF.Abs(Mathf.DeltaAngle(last, h)));
+            last = h;
+        }
+        Assert.True(worst < 4f, $"the camera swung {worst:0.0}° in one frame");
+        Assert.True(Vector3.Dot(cam.Transform.Position - bus.Position, bus.Forward) < 0f);
+    }
+}
