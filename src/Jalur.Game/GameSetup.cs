@@ -42,5 +42,6 @@ public static class GameSetup
         Passengers.SeatRoutes.Configure(vehicle, rig);
         Cockpit.CockpitInstaller.ConfigureVehicle(vehicle, rig);
         Lamps.LampSetup.ConfigureVehicle(vehicle, rig);
+        Ferry.FerrySetup.ConfigureVehicle(vehicle, rig);
     }
 }

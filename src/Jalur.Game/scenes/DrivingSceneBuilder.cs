@@ -41,6 +41,7 @@ public static class DrivingSceneBuilder
         Passengers.StopsSetup.Install(scene);
         Cockpit.DrivingCockpit.Install(scene);
         Traffic.TrafficInstaller.Install(scene);
+        Ferry.FerrySetup.Install(scene);
 
         scene.Lobby.spawn = [.. scene.SpawnPoints];
         yield return 1f;

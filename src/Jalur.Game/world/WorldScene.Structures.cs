@@ -52,7 +52,7 @@ public static partial class WorldScene
         StructureMeshes.Railway(solid, map.RailwayLine, map.RailCrossings);
         Signals(group, map, mats, solid);
         Crossings(group, map, mats, solid);
-        Ferry(group, map, mats);
+        Ferry(group, map.FerryDeck, mats);
 
         solid.Emit(group, mats.World, shadows: true, layer: WorldLayers.Structures);
         paved.Emit(group, mats.World, shadows: false, layer: WorldLayers.Road);
@@ -229,12 +229,10 @@ public static partial class WorldScene
 
     /// <summary>
     /// The ferry at the west berth, facing its crossing: children 0 the deck zone ("Kapal"), 1 the hull and
-    /// deck, 2 the door group (0 the door zone "PintuKapal", 1 the ramp door with states "Buka" and "Tutup",
-    /// 2 the barrier zone "Hambatan").
+    /// deck, 2 the stern's door group and 3 the bow's (see <see cref="Gate"/>).
     /// </summary>
-    private static void Ferry(SceneObject group, MapLayout map, ContentMaterials mats)
+    public static SceneObject Ferry(SceneObject group, Pose deck, ContentMaterials mats)
     {
-        var deck = map.FerryDeck;
         float y = deck.Position.Y;
         var ferry = group.CreateChild("Kapal Ferry");
         ferry.Transform.Position = deck.Position;
@@ -267,7 +265,19 @@ public static partial class WorldScene
         deckBox.Center = new Vector3(0, -2, 0);
         hull.Layer = WorldLayers.Road;
 
-        var gate = ferry.CreateChild("Gerbang", new Vector3(0, 0, -length / 2));
+        Gate(ferry.CreateChild("Gerbang", new Vector3(0, 0, -length / 2)), deck, width, mats);
+        // The bow's door: the ferry backs out of the island berth, so buses leave and board there over the bow.
+        var bow = ferry.CreateChild("Gerbang Haluan", new Vector3(0, 0, length / 2));
+        bow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Gate(bow, deck, width, mats);
+        _ = y;
+        return ferry;
+    }
+
+    // A door group: 0 the door zone "PintuKapal" on the quay, 1 the ramp door with states "Buka" and "Tutup",
+    // 2 the barrier zone "Hambatan" just inside on the deck.
+    private static void Gate(SceneObject gate, Pose deck, float width, ContentMaterials mats)
+    {
         Zone(gate, "PintuKapal", deck, new Vector3(8, 3, 6)).Transform.LocalPosition = new Vector3(0, 1.5f, -7);
         var door = gate.CreateChild("Pintu");
         var ramp = door.CreateChild("Ramp");
@@ -285,6 +295,5 @@ public static partial class WorldScene
         anim.DefaultState = "Tutup";
         ramp.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         Zone(gate, "Hambatan", deck, new Vector3(width - 3, 3, 4)).Transform.LocalPosition = new Vector3(0, 1.5f, 4);
-        _ = y;
     }
 }

@@ -112,12 +112,17 @@ public sealed class WorldSceneTests(WorldFixture fixture) : IClassFixture<WorldF
             Assert.Equal("KAopen", crossing.GetChild(4).SceneObject.Tag);
         }
 
-        var door = Assert.Single(_engine.FindObjectsWithTag("PintuKapal"));
-        var doorAnim = door.Transform.Parent!.GetChild(1).SceneObject.GetComponent<Animator>()!;
-        Assert.True(doorAnim.HasState("Buka") && doorAnim.HasState("Tutup"));
+        // A door at the stern and one at the bow, each with its barrier.
+        var doors = _engine.FindObjectsWithTag("PintuKapal");
+        Assert.Equal(2, doors.Count);
         var deck = Assert.Single(_engine.FindObjectsWithTag("Kapal"));
-        Assert.Same(door.Transform.Parent.Parent, deck.Transform.Parent);
-        Assert.Single(_engine.FindObjectsWithTag("Hambatan"));
+        foreach (var door in doors)
+        {
+            var doorAnim = door.Transform.Parent!.GetChild(1).SceneObject.GetComponent<Animator>()!;
+            Assert.True(doorAnim.HasState("Buka") && doorAnim.HasState("Tutup"));
+            Assert.Same(door.Transform.Parent.Parent, deck.Transform.Parent);
+        }
+        Assert.Equal(2, _engine.FindObjectsWithTag("Hambatan").Count);
     }
 
     [Fact]
