@@ -26,4 +26,7 @@ public enum DriveAction
     Siren,
     Strobe,
     Wiper,
+    Map,
+    LookLeft,
+    LookRight,
 }

@@ -37,6 +37,9 @@ public sealed class DriveKeys
         Set(DriveAction.Siren, "Siren", [Key.V], []);
         Set(DriveAction.Strobe, "Strobe lamps", [Key.B], []);
         Set(DriveAction.Wiper, "Wipers", [Key.Y], []);
+        Set(DriveAction.Map, "Map", [Key.M], []);
+        Set(DriveAction.LookLeft, "Look left (hold)", [Key.Z, Key.Keypad4], []);
+        Set(DriveAction.LookRight, "Look right (hold)", [Key.N, Key.Keypad6], []);
     }
 
     /// <summary>One action's keys and buttons; <see cref="PadText"/> names a pad axis for the analogue actions.</summary>

@@ -42,6 +42,7 @@ public static class DrivingSceneBuilder
         Cockpit.DrivingCockpit.Install(scene);
         Traffic.TrafficInstaller.Install(scene);
         Ferry.FerrySetup.Install(scene);
+        Map.MapInstaller.Install(scene);
 
         scene.Lobby.spawn = [.. scene.SpawnPoints];
         yield return 1f;

@@ -25,6 +25,12 @@ public sealed class Camera : Component
     /// <summary>Half the view height in metres when orthographic.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
+    /// <summary>Whether the world's fog applies to this view (a map seen from above turns it off).</summary>
+    public bool Fog { get; set; } = true;
+
+    /// <summary>Whether the quality level's draw distance limits this view (a map seen from above shows all of it).</summary>
+    public bool UseDrawDistance { get; set; } = true;
+
     /// <summary>Cameras draw in ascending depth; later ones draw over earlier ones.</summary>
     public float Depth { get; set; }
 

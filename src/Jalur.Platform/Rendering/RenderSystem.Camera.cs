@@ -17,13 +17,13 @@ public sealed partial class RenderSystem
         Matrix4x4.Invert(view, out var eyeToWorld);
         var eye = eyeToWorld.Translation;
         var forward = Vector3.Normalize(-new Vector3(eyeToWorld.M31, eyeToWorld.M32, eyeToWorld.M33));
-        float maxDistance = MathF.Min(cam.FarClipPlane, _g.DrawDistance);
+        float maxDistance = cam.UseDrawDistance ? MathF.Min(cam.FarClipPlane, _g.DrawDistance) : float.MaxValue;
         var frustum = new Frustum(view * proj);
         _list.Build(_g.Scene, frustum, eye, maxDistance, cam.CullingMask, _g.BatchingEnabled, shadowPass: false, _g.CullingEnabled);
 
         bool toTexture = cam.TargetTexture is not null;
         var q = _g.Quality;
-        ChooseLights(frustum, eye, maxDistance, toTexture ? Math.Min(2, q.MaxLights) : q.MaxLights);
+        ChooseLights(frustum, eye, maxDistance, toTexture ? Math.Min(2, q.MaxLights) : q.MaxLights, cam.Fog);
         var sun = _g.Sun;
         bool shadows = !shadowUsed && !toTexture && q.ShadowTaps > 0 && sun is not null && sun.Shadows && sun.Intensity > 0 && (!gpu || _gpu!.Shadows);
         _lighting.ShadowTaps = 0;
@@ -47,7 +47,7 @@ public sealed partial class RenderSystem
         owner.InvokeCameraHook(CameraHook.PostRender);
     }
 
-    private void ChooseLights(in Frustum frustum, Vector3 eye, float maxDistance, int max)
+    private void ChooseLights(in Frustum frustum, Vector3 eye, float maxDistance, int max, bool fog)
     {
         var f = _lighting;
         f.BeginView();
@@ -66,7 +66,7 @@ public sealed partial class RenderSystem
         f.SkyAmbient = Graphics.Rgb(_g.AmbientSkyColor);
         f.GroundAmbient = Graphics.Rgb(_g.AmbientGroundColor);
         f.FogColor = Graphics.Rgb(_g.SkyHorizonColor);
-        if (_g.Fog)
+        if (_g.Fog && fog)
         {
             f.FogStart = maxDistance * 0.45f;
             f.FogEnd = maxDistance;

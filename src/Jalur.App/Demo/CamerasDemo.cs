@@ -1,0 +1,93 @@
+using System.Numerics;
+using Jalur.Game.Account;
+using Jalur.Game.Cockpit;
+using Jalur.Game.Lobby;
+using Jalur.Game.Map;
+using Jalur.Game.Multiplayer;
+using Jalur.Game.Scenes;
+using Jalur.Platform;
+using Jalur.Platform.Input;
+
+namespace Jalur.App.Demo;
+
+/// <summary>
+/// The cameras and maps while driving: back into a room, the bus drives down a road with the minimap and the
+/// guide line; the full map opens, zooms and pans; then every camera, the mirrors from the cab, looking round,
+/// turning, orbiting, the roadside camera and a flag. Returns the time its last step is done.
+/// </summary>
+internal static class CamerasDemo
+{
+    public static double Fill(DemoDirector d, double at)
+    {
+        double t = EnterRoom(d, at);
+        d.Add(t, "cameras: the bus drives down a road, the minimap turning with it", e =>
+        {
+            var bus = LobbyMenu.Player;
+            var map = e.FindFirst<Jalur.Game.World.SceneData>()?.Layout;
+            if (bus is null || map is null || map.BusStops.Count < 2) return;
+            var bay = map.BusStops[1].StopPlace;
+            bus.Transform.SetPositionAndRotation(bay.Offset(-160f, 0f, 0.3f).Position, bay.Rotation);
+            if (bus.GetComponent<Jalur.Platform.Physics.Rigidbody>() is { } body) body.Velocity = Vector3.Zero;
+            bus.AddComponent<StopDriver>().Target = bay.Offset(-20f, 0f).Position;
+            MapGuide.Of(e)?.FindRoute();
+        });
+        d.Add(t + 3.0, "cameras: where the guide line leads", LogGuide);
+        Tap(d, t + 5.0, "open the full map (M)", Key.M);
+        d.Add(t + 7.0, "cameras: zoom in on the bus (wheel)", e =>
+        {
+            var s = CockpitDemo.Script(e);
+            s.MovePointer(s.ScreenSize / 2);
+            s.Scroll(3f);
+        });
+        d.Add(t + 8.5, "cameras: drag the map", e => CockpitDemo.Script(e).PointerDown(CockpitDemo.Script(e).ScreenSize / 2));
+        for (int i = 1; i <= 6; i++)
+        {
+            int k = i;
+            d.Add(t + 8.5 + k * 0.1, "cameras: dragging", e => CockpitDemo.Script(e).MovePointer(CockpitDemo.Script(e).ScreenSize / 2 + new Vector2(-30f * k, 10f * k)));
+        }
+        d.Add(t + 9.3, "cameras: drop", e => CockpitDemo.Script(e).PointerUp());
+        d.Add(t + 9.5, "cameras: zoom out (wheel)", e => CockpitDemo.Script(e).Scroll(-8f));
+        Tap(d, t + 11.0, "close the map (M)", Key.M);
+        d.Add(t + 12.0, "cameras: the keyboard is the window's again", e => e.Input.Script?.ReleaseAll());
+        return t + 12.0;
+    }
+
+    private static void LogGuide(Engine e)
+    {
+        var g = MapGuide.Of(e);
+        e.Log.Info(g?.Goal is null
+            ? "Demo: the guide line leads nowhere."
+            : $"Demo: the guide line leads to {g.GoalLabel}, {g.RouteLength:0} m by road over {g.Route.Count} points.");
+    }
+
+    // Menu, Play, the lobby and a room again, as the opening steps do, so these steps run in a fresh room.
+    private static double EnterRoom(DemoDirector d, double at)
+    {
+        d.Add(at, "cameras: back to the menu", e => e.Scenes.Load(Jalur.Game.GameSetup.MenuScene));
+        d.Add(at + 1.0, "cameras: press Play", e => e.FindFirst<MenuScreen>()?.Play());
+        d.Add(at + 4.0, "cameras: display name", e =>
+        {
+            var login = e.FindFirst<AccountLogin>();
+            if (login?.NameInputField is not { IsActiveAndEnabled: true }) return;
+            string device = OnlineServices.Of(e)?.Account.DeviceId ?? "0000";
+            login.NameInputField.Text = "Demo " + device[..4];
+            login.RegisterDisplayName();
+        });
+        d.Add(at + 6.0, "cameras: enter the lobby", e => e.FindFirst<LobbyMenu>()?.EnteredNickname());
+        d.Add(at + 8.0, "cameras: open room creation", e => e.FindFirst<LobbyMenu>()?.CreateRoom());
+        d.Add(at + 9.0, "cameras: create room \"kamera\"", e =>
+        {
+            var lobby = e.FindFirst<LobbyMenu>();
+            if (lobby?.InputRoom is null) return;
+            lobby.InputRoom.Text = "kamera";
+            lobby.CreateGame();
+        });
+        return at + 12.0;
+    }
+
+    private static void Tap(DemoDirector d, double at, string label, Key key)
+    {
+        d.Add(at, "cameras: " + label, e => CockpitDemo.Script(e).SetKey(key, true));
+        d.Add(at + 0.1, "cameras: release", e => CockpitDemo.Script(e).SetKey(key, false));
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Jalur.Game.Cockpit;
+using Jalur.Platform;
+using Jalur.Platform.Rendering;
+
+namespace Jalur.Game.Map;
+
+/// <summary>
+/// The minimap's top-down camera: hovers over the player's bus at its own height, looking straight down and
+/// turned with the bus, so the bus always points up the minimap. The lobby enables it once the bus exists.
+/// </summary>
+public sealed class CameraMinimap : Component
+{
+    public SceneObject? Player;
+
+    /// <summary>The interface showing this camera's picture; shown while the minimap runs.</summary>
+    public SceneObject? Frame;
+
+    /// <summary>Pixels the picture is shown at on the reference screen (for the map symbols' size).</summary>
+    public float ShownHeight = 180f;
+
+    private Camera? _camera;
+
+    protected override void OnEnable()
+    {
+        Player = PlayerBus.Of(Engine);
+        _camera = SceneObject.GetComponent<Camera>();
+        Frame?.SetActive(true);
+    }
+
+    protected override void OnDisable() => Frame?.SetActive(false);
+
+    protected override void LateUpdate()
+    {
+        // The bus is published a moment after the minimap may be enabled, and is replaced on a respawn.
+        if (Player is null || Player.IsDestroyed) Player = PlayerBus.Of(Engine);
+        if (Player is null) return;
+        var p = Player.Transform.Position;
+        Transform.Position = new Vector3(p.X, Transform.Position.Y, p.Z);
+        Transform.Rotation = Rotation.Euler(90f, Rotation.ToEuler(Player.Transform.Rotation).Y, 0f);
+        if (_camera is not null && MapOverlay.Of(Engine) is { } overlay && !FullMap.IsOpen(Engine))
+            overlay.MetresPerPixel = 2f * _camera.OrthographicSize / MathF.Max(1f, ShownHeight * Engine.Input.UiScale);
+    }
+}

@@ -1,0 +1,19 @@
+using Jalur.Platform;
+using Jalur.Platform.Ui;
+
+namespace Jalur.Game.Map;
+
+/// <summary>The line under the minimap: where the guide line leads and how far it is by road.</summary>
+public sealed class MinimapCaption : Component
+{
+    public Text? Caption;
+    private float _next;
+
+    protected override void Update()
+    {
+        if (Caption is null || (_next -= Time.UnscaledDeltaTime) > 0f) return;
+        _next = 0.25f;
+        var guide = MapGuide.Of(Engine);
+        Caption.Value = guide?.Goal is null ? "" : $"{guide.GoalLabel}: {MapText.Distance(guide.RouteLength)}";
+    }
+}
