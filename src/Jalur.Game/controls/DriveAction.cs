@@ -29,4 +29,10 @@ public enum DriveAction
     Map,
     LookLeft,
     LookRight,
+    MediaSource,
+    MediaPrevious,
+    MediaPlayPause,
+    MediaNext,
+    MediaStop,
+    MediaFolder,
 }

@@ -40,6 +40,12 @@ public sealed class DriveKeys
         Set(DriveAction.Map, "Map", [Key.M], []);
         Set(DriveAction.LookLeft, "Look left (hold)", [Key.Z, Key.Keypad4], []);
         Set(DriveAction.LookRight, "Look right (hold)", [Key.N, Key.Keypad6], []);
+        Set(DriveAction.MediaSource, "Media panel: music / video", [Key.F4], []);
+        Set(DriveAction.MediaPrevious, "Previous song or video", [Key.F5], []);
+        Set(DriveAction.MediaPlayPause, "Play / pause", [Key.F6], []);
+        Set(DriveAction.MediaNext, "Next song or video", [Key.F7], []);
+        Set(DriveAction.MediaStop, "Stop the music or video", [Key.F8], []);
+        Set(DriveAction.MediaFolder, "Choose music or videos", [Key.F9], []);
     }
 
     /// <summary>One action's keys and buttons; <see cref="PadText"/> names a pad axis for the analogue actions.</summary>

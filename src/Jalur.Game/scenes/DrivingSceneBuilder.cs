@@ -43,6 +43,7 @@ public static class DrivingSceneBuilder
         Traffic.TrafficInstaller.Install(scene);
         Ferry.FerrySetup.Install(scene);
         Map.MapInstaller.Install(scene);
+        Media.MediaInstaller.Install(scene);
 
         scene.Lobby.spawn = [.. scene.SpawnPoints];
         yield return 1f;

@@ -1,0 +1,238 @@
+using System.Collections;
+using Jalur.Game.Content;
+using Jalur.Game.Persistence;
+using Jalur.Platform;
+using Jalur.Platform.Audio;
+using Jalur.Platform.Rendering;
+using Jalur.Platform.Ui;
+using Jalur.Platform.Video;
+
+namespace Jalur.Game.Media;
+
+/// <summary>
+/// The video player on the bus's monitor, over the ".mp4" files of one folder: play/pause, stop, next and
+/// previous, and the next file when a video reaches its end. Its sound comes from the monitor. The folder and
+/// the last video that started are kept in the settings store.
+/// </summary>
+public sealed class VideoManager : Component, IMediaPlayer
+{
+    public AudioSource? audioSource;
+    public Slider? volumeSlider;
+    public VideoPlayer? videoPlayer;
+    public SceneObject? VideoScreen;
+    public SceneObject? simpleSpectrum;
+    public string targetFile = "";
+    public readonly SongList list = new(".mp4");
+
+    private MeshRenderer? _screen;
+    private Material? _screenDefault;
+    private Material? _screenVideo;
+    private bool _remembered;
+
+    public Text? FileName { get; set; }
+    public Text? FilePath { get; set; }
+    public Text? FileDir { get; set; }
+
+    public List<string> songs => list.songs;
+
+    public SongList List => list;
+
+    public int currentSong_index
+    {
+        get => list.currentSong_index;
+        set => list.currentSong_index = value;
+    }
+
+    /// <summary>Places the sound at the monitor of the player's bus.</summary>
+    public BusSpeaker? Speaker { get; set; }
+
+    public bool IsPlaying => videoPlayer is { IsPlaying: true };
+
+    public bool IsPaused => videoPlayer is { IsPaused: true };
+
+    public bool IsLoading => IsPlaying && videoPlayer!.FrameIndex < 0;
+
+    public double Elapsed => videoPlayer is { } v && (v.IsPlaying || v.IsPaused) ? v.Clock : 0;
+
+    public double Length => videoPlayer?.Length ?? 0;
+
+    public string Notice { get; private set; } = "";
+
+    protected override void Awake()
+    {
+        videoPlayer ??= GetComponent<VideoPlayer>();
+        if (videoPlayer is not null) videoPlayer.AudioOutput = audioSource;
+    }
+
+    protected override void Start()
+    {
+        if (videoPlayer is not null)
+        {
+            videoPlayer.EndReached += EndReached;
+            videoPlayer.ErrorReceived += (_, why) => Notice = "Cannot play " + Path.GetFileName(videoPlayer.Url) + ": " + why;
+        }
+        var store = Engine.Settings;
+        if (store.HasKey(SettingsKeys.FolderVideo) && FileDir is not null) FileDir.Value = store.GetString(SettingsKeys.FolderVideo);
+        if (store.HasKey(SettingsKeys.LastVideo)) setSongPath_Change(store.GetString(SettingsKeys.LastVideo));
+    }
+
+    protected override void Update()
+    {
+        if (audioSource is not null)
+        {
+            float volume = volumeSlider?.Value ?? Engine.Settings.GetFloat(SettingsKeys.VolumeMusic, 1f);
+            audioSource.Volume = volume * (Speaker?.Gain ?? 1f);
+            if (audioSource.Clip?.Feed is DecodedFeed feed) feed.Muffle = Speaker?.Muffle ?? 0f;
+        }
+        if (videoPlayer is null) return;
+        // A file is remembered once it really shows pictures: one that fails is never the last video.
+        if (!_remembered && videoPlayer.FramesShown > 0)
+        {
+            _remembered = true;
+            if (FileDir is not null) Engine.Settings.SetString(SettingsKeys.FolderVideo, FileDir.Value);
+            Engine.Settings.SetString(SettingsKeys.LastVideo, videoPlayer.Url);
+        }
+        BindScreen(IsPlaying || IsPaused || videoPlayer.FramesShown > 0);
+    }
+
+    protected override void OnDisable()
+    {
+        StopVideo();
+        BindScreen(false);
+    }
+
+    public void LoadSongs()
+    {
+        LoadSongList(getTargetDir());
+        if (getCurrentSong() is { } first) setSongPath_Change(first);
+    }
+
+    public void LoadSongList(string? folder) => list.Load(folder, Engine.Log);
+
+    public string? getTargetDir() => SongList.TargetDir(FileDir?.Value);
+
+    public string? getCurrentSong() => list.Current;
+
+    public string? getNextSong()
+    {
+        if (songs.Count > 0) return list.Next();
+        LoadSongs();
+        currentSong_index = 0;
+        return list.Current;
+    }
+
+    public string? getPreSong()
+    {
+        if (songs.Count > 0) return list.Previous();
+        LoadSongs();
+        currentSong_index = 0;
+        return list.Current;
+    }
+
+    public void setSongPath_Change(string path)
+    {
+        if (FilePath is not null) FilePath.Value = path;
+        if (FileName is not null) FileName.Value = Path.GetFileNameWithoutExtension(path);
+    }
+
+    public void PlayVideo()
+    {
+        string chosen = FilePath?.Value ?? "";
+        if (IsPaused && (chosen.Length == 0 || chosen == targetFile))
+        {
+            videoPlayer!.Play();
+            simpleSpectrum?.SetActive(true);
+            return;
+        }
+        if (chosen.Length > 0 && chosen != targetFile)
+        {
+            targetFile = chosen;
+            if (FileName is not null) FileName.Value = Path.GetFileNameWithoutExtension(chosen);
+        }
+        StartRoutine(PlayMP3(targetFile));
+        if (FileDir is not null) Engine.Settings.SetString(SettingsKeys.FolderVideo, FileDir.Value);
+        simpleSpectrum?.SetActive(true);
+    }
+
+    public void PauseVideo()
+    {
+        if (IsPlaying) videoPlayer!.Pause();
+    }
+
+    public void PlayPause()
+    {
+        if (IsPlaying) videoPlayer!.Pause();
+        else PlayVideo();
+    }
+
+    public void StopVideo()
+    {
+        videoPlayer?.Stop();
+        simpleSpectrum?.SetActive(false);
+    }
+
+    public void EndReached(VideoPlayer source) => NextSong();
+
+    public void NextSong() => Step(+1);
+
+    public void PreSong() => Step(-1);
+
+    public void Stop() => StopVideo();
+
+    public void PlayChosen() => PlayVideo();
+
+    public void Remember()
+    {
+        if (FileDir is not null) Engine.Settings.SetString(SettingsKeys.FolderVideo, FileDir.Value);
+    }
+
+    /// <summary>Starts the file <see cref="FilePath"/> shows (the argument and the text name the same file).</summary>
+    public IEnumerator PlayMP3(string path)
+    {
+        if (videoPlayer is null) yield break;
+        Notice = "";
+        _remembered = false;
+        videoPlayer.Url = FilePath?.Value is { Length: > 0 } shown ? shown : path;
+        videoPlayer.Play();
+        simpleSpectrum?.SetActive(true);
+    }
+
+    private void Step(int direction)
+    {
+        StopVideo();
+        string? path = direction > 0 ? getNextSong() : getPreSong();
+        if (path is null)
+        {
+            Notice = "No .mp4 videos in this folder. Choose one with the folder button.";
+            return;
+        }
+        targetFile = path;
+        setSongPath_Change(path);
+        StartRoutine(PlayMP3(path));
+        simpleSpectrum?.SetActive(true);
+    }
+
+    // The monitor of the player's bus shows the video while there is one, and its own glow otherwise.
+    private void BindScreen(bool video)
+    {
+        var rig = Speaker?.Bus?.GetComponent<VehicleRig>();
+        var screen = rig?.Monitor;
+        if (screen != _screen)
+        {
+            if (_screen is { IsDestroyed: false } old && _screenDefault is not null) old.SharedMaterial = _screenDefault;
+            _screen = screen;
+            _screenDefault = screen?.SharedMaterial;
+        }
+        if (_screen is null || videoPlayer?.TargetTexture is not { } texture) return;
+        if (video)
+        {
+            _screenVideo ??= new Material(Shader.Unlit, "VideoScreen") { Color = Color.White };
+            _screenVideo.MainTexture = texture;
+            if (_screen.SharedMaterial != _screenVideo) _screen.SharedMaterial = _screenVideo;
+        }
+        else if (_screenDefault is not null && _screen.SharedMaterial != _screenDefault)
+        {
+            _screen.SharedMaterial = _screenDefault;
+        }
+    }
+}
