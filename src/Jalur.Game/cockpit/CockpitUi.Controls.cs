@@ -1,5 +1,4 @@
 using Jalur.Game.Controls;
-using Jalur.Game.Persistence;
 using Jalur.Platform;
 using Jalur.Platform.Ui;
 
@@ -11,7 +10,7 @@ public static partial class CockpitUi
     {
         // Wheel set: the on-screen steering wheel.
         var wheelSet = Widgets.Element(root, "Setir");
-        wheelSet.Place(AnchorPreset.BottomLeft, 24, 24, 240, 240);
+        Put(wheelSet, HudLayout.Wheel);
         var wheel = Widgets.Image(wheelSet.SceneObject, "Wheel", sprites.Wheel);
         wheel.Rect.Stretch();
         var setir = wheelSet.SceneObject.AddComponent<Setir>();
@@ -22,13 +21,13 @@ public static partial class CockpitUi
 
         // Button set: hold-to-steer buttons.
         var buttonSet = Widgets.Element(root, "Tombol");
-        buttonSet.Place(AnchorPreset.BottomLeft, 24, 24, 250, 120);
+        Put(buttonSet, HudLayout.SteerButtons);
         Hold(buttonSet.SceneObject, "ButtonKiri", "<", 0, 110, () => GameInput.VehicleSteer(-1f), () => GameInput.VehicleSteer(0f));
         Hold(buttonSet.SceneObject, "ButtonKanan", ">", 130, 110, () => GameInput.VehicleSteer(1f), () => GameInput.VehicleSteer(0f));
 
         // Tilt set: a note on how the desktop tilts.
         var tiltSet = Widgets.Element(root, "Tilt");
-        tiltSet.Place(AnchorPreset.BottomLeft, 24, 24, 300, 60);
+        Put(tiltSet, HudLayout.TiltNote);
         var note = Widgets.Text(tiltSet.SceneObject, "Note", "Tilt: hold the right mouse button and move left or right", 16, TextAnchor.MiddleLeft);
         note.Rect.Stretch();
 
@@ -38,25 +37,25 @@ public static partial class CockpitUi
 
         // Pedals, shared by all sets: brake, and a forward and a reverse accelerator switched by the D/R toggle.
         var pedals = Widgets.Element(root, "Pedals");
-        pedals.Place(AnchorPreset.BottomRight, -180, 20, 240, 170);
-        var brake = PedalButton(pedals.SceneObject, "ButtonRem", "BRAKE", sprites, 0, 0, 80, 120);
+        Put(pedals, HudLayout.Pedals);
+        var brake = PedalButton(pedals.SceneObject, "ButtonRem", "BRAKE", sprites, 0, 0, 70, 110);
         brake.OnDown.AddListener(() => GameInput.VehicleBrake(1f));
         brake.OnUp.AddListener(() => GameInput.VehicleBrake(0f));
         var maju = Widgets.Element(pedals.SceneObject, "Maju");
         maju.Stretch();
-        var gas = PedalButton(maju.SceneObject, "ButtonGas", "GAS", sprites, 95, 0, 80, 160);
+        var gas = PedalButton(maju.SceneObject, "ButtonGas", "GAS", sprites, 80, 0, 70, 140);
         gas.OnDown.AddListener(() => GameInput.VehicleAccel(1f));
         gas.OnUp.AddListener(() => GameInput.VehicleAccel(0f));
         var mundur = Widgets.Element(pedals.SceneObject, "Mundur");
         mundur.Stretch();
-        var back = PedalButton(mundur.SceneObject, "ButtonGasMundur", "REV", sprites, 95, 0, 80, 160);
+        var back = PedalButton(mundur.SceneObject, "ButtonGasMundur", "REV", sprites, 80, 0, 70, 140);
         back.OnDown.AddListener(() => GameInput.VehicleAccel(-1f));
         back.OnUp.AddListener(() => GameInput.VehicleAccel(0f));
         mundur.SceneObject.SetActive(false);
 
         var transmisi = pedals.SceneObject.AddComponent<Transmisi>();
         var toggle = Widgets.Image(pedals.SceneObject, "ReverseTarget", sprites.Drive);
-        toggle.Rect.Place(AnchorPreset.BottomLeft, 190, 0, 50, 50);
+        toggle.Rect.Place(AnchorPreset.BottomLeft, 170, 0, 50, 50);
         toggle.SceneObject.AddComponent<Button>().OnClick.AddListener(transmisi.ToggleReverse);
         transmisi.ReverseTarget = toggle;
         transmisi.ReverseSprite_D = sprites.Drive;
@@ -66,7 +65,9 @@ public static partial class CockpitUi
         panel.Transmisi = transmisi;
 
         var hand = Hold(pedals.SceneObject, "ButtonHandbrake", "HAND", 0, 130, () => GameInput.VehicleHandbrake(1f), () => GameInput.VehicleHandbrake(0f), 18);
-        hand.Rect.Place(AnchorPreset.BottomLeft, 0, 128, 80, 40);
+        hand.Rect.Place(AnchorPreset.BottomLeft, 160, 70, 90, 40);
+        panel.Pedals = pedals.SceneObject;
+        panel.PedalImages = [brake.TargetGraphic!, gas.TargetGraphic!, back.TargetGraphic!, hand.SceneObject.GetComponent<Image>()!];
     }
 
     private static Button Hold(SceneObject parent, string name, string label, float x, float size, Action down, Action up, float fontSize = 40)

@@ -1,18 +1,16 @@
-using System.Numerics;
 using Jalur.Game.Cameras;
 using Jalur.Game.Controls;
 using Jalur.Game.Gauges;
-using Jalur.Game.Persistence;
 using Jalur.Platform;
-using Jalur.Platform.Animation;
 using Jalur.Platform.Ui;
 
 namespace Jalur.Game.Cockpit;
 
 /// <summary>
-/// The driving controls panel: gauges, the three control sets with their pedals, door, parking and camera
-/// buttons, the dashboard lamps, the place buttons and the key help. Built in code (this is the scene's
-/// designer data) and wired to the hub and the camera.
+/// The driving interface: a compact driving panel (speed, gear, rpm, lamps, parking, doors) always; the
+/// context buttons when a place applies; the mouse controls (wheel or steer buttons, pedals, a grid of
+/// cockpit buttons) when a mouse control set is stored or the mouse is used. Built in code (this is the
+/// scene's designer data) and wired to the hub and the camera; places come from <see cref="HudLayout"/>.
 /// </summary>
 public static partial class CockpitUi
 {
@@ -27,150 +25,102 @@ public static partial class CockpitUi
         root.Stretch();
         var panel = new CockpitPanel { Canvas = canvas, Root = root.SceneObject };
 
-        Gauges(root.SceneObject, sprites, panel);
+        DrivePanel(root.SceneObject, sprites, hub, panel);
         ControlSets(root.SceneObject, sprites, panel);
-        SideButtons(root.SceneObject, sprites, hub, camera, panel);
-        Indicators(root.SceneObject, sprites, hub);
+        ButtonGrid(root.SceneObject, sprites, hub, camera, panel);
         PlaceButtons(root.SceneObject, hub);
 
         var looks = Widgets.Text(root.SceneObject, "CameraLooks", "Driver's seat  ·  C: next camera", 20, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.85f));
-        looks.Rect.Place(AnchorPreset.BottomCenter, 0, 222, 420, 30);
+        Put(looks.Rect, HudLayout.CameraLooks);
         looks.SceneObject.SetActive(false);
         if (camera is not null) camera.CameraLooks = looks.SceneObject;
 
-        var hint = Widgets.Text(root.SceneObject, "HelpHint", "F1  Keys", 18, TextAnchor.MiddleRight, new Color(1, 1, 1, 0.7f));
-        hint.Rect.Place(AnchorPreset.TopRight, -70, -76, 120, 26);
+        var hint = Widgets.Text(root.SceneObject, "HelpHint", "F1  Keys", 16, TextAnchor.MiddleRight, new Color(1, 1, 1, 0.7f));
+        hint.RaycastTarget = false;
+        Put(hint.Rect, HudLayout.HelpHint);
         panel.Help = HelpOverlay.Build(canvas.SceneObject, DriveKeys.For(engine));
+
+        var mouse = root.SceneObject.AddComponent<MouseControls>();
+        mouse.Pedals = panel.PedalImages;
+        mouse.Groups = [Group(panel.WheelSet), Group(panel.ButtonSet), Group(panel.TiltSet), Group(panel.Pedals), Group(panel.Grid), Group(panel.SideControl.ButtonUp!), Group(panel.SideControl.ButtonDown!)];
+        panel.Mouse = mouse;
         panel.ShowControlSet(ControlMode.Stored(engine));
         return panel;
     }
 
-    private static void Gauges(SceneObject root, CockpitSprites sprites, CockpitPanel panel)
+    internal static void Put(RectTransform rect, HudLayout.Slot s) => rect.Place(s.Preset, s.X, s.Y, s.Width, s.Height);
+
+    private static CanvasGroup Group(SceneObject o) => o.GetComponent<CanvasGroup>() ?? o.AddComponent<CanvasGroup>();
+
+    // Speed and gear as text with a small rev dial, the indicator, lamp, parking and door lamps.
+    private static void DrivePanel(SceneObject root, CockpitSprites sprites, GameManager hub, CockpitPanel panel)
     {
-        var rev = Widgets.Image(root, "ComboGauge", sprites.Dial);
+        var bg = Widgets.Panel(root, "DrivePanel", new Color(0.06f, 0.08f, 0.11f, 0.72f));
+        bg.RaycastTarget = false;
+        Put(bg.Rect, HudLayout.DrivePanel);
+        var p = bg.SceneObject;
+
+        var rev = Widgets.Image(p, "ComboGauge", sprites.Dial);
         rev.RaycastTarget = false;
-        rev.Rect.Place(AnchorPreset.BottomCenter, 0, 8, 210, 210);
+        rev.Rect.Place(AnchorPreset.BottomLeft, 6, 6, 76, 76);
         var needle = Widgets.Image(rev.SceneObject, "Needle", sprites.Needle);
         needle.RaycastTarget = false;
-        needle.Rect.Place(AnchorPreset.Center, 0, 0, 18, 150);
-        var speed = Widgets.Text(rev.SceneObject, "Speed", "0", 44, TextAnchor.MiddleCenter);
-        speed.Rect.Place(AnchorPreset.Center, 0, -22, 140, 50);
-        var unit = Widgets.Text(rev.SceneObject, "Unit", "km/h", 16, TextAnchor.MiddleCenter, new Color(0.8f, 0.8f, 0.8f));
-        unit.Rect.Place(AnchorPreset.Center, 0, -50, 100, 20);
-        var gear = Widgets.Text(rev.SceneObject, "Gear", "0", 26, TextAnchor.MiddleCenter, Widgets.AccentColor);
-        gear.Rect.Place(AnchorPreset.Center, 18, -78, 40, 30);
-        var rpmLabel = Widgets.Text(rev.SceneObject, "Rpm", "rpm", 14, TextAnchor.MiddleCenter, new Color(0.8f, 0.8f, 0.8f));
-        rpmLabel.Rect.Place(AnchorPreset.Center, 0, 64, 80, 18);
-        var gearLabel = Widgets.Text(rev.SceneObject, "GearLabel", "gear", 12, TextAnchor.MiddleCenter, new Color(0.8f, 0.8f, 0.8f));
-        gearLabel.Rect.Place(AnchorPreset.Center, -16, -78, 40, 16);
+        needle.Rect.Place(AnchorPreset.Center, 0, 0, 7, 54);
+        var rpm = Widgets.Text(rev.SceneObject, "Rpm", "rpm", 11, TextAnchor.MiddleCenter, new Color(0.8f, 0.8f, 0.8f));
+        rpm.Rect.Place(AnchorPreset.Center, 0, -22, 60, 14);
+
+        var speed = Widgets.Text(p, "Speed", "0", 46, TextAnchor.MiddleRight);
+        speed.Rect.Place(AnchorPreset.BottomLeft, 86, 26, 100, 56);
+        var unit = Widgets.Text(p, "Unit", "km/h", 15, TextAnchor.MiddleRight, new Color(0.8f, 0.8f, 0.8f));
+        unit.Rect.Place(AnchorPreset.BottomLeft, 86, 6, 100, 22);
+        var gear = Widgets.Text(p, "Gear", "D", 34, TextAnchor.MiddleCenter, Widgets.AccentColor);
+        gear.Rect.Place(AnchorPreset.BottomLeft, 192, 30, 60, 50);
+        var gearLabel = Widgets.Text(p, "GearLabel", "gear", 13, TextAnchor.MiddleCenter, new Color(0.8f, 0.8f, 0.8f));
+        gearLabel.Rect.Place(AnchorPreset.BottomLeft, 192, 6, 60, 22);
+
         var combo = rev.SceneObject.AddComponent<ComboGauge>();
         combo.Gear = gear;
         combo.Speed = speed;
+        combo.Unit = unit;
         combo.needle = needle.SceneObject;
         combo.startAngle = 125f;
         combo.endAngle = -125f;
         combo.maxValue = 2600f;
         panel.Combo = combo;
 
-        var sp = Widgets.Image(root, "Speedometer", sprites.Dial);
-        sp.RaycastTarget = false;
-        sp.Rect.Place(AnchorPreset.BottomCenter, -190, 8, 150, 150);
-        var spNeedle = Widgets.Image(sp.SceneObject, "Needle", sprites.Needle);
-        spNeedle.RaycastTarget = false;
-        spNeedle.Rect.Place(AnchorPreset.Center, 0, 0, 12, 106);
-        var spLabel = Widgets.Text(sp.SceneObject, "Label", "0 - 120 km/h", 12, TextAnchor.MiddleCenter, new Color(0.8f, 0.8f, 0.8f));
-        spLabel.Rect.Place(AnchorPreset.Center, 0, -40, 110, 16);
-        var analog = sp.SceneObject.AddComponent<AnalogGauge>();
-        analog.RPM = false;
-        analog.needle = spNeedle.SceneObject;
-        analog.startAngle = 125f;
-        analog.endAngle = -125f;
-        analog.maxValue = 120f;
-        panel.Speedometer = analog;
-    }
-
-    private static void SideButtons(SceneObject root, CockpitSprites sprites, GameManager hub, CameraController? camera, CockpitPanel panel)
-    {
-        var side = Widgets.Element(root, "PanelControl");
-        side.Place(AnchorPreset.MiddleRight, -10, 0, 150, 420);
-        float y = 190;
-        Button Add(string name, string label, Action onClick)
+        Image Lamp(string name, string label, float x, float y, float w = 30)
         {
-            var b = Widgets.Button(side.SceneObject, name, label, onClick, 18);
-            b.Rect.Place(AnchorPreset.Center, 0, y, 140, 40);
-            y -= 46;
-            return b;
-        }
-        var parking = Add("ButtonParking", "Parking", hub.ToggleParking);
-        var icon = Widgets.Image(parking.SceneObject, "Icon", sprites.ParkingOff);
-        icon.RaycastTarget = false;
-        icon.Rect.Place(AnchorPreset.MiddleLeft, 4, 0, 30, 30);
-        hub.ParkingTarget = icon;
-        hub.Parking_On = sprites.ParkingOn;
-        hub.Parking_Off = sprites.ParkingOff;
-        Add("ButtonPintuKiri", "1  Left doors", hub.BukaPintuKiri);
-        Add("ButtonPintuKanan", "2  Right door", hub.BukaPintuKanan);
-        Add("ButtonPintuAtas", "3  Upper hatch", hub.BukaPintuAtas);
-        Add("ButtonPintuBawah", "4  Lower hatch", hub.BukaPintuBawah);
-        if (camera is not null)
-        {
-            Add("ButtonCameraFollow", "Chase camera", camera.CameraFollow);
-            Add("ButtonCameraSopir", "Driver camera", camera.CameraSopir);
-            Add("ButtonCameraOrbit", "Orbit camera", camera.CameraOrbit);
-            Add("ButtonCameraNext", "C  Next camera", camera.NextCameraMode);
-        }
-
-        // Slides the column out of the way and back.
-        var anim = side.SceneObject.AddComponent<Animator>();
-        var shown = side.AnchoredPosition;
-        var hidden = shown + new Vector2(170, 0);
-        anim.AddState("naik", new AnimationClip("naik").Position("", new Keyframe(0f, new Vector3(hidden, 0)), new Keyframe(0.25f, new Vector3(shown, 0))));
-        anim.AddState("turun", new AnimationClip("turun").Position("", new Keyframe(0f, new Vector3(shown, 0)), new Keyframe(0.25f, new Vector3(hidden, 0))));
-        var control = root.AddComponent<UIControl>();
-        control.PanelControl = side.SceneObject;
-        control.AnimPanel = anim;
-        var up = Widgets.Button(root, "ButtonUp", "<", control.TombolPanelNaik, 22);
-        up.Rect.Place(AnchorPreset.MiddleRight, -10, 240, 40, 40);
-        var down = Widgets.Button(root, "ButtonDown", ">", control.TombolPanelTurun, 22);
-        down.Rect.Place(AnchorPreset.MiddleRight, -10, 240, 40, 40);
-        control.ButtonUp = up.SceneObject;
-        control.ButtonDown = down.SceneObject;
-        up.SceneObject.SetActive(false);
-        panel.SideControl = control;
-    }
-
-    private static void Indicators(SceneObject root, CockpitSprites sprites, GameManager hub)
-    {
-        var row = Widgets.Element(root, "Indicators");
-        row.Place(AnchorPreset.TopLeft, 16, -150, 260, 40);
-        Image Ind(string name, string label, float x)
-        {
-            var img = Widgets.Image(row.SceneObject, name, sprites.Round, Dim);
+            var img = Widgets.Image(p, name, sprites.Round, Dim);
             img.RaycastTarget = false;
-            img.Rect.Place(AnchorPreset.MiddleLeft, x, 0, 36, 36);
-            var t = Widgets.Text(img.SceneObject, "Label", label, 16, TextAnchor.MiddleCenter, Color.Black);
+            img.Rect.Place(AnchorPreset.BottomLeft, x, y, w, 30);
+            var t = Widgets.Text(img.SceneObject, "Label", label, 14, TextAnchor.MiddleCenter, Color.Black);
+            t.RaycastTarget = false;
             t.Rect.Stretch();
             return img;
         }
-        hub.IndRetingKiri = Ind("IndRetingKiri", "<", 0);
-        hub.IndLampu = Ind("IndLampu", "L", 44);
-        hub.IndLampuJauh = Ind("IndLampuJauh", "H", 88);
-        hub.IndParkir = Ind("IndParkir", "P", 132);
-        hub.IndRetingKanan = Ind("IndRetingKanan", ">", 176);
+        hub.IndRetingKiri = Lamp("IndRetingKiri", "<", 262, 50);
+        hub.IndLampu = Lamp("IndLampu", "L", 296, 50);
+        hub.IndLampuJauh = Lamp("IndLampuJauh", "H", 330, 50);
+        hub.IndRetingKanan = Lamp("IndRetingKanan", ">", 364, 50);
+        hub.IndParkir = Lamp("IndParkir", "P", 262, 12);
+        var doors = Lamp("IndPintu", "Doors", 296, 12, 98);
+        var status = p.AddComponent<DoorLamp>();
+        status.Hub = hub;
+        status.Lamp = doors;
     }
 
     private static void PlaceButtons(SceneObject root, GameManager hub)
     {
-        Button Place(string name, string label, Action act, float x)
+        Button Place(string name, string label, Action act, HudLayout.Slot slot)
         {
             var b = Widgets.Button(root, name, label, act, 20);
-            b.Rect.Place(AnchorPreset.TopCenter, x, -110, 240, 50);
+            Put(b.Rect, slot);
             b.SceneObject.SetActive(false);
             return b;
         }
-        hub.ButtonBukaPintu = Place("ButtonBukaPintu", "F  Board passengers", hub.AngkutPenumpang, -120).SceneObject;
-        hub.ButtonPickup = Place("ButtonPickup", "F  Load cargo", hub.PickupBarang, 120).SceneObject;
-        hub.ButtonPintuKapal = Place("ButtonPintuKapal", "F  Open ferry door", hub.TombolPintuKapal, -120).SceneObject;
-        hub.ButtonKapal = Place("ButtonKapal", "F  Ferry, depart", hub.TombolKapalMaju, 120).SceneObject;
+        hub.ButtonBukaPintu = Place("ButtonBukaPintu", "F  Board passengers", hub.AngkutPenumpang, HudLayout.PlaceLeft).SceneObject;
+        hub.ButtonPickup = Place("ButtonPickup", "F  Load cargo", hub.PickupBarang, HudLayout.PlaceRight).SceneObject;
+        hub.ButtonPintuKapal = Place("ButtonPintuKapal", "F  Open ferry door", hub.TombolPintuKapal, HudLayout.PlaceLeft).SceneObject;
+        hub.ButtonKapal = Place("ButtonKapal", "F  Ferry, depart", hub.TombolKapalMaju, HudLayout.PlaceRight).SceneObject;
     }
 }

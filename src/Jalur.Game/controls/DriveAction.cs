@@ -35,4 +35,5 @@ public enum DriveAction
     MediaNext,
     MediaStop,
     MediaFolder,
+    MouseControls,
 }

@@ -46,6 +46,7 @@ public sealed class DriveKeys
         Set(DriveAction.MediaNext, "Next song or video", [Key.F7], []);
         Set(DriveAction.MediaStop, "Stop the music or video", [Key.F8], []);
         Set(DriveAction.MediaFolder, "Choose music or videos", [Key.F9], []);
+        Set(DriveAction.MouseControls, "Show / hide the mouse controls", [Key.Tab], []);
     }
 
     /// <summary>One action's keys and buttons; <see cref="PadText"/> names a pad axis for the analogue actions.</summary>
@@ -77,7 +78,8 @@ public sealed class DriveKeys
     public bool Held(Input input, DriveAction action)
     {
         var b = _bindings[action];
-        foreach (var k in b.Keys) if (input.GetKey(k)) return true;
+        if (!Chorded(input))
+            foreach (var k in b.Keys) if (input.GetKey(k)) return true;
         foreach (var p in b.PadButtons)
             for (int pad = 0; pad < InputFrame.MaxGamepads; pad++)
                 if (input.GetGamepadButton(p, pad)) return true;
@@ -88,12 +90,17 @@ public sealed class DriveKeys
     public bool Pressed(Input input, DriveAction action)
     {
         var b = _bindings[action];
-        foreach (var k in b.Keys) if (input.GetKeyDown(k)) return true;
+        if (!Chorded(input))
+            foreach (var k in b.Keys) if (input.GetKeyDown(k)) return true;
         foreach (var p in b.PadButtons)
             for (int pad = 0; pad < InputFrame.MaxGamepads; pad++)
                 if (input.GetGamepadButtonDown(p, pad)) return true;
         return false;
     }
+
+    // With Ctrl or Alt held a key belongs to a shortcut (Ctrl+Shift+H and the like), not to driving.
+    private static bool Chorded(Input input) =>
+        input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl) || input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
 
     /// <summary>"W / Up" style text of an action's keys, for the help overlay.</summary>
     public string KeyText(DriveAction action) => string.Join(" / ", _bindings[action].Keys.Select(Name));

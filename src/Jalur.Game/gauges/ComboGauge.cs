@@ -4,14 +4,21 @@ using Jalur.Platform.Vehicles;
 
 namespace Jalur.Game.Gauges;
 
-/// <summary>The dashboard read-out: gear and speed as text and a rev-counter needle, from the local player's bus.</summary>
+/// <summary>
+/// The dashboard read-out: gear and speed as text and a rev-counter needle, from the local player's bus. The gear
+/// reads R, N or D with its number (a bare magnitude showed reverse as first gear), the speed in the chosen units.
+/// </summary>
 public sealed class ComboGauge : DialGauge
 {
     public Text? Gear;
     public Text? Speed;
 
+    /// <summary>Shows "km/h" or "mph" as the setting says.</summary>
+    public Text? Unit;
+
     private int _shownGear = int.MinValue;
     private int _shownSpeed = int.MinValue;
+    private int _shownUnits = -1;
 
     public ComboGauge()
         : base(2400f)
@@ -20,13 +27,17 @@ public sealed class ComboGauge : DialGauge
 
     protected override float Read(VehicleController vehicle)
     {
-        var (gear, rpm) = GearAndRpm(vehicle);
-        int kmh = (int)MathF.Round(MathF.Abs(vehicle.ForwardSpeed * 3.6f), MidpointRounding.AwayFromZero);
-        // Texts are rebuilt only when the number changes, so the dial allocates nothing per frame.
-        if (Gear is not null && gear != _shownGear) Gear.Value = gear.ToString(CultureInfo.InvariantCulture);
-        if (Speed is not null && kmh != _shownSpeed) Speed.Value = kmh.ToString(CultureInfo.InvariantCulture);
+        var (gear, rpm) = SignedGearAndRpm(vehicle);
+        bool mph = SpeedReadout.Mph(Engine.Settings);
+        int speed = SpeedReadout.Shown(vehicle.ForwardSpeed, mph);
+        // Texts are rebuilt only when what they show changes, so the dial allocates nothing per frame.
+        if (Gear is not null && gear != _shownGear) Gear.Value = SpeedReadout.Gear(gear);
+        if (Speed is not null && speed != _shownSpeed) Speed.Value = speed.ToString(CultureInfo.InvariantCulture);
+        int units = mph ? 1 : 0;
+        if (Unit is not null && units != _shownUnits) Unit.Value = SpeedReadout.Unit(mph);
         _shownGear = gear;
-        _shownSpeed = kmh;
+        _shownSpeed = speed;
+        _shownUnits = units;
         return rpm;
     }
 }

@@ -55,6 +55,10 @@ public abstract class DialGauge : Component
         }
     }
 
+    /// <summary>The gearbox's signed gear (negative backwards; the sound's idle 0 would read as neutral at every stop) and the engine speed.</summary>
+    protected (int Gear, float Rpm) SignedGearAndRpm(VehicleController vehicle) =>
+        (vehicle.Gear, MathF.Abs(engineAudio?.Rpm ?? vehicle.EngineRpm));
+
     /// <summary>The gear magnitude and engine speed, from the engine sound's simulation when there is one.</summary>
     protected (int Gear, float Rpm) GearAndRpm(VehicleController vehicle) =>
         (Math.Abs(engineAudio?.Gear ?? vehicle.Gear), MathF.Abs(engineAudio?.Rpm ?? vehicle.EngineRpm));

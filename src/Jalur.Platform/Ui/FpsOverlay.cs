@@ -3,7 +3,7 @@ using Jalur.Platform.Input;
 namespace Jalur.Platform.Ui;
 
 /// <summary>
-/// A frame-rate and frame-time read-out in the top-left corner, shown and hidden with F10. Add it to any object;
+/// A frame-rate and frame-time read-out in the bottom-left corner (the top bars hold room and menu titles), shown and hidden with F10. Add it to any object;
 /// it builds its own canvas above the game's.
 /// </summary>
 public sealed class FpsOverlay : Component
@@ -35,7 +35,7 @@ public sealed class FpsOverlay : Component
         _canvas.SortOrder = 1000;
         var panel = Widgets.Image(root, "Panel", null, new Color(0, 0, 0, 0.55f));
         panel.RaycastTarget = false;
-        panel.Rect.Place(AnchorPreset.TopLeft, 8, -8, 300, 34);
+        panel.Rect.Place(AnchorPreset.BottomLeft, 8, 8, 300, 34);
         _label = Widgets.Text(panel.SceneObject, "Reading", "", 20, TextAnchor.MiddleLeft);
         _label.Rect.Stretch(10, 0, 6, 0);
         _canvas.Enabled = false;

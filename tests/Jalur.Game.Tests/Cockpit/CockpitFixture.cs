@@ -16,11 +16,13 @@ public sealed class CockpitStatics
 /// <summary>A headless engine with the depot built: the player's bus at the gate and the cockpit installed.</summary>
 internal sealed class CockpitFixture : IDisposable
 {
-    public CockpitFixture()
+    /// <param name="controlSet">The stored control set ("Setir", "Tombol", "Tilt"; empty when never chosen).</param>
+    public CockpitFixture(string controlSet = "")
     {
         GameInput.Reset();
         Setir.wheelAngle = 0f;
         Engine = new Engine(new EngineOptions { Headless = true });
+        if (controlSet.Length > 0) Engine.Settings.SetString(Jalur.Game.Persistence.SettingsKeys.Setir, controlSet);
         _ = Engine.Ui;
         DepotScene.Register(Engine);
         Engine.Scenes.Load(DepotScene.Name);

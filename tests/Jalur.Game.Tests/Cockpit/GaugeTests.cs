@@ -43,7 +43,7 @@ public sealed class GaugeTests
         Assert.Equal(expected, VehicleView.WheelAngle(steer, max, travel), 3);
 
     [Fact]
-    public void Dashboard_shows_km_h_magnitude_gear_magnitude_and_rpm()
+    public void Dashboard_shows_km_h_magnitude_reverse_gear_and_rpm()
     {
         using var f = new CockpitFixture();
         var combo = f.Rig.Panel.Combo;
@@ -53,7 +53,7 @@ public sealed class GaugeTests
         f.Frames(1);
         Assert.True(car.ForwardSpeed < -1f);
         Assert.Equal(((int)System.MathF.Round(System.MathF.Abs(car.ForwardSpeed * 3.6f))).ToString(), combo.Speed!.Value);
-        Assert.Equal("1", combo.Gear!.Value);
+        Assert.Equal("R", combo.Gear!.Value);
         Assert.Equal(f.Bus.GetComponent<EngineAudio>()!.Rpm, combo.currentValue, 1);
         Assert.InRange(combo.angle, combo.endAngle, combo.startAngle);
         var z = Rotation.ToEuler(combo.needle!.Transform.LocalRotation).Z;

@@ -18,6 +18,10 @@ public sealed class PanelTests
         Assert.True(t.Mundur!.ActiveSelf);
         // Press the reverse accelerator with the pointer: pedals are hold-to-act buttons.
         var pedal = t.Mundur.Transform.GetChild(0).SceneObject.GetComponent<Jalur.Platform.Ui.Button>()!;
+        // Reaching for the mouse brings the pedals out (no mouse control set is stored).
+        f.Keys.MovePointer(pedal.Rect.Center * f.Engine.Input.UiScale);
+        f.Frames(1);
+        Assert.True(f.Rig.Panel.Mouse.Shown);
         f.Keys.PointerDown(pedal.Rect.Center * f.Engine.Input.UiScale);
         f.Seconds(4f);
         Assert.Equal(-1f, GameInput.accelAmount);
