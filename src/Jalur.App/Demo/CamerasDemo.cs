@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jalur.Game.Account;
+using Jalur.Game.Cameras;
 using Jalur.Game.Cockpit;
 using Jalur.Game.Lobby;
 using Jalur.Game.Map;
@@ -48,8 +49,58 @@ internal static class CamerasDemo
         d.Add(t + 9.3, "cameras: drop", e => CockpitDemo.Script(e).PointerUp());
         d.Add(t + 9.5, "cameras: zoom out (wheel)", e => CockpitDemo.Script(e).Scroll(-8f));
         Tap(d, t + 11.0, "close the map (M)", Key.M);
-        d.Add(t + 12.0, "cameras: the keyboard is the window's again", e => e.Input.Script?.ReleaseAll());
-        return t + 12.0;
+        return Views(d, t + 12.0);
+    }
+
+    // The cab with its mirrors, looking round and turning; the chase camera turned; orbit, zoom, roadside.
+    private static double Views(DemoDirector d, double t)
+    {
+        d.Add(t, "cameras: the driver's seat, mirrors on both sides and above the windscreen", e => SetMode(e, ModeEnum.Driver));
+        d.Add(t + 2.0, "cameras: hold the right mouse button and look left at the mirror", e =>
+        {
+            var s = CockpitDemo.Script(e);
+            s.MovePointer(s.ScreenSize / 2);
+            s.SetMouseButton(1, true);
+        });
+        for (int i = 1; i <= 8; i++)
+        {
+            int k = i;
+            d.Add(t + 2.1 + k * 0.05, "cameras: looking", e => CockpitDemo.Script(e).MovePointer(CockpitDemo.Script(e).ScreenSize / 2 + new Vector2(-30f * k, -4f * k)));
+        }
+        d.Add(t + 4.0, "cameras: look right", e => CockpitDemo.Script(e).MovePointer(CockpitDemo.Script(e).ScreenSize / 2 + new Vector2(260f, -32f)));
+        d.Add(t + 5.5, "cameras: let go: the head comes back", e => CockpitDemo.Script(e).SetMouseButton(1, false));
+        Hold(d, t + 7.0, t + 8.6, "turn right (N held)", Key.N);
+        d.Add(t + 9.5, "cameras: the chase camera", e => SetMode(e, ModeEnum.Follow));
+        Hold(d, t + 10.5, t + 12.0, "turn left (Z held)", Key.Z);
+        d.Add(t + 13.0, "cameras: orbit", e => SetMode(e, ModeEnum.Orbit));
+        d.Add(t + 13.5, "cameras: drag round the bus", e => CockpitDemo.Script(e).PointerDown(CockpitDemo.Script(e).ScreenSize / 2));
+        for (int i = 1; i <= 10; i++)
+        {
+            int k = i;
+            d.Add(t + 13.5 + k * 0.1, "cameras: orbiting", e => CockpitDemo.Script(e).MovePointer(CockpitDemo.Script(e).ScreenSize / 2 + new Vector2(40f * k, 6f * k)));
+        }
+        d.Add(t + 14.8, "cameras: drop", e => CockpitDemo.Script(e).PointerUp());
+        d.Add(t + 15.5, "cameras: zoom in (wheel)", e => CockpitDemo.Script(e).Scroll(4f));
+        d.Add(t + 17.0, "cameras: zoom out (wheel)", e => CockpitDemo.Script(e).Scroll(-10f));
+        d.Add(t + 19.0, "cameras: the roadside camera", e => SetMode(e, ModeEnum.Cinematic));
+        d.Add(t + 23.0, "cameras: back behind the bus; the keyboard is the window's again", e =>
+        {
+            SetMode(e, ModeEnum.Follow);
+            e.Input.Script?.ReleaseAll();
+        });
+        return t + 23.0;
+    }
+
+    private static void SetMode(Engine e, ModeEnum mode)
+    {
+        if (e.FindFirst<CameraController>() is { } c) c.mode = mode;
+        e.Log.Info($"Demo: camera {mode}; {e.FindFirst<RearMirrors>()?.Count ?? 0} mirrors on the bus.");
+    }
+
+    private static void Hold(DemoDirector d, double from, double to, string label, Key key)
+    {
+        d.Add(from, "cameras: " + label, e => CockpitDemo.Script(e).SetKey(key, true));
+        d.Add(to, "cameras: let go", e => CockpitDemo.Script(e).SetKey(key, false));
     }
 
     private static void LogGuide(Engine e)

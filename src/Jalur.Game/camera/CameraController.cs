@@ -36,6 +36,11 @@ public sealed class CameraController : Component
 
     private Camera? _camera;
     private CameraCollision? _collision;
+    private CameraRotate? _rotate;
+    private CameraLook? _look;
+    private bool _turned;
+    private Vector3 _unturnedPosition;
+    private Quaternion _unturnedRotation;
     private float _baseFieldOfView = 60f;
 
     /// <summary>Keeps the rig's camera out of colliders and drawn geometry, ignoring the target.</summary>
@@ -71,6 +76,12 @@ public sealed class CameraController : Component
     protected override void LateUpdate()
     {
         if (m_transform is null) return;
+        // The modes carry their state in the rig's pose: they must not see last frame's head turn.
+        if (_turned)
+        {
+            m_transform.SetPositionAndRotation(_unturnedPosition, _unturnedRotation);
+            _turned = false;
+        }
         RepointTarget();
         if (target != m_prevTarget)
         {
@@ -88,6 +99,39 @@ public sealed class CameraController : Component
             m_prevMode = mode;
         }
         Current.Advance(m_transform, target, m_targetOffset);
+        ApplyTurn();
+    }
+
+    /// <summary>The look keys' turn (<see cref="CameraRotate"/>) and the cab's look-round (<see cref="CameraLook"/>), over the mode's pose.</summary>
+    private void ApplyTurn()
+    {
+        _rotate ??= GetComponent<CameraRotate>();
+        _look ??= GetComponent<CameraLook>();
+        if (_look is not null) _look.Active = mode == ModeEnum.Driver;
+        float yaw = _rotate?.LocalYaw ?? 0f;
+        float lookYaw = _look?.Yaw ?? 0f, lookPitch = _look?.Pitch ?? 0f;
+        var t = m_transform!;
+        if (mode == ModeEnum.Driver && (yaw != 0f || lookYaw != 0f || lookPitch != 0f))
+        {
+            Save(t);
+            t.Rotation = t.Rotation * Rotation.Euler(lookPitch, yaw + lookYaw, 0f);
+        }
+        else if (mode == ModeEnum.Follow && yaw != 0f && target is not null)
+        {
+            // Behind the bus the turn swings the camera round the bus, which stays in view.
+            Save(t);
+            var pivot = target.Position + m_targetOffset;
+            var swing = Rotation.AngleAxis(yaw, Vector3.UnitY);
+            var wanted = pivot + Vector3.Transform(t.Position - pivot, swing);
+            t.SetPositionAndRotation(KeepOutOfGeometry(pivot, wanted, Follow.collisionRadius), swing * t.Rotation);
+        }
+    }
+
+    private void Save(Transform t)
+    {
+        _unturnedPosition = t.Position;
+        _unturnedRotation = t.Rotation;
+        _turned = true;
     }
 
     public void NextCameraMode()

@@ -102,6 +102,18 @@ public sealed class DriveKeys
     private static bool Chorded(Input input) =>
         input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl) || input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
 
+    /// <summary>True in the frame the last of the action's held keys or buttons was let go.</summary>
+    public bool Released(Input input, DriveAction action)
+    {
+        if (Held(input, action)) return false;
+        var b = _bindings[action];
+        foreach (var k in b.Keys) if (input.GetKeyUp(k)) return true;
+        foreach (var p in b.PadButtons)
+            for (int pad = 0; pad < InputFrame.MaxGamepads; pad++)
+                if (input.GetGamepadButtonUp(p, pad)) return true;
+        return false;
+    }
+
     /// <summary>"W / Up" style text of an action's keys, for the help overlay.</summary>
     public string KeyText(DriveAction action) => string.Join(" / ", _bindings[action].Keys.Select(Name));
 

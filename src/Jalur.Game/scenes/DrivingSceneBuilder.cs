@@ -44,6 +44,7 @@ public static class DrivingSceneBuilder
         Ferry.FerrySetup.Install(scene);
         Map.MapInstaller.Install(scene);
         Media.MediaInstaller.Install(scene);
+        Cameras.CamerasInstaller.Install(scene);
 
         scene.Lobby.spawn = [.. scene.SpawnPoints];
         yield return 1f;

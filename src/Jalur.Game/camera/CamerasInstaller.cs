@@ -1,0 +1,20 @@
+using Jalur.Game.Scenes;
+
+namespace Jalur.Game.Cameras;
+
+/// <summary>
+/// The cameras' part of the driving scene beyond the controller itself: the look keys' turn and the cab's
+/// look-round on the driving camera, and the rear-view mirrors of the player's bus.
+/// </summary>
+public static class CamerasInstaller
+{
+    public static RearMirrors Install(DrivingScene scene)
+    {
+        var cam = scene.Camera.SceneObject;
+        if (cam.GetComponent<CameraRotate>() is null) cam.AddComponent<CameraRotate>();
+        if (cam.GetComponent<CameraLook>() is null) cam.AddComponent<CameraLook>();
+        var mirrors = scene.Engine.CreateObject("Spion").AddComponent<RearMirrors>();
+        mirrors.ExcludedLayers = Map.MapLayer.Mask;
+        return mirrors;
+    }
+}
