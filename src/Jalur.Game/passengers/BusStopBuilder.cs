@@ -32,6 +32,7 @@ public static class BusStopBuilder
 
         var marker = stop.CreateChild(MarkerName);
         marker.Tag = PenumpangManager.StopTag;
+        marker.AddComponent<StopMarker>();
         marker.Transform.SetPositionAndRotation(stopPlace.Position, stopPlace.Rotation);
         var box = marker.AddComponent<BoxCollider>();
         box.IsTrigger = true;

@@ -32,7 +32,9 @@ public sealed class PenumpangManager : Component
     public SceneObject[] daftarPenumpang = [];
 
     /// <summary>Stops boarded by this bus, by their markers.</summary>
-    public int StopsServed => _used.Count;
+    public int StopsServed => _served;
+
+    private int _served;
 
     protected override void OnTriggerStay(Collider other)
     {
@@ -54,28 +56,52 @@ public sealed class PenumpangManager : Component
     }
 
     /// <summary>
-    /// Boards the stop recorded now: sinks its marker, starts every waiting passenger on its seat route of this
-    /// bus, asks for the left door group to open and lets the group ride on <see cref="pickupPoint"/>. A stop is
-    /// boarded once: a second press for the same marker (a click and the key in one frame) does nothing.
-    /// Returns whether a stop was boarded.
+    /// Boards the stop recorded now: sinks its marker, starts the waiting passengers on their routes into this bus,
+    /// asks for the left door group to open and lets the group ride on <see cref="pickupPoint"/>. With an
+    /// <see cref="IBoarding"/> on the bus only those it admits board; the rest stay at the stop in a new group in
+    /// the old one's place. A stop is boarded once until it is raised again: a second press for the same marker (a
+    /// click and the key in one frame) does nothing. Returns whether a stop was boarded.
     /// </summary>
     public bool AngkutPenumpang(Action? openLeftDoors)
     {
         var marker = Tanda;
-        if (!EngineObject.IsAlive(marker) || !_used.Add(marker!.InstanceId)) return false;
+        if (!EngineObject.IsAlive(marker)) return false;
+        var flag = marker!.GetComponent<StopMarker>();
+        if (flag is { Sunk: true } || (flag is null && !_used.Add(marker.InstanceId))) return false;
         StopPlaces.Sink(marker);
+        _served++;
         Penumpang = false;
 
         var routes = SceneObject.GetComponentInChildren<WaypointManager>(includeInactive: true);
+        var boarding = GetComponent<IBoarding>();
+        int admitted = 0;
+        List<SceneObject>? left = null;
         foreach (var p in daftarPenumpang)
         {
             if (!EngineObject.IsAlive(p) || p.GetComponent<WaypointMover>() is not { } mover) continue;
             if (routes is not null) mover.seatRoutes = routes;
+            if (boarding is not null && !boarding.Admit(Parent, p, mover))
+            {
+                (left ??= []).Add(p);
+                continue;
+            }
             mover.Enabled = true;
+            admitted++;
         }
         openLeftDoors?.Invoke();
-        if (EngineObject.IsAlive(Barang) && EngineObject.IsAlive(pickupPoint)) Barang!.Transform.SetParent(pickupPoint!.Transform, true);
-        Engine.Log.Info($"Boarded {daftarPenumpang.Length} passengers at {Parent?.Name ?? marker.Name}.");
+        if (admitted > 0 && left is not null && EngineObject.IsAlive(Parent)) KeepWaiting(Parent!, left);
+        // Everyone refused: the group stays where it waits.
+        if ((left is null || admitted > 0) && EngineObject.IsAlive(Barang) && EngineObject.IsAlive(pickupPoint)) Barang!.Transform.SetParent(pickupPoint!.Transform, true);
+        boarding?.Boarded(Parent, admitted);
+        Engine.Log.Info($"Boarded {admitted} passengers at {Parent?.Name ?? marker.Name}.");
         return true;
+    }
+
+    // Those left behind wait on in a fresh group, the stop's second child as before.
+    private static void KeepWaiting(SceneObject stop, List<SceneObject> left)
+    {
+        var rest = stop.CreateChild(BusStopBuilder.GroupName);
+        rest.Transform.SetSiblingIndex(1);
+        foreach (var p in left) p.Transform.SetParent(rest.Transform, true);
     }
 }

@@ -58,6 +58,13 @@ public sealed class PenumpangMover : Component
         anim?.Play(RunState);
     }
 
+    /// <summary>Ends a seated pose so the passenger can walk again (getting off).</summary>
+    public void StandUp()
+    {
+        inSpecialAction = false;
+        anim?.Play(WalkState);
+    }
+
     public void PlaySound() => source?.PlayOneShot(sound);
 
     public void Hilang() => SceneObject.SetActive(false);

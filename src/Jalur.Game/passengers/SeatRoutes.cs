@@ -25,7 +25,10 @@ public static class SeatRoutes
         stops.pickupPoint = rig.PickupPoint;
         var cargo = vehicle.GetComponent<PickupManager>() ?? vehicle.AddComponent<PickupManager>();
         cargo.pickupPoint = rig.CargoAnchor;
-        if (rig.SeatRoutes is { } routes) Attach(routes);
+        if (rig.SeatRoutes is { } routes) CabinRoutes.Build(routes, rig, Attach(routes));
+        if (vehicle.GetComponent<Lines.RoughRide>() is null) vehicle.AddComponent<Lines.RoughRide>();
+        if (vehicle.GetComponent<Lines.BusPassengers>() is null) vehicle.AddComponent<Lines.BusPassengers>();
+        Lines.DestinationBoard.Fit(vehicle, rig);
     }
 
     /// <summary>

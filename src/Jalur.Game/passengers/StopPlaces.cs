@@ -8,8 +8,19 @@ public static class StopPlaces
     /// <summary>Moves a used place's trigger object 10 units down along its own up axis, out of the bus's reach.</summary>
     public static void Sink(SceneObject marker)
     {
+        if (marker.GetComponent<StopMarker>() is { Sunk: true }) return;
         var t = marker.Transform;
         t.Position -= t.Up * PenumpangManager.SinkDistance;
+        if (marker.GetComponent<StopMarker>() is { } m) m.Sunk = true;
+    }
+
+    /// <summary>Brings a sunk stop marker back up, so the stop can board again; a marker not sunk stays where it is.</summary>
+    public static void Raise(SceneObject marker)
+    {
+        if (marker.GetComponent<StopMarker>() is not { Sunk: true } m) return;
+        var t = marker.Transform;
+        t.Position += t.Up * PenumpangManager.SinkDistance;
+        m.Sunk = false;
     }
 
     /// <summary>The children of <paramref name="group"/> in order; reuses <paramref name="previous"/> when nothing changed.</summary>

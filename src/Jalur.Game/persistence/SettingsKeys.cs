@@ -101,6 +101,9 @@ public static class SettingsKeys
     /// <summary>"Pad" + action name: the game-pad button bound to an action (the button's name); absent = the default.</summary>
     public static string PadBinding(string action) => "Pad" + action;
 
+    /// <summary>"LineBest" + line code: the best score of a bus line's run (LineBestK1).</summary>
+    public static string LineBest(string lineCode) => "LineBest" + lineCode;
+
     // Decimal without padding or group separators, whatever the player's culture.
     private static string N(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -45,6 +45,7 @@ public static class DrivingSceneBuilder
         Map.MapInstaller.Install(scene);
         Media.MediaInstaller.Install(scene);
         Cameras.CamerasInstaller.Install(scene);
+        Lines.LinesSetup.Install(scene);
 
         scene.Lobby.spawn = [.. scene.SpawnPoints];
         yield return 1f;

@@ -79,10 +79,29 @@ public sealed partial class WaypointMover : Component
         if (preventCollisionDistance <= 0f) movementSpeed = newSpeed;
     }
 
+    private bool _begun;
+
     private List<Waypoint>? Route => waypointsHolder is { } h && EngineObject.IsAlive(h) ? h.waypoints : null;
 
     protected override void Start()
     {
+        if (!_begun) Begin();
+    }
+
+    /// <summary>
+    /// Starts the walk along the route from its beginning, as at the start; a mover that already walked a route
+    /// (a passenger leaving the bus, a walker given a new route) walks the one it has now.
+    /// </summary>
+    public void Begin()
+    {
+        if (_begun)
+        {
+            direction = 1;
+            loopNumber = 1;
+            inMove = onWaypoint = callExitFunction = false;
+            delayTillTime = 0f;
+        }
+        _begun = true;
         if (penumpang) PickSeatRoute();
         var route = Route;
         if (route is null)

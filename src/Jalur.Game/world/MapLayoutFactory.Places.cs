@@ -68,6 +68,10 @@ public static partial class MapLayoutFactory
             ("Jl. Desa Utara", new(-1000, 1050), -1, "Halte Cibodas"),
             ("Jl. Pelabuhan", new(1020, 400), 1, "Halte Pelabuhan"),
             ("Jl. Pulau", new(1870, -300), 1, "Halte Pulau Indah"),
+            // Termini of the bus lines: the terminal's exit, the island side of the ferry, the town's north end.
+            ("Jl. Terminal", new(-1580, 0), -1, "Halte Terminal"),
+            ("Jl. Pulau", new(1815, 150), -1, "Halte Dermaga Timur"),
+            ("Jl. Merdeka", new(-1100, 300), 1, "Halte Merdeka Utara"),
         ];
         int n = 1;
         foreach (var (route, at, dir, label) in stops)

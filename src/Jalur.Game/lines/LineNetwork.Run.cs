@@ -1,0 +1,108 @@
+using Jalur.Game.Cockpit;
+using Jalur.Platform;
+
+namespace Jalur.Game.Lines;
+
+public sealed partial class LineNetwork
+{
+    /// <summary>Seconds an announcement and the run's summary stay on the driver's panel.</summary>
+    public const float AnnouncementSeconds = 8f, SummarySeconds = 15f;
+
+    /// <summary>The line and departure chosen in the lobby; null for free driving.</summary>
+    public Trayek? ChosenLine { get; private set; }
+    public int ChosenDeparture { get; private set; }
+
+    /// <summary>The local player's run now, and its bus.</summary>
+    public LineRun? Run { get; private set; }
+    public SceneObject? RunBus { get; private set; }
+
+    public string Announcement { get; private set; } = "";
+    public float AnnouncementUntil { get; private set; }
+
+    public RunSummary? LastSummary { get; private set; }
+    public float SummaryUntil { get; private set; }
+
+    /// <summary>Raised when a run ends at its last stop.</summary>
+    public event Action<RunSummary>? RunEnded;
+
+    /// <summary>Raised when the next stop of the run changes (the map's guide line follows it); −1 when none.</summary>
+    public event Action<int>? NextStopChanged;
+
+    /// <summary>Picks a line and a departure to drive, or free driving (null); a run under way ends without a score.</summary>
+    public void Choose(Trayek? line, int departure)
+    {
+        ChosenLine = line;
+        ChosenDeparture = departure;
+        if (Run is not null) StopRun();
+    }
+
+    public LineRun? RunFor(SceneObject bus) => Run is not null && ReferenceEquals(RunBus, bus) ? Run : null;
+
+    /// <summary>Starts a run of <paramref name="line"/> with <paramref name="bus"/> and announces its first stop.</summary>
+    public LineRun StartRun(Trayek line, int departure, SceneObject bus)
+    {
+        Run = new LineRun(line, departure);
+        RunBus = bus;
+        if (bus.GetComponent<DestinationBoard>() is { } board) board.Text = line.DestinationSign;
+        Announce(Run);
+        return Run;
+    }
+
+    /// <summary>The bus stands at <paramref name="stop"/> with its doors open: serves it if it is the run's next.</summary>
+    internal void Serve(BusPassengers bus, int stop)
+    {
+        var run = RunFor(bus.SceneObject);
+        if (run?.NextStop is not { } next || next.StopIndex != stop) return;
+        run.Serve(Clock.MinuteOfDay);
+        Announce(run);
+    }
+
+    private void Announce(LineRun run)
+    {
+        NextStopChanged?.Invoke(run.NextStop?.StopIndex ?? -1);
+        if (run.NextStop is not { } next) return;
+        Announcement = "Halte berikutnya: " + next.ShortName;
+        AnnouncementUntil = Time.Time + AnnouncementSeconds;
+        Announcer?.PlayOneShot(LineSounds.Chime);
+        Engine.Log.Info($"Line {run.Line.Code}: {Announcement}.");
+    }
+
+    private void StopRun()
+    {
+        if (RunBus?.GetComponent<DestinationBoard>() is { } board) board.Text = "";
+        Run = null;
+        RunBus = null;
+        NextStopChanged?.Invoke(-1);
+    }
+
+    protected override void Update()
+    {
+        var bus = PlayerBus.Of(Engine);
+        if (Run is not null && (bus is null || !ReferenceEquals(bus, RunBus))) StopRun();
+        if (Run is null && ChosenLine is not null && bus is not null) StartRun(ChosenLine, ChosenDeparture, bus);
+        if (Run is { Finished: true } run && !StillAlighting(run)) EndRun(run);
+    }
+
+    // The run ends once the last stop's riders are on the kerb.
+    private bool StillAlighting(LineRun run)
+    {
+        if (RunBus?.GetComponent<BusPassengers>() is not { } bp) return false;
+        int last = run.Line.Stops[^1].StopIndex;
+        foreach (var r in bp.Aboard)
+            if (r.Destination == last || r.State == RiderState.Alighting) return true;
+        return false;
+    }
+
+    private void EndRun(LineRun run)
+    {
+        var score = RunSummary.ScoreOf(run.Fares, run.Punctuality, run.Comfort);
+        bool best = LineScores.Record(Engine, run.Line.Code, score);
+        var summary = run.Summary(best);
+        LastSummary = summary;
+        SummaryUntil = Time.Time + SummarySeconds;
+        Engine.Log.Info($"Line {summary.Line} done: {summary.Passengers} passengers, {summary.Fares} fares, punctuality {summary.Punctuality:P0}, comfort {summary.Comfort:P0}, score {summary.Score}{(best ? " (best)" : "")}.");
+        ChosenLine = null;
+        StopRun();
+        RunEnded?.Invoke(summary);
+    }
+}
