@@ -26,6 +26,7 @@ public static class LinesSetup
         if (scene.Engine.FindFirst<GameManager>() is { } hub) WireDoors(hub);
         LinePanel.Build(scene.Engine, net);
         if (scene.Lobby?.lobbyPanel is { } lobbyCard) LinePicker.Build(scene.Engine, net, lobbyCard);
+        GuideTo(net);
         return net;
     }
 
@@ -106,8 +107,19 @@ public static class LinesSetup
         return h;
     }
 
-    // Passengers get off through the left door group; the cockpit knows whether it stands open.
-    private static void WireDoors(GameManager hub)
+    // The maps' guide line leads to the run's next stop, and back to the nearest unserved stop without a run.
+    private static void GuideTo(LineNetwork net)
+    {
+        net.NextStopChanged += stop =>
+        {
+            if (Map.MapGuide.Of(net.Engine) is not { } guide) return;
+            if (stop < 0) guide.ClearTarget();
+            else guide.SetTarget(net.Stops[stop].Bay.Position, net.Stops[stop].Label);
+        };
+    }
+
+    /// <summary>Passengers get off through the left door group; the cockpit knows whether it stands open.</summary>; the cockpit knows whether it stands open.
+    public static void WireDoors(GameManager hub)
     {
         hub.Bound += bus =>
         {
