@@ -11,9 +11,9 @@ public sealed class RecyclerManager : Component
 {
     public const string MenuPath = "VORQ/Recycler Manager";
 
-    // One engine runs per thread (tests run engines side by side), so the cached manager is per thread.
-    [ThreadStatic] private static RecyclerManager? _instance;
-    [ThreadStatic] private static List<RecyclerManager>? _live;
+    // The managers of each engine, newest last: a reloaded scene makes a new one. Kept as an engine resource,
+    // so no manager outlives its engine or serves another.
+    private const string ResourcePath = "Pools/Managers";
 
     public RecycleBin[] Pools = [];
 
@@ -22,39 +22,31 @@ public sealed class RecyclerManager : Component
 
     public Dictionary<int, int> InstanceidToPoolid { get; } = [];
 
-    /// <summary>The manager of the running scene, or null (with an error line).</summary>
-    public static RecyclerManager? Instance
+    /// <summary>The manager of <paramref name="engine"/>'s running scene, or null (with an error line unless <paramref name="quiet"/>).</summary>
+    public static RecyclerManager? Of(Engine engine, bool quiet = false)
     {
-        get
+        var live = engine.Resources.Load<List<RecyclerManager>>(ResourcePath);
+        if (live is not null)
         {
-            if (_instance is not null && !_instance.IsDestroyed) return _instance;
-            _instance = null;
-            if (_live is not null)
+            for (int i = live.Count - 1; i >= 0; i--)
             {
-                // The newest manager is the running scene's: a reloaded scene makes a new one.
-                for (int i = _live.Count - 1; i >= 0; i--)
-                {
-                    var m = _live[i];
-                    if (!m.IsDestroyed && m.SceneObject.ActiveInHierarchy)
-                    {
-                        _instance = m;
-                        return m;
-                    }
-                }
-                if (_live.Count > 0) _live[0].Engine.Log.Error($"No {nameof(RecyclerManager)} instance found in the scene");
+                var m = live[i];
+                if (!m.IsDestroyed && m.SceneObject.ActiveInHierarchy) return m;
             }
-            return null;
         }
+        if (!quiet) engine.Log.Error($"No {nameof(RecyclerManager)} instance found in the scene");
+        return null;
     }
 
-    public static SceneObject? Spawn(string label, Vector3 position, Quaternion rotation) =>
-        Instance?.GetPooledObject(label, position, rotation);
+    public static SceneObject? Spawn(Engine engine, string label, Vector3 position, Quaternion rotation) =>
+        Of(engine)?.GetPooledObject(label, position, rotation);
 
     /// <summary>The bin that handed <paramref name="o"/> out, or null.</summary>
     public static RecycleBin? GetRecycleBin(SceneObject o)
     {
-        var m = Instance;
-        if (m is null || o is null) return null;
+        if (o is null) return null;
+        var m = Of(o.Engine);
+        if (m is null) return null;
         return m.InstanceidToPoolid.TryGetValue(o.InstanceId, out int id) && id >= 0 && id < m.Pools.Length ? m.Pools[id] : null;
     }
 
@@ -92,8 +84,9 @@ public sealed class RecyclerManager : Component
 
     protected override void Awake()
     {
-        _instance = null;
-        (_live ??= []).Add(this);
+        var live = Engine.Resources.Load<List<RecyclerManager>>(ResourcePath);
+        if (live is null) Engine.Resources.Register(ResourcePath, live = []);
+        live.Add(this);
         for (int i = 0; i < Pools.Length; i++)
         {
             var bin = Pools[i];
@@ -117,7 +110,6 @@ public sealed class RecyclerManager : Component
 
     protected override void OnDestroy()
     {
-        _live?.Remove(this);
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        Engine.Resources.Load<List<RecyclerManager>>(ResourcePath)?.Remove(this);
     }
 }

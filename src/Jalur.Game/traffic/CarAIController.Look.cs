@@ -6,38 +6,69 @@ namespace Jalur.Game.Traffic;
 
 public sealed partial class CarAIController
 {
+    /// <summary>Under this distance the player's bus ahead stops the car; beyond it the car slows.</summary>
+    public const float PlayerStopDistance = 18f;
+
+    /// <summary>Under this distance a red light ahead stops the car; beyond it the car slows.</summary>
+    public const float SignalStopDistance = 10f;
+
+    /// <summary>Share of the cruising speed kept for an obstacle seen but not yet close.</summary>
+    public const float SlowShare = 0.3f;
+
+    /// <summary>Share of the cruising speed kept behind a stopped car that is still some way ahead.</summary>
+    public const float QueueShare = 0.5f;
+
+    // Nearly touching the car ahead: stop now rather than ease off.
+    private const float SnapStopGap = 2.5f;
+
+    // Within this gap a car ahead that is not clearly faster is a reason to stop.
+    private const float CloseGap = 7f;
+
     private readonly List<Collider> _skip = [];
+    private DriveLimit _limit = DriveLimit.None;
     private HoldReason _lastHold;
-    private float _rayCarDistance;
+    private bool _wasStopping;
     private bool _wasHalted;
 
     private void ResetLook()
     {
         _skip.Clear();
+        _limit = DriveLimit.None;
         _lastHold = HoldReason.None;
-        _rayCarDistance = 0f;
+        _wasStopping = false;
         _wasHalted = false;
     }
 
-    /// <summary>Looks ahead with three rays (centre, one metre left and right) and sets the target speed and stop flag.</summary>
+    /// <summary>True while the car gives way at a junction (not held by a light, a queue or the bus).</summary>
+    public bool Yielding => _limit.Yielding;
+
+    /// <summary>
+    /// Gathers every constraint of the frame (the rays' cars, bus and red lights, the corridor search, the
+    /// junction, the turn ahead) and takes the most restrictive: no later check can undo an earlier stop.
+    /// </summary>
     public void PushRay()
     {
         _lastHold = Hold;
-        bool wasStopping = tempStop;
-        Hold = HoldReason.None;
-        BlockingCar = null;
-        BlockingSignal = null;
-        if (!Look()) Clear();
-        Sense();
-        Effects(wasStopping);
+        _wasStopping = tempStop;
+        _limit = DriveLimit.None;
+        Look();
+        // A car already stopping for its red light needs no search for anything further off.
+        if (!(_limit.Stop && _limit.Reason == HoldReason.RedLight))
+        {
+            if (CarInCorridor(out float d) is { } near) OfferCar(d, near);
+            YieldAtJunction();
+        }
+        Apply();
+        Effects(_wasStopping);
     }
 
-    /// <summary>True when a ray met something the car reacts to.</summary>
-    private bool Look()
+    /// <summary>Every ray's first obstacle that the car reacts to.</summary>
+    private void Look()
     {
         var f = Transform.Forward;
         var right = Transform.Right;
         var physics = Engine.Physics;
+        bool sawSignal = false;
         for (int r = 0; r < 3; r++)
         {
             var origin = r == 0 ? fwdVector : r == 1 ? LRVector - right : LRVector + right;
@@ -48,38 +79,33 @@ public sealed partial class CarAIController
                 case "Car":
                     var other = _registry?.DriverOf(hit.Rigidbody);
                     if (other is null || ReferenceEquals(other, this) || other.HasLeft || !InMyWay(other)) continue;
-                    _rayCarDistance = d;
-                    CarInView(d, other);
-                    return true;
+                    OfferCar(d, other);
+                    break;
                 case "Player":
-                    if (d >= 18f) moveSpeed = startSpeed * 0.3f;
-                    else tempStop = true;
-                    Hold = HoldReason.Player;
-                    return true;
+                    _limit.Offer(d < PlayerStopDistance, startSpeed * SlowShare, HoldReason.Player, d);
+                    break;
                 case "LampuMerah":
-                    if (ReferenceEquals(hit.Collider, _passingSignal)) continue;
-                    if (d < 10f)
-                    {
-                        // A light that turns red when the car can no longer stop short of it is passed, not braked for in the junction.
-                        if (_lastHold != HoldReason.RedLight && !tempStop && Speed > 4f && d < Speed * 0.5f + 0.5f)
-                        {
-                            _passingSignal = hit.Collider;
-                            continue;
-                        }
-                        tempStop = true;
-                    }
-                    else
-                    {
-                        moveSpeed = startSpeed * 0.3f;
-                    }
-                    Hold = HoldReason.RedLight;
-                    BlockingSignal = hit.Collider;
-                    return true;
-                default:
-                    continue;
+                    sawSignal = true;
+                    OfferSignal(hit.Collider, d);
+                    break;
             }
         }
-        return false;
+        if (!sawSignal) _passingSignal = null;
+    }
+
+    private void OfferSignal(Collider signal, float d)
+    {
+        if (ReferenceEquals(signal, _passingSignal)) return;
+        if (d < SignalStopDistance)
+        {
+            // A light that turns red when the car can no longer stop short of it is passed, not braked for in the junction.
+            if (_lastHold != HoldReason.RedLight && !_wasStopping && Speed > 4f && d < Speed * 0.5f + 0.5f)
+            {
+                _passingSignal = signal;
+                return;
+            }
+        }
+        _limit.Offer(d < SignalStopDistance, startSpeed * SlowShare, HoldReason.RedLight, d, signal: signal);
     }
 
     /// <summary>
@@ -100,65 +126,59 @@ public sealed partial class CarAIController
         return false;
     }
 
-    /// <summary>What the rays can miss: a narrow or side-on car in the path, and crossing traffic at a junction.</summary>
-    private void Sense()
+    /// <summary>Turns the frame's most restrictive constraint into the stop flag and the target speed.</summary>
+    private void Apply()
     {
-        if (Hold == HoldReason.RedLight && tempStop) return;
-        var near = CarInCorridor(out float d);
-        if (near is not null && (Hold != HoldReason.Car || BlockingCar is null || d < _rayCarDistance))
+        Hold = _limit.Reason;
+        BlockingCar = _limit.Car;
+        BlockingSignal = _limit.Signal;
+        if (_limit.Stop)
         {
-            _rayCarDistance = d;
-            CarInView(d, near);
+            tempStop = true;
+            return;
         }
-        if (!tempStop) YieldAtJunction();
-    }
-
-    private void Clear()
-    {
-        if (!moveBrake) moveSpeed = startSpeed;
         tempStop = false;
-        _passingSignal = null;
+        // While braking for a sharp turn the physics step holds the speed down; a clear road does not restore it.
+        if (!moveBrake || _limit.Speed < startSpeed * SlowShare) moveSpeed = MathF.Min(startSpeed, _limit.Speed);
     }
 
     /// <summary>Following the car ahead: cruise, ease off, or stop when close and it is slower.</summary>
     public void CarInView(float d, CarAIController other)
     {
-        Hold = HoldReason.Car;
-        BlockingCar = other;
-        var body = rigbody;
-        float mySpeed = body is not null ? body.Velocity.Length() : 0f;
+        _wasStopping = tempStop;
+        _limit = DriveLimit.None;
+        OfferCar(d, other);
+        Apply();
+    }
+
+    private void OfferCar(float d, CarAIController other)
+    {
+        float mySpeed = Speed;
         float theirSpeed = other.Speed;
         float heading = Vector3.Dot(Transform.Forward, other.Transform.Forward);
-        if (other.BlockingCar == this && other.tempStop && InstanceId > other.InstanceId)
-        {
-            // Two cars nosed in at each other: the older one waits, this one goes.
-            Hold = HoldReason.None;
-            BlockingCar = null;
-            Clear();
-            return;
-        }
+        // Two cars nosed in at each other: the older one waits, this one goes.
+        if (other.BlockingCar == this && other.tempStop && InstanceId > other.InstanceId) return;
         if (heading < 0.5f)
         {
             // Crossing or oncoming traffic in front of us: give way until it has gone.
-            if (d < distanceToCar) tempStop = true;
-            else moveSpeed = startSpeed * 0.5f;
+            _limit.Offer(d < distanceToCar, startSpeed * QueueShare, HoldReason.Car, d, other);
             return;
         }
         if (d >= distanceToCar)
         {
-            moveSpeed = other.tempStop ? startSpeed * 0.5f : startSpeed;
-            tempStop = false;
+            _limit.Offer(false, other.tempStop ? startSpeed * QueueShare : startSpeed, HoldReason.Car, d, other);
             return;
         }
-        if (d < 2.5f && theirSpeed < mySpeed + 1f)
+        if (d < SnapStopGap && theirSpeed < mySpeed + 1f)
         {
-            // Nearly touching: stop now rather than ease off.
-            tempStop = true;
+            _limit.Offer(true, 0f, HoldReason.Car, d, other);
             curMoveSpeed = 0f;
             return;
         }
-        if (theirSpeed < mySpeed || (d < 7f && theirSpeed < mySpeed + 2f)) tempStop = true;
-        else if (!other.tempStop) tempStop = false;
+        bool stop = theirSpeed < mySpeed || (d < CloseGap && theirSpeed < mySpeed + 2f)
+            // A stopped car ahead keeps a stopped car behind it stopped; a moving one lets it go.
+            || (other.tempStop && _wasStopping);
+        _limit.Offer(stop, startSpeed, HoldReason.Car, d, other);
     }
 
     /// <summary>

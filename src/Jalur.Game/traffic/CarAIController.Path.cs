@@ -167,6 +167,9 @@ public sealed partial class CarAIController
         if (dist < look && mp.walkPath?.points is not null)
         {
             int next = mp.forward ? mp.targetPoint + 1 : mp.targetPoint - 1;
+            // A loop goes on round its seam: aiming only at the last point there swings the car wide into the other lane.
+            if (mp.loop && next > mp.targetPointsTotal) next = 1;
+            else if (mp.loop && next < 1) next = mp.targetPointsTotal;
             if (next >= 0 && next <= mp.targetPointsTotal + 1)
             {
                 var b = mp.walkPath.getNextPoint(mp.w, next);

@@ -17,27 +17,25 @@ public sealed partial class CarAIController
     /// one nearer (less what it has waited) goes, ties to the older car. Both sides compute the same order, so
     /// two cars never wait for each other.
     /// </summary>
-    private bool YieldAtJunction()
+    private void YieldAtJunction()
     {
         var reg = _registry;
-        if (reg is null || reg.Junctions.Count == 0) return false;
+        if (reg is null || reg.Junctions.Count == 0) return;
         var pos = Transform.Position;
         var f = Transform.Forward;
         if (!Approaching(reg, pos, f, out var zone, out float myEntry))
         {
             _waited = 0f;
-            return false;
+            return;
         }
-        if (myEntry <= 0f) return false;
+        if (myEntry <= 0f) return;
         float myScore = myEntry - _waited * WaitCredit;
         CarAIController? first = null;
         var drivers = reg.Nearby(zone.Centre, zone.Radius + Approach, _near);
         for (int i = 0; i < drivers.Count; i++)
         {
             var o = drivers[i];
-            // A car held at its red light is not about to enter: counting it (with the wait it has built up)
-            // would keep this car back through its whole green, and then that car back through its own.
-            if (ReferenceEquals(o, this) || o._left || (o.Hold == HoldReason.RedLight && o.tempStop)) continue;
+            if (ReferenceEquals(o, this) || o._left) continue;
             var op = o.Transform.Position;
             float od = Flat(op - zone.Centre);
             if (od > zone.Radius + Approach) continue;
@@ -50,7 +48,7 @@ public sealed partial class CarAIController
                 // Only cars still in the box or heading into it; one that is driving out no longer crosses us.
                 if (Vector3.Dot(of, zone.Centre - op) < -1f && od > zone.Radius * 0.6f) continue;
             }
-            else if (Vector3.Dot(of, zone.Centre - op) <= 0f)
+            else if (Vector3.Dot(of, zone.Centre - op) <= 0f || !AboutToEnter(o))
             {
                 continue;
             }
@@ -62,16 +60,22 @@ public sealed partial class CarAIController
             }
         }
         bool playerFirst = first is null && PlayerCrossing(reg, zone, f);
-        if (first is null && !playerFirst) return false;
-        Hold = playerFirst ? HoldReason.Player : HoldReason.Car;
-        BlockingCar = first;
-        if (myEntry < 6f) tempStop = true;
-        else moveSpeed = startSpeed * 0.3f;
+        if (first is null && !playerFirst) return;
+        _limit.Offer(myEntry < 6f, startSpeed * SlowShare, playerFirst ? HoldReason.Player : HoldReason.Car, myEntry, first, yielding: true);
         if (Speed < 0.5f) _waited += Time.DeltaTime;
-        return true;
     }
 
-    /// <summary>The player's bus in or about to enter the box on a crossing path: it never waits for traffic, so traffic waits for it.</summary>
+    /// <summary>
+    /// Whether a car outside the box will enter it next: moving, or standing only because it gives way here. A car
+    /// held at its red light, behind a queue or by the bus is standing traffic; counting it (with the wait it has
+    /// built up) would keep this car back through its whole green, and then that car back through its own.
+    /// </summary>
+    private static bool AboutToEnter(CarAIController o) => o.Speed >= 0.5f ? !(o.Hold == HoldReason.RedLight && o.tempStop) : o.Yielding;
+
+    /// <summary>
+    /// The player's bus moving in the box, or driving into it on a crossing path: it never waits for traffic, so
+    /// traffic waits for it. A standing bus (at its red light, say) lets the crossing flow go.
+    /// </summary>
     private static bool PlayerCrossing(TrafficRegistry reg, JunctionZone zone, Vector3 f)
     {
         var p = reg.Player;
@@ -81,8 +85,13 @@ public sealed partial class CarAIController
         if (d > zone.Radius + Approach + 6f) return false;
         var pf = p.Transform.Forward;
         if (MathF.Abs(Vector3.Dot(f, pf)) > 0.7f) return false;
+        // Standing, in the box or short of it, it is an obstacle for the look-ahead, not a flow to give way to.
+        if (reg.PlayerSpeed < PlayerMovingSpeed) return false;
         return d <= zone.Radius + 2f || Vector3.Dot(pf, zone.Centre - pp) > 0f;
     }
+
+    // Slower than this the bus counts as standing.
+    private const float PlayerMovingSpeed = 0.5f;
 
     private static bool Approaching(TrafficRegistry reg, Vector3 pos, Vector3 f, out JunctionZone zone, out float entry)
     {

@@ -116,6 +116,7 @@ public sealed partial class CarAIController : Component
         BlockingSignal = null;
         ResetLook();
         _waited = 0f;
+        _jammed = 0f;
     }
 
     /// <summary>Gives the driver its cursor; the spawner calls this so a reused car never follows a dying cursor.</summary>
@@ -190,7 +191,29 @@ public sealed partial class CarAIController : Component
         {
             waktu = 0f;
         }
+        Jam(p);
     }
+
+    /// <summary>
+    /// Two bodies pressed into each other (long vehicles meeting on a tight bend) stand still while both are told
+    /// to drive; nothing the look-ahead does frees them, so one leaves the road once it is away from the bus.
+    /// </summary>
+    private void Jam(Vector3 p)
+    {
+        if (tempStop || curMoveSpeed < JamCommand || Speed > JamSpeed)
+        {
+            _jammed = 0f;
+            return;
+        }
+        _jammed += Time.DeltaTime;
+        if (_jammed > JamSeconds && (player is null || Vector3.DistanceSquared(p, player.Transform.Position) > JamClearOfPlayer * JamClearOfPlayer)) Leave(RecycleReason.Jammed);
+    }
+
+    private const float JamSeconds = 6f;
+    private const float JamSpeed = 0.3f;
+    private const float JamCommand = 2f;
+    private const float JamClearOfPlayer = 30f;
+    private float _jammed;
 
     /// <summary>Hands the car back to its pool (once).</summary>
     internal void Leave(RecycleReason reason)

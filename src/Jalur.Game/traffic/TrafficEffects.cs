@@ -14,8 +14,8 @@ public static class TrafficEffects
     /// <summary>Spawns an effect when the scene has a pool for it; scenes without effect pools stay quiet.</summary>
     public static SceneObject? Spawn(Engine engine, string label, Vector3 position, Quaternion rotation)
     {
-        var m = RecyclerManager.Instance;
-        if (m is null || !ReferenceEquals(m.Engine, engine) || !m.NameToPoolId.ContainsKey(label)) return null;
+        var m = RecyclerManager.Of(engine, quiet: true);
+        if (m is null || !m.NameToPoolId.ContainsKey(label)) return null;
         return m.GetPooledObject(label, position, rotation);
     }
 }

@@ -104,10 +104,10 @@ public sealed class TrafficManager : WalkPath
         var at = points![w, j];
         if (reg.Random.NextDouble() >= TrafficDensityRules.SpawnChance(reg.Density)) return null;
         var heading = Heading(w, j, forward);
-        if (!IsFree(at, heading, TrafficDensityRules.MinGap(reg.Density))) return null;
+        if (!IsFree(w, at, heading, TrafficDensityRules.MinGap(reg.Density))) return null;
         string label = PoolLabels[reg.Random.Next(PoolLabels.Length)];
         // Shown already facing along the lane: a turn after showing would move the body a second time.
-        var car = RecyclerManager.Spawn(label, at, heading.LengthSquared() < 1e-6f ? Quaternion.Identity : CarAIController.LookRotation(heading));
+        var car = RecyclerManager.Spawn(Engine, label, at, heading.LengthSquared() < 1e-6f ? Quaternion.Identity : CarAIController.LookRotation(heading));
         if (car is null) return null;
         // A car back from an earlier trip keeps its cursor and driver (idle since it was recycled): they are
         // reset here rather than made anew, so a hand-out allocates nothing.
@@ -159,12 +159,11 @@ public sealed class TrafficManager : WalkPath
     private const float NewCarHalfWidth = 1.4f;
 
     /// <summary>
-    /// No car of this route within the gap, and no other route's car whose footprint reaches across the new
-    /// car's path: a car on the other carriageway of a divided road stands beside the point, not on it, and
-    /// must not keep that carriageway empty. (The lanes of one route keep the whole gap: their cars meet
-    /// where the lanes narrow at corners.)
+    /// No car of this lane within the gap, and no other car whose footprint reaches across the new car's path:
+    /// the other lane of a two-way road and the other carriageway of a divided one stand beside the point, not
+    /// on it, and must not keep their neighbour empty.
     /// </summary>
-    private bool IsFree(Vector3 at, Vector3 heading, float gap)
+    private bool IsFree(int lane, Vector3 at, Vector3 heading, float gap)
     {
         float g2 = gap * gap;
         var side = new Vector3(heading.Z, 0f, -heading.X);
@@ -176,7 +175,7 @@ public sealed class TrafficManager : WalkPath
             var d = drivers[i];
             var rel = d.Transform.Position - at;
             if (rel.LengthSquared() >= g2) continue;
-            if (sideLen <= 1e-4f || ReferenceEquals(d.movePath?.walkPath, this)) return false;
+            if (sideLen <= 1e-4f || (ReferenceEquals(d.movePath?.walkPath, this) && d.movePath!.w == lane)) return false;
             // The other's half extent across the new car's path, from its box and heading.
             var size = d.bc is { } b ? b.Size : new Vector3(2.5f, 2f, 10f);
             float across = MathF.Abs(Vector3.Dot(d.Transform.Forward, side)) * size.Z * 0.5f + MathF.Abs(Vector3.Dot(d.Transform.Right, side)) * size.X * 0.5f;

@@ -9,10 +9,15 @@ namespace Jalur.Game.Traffic;
 /// </summary>
 public sealed class TrafficPath : Component
 {
-    // One engine runs per thread (tests run engines side by side), so the registry is per thread.
-    [ThreadStatic] private static Dictionary<string, PathManager>? _paths;
+    private const string ResourcePath = "Traffic/Paths";
 
-    public static Dictionary<string, PathManager> Paths => _paths ??= new Dictionary<string, PathManager>(StringComparer.Ordinal);
+    /// <summary>The named paths of <paramref name="engine"/>: an engine resource, so no registry outlives its engine or is shared.</summary>
+    public static Dictionary<string, PathManager> PathsOf(Engine engine)
+    {
+        var paths = engine.Resources.Load<Dictionary<string, PathManager>>(ResourcePath);
+        if (paths is null) engine.Resources.Register(ResourcePath, paths = new Dictionary<string, PathManager>(StringComparer.Ordinal));
+        return paths;
+    }
 
     /// <summary>Registers a path object under its name (without "(Clone)"), adding "#k" when the name is taken.</summary>
     public static void AddPath(SceneObject path)
@@ -24,24 +29,24 @@ public sealed class TrafficPath : Component
             path.Engine.Log.Warning($"Called AddPath() but GameObject {name} has no PathManager attached.");
             return;
         }
-        CleanUp();
+        var paths = PathsOf(path.Engine);
+        CleanUp(paths);
         string final = name;
-        for (int k = 1; Paths.ContainsKey(final); k++) final = name + "#" + k;
+        for (int k = 1; paths.ContainsKey(final); k++) final = name + "#" + k;
         path.Name = final;
-        Paths[final] = manager;
+        paths[final] = manager;
     }
 
     /// <summary>Drops entries whose path has been destroyed.</summary>
-    public static void CleanUp()
+    public static void CleanUp(Dictionary<string, PathManager> paths)
     {
-        if (_paths is null) return;
         List<string>? dead = null;
-        foreach (var (k, v) in _paths)
+        foreach (var (k, v) in paths)
         {
             if (v.IsDestroyed) (dead ??= []).Add(k);
         }
         if (dead is null) return;
-        foreach (var k in dead) _paths.Remove(k);
+        foreach (var k in dead) paths.Remove(k);
     }
 
     /// <summary>The Catmull-Rom preview through the waypoints: 10 samples per control point, plus one.</summary>
@@ -97,5 +102,5 @@ public sealed class TrafficPath : Component
         return result;
     }
 
-    protected override void OnDestroy() => _paths?.Clear();
+    protected override void OnDestroy() => PathsOf(Engine).Clear();
 }

@@ -11,6 +11,7 @@ public enum RecycleReason
     LostHeading,
     Overturned,
     EndOfRoute,
+    Jammed,
 }
 
 /// <summary>
@@ -61,7 +62,7 @@ public sealed class TrafficRegistry
 
     public int Spawned { get; internal set; }
 
-    public int[] RecycledBy { get; } = new int[4];
+    public int[] RecycledBy { get; } = new int[Enum.GetValues<RecycleReason>().Length];
 
     /// <summary>Told of every car that leaves the road, with the rule that sent it.</summary>
     public event Action<CarAIController, RecycleReason>? Recycled;
@@ -70,6 +71,33 @@ public sealed class TrafficRegistry
     public SceneObject? Player => PlayerSource?.Invoke() is { } p && !p.IsDestroyed && p.ActiveInHierarchy && ReferenceEquals(p.Engine, _engine) ? p : null;
 
     private Engine? _engine;
+    private int _speedFrame = -1;
+    private float _speedTime;
+    private Vector3 _speedPos;
+    private float _playerSpeed;
+
+    /// <summary>
+    /// How fast the player's bus moves, from its places at the reads of this property (read at least once a
+    /// frame while cars near a junction need it); a kinematic stand-in reports no body velocity.
+    /// </summary>
+    public float PlayerSpeed
+    {
+        get
+        {
+            var p = Player;
+            if (p is null || _engine is null) return 0f;
+            int frame = _engine.Time.FrameCount;
+            if (frame == _speedFrame) return _playerSpeed;
+            var pos = p.Transform.Position;
+            float now = (float)_engine.Time.Time;
+            float dt = now - _speedTime;
+            _playerSpeed = _speedFrame >= 0 && dt > 1e-4f ? Vector3.Distance(pos, _speedPos) / dt : 0f;
+            _speedFrame = frame;
+            _speedTime = now;
+            _speedPos = pos;
+            return _playerSpeed;
+        }
+    }
 
     public static TrafficRegistry Of(Engine engine)
     {

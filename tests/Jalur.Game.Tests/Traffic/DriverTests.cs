@@ -25,6 +25,62 @@ public sealed class DriverTests
         if (!stops) Assert.Equal(car.startSpeed * speedShare, car.moveSpeed, 3);
     }
 
+    public enum Scene
+    {
+        BusNearCarFar,
+        RedNearCarNearer,
+        RedFarCarFar,
+        CarFarOnly,
+    }
+
+    /// <summary>Every constraint of the frame counts, whichever check met it first; the most restrictive wins.</summary>
+    [Theory]
+    [InlineData(Scene.BusNearCarFar, true, HoldReason.Player, 0f)]
+    [InlineData(Scene.RedNearCarNearer, true, HoldReason.Car, 0f)]
+    [InlineData(Scene.RedFarCarFar, false, HoldReason.RedLight, 0.3f)]
+    [InlineData(Scene.CarFarOnly, false, HoldReason.Car, 1f)]
+    public void The_most_restrictive_constraint_of_the_frame_wins(Scene scene, bool stops, HoldReason hold, float speedShare)
+    {
+        using var f = new LaneFixture(ways: 1);
+        f.PlacePlayer(new Vector3(0, 0, -100));
+        var me = f.Car(0, 3);
+        var ahead = f.Car(0, 8);
+        float carGap = scene == Scene.RedNearCarNearer ? 4f : 17f;
+        float half = me.bc!.Size.Z * 0.5f;
+        ahead.Transform.Position = me.Transform.Position + me.Transform.Forward * (half + 0.1f + carGap + ahead.bc!.Size.Z * 0.5f - ahead.bc.Center.Z);
+        switch (scene)
+        {
+            case Scene.BusNearCarFar: f.Obstacle(me, "Player", 8f); break;
+            case Scene.RedNearCarNearer: f.Obstacle(me, "LampuMerah", 9f, SignalLayer.Layer); break;
+            case Scene.RedFarCarFar: f.Obstacle(me, "LampuMerah", 12f, SignalLayer.Layer); break;
+        }
+        f.Engine.Tick(0.02);
+        Assert.Equal(stops, me.tempStop);
+        Assert.Equal(hold, me.Hold);
+        if (!stops) Assert.Equal(me.startSpeed * speedShare, me.moveSpeed, 3);
+    }
+
+    /// <summary>The player's bus on a crossing road makes a car give way only while it moves; standing at its light it lets the flow go.</summary>
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(6f, true)]
+    public void A_crossing_bus_holds_traffic_only_while_it_moves(float busSpeed, bool yields)
+    {
+        using var f = new LaneFixture(ways: 1);
+        var me = f.Car(0, 3);
+        var centre = new Vector3(0, 0, me.Transform.Position.Z + 14f);
+        f.Registry.Junctions.Add(new JunctionZone(centre, 6f));
+        var bus = f.PlacePlayer(centre + new Vector3(-14f, 0, 0));
+        bus.Transform.Rotation = CarAIController.LookRotation(Vector3.UnitX);
+        for (int i = 0; i < 10; i++)
+        {
+            bus.Transform.Position += Vector3.UnitX * busSpeed * 0.02f;
+            f.Engine.Tick(0.02);
+        }
+        Assert.Equal(yields, me.Yielding);
+        Assert.Equal(yields ? HoldReason.Player : HoldReason.None, me.Hold);
+    }
+
     [Fact]
     public void A_stop_brings_the_commanded_speed_to_zero_and_a_cleared_light_lets_the_car_go()
     {

@@ -122,7 +122,7 @@ public sealed class LaneGridTests
         var bare = e.CreateObject("Bare");
         TrafficPath.AddPath(bare);
         Assert.True(e.Log.Contains("Called AddPath() but GameObject Bare has no PathManager attached.", LogLevel.Warning));
-        var pm = TrafficPath.Paths["Jalan"];
+        var pm = TrafficPath.PathsOf(e)["Jalan"];
         pm.Create(new[] { pm.Transform }, false);
         Assert.True(e.Log.Contains("Not enough waypoints placed - minimum is 2. Cancelling.", LogLevel.Warning));
 

@@ -39,7 +39,7 @@ public sealed class RecyclerTests
     {
         var (e, m) = Pools(new RecycleBin { label = "Car1", MaxItems = 2 });
         using var _ = e;
-        var o = RecyclerManager.Spawn(label, new Vector3(1, 2, 3), Quaternion.Identity);
+        var o = RecyclerManager.Spawn(e, label, new Vector3(1, 2, 3), Quaternion.Identity);
         Assert.NotNull(o);
         Assert.Equal(new Vector3(1, 2, 3), o.Transform.Position);
         Assert.True(o.ActiveSelf);
@@ -56,6 +56,33 @@ public sealed class RecyclerTests
         Assert.Equal(1, m.LabetoPoolid("car1"));
         Assert.Null(m.GetPooledObject("Bus9", Vector3.Zero, Quaternion.Identity));
         Assert.True(e.Log.Contains("Trying to get a Pool with label: 'bus9' That doesn't exists!", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Two_engines_on_one_thread_keep_their_own_pools_and_paths()
+    {
+        var (first, m1) = Pools(new RecycleBin { label = "A", MaxItems = 2 });
+        using var _ = first;
+        var (second, m2) = Pools(new RecycleBin { label = "A", MaxItems = 2 });
+        using var __ = second;
+        Assert.Same(m1, RecyclerManager.Of(first));
+        Assert.Same(m2, RecyclerManager.Of(second));
+        var o = RecyclerManager.Spawn(second, "A", Vector3.One, Quaternion.Identity)!;
+        Assert.Same(second, o.Engine);
+        o.Recycle();
+        Assert.Single(m2.Pools[0].PooledObjects);
+        Assert.Empty(m1.Pools[0].PooledObjects);
+
+        first.CreateObject("Jalan").AddComponent<PathManager>();
+        var again = second.CreateObject("Jalan");
+        again.AddComponent<PathManager>();
+        Assert.Equal("Jalan", again.Name);
+        Assert.Single(TrafficPath.PathsOf(second));
+
+        // A third engine on the same thread starts with nothing of the others.
+        using var third = new Engine(new EngineOptions { Headless = true });
+        Assert.Null(RecyclerManager.Of(third));
+        Assert.Empty(TrafficPath.PathsOf(third));
     }
 
     [Fact]

@@ -63,6 +63,8 @@ internal sealed class ScriptedBus : Component
         _body.MoveRotation(rot);
     }
 
+    private static bool Passable(CarAIController d, Vector3 dir) => d.Speed < 0.5f && Vector3.Dot(d.Transform.Forward, dir) < -0.5f;
+
     private bool Blocked(Vector3 pos, Vector3 dir)
     {
         var reg = TrafficRegistry.Of(Engine);
@@ -73,6 +75,8 @@ internal sealed class ScriptedBus : Component
             if (ahead < 0f || ahead > 18f) continue;
             float across = MathF.Abs(Vector3.Dot(rel, Transform.Right));
             // Cars in front in the bus's path, and crossing cars already in a junction it is about to enter.
+            // A standing oncoming car is edged past, as a driver does where a tight bend puts it across the bus's line.
+            if (Passable(d, dir)) continue;
             if (across < 2.6f && ahead < 16f) return true;
             if (MathF.Abs(Vector3.Dot(d.Transform.Forward, dir)) < 0.7f)
             {
@@ -87,6 +91,8 @@ internal sealed class ScriptedBus : Component
         string tag = hit.Collider.AttachedRigidbody?.SceneObject.Tag ?? hit.Collider.SceneObject.Tag;
         // A light that turns red too close to stop is passed, as the traffic cars do.
         if (hit.Collider.SceneObject.Tag == "LampuMerah") return hit.Distance > 5f || _speed < 6f;
-        return tag == "Car" && hit.Distance < 10f;
+        if (tag != "Car" || hit.Distance >= 10f) return false;
+        var car = reg.DriverOf(hit.Rigidbody);
+        return car is null || !Passable(car, dir);
     }
 }

@@ -17,6 +17,9 @@ internal sealed class TrafficMonitor
     public const float MaxStoppedSeconds = 60f;
     public const float MaxUnexplainedSeconds = 10f;
 
+    // One cycle of the lights is 39 s: a car at its light longer than that missed a green.
+    public const float MaxRedSeconds = 45f;
+
     private readonly TrafficRun _run;
     private readonly Dictionary<CarAIController, CarLog> _cars = [];
     private readonly List<Wall> _walls = [];
@@ -61,7 +64,13 @@ internal sealed class TrafficMonitor
 
     public int RedLightHolds { get; private set; }
 
+    /// <summary>The longest any car stood in one go other than at its red light (in a queue, giving way, stuck).</summary>
+    public float LongestHold { get; private set; }
+
     public int MaxCars { get; private set; }
+
+    /// <summary>Car-seconds on the forward and the backward lanes of each two-way road.</summary>
+    public Dictionary<WalkPath, double[]> LaneSeconds { get; } = [];
 
     public double CarSeconds { get; private set; }
 
@@ -88,6 +97,11 @@ internal sealed class TrafficMonitor
             log.HasFront = true;
             log.Age += dt;
             if (d.Hold == HoldReason.RedLight) RedLightHolds++;
+            if (d.movePath?.walkPath is { direction: EnumDir.JalurKiri or EnumDir.JalurKanan } road)
+            {
+                if (!LaneSeconds.TryGetValue(road, out var share)) LaneSeconds[road] = share = new double[2];
+                share[d.movePath.forward ? 0 : 1] += dt;
+            }
             float off = LaneOffset(d);
             if (off > 1.3f && !log.Drifted)
             {
@@ -96,27 +110,19 @@ internal sealed class TrafficMonitor
             }
             if (d.Speed < 0.5f && log.Age > 3f)
             {
-                switch (Classify(d))
-                {
-                    case Wait.Red:
-                    case Wait.Player:
-                        log.Unexplained = 0f;
-                        break;
-                    case Wait.Car:
-                        log.Stopped += dt;
-                        log.Unexplained = 0f;
-                        break;
-                    default:
-                        log.Stopped += dt;
-                        log.Unexplained += dt;
-                        break;
-                }
+                var wait = Classify(d);
+                log.AtRed = wait == Wait.Red ? log.AtRed + dt : 0f;
+                log.Unexplained = wait == Wait.None ? log.Unexplained + dt : 0f;
+                if (wait == Wait.None) log.Stopped += dt;
+                log.Held = wait == Wait.Red ? 0f : log.Held + dt;
+                LongestHold = MathF.Max(LongestHold, log.Held);
             }
             else
             {
-                log.Unexplained = 0f;
+                log.Unexplained = log.AtRed = log.Held = 0f;
             }
-            if (log.Stopped > MaxStoppedSeconds) Fail(d, "stopped-total", $"stopped {log.Stopped:0} s in all, not at a red light (hold {d.Hold}, blocked by {Describe(d.BlockingCar)})");
+            if (log.Stopped > MaxStoppedSeconds) Fail(d, "stopped-total", $"stopped {log.Stopped:0} s in all, neither at a red light nor in a queue (hold {d.Hold}, blocked by {Describe(d.BlockingCar)})");
+            if (log.AtRed > MaxRedSeconds) Fail(d, "missed-green", $"held at a red light {log.AtRed:0} s, longer than a whole cycle of the lights");
             if (log.Unexplained > MaxUnexplainedSeconds) Fail(d, "stuck", $"standing still {log.Unexplained:0} s with nothing ahead (target {d.movePath?.finishPos}, off by {d.angleBetweenPoint:0}°, speed cmd {d.curMoveSpeed:0.0}, stop {d.tempStop}, {d.GetComponent<Jalur.Platform.Vehicles.CarWheels>()?.GroundedCount} wheels down, nearest {Describe(Nearest(d))})");
             if (player is not null && Vector3.Distance(d.Transform.Position, player.Transform.Position) > 360f) Fail(d, "far", "still on the road more than 350 m from the player");
             if (d.Transform.Up.Y < 0.3f)
@@ -217,21 +223,28 @@ internal sealed class TrafficMonitor
         return d.Transform.Position + d.Transform.Forward * half;
     }
 
-    private Wait Classify(CarAIController d)
+    /// <summary>
+    /// What a standing car waits for, following the chain of cars ahead: a red light, the bus, a queue or
+    /// junction that is moving at its head, or nothing (a car stuck, or cars waiting for each other in a ring).
+    /// </summary>
+    private static Wait Classify(CarAIController d)
     {
         var cur = d;
-        for (int k = 0; k < 40 && cur is not null; k++)
+        for (int k = 0; k < 40; k++)
         {
             switch (cur.Hold)
             {
                 case HoldReason.RedLight: return Wait.Red;
                 case HoldReason.Player: return Wait.Player;
                 case HoldReason.Car:
-                    if (cur.BlockingCar is null || ReferenceEquals(cur.BlockingCar, d) && k > 0) return Wait.Car;
-                    cur = cur.BlockingCar;
+                    var next = cur.BlockingCar;
+                    if (next is null || next.HasLeft) return Wait.Car;
+                    if (ReferenceEquals(next, d)) return Wait.None;
+                    if (next.Speed >= 0.5f) return Wait.Car;
+                    cur = next;
                     continue;
                 default:
-                    return k == 0 ? (d.tempStop ? Wait.Car : Wait.None) : Wait.Car;
+                    return k == 0 && !d.tempStop ? Wait.None : k == 0 ? Wait.Car : cur.Speed >= 0.5f || cur.tempStop ? Wait.Car : Wait.None;
             }
         }
         return Wait.Car;
@@ -266,6 +279,8 @@ internal sealed class TrafficMonitor
         public float Age;
         public float Stopped;
         public float Unexplained;
+        public float AtRed;
+        public float Held;
         public float Upside;
         public bool Drifted;
     }
