@@ -157,7 +157,7 @@ public sealed partial class CarAIController
         float theirSpeed = other.Speed;
         float heading = Vector3.Dot(Transform.Forward, other.Transform.Forward);
         // Two cars nosed in at each other: the older one waits, this one goes.
-        if (other.BlockingCar == this && other.tempStop && InstanceId > other.InstanceId) return;
+        if (other.BlockingCar == this && other.tempStop && Serial > other.Serial) return;
         if (heading < 0.5f)
         {
             // Crossing or oncoming traffic in front of us: give way until it has gone.

@@ -53,7 +53,7 @@ public sealed partial class CarAIController
                 continue;
             }
             float oScore = inside ? float.NegativeInfinity : oEntry - o._waited * WaitCredit;
-            if (oScore < myScore || (oScore == myScore && o.InstanceId < InstanceId))
+            if (oScore < myScore || (oScore == myScore && o.Serial < Serial))
             {
                 first = o;
                 break;

@@ -55,6 +55,9 @@ public sealed partial class CarAIController : Component
     // Place in the registry's driver list, or -1 while off the road.
     internal int RegistryIndex = -1;
 
+    /// <summary>Order of this trip's start among the engine's cars: ties between cars go by it, so a run replays the same whatever else the process made.</summary>
+    public int Serial { get; internal set; }
+
     private readonly List<CarAIController> _near = new(TrafficRegistry.NearbyCapacity);
     private CarWheels? _wheels;
     private TrafficRegistry? _registry;

@@ -137,7 +137,7 @@ public sealed class TrafficManager : WalkPath
             rb.Velocity = Vector3.Zero;
             rb.AngularVelocity = Vector3.Zero;
         }
-        reg.Spawned++;
+        driver.Serial = ++reg.Spawned;
         return car;
     }
 
