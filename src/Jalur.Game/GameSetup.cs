@@ -32,6 +32,7 @@ public static class GameSetup
         if (!engine.Templates.Contains(VehicleNames.Bus)) ContentSetup.Install(engine, ConfigureVehicle);
         BusTemplates.RegisterMissing(engine);
         RoomRow.Register(engine);
+        WordLists.Register(engine);
         if (!engine.Scenes.Contains(MenuScene)) engine.Scenes.Register(MenuScene, MenuSceneBuilder.Build);
         if (!engine.Scenes.Contains(DrivingScene)) engine.Scenes.Register(DrivingScene, DrivingSceneBuilder.Build);
     }

@@ -95,7 +95,7 @@ public sealed class ChatClient
         if (NotReady("publish")) return false;
         if (channel.Length is 0 or > WireLimits.MaxChannelNameLength || channel.Any(char.IsControl)) return false;
         var payload = ChatPayload.From(message);
-        if (payload.Size > WireLimits.MaxChatPayloadBytes) { Debug(ChatLogLevel.Warning, $"chat message of {payload.Size} bytes over {WireLimits.MaxChatPayloadBytes} not sent"); return false; }
+        if (TooLarge(payload)) return false;
         var w = _client.Writer;
         w.Type(MessageType.ChatPublish);
         w.Str(channel);
@@ -112,7 +112,7 @@ public sealed class ChatClient
         if (NotReady("private message")) return false;
         if (user.Length is 0 or > WireLimits.MaxNameLength || user.Any(char.IsControl)) return false;
         var payload = ChatPayload.From(message);
-        if (payload.Size > WireLimits.MaxChatPayloadBytes) { Debug(ChatLogLevel.Warning, $"chat message of {payload.Size} bytes over {WireLimits.MaxChatPayloadBytes} not sent"); return false; }
+        if (TooLarge(payload)) return false;
         var w = _client.Writer;
         w.Type(MessageType.ChatPrivate);
         w.Str(user);
@@ -131,6 +131,16 @@ public sealed class ChatClient
         w.Bool(message is not null);
         if (message is not null) w.Str(WireText.Clean(message, WireLimits.MaxStatusMessageLength));
         return _client.Send(w);
+    }
+
+    private bool TooLarge(ChatPayload payload)
+    {
+        if (payload.Text is { Length: > WireLimits.MaxChatTextLength })
+            Debug(ChatLogLevel.Warning, $"chat message of {payload.Text.Length} characters over {WireLimits.MaxChatTextLength} not sent");
+        else if (payload.Size > WireLimits.MaxChatPayloadBytes)
+            Debug(ChatLogLevel.Warning, $"chat message of {payload.Size} bytes over {WireLimits.MaxChatPayloadBytes} not sent");
+        else return false;
+        return true;
     }
 
     /// <summary>A public or private channel by name.</summary>

@@ -200,6 +200,7 @@ internal sealed class ChatHub
         string channel = r.Str(WireLimits.MaxChannelNameLength);
         var payload = ChatPayload.Read(ref r);
         r.End();
+        if (!Allowed(p, payload)) return;
         if (_server.TryGetRoom(channel, out _))
         {
             if (p.Room?.Name != channel)
@@ -229,6 +230,7 @@ internal sealed class ChatHub
         var payload = ChatPayload.Read(ref r);
         bool encrypt = r.Bool();
         r.End();
+        if (!Allowed(p, payload)) return;
         var w = _server.Writer;
         w.Type(MessageType.ChatPrivateMessage);
         w.Str(p.ChatUser!);
@@ -288,6 +290,22 @@ internal sealed class ChatHub
         w.Str(channel);
         w.Str(user);
         _server.Send(to, w);
+    }
+
+    // Text over the length cap or sent faster than the allowance is refused, with a reason for the sender.
+    private bool Allowed(RelayPeer p, ChatPayload payload)
+    {
+        if (payload.Text is { Length: > WireLimits.MaxChatTextLength })
+        {
+            Error(p, $"Chat messages are limited to {WireLimits.MaxChatTextLength} characters");
+            return false;
+        }
+        if (!p.ChatRate.Take(_server.Now, _options.ChatMessagesPerSecond, _options.ChatBurst))
+        {
+            Error(p, "You are sending messages too fast; wait a moment");
+            return false;
+        }
+        return true;
     }
 
     private void Error(RelayPeer p, string message)

@@ -33,6 +33,9 @@ public sealed class RelayOptions
     public int ChatHistoryPerChannel { get; set; } = 100;
     public int MaxChatChannels { get; set; } = 2000;
     public int MaxChannelsPerUser { get; set; } = 32;
+    /// <summary>Chat messages (room and private) one player may send: a burst, then a steady rate per second.</summary>
+    public int ChatBurst { get; set; } = 5;
+    public double ChatMessagesPerSecond { get; set; } = 1;
 
     /// <summary>
     /// Resolves an account session token to the account's display name (null: no live session). When set,

@@ -28,6 +28,7 @@ internal sealed class RelayPeer
     /// <summary>A chat sign-in's account check is on its way.</summary>
     public bool ChatChecking { get; set; }
     public HashSet<string> Channels { get; } = new(StringComparer.Ordinal);
+    public Chat.ChatAllowance ChatRate { get; } = new();
 
     private readonly Queue<double> _strikes = new();
     private double _tokens;

@@ -109,7 +109,7 @@ public sealed partial class RelayServer : IDisposable
 
     public void Dispose() => Stop();
 
-    private double Now => _options.Clock?.Invoke() ?? _clock.Elapsed.TotalSeconds;
+    internal double Now => _options.Clock?.Invoke() ?? _clock.Elapsed.TotalSeconds;
 
     private void Loop()
     {

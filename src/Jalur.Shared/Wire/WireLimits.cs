@@ -32,6 +32,8 @@ public static class WireLimits
     public const int MaxChannelsPerRequest = 16;
     /// <summary>Chat text (UTF-8) or byte payload; a 2048-byte payload passes.</summary>
     public const int MaxChatPayloadBytes = 4096;
+    /// <summary>Characters of one chat text message; longer ones are refused by client and server.</summary>
+    public const int MaxChatTextLength = 200;
     public const int MaxStatusMessageLength = 256;
     /// <summary>An account session token as chat sign-in carries it.</summary>
     public const int MaxSessionTokenLength = 128;

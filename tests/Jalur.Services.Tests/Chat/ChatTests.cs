@@ -103,7 +103,7 @@ public class ChatTests
     [Fact]
     public void History_is_bounded_and_status_and_membership_reach_channel_mates()
     {
-        using var h = new RelayHarness(o => o.ChatHistoryPerChannel = 5);
+        using var h = new RelayHarness(o => { o.ChatHistoryPerChannel = 5; o.ChatBurst = 10; });
         var a = h.Connected("Andi");
         ChatIn(h, a, "umum");
         for (int i = 0; i < 8; i++) a.Chat.PublishMessage("umum", "m" + i);
