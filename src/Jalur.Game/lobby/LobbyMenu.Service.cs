@@ -98,7 +98,8 @@ public sealed partial class LobbyMenu
         CreateRoomPanel?.SetActive(false);
         if (_client is null) return;
         var options = new RoomOptions { MaxPlayers = MaxPlayers };
-        string typed = InputRoom?.Text ?? "";
+        // Names are shown to everybody: unwanted words are masked before the room exists.
+        string typed = WordLists.FilterOf(Engine).CensorText(InputRoom?.Text ?? "");
         if (RoomName is not null) RoomName.Value = OuterText.Clean(typed, OuterText.RoomLength);
         if (typed.Trim().Length == 0)
         {
@@ -121,6 +122,7 @@ public sealed partial class LobbyMenu
     /// <summary>Leaves the room; the bus vanishes for everyone and the lobby comes back.</summary>
     public void KeluarRoom()
     {
+        if (_client?.CurrentRoom is { } left) chatManager?.LeaveChannel(left.Name);
         _client?.LeaveRoom(true);
         chatPanel?.SetActive(false);
         CreateRoomPanel?.SetActive(false);
@@ -179,6 +181,8 @@ public sealed partial class LobbyMenu
 
     private void OnLobbyJoined()
     {
+        // Chat signs in once per visit, before any room is joined.
+        if (chatManager is not null && chatManager.chatClient is null) chatManager.Connect();
         LoginPanel?.SetActive(false);
         messages?.SceneObject.SetActive(false);
         lobbyPanel?.SetActive(true);
@@ -264,13 +268,13 @@ public sealed partial class LobbyMenu
         lobbyPanel?.SetActive(false);
         CreateRoomPanel?.SetActive(false);
         chatPanel?.SetActive(true);
-        if (RoomName is not null) RoomName.Value = OuterText.Clean(room.Name, OuterText.RoomLength);
+        if (RoomName is not null) RoomName.Value = WordLists.FilterOf(Engine).CensorText(OuterText.Clean(room.Name, OuterText.RoomLength));
         SetCustomProperties(_client.LocalPlayer, CarID, LiveryID);
         SpawnBus();
         DrivingChrome(true);
         PanelKontrol?.SetActive(true);
         CameraMinimap?.SetActive(true);
-        // The room chat joins its channel here once it exists; the fade runs either way.
+        chatManager?.gabungKan(room.Name);
         StartFade1(ScreenFadeOut1());
     }
 

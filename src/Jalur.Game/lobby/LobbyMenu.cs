@@ -32,6 +32,8 @@ public sealed partial class LobbyMenu : Component
     /// <summary>The rename screen, opened from the lobby.</summary>
     public SceneObject? RenamePanel;
     public SceneObject? chatPanel;
+    /// <summary>The room chat; it joins the channel named after each room entered.</summary>
+    public ChatGui? chatManager;
     public SceneObject? PanelMultiplayer;
     public SceneObject? PanelKontrol;
     public SceneObject? CameraMinimap;

@@ -240,6 +240,9 @@ public static class LobbyScreens
         var field = Widgets.InputField(o, "InputRoom", "Room name", OuterText.RoomLength);
         field.Rect.Place(AnchorPreset.TopLeft, 32, -136, 576, 56);
         field.OnSubmit.AddListener(_ => lobby.CreateGame());
+        var filter = field.SceneObject.AddComponent<Example_FilterAnInputField>();
+        filter.textToFilter = field;
+        filter.censor = field.SceneObject.AddComponent<Censor>();
         lobby.InputRoom = field;
         var create = Widgets.Button(o, "ButtonCreate", "Create", lobby.CreateGame, 24f);
         create.Rect.Place(AnchorPreset.BottomRight, -32, 28, 200, 60);
@@ -252,7 +255,10 @@ public static class LobbyScreens
 
     private static SceneObject InRoom(SceneObject parent, LobbyMenu lobby)
     {
-        var strip = Widgets.Image(parent, "chatPanel", null, new Color(0.05f, 0.08f, 0.13f, 0.75f));
+        // The room's own interface: its strip at the top and the chat in the bottom-left corner.
+        var panel = Widgets.Element(parent, "chatPanel").Stretch().SceneObject;
+        lobby.chatManager = ChatScreen.Build(panel);
+        var strip = Widgets.Image(panel, "RoomStrip", null, new Color(0.05f, 0.08f, 0.13f, 0.75f));
         strip.Rect.Place(AnchorPreset.TopLeft, 16, -8, 560, 56);
         var o = strip.SceneObject;
         var name = Widgets.Text(o, "RoomName", "", 24f, TextAnchor.MiddleLeft);
@@ -270,7 +276,7 @@ public static class LobbyScreens
         var hide = Widgets.Button(o, "ButtonSembunyi", "Hide", lobby.SembunyiKontrol, 18f);
         hide.Rect.Place(AnchorPreset.MiddleRight, -10, 0, 74, 44);
         hide.SceneObject.GetComponent<Image>()!.Color = Quiet;
-        o.SetActive(false);
-        return o;
+        panel.SetActive(false);
+        return panel;
     }
 }

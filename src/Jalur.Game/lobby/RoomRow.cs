@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jalur.Game.Multiplayer;
 using Jalur.Platform;
 using Jalur.Platform.Ui;
 
@@ -38,6 +39,8 @@ public static class RoomRow
         var name = Widgets.Text(root, "Name", "", 24f, TextAnchor.MiddleLeft);
         name.Wrap = false;
         name.Rect.Place(AnchorPreset.MiddleLeft, 76, 0, 330, 40);
+        root.AddComponent<Censor>();
+        root.AddComponent<SensorRoom>().NamaRoom = name;
         var badge = Widgets.Image(root, "Join", null, Widgets.ButtonColor);
         badge.RaycastTarget = false;
         badge.Rect.Place(AnchorPreset.MiddleRight, -12, 0, 100, 40);
