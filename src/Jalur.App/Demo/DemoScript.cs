@@ -31,6 +31,7 @@ internal static class DemoScript
         d.Add(3.0, "menu shown", e => e.Log.Info($"Scene {e.Scenes.ActiveName}, {e.ObjectCount} objects."));
         AddLobbySteps(d);
         AddAdvertSteps(d);
+        ChatDemo.Fill(d);
         double drivenUntil = CockpitDemo.Fill(d, 17.0);
         LampDemo.Fill(d, 17.0);
         double stopUntil = AddMapStopSteps(d, drivenUntil + 0.5);

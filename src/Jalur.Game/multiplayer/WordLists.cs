@@ -22,6 +22,14 @@ public static class WordLists
     public static WordFilter FilterOf(Engine engine) =>
         engine.Resources.Load<WordFilter>(FilterPath) ?? new WordFilter([], []);
 
+    /// <summary>A filter over the game's own lists, without an engine (benchmarks, tools).</summary>
+    public static WordFilter FromGameLists() =>
+        new(WordFilter.SplitLines(ReadEmbedded(BlockList)), WordFilter.SplitLines(ReadEmbedded(AllowList)));
+
+    /// <summary>The game's own block list, lower case, without empty lines.</summary>
+    public static string[] GameBlockList() =>
+        WordFilter.SplitLines(ReadEmbedded(BlockList)).Select(w => w.Trim().ToLowerInvariant()).Where(w => w.Length > 0).ToArray();
+
     private static string ReadEmbedded(string name)
     {
         using var stream = typeof(WordLists).Assembly.GetManifestResourceStream("words/" + name)

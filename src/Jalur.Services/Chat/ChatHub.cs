@@ -220,8 +220,14 @@ internal sealed class ChatHub
         if (c is null) { Error(p, "Too many channels on the server"); return; }
         c.History.Enqueue((p.ChatUser!, payload));
         while (c.History.Count > _options.ChatHistoryPerChannel) c.History.Dequeue();
-        var one = new[] { (p.ChatUser!, payload) };
-        foreach (var q in c.Subscribers) SendMessages(q, channel, one);
+        // One encoding for every subscriber.
+        var w = _server.Writer;
+        w.Type(MessageType.ChatMessages);
+        w.Str(channel);
+        w.VarU(1);
+        w.Str(p.ChatUser!);
+        payload.Write(w);
+        foreach (var q in c.Subscribers) _server.Send(q, w);
     }
 
     private void Private(RelayPeer p, ref WireReader r)
