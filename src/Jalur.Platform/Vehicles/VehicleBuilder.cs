@@ -102,7 +102,7 @@ public static class VehicleBuilder
             w.Damper = 2f * tuning.DampingRatio * MathF.Sqrt(w.Spring * cornerMass);
             w.Mass = tuning.WheelMass;
             w.ForceAppPointDistance = tuning.ForceAppPointDistance;
-            w.Tyre = tuning.Tyre;
+            w.Tyre = !w.IsFront && tuning.RearTyre is { } rear ? rear : tuning.Tyre;
         }
 
         switch (kind)

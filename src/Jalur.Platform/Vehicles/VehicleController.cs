@@ -25,6 +25,7 @@ public sealed class VehicleController : Component, IBodyStep
     private float _traction = 1f;
     private float _wheelBase = 1f;
     private float _track = 1f;
+    private bool _engaged;
 
     /// <summary>The tuning; set before the component is enabled (or call <see cref="ApplyTuning"/>).</summary>
     public VehicleTuning Tuning
@@ -64,6 +65,18 @@ public sealed class VehicleController : Component, IBodyStep
 
     /// <summary>Current gear: 1 … n forward, −1 reverse.</summary>
     public int Gear => _gearbox?.Gear ?? 1;
+
+    /// <summary>
+    /// A direction has been chosen since the vehicle was built or put down at rest: like an automatic in drive it
+    /// then creeps at idle and holds itself on a hill. A fresh vehicle stands as if in neutral.
+    /// </summary>
+    public bool InGear => _engaged;
+
+    /// <summary>Share of full throttle the torque converter passes at idle, up to <see cref="CreepSpeed"/>.</summary>
+    public float CreepThrottle { get; set; } = 0.3f;
+
+    /// <summary>Walking pace an idling automatic creeps at on the flat, m/s.</summary>
+    public float CreepSpeed { get; set; } = 1.7f;
 
     /// <summary>Brake pressure applied this step 0 … 1 (service brake plus brake-by-throttle), for the air-brake sound.</summary>
     public float AppliedBrake { get; private set; }
@@ -139,7 +152,11 @@ public sealed class VehicleController : Component, IBodyStep
         if (rb.TeleportCount != _teleports)
         {
             _teleports = rb.TeleportCount;
-            if (rb.Velocity.LengthSquared() < 0.01f) _gearbox.Reset();
+            if (rb.Velocity.LengthSquared() < 0.01f)
+            {
+                _gearbox.Reset();
+                _engaged = false;
+            }
         }
         float steerIn = Clean(SteerInput, -1f, 1f);
         float throttle = Clean(ThrottleInput, -1f, 1f);
@@ -169,6 +186,11 @@ public sealed class VehicleController : Component, IBodyStep
                 if (_gearbox.Gear < 0) drive = -throttle;
             }
         }
+
+        // Parked on the hand brake: every wheel holds.
+        if (hand > 0.5f && speedAbs < 0.3f && throttle == 0f) brake = MathF.Max(brake, hand);
+        if (drive > 0f) _engaged = true;
+        if (_engaged && MathF.Abs(throttle) <= 0.01f) (drive, brake) = Idle(rb, speed, brake, hand);
 
         // Engine speed from the driven wheels, with the converter letting it rev up from rest.
         float wheelOmega = DrivenOmega();
@@ -216,6 +238,19 @@ public sealed class VehicleController : Component, IBodyStep
         float vLen = v.Length();
         if (vLen > 0.5f) rb.AddForce(-v * (t.Drag * vLen));
         YawLimiter.Apply(rb, _all, t.Tyre.Friction, t.StabilityControl, dt, holdSlide: true);
+    }
+
+    // Off the pedals in gear: creep at walking pace on the flat; hold still where the slope would roll the
+    // vehicle back against its gear (a brake held until the throttle is pressed again).
+    private (float Drive, float Brake) Idle(Rigidbody rb, float speed, float brake, float hand)
+    {
+        float dir = _gearbox.Gear < 0 ? -1f : 1f;
+        float along = speed * dir;
+        float pull = Vector3.Dot(Engine.Physics.Gravity, Transform.Forward) * dir;
+        if (along < 0.3f && pull < -0.25f) return (0f, MathF.Max(brake, 1f));
+        if (brake > 0.05f || hand > 0.05f) return (0f, brake);
+        float creep = CreepThrottle * Math.Clamp((CreepSpeed - along) / CreepSpeed, 0f, 1f);
+        return (creep, brake);
     }
 
     private void SetAxle(List<WheelCollider> axle, float torque, VehicleTuning t)

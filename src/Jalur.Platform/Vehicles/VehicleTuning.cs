@@ -112,7 +112,13 @@ public sealed class VehicleTuning
 
     public TyreModel Tyre { get; init; } = new();
 
-    /// <summary>12 m city bus: about 12 t, about 100 km/h, slow to turn in, a 10–14 m circle at walking pace.</summary>
+    /// <summary>The rear axle's tyres when they differ (a bus's twin rear tyres); null uses <see cref="Tyre"/>.</summary>
+    public TyreModel? RearTyre { get; init; }
+
+    /// <summary>
+    /// 12 m city bus: about 12 t, about 100 km/h, 0–50 km/h in 10–20 s, slow to turn in, an 11 m turning radius at
+    /// walking pace, grip running out near 0.5 g (understeering past it), a few degrees of roll at 0.3 g.
+    /// </summary>
     public static VehicleTuning CityBus => new()
     {
         Name = "City bus",
@@ -126,12 +132,12 @@ public sealed class VehicleTuning
         TrackWidth = 2.1f,
         WheelRadius = 0.5f,
         WheelMass = 90f,
-        SuspensionTravel = 0.25f,
-        RestCompression = 0.45f,
+        SuspensionTravel = 0.35f,
+        RestCompression = 0.6f,
         DampingRatio = 0.5f,
-        AntiRoll = 180000f,
+        AntiRoll = 20000f,
         ForceAppPointDistance = 0.35f,
-        MaxSteerAngle = 33f,
+        MaxSteerAngle = 36f,
         HighSpeedSteerFactor = 0.25f,
         SteerNarrowSpeed = 22f,
         SteerSpeed = 70f,
@@ -155,10 +161,12 @@ public sealed class VehicleTuning
         FrontBrakeShare = 0.55f,
         HandbrakeTorque = 16000f,
         Drag = 0.5f * 1.2f * 0.65f * 7.5f,
-        Tyre = new TyreModel { Friction = 0.95f, LateralStiffness = 7.5f, LateralShape = 1.4f, SlideRatio = 0.7f, RollingResistance = 0.009f },
+        Tyre = new TyreModel { Friction = 0.62f, LateralStiffness = 7.5f, LateralShape = 1.4f, SlideRatio = 0.7f, RollingResistance = 0.009f },
+        // Twin rear tyres hold the tail: past the grip limit the bus runs wide at the front instead of swinging out.
+        RearTyre = new TyreModel { Friction = 0.72f, LateralStiffness = 9.5f, LateralShape = 1.4f, SlideRatio = 0.75f, RollingResistance = 0.009f },
     };
 
-    /// <summary>Angkot minibus: about 1.5 t, quick to turn, revvy petrol engine.</summary>
+    /// <summary>Angkot minibus: about 1.5 t laden, a small revvy petrol engine (0–50 km/h in 5–10 s), a 5 m turning radius.</summary>
     public static VehicleTuning Angkot => new()
     {
         Name = "Angkot",
@@ -174,11 +182,11 @@ public sealed class VehicleTuning
         DampingRatio = 0.45f,
         AntiRoll = 22000f,
         ForceAppPointDistance = 0.25f,
-        MaxSteerAngle = 38f,
+        MaxSteerAngle = 31f,
         HighSpeedSteerFactor = 0.3f,
         SteerNarrowSpeed = 25f,
         SteerSpeed = 160f,
-        Engine = new TorqueCurve((800, 105), (2500, 140), (4000, 150), (5500, 125), (6000, 100)),
+        Engine = new TorqueCurve((800, 86), (2500, 115), (4000, 123), (5500, 103), (6000, 82)),
         IdleRpm = 800f,
         MaxRpm = 6000f,
         StallRpm = 2200f,
@@ -190,13 +198,13 @@ public sealed class VehicleTuning
         ShiftTime = 0.3f,
         TopSpeed = 110f / 3.6f,
         ReverseTopSpeed = 20f / 3.6f,
-        BrakeTorque = 1400f,
+        BrakeTorque = 1150f,
         HandbrakeTorque = 1800f,
         Drag = 0.5f * 1.2f * 0.45f * 3.0f,
-        Tyre = new TyreModel { Friction = 1.0f },
+        Tyre = new TyreModel { Friction = 0.92f },
     };
 
-    /// <summary>Police car: light, strong engine, stiff, fast.</summary>
+    /// <summary>Police car: a strong sedan, stiff and fast, grip near 1 g, a 5–6 m turning radius.</summary>
     public static VehicleTuning PoliceCar => new()
     {
         Name = "Police car",
@@ -232,7 +240,7 @@ public sealed class VehicleTuning
         BrakeTorque = 2200f,
         HandbrakeTorque = 2500f,
         Drag = 0.5f * 1.2f * 0.32f * 2.2f,
-        Tyre = new TyreModel { Friction = 1.1f },
+        Tyre = new TyreModel { Friction = 1.0f },
     };
 
     /// <summary>Traffic car driven through <see cref="CarMove"/>: simple, steady, forgiving.</summary>
