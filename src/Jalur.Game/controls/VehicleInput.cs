@@ -45,7 +45,6 @@ public sealed class VehicleInput : Component
             _axisRegistered = true;
         }
         if (Tilt) m_SteerAxis!.Update(TiltAxis.Value(Engine.Input.Acceleration));
-        if (BrakeCar && target is not null) target.BrakeInput = 1f;
     }
 
     protected override void FixedUpdate()
@@ -58,6 +57,8 @@ public sealed class VehicleInput : Component
         forwardInput = Math.Clamp(vertical, 0f, 1f);
         reverseInput = Math.Clamp(-vertical, 0f, 1f);
         var (throttle, brake) = PedalMapping.Map(forwardInput, reverseInput, target.ForwardSpeed);
+        // Written here, at the step the controller reads: a per-frame write came after the step and was overwritten.
+        if (BrakeCar) brake = 1f;
         target.SteerInput = steerInput;
         target.ThrottleInput = throttle;
         target.BrakeInput = brake;

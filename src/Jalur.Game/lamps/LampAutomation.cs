@@ -3,7 +3,7 @@ using Jalur.Platform;
 
 namespace Jalur.Game.Lamps;
 
-/// <summary>Lights the brake lamps while the driver brakes and the reversing lamp while the bus backs up.</summary>
+/// <summary>Lights the brake lamps while the driver brakes and the reversing lamp while the bus backs up (a brake tap meanwhile included).</summary>
 public sealed class LampAutomation : Component
 {
     private bool _braking, _reversing;
@@ -25,6 +25,8 @@ public sealed class LampAutomation : Component
             if (braking) Hub.TombolLampuRem();
             else Hub.TombolLampuRemMati();
             _braking = braking;
+            // Brake and reversing lamps share a lens: after a brake change while backing up, the reversing lamp stays lit.
+            if (reversing && _reversing) Hub.TombolLampuMundur();
         }
         if (reversing != _reversing)
         {

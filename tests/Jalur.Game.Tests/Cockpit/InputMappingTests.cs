@@ -161,6 +161,14 @@ public sealed class InputMappingTests
         vi.BrakeCar = true;
         f.Frames(2);
         Assert.Equal(1f, car.BrakeInput);
+        // The brake really holds: rolling backwards it stops the bus, and the throttle cannot move it off.
+        f.Seconds(3f);
+        Assert.True(MathF.Abs(car.ForwardSpeed) < 0.1f, $"still rolling at {car.ForwardSpeed:0.00} m/s");
+        var at = f.Position;
+        f.Keys.PressKey(Key.W);
+        f.Seconds(3f);
+        f.Keys.ReleaseKey(Key.W);
+        Assert.True(Vector3.Distance(at, f.Position) < 0.2f, $"moved {Vector3.Distance(at, f.Position):0.00} m with the brake held");
     }
 
     [Fact]

@@ -45,6 +45,26 @@ public sealed class LampRuleTests : IDisposable
     }
 
     [Fact]
+    public void A_brake_tap_while_rolling_backwards_leaves_the_reversing_lamp_lit()
+    {
+        _f.Keys.PressKey(Key.S);
+        _f.Seconds(3f);
+        _f.Keys.ReleaseKey(Key.S);
+        _f.Seconds(0.4f);
+        Assert.Same(Lamp.LampuPutih, Lamp.LampuBelakang!.SharedMaterial);
+        // Forward while rolling back is the brake.
+        _f.Keys.PressKey(Key.W);
+        _f.Frames(6);
+        var car = _f.Bus.GetComponent<Jalur.Platform.Vehicles.VehicleController>()!;
+        Assert.True(Hub.rpcLampuBelakang, $"brake {car.BrakeInput} throttle {car.ThrottleInput} speed {car.ForwardSpeed}");
+        _f.Keys.ReleaseKey(Key.W);
+        _f.Frames(8);
+        Assert.True(_f.Bus.GetComponent<Jalur.Platform.Vehicles.VehicleController>()!.ForwardSpeed < -0.3f);
+        Assert.False(Hub.rpcLampuBelakang);
+        Assert.Same(Lamp.LampuPutih, Lamp.LampuBelakang.SharedMaterial);
+    }
+
+    [Fact]
     public void Indicators_hand_over_and_their_icons_end_unlit_within_a_blink()
     {
         var original = Hub.originalColor;

@@ -33,8 +33,15 @@ public sealed class CockpitBoardingTests
 
         f.Seconds(0.5f);
         Assert.True(hub.ButtonBukaPintu!.ActiveInHierarchy);
-        f.Tap(Key.F);
+        // The stop's trigger drops out for a moment just as F goes down: the press waits for the button.
+        marker.SetActive(false);
         f.Frames(2);
+        Assert.False(hub.ButtonBukaPintu.ActiveInHierarchy);
+        f.Keys.PressKey(Key.F);
+        f.Frames(1);
+        f.Keys.ReleaseKey(Key.F);
+        marker.SetActive(true);
+        f.Frames(10);
         Assert.False(hub.ButtonBukaPintu.ActiveInHierarchy);
         Assert.True(marker.Transform.Position.Y < bay.Position.Y - 9f);
         Assert.True(hub.rotateKiri);
