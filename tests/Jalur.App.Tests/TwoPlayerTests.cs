@@ -71,6 +71,9 @@ public sealed partial class TwoPlayerTests : IDisposable
         // The first player switched on the head lamps on the drive out; the second sees them on the copy.
         Assert.True(Regex.IsMatch(log, @"Demo: player 1's bus seen with head lamps on"),
             string.Join('\n', log.Split('\n').Where(l => l.Contains("Demo: player") || l.Contains("Copy of"))));
+        // Both said hello in the room's chat; the second player's panel shows the first's line and its own.
+        string chat = log.Split('\n').FirstOrDefault(l => l.Contains("Demo: chat in demo:")) ?? "";
+        Assert.True(Regex.Matches(chat, @"Room (Demo \w+): Halo dari \1!").Select(m => m.Groups[1].Value).Distinct().Count() == 2, chat);
         Assert.True(Directory.GetFiles(Path.Combine(b, "shots"), "*.png").Length >= 10);
     }
 
