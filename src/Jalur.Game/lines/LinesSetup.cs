@@ -30,13 +30,14 @@ public static class LinesSetup
         return net;
     }
 
-    /// <summary>The lines over the map's stops that <see cref="StopsSetup"/> built (under "Halte", in map order).</summary>
+    /// <summary>The lines over the map's stops that <see cref="StopsSetup"/> built.</summary>
     public static LineNetwork Install(Engine engine, MapLayout map, int pool, int seed = 2901)
     {
         var net = Network(engine, map, TrayekCatalog.Create(map), seed);
-        var stops = engine.Find(StopsSetup.StopsRoot);
-        for (int i = 0; stops is not null && i < stops.Transform.ChildCount && i < map.BusStops.Count; i++)
-            Attach(net, stops.Transform.GetChild(i).SceneObject, i);
+        var stops = StopsSetup.Root(engine);
+        for (int i = 0; i < map.BusStops.Count; i++)
+            if (stops is not null && i < stops.Transform.ChildCount) Attach(net, stops.Transform.GetChild(i).SceneObject, i);
+            else engine.Log.Warning($"Lines: the stop {map.BusStops[i].Label} is not in the scene; nobody waits there.");
         Fill(net, pool, seed);
         engine.Log.Info($"Lines: {net.Lines.Count} lines over {net.Stops.Count} stops, {pool} passengers to come.");
         return net;

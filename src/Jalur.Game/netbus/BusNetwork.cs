@@ -52,5 +52,9 @@ public static class BusNetwork
         var signals = bus.GetComponent<VehicleSignals>() ?? bus.AddComponent<VehicleSignals>();
         signals.IsMine = view.IsMine;
         view.Observe(signals);
+        // The line's sign and the load ride last.
+        var sign = bus.GetComponent<Lines.LineSign>() ?? bus.AddComponent<Lines.LineSign>();
+        sign.IsMine = view.IsMine;
+        view.Observe(sign);
     }
 }

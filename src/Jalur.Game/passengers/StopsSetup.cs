@@ -19,6 +19,11 @@ public static class StopsSetup
     public const string CargoRoot = "Gudang";
     public const string WalkersRoot = "Pejalan";
 
+    private const string RootKey = "Passengers/StopsRoot";
+
+    /// <summary>The object holding the stops <see cref="Install"/> built, one child per map stop in map order.</summary>
+    public static SceneObject? Root(Engine engine) => engine.Resources.Load<SceneObject>(RootKey) is { IsDestroyed: false } r ? r : null;
+
     /// <summary>What <see cref="Install"/> made, for the log and the scripted player.</summary>
     public sealed record Counts(int Stops, int Passengers, int CargoPoints, int Walkers, int Animals);
 
@@ -34,15 +39,7 @@ public static class StopsSetup
     public static Counts Install(Engine engine, MapLayout map, int seed = 1207)
     {
         var rng = new Random(seed);
-        int seats = 1, passengers = 0;
-        var stops = engine.CreateObject(StopsRoot);
-        foreach (var s in map.BusStops)
-        {
-            int n = 3 + rng.Next(3);
-            var shelter = s.Shelter with { Position = s.Shelter.Position with { Y = Surface(map, s.Shelter.Position) } };
-            BusStopBuilder.Build(engine, s.Name, shelter, s.StopPlace, n, ref seats, rng).Transform.SetParent(stops.Transform, true);
-            passengers += n;
-        }
+        int passengers = BuildStops(engine, map, rng);
 
         var cargo = engine.CreateObject(CargoRoot);
         int look = 0;
@@ -58,6 +55,22 @@ public static class StopsSetup
         var counts = new Counts(map.BusStops.Count, passengers, map.CargoPoints.Count, walkers, animals);
         engine.Log.Info($"Stops: {counts.Stops} stops with {counts.Passengers} passengers, {counts.CargoPoints} cargo points, {counts.Walkers} walkers, {counts.Animals} animals.");
         return counts;
+    }
+
+    /// <summary>The map's stops alone, each with three to five waiting passengers; returns how many wait.</summary>
+    public static int BuildStops(Engine engine, MapLayout map, Random rng)
+    {
+        int seats = 1, passengers = 0;
+        var stops = engine.CreateObject(StopsRoot);
+        engine.Resources.Register(RootKey, stops);
+        foreach (var s in map.BusStops)
+        {
+            int n = 3 + rng.Next(3);
+            var shelter = s.Shelter with { Position = s.Shelter.Position with { Y = Surface(map, s.Shelter.Position) } };
+            BusStopBuilder.Build(engine, s.Name, shelter, s.StopPlace, n, ref seats, rng).Transform.SetParent(stops.Transform, true);
+            passengers += n;
+        }
+        return passengers;
     }
 
     private static (int Walkers, int Animals) Walkers(Engine engine, MapLayout map, Random rng)
