@@ -88,7 +88,32 @@ internal static class CamerasDemo
             SetMode(e, ModeEnum.Follow);
             e.Input.Script?.ReleaseAll();
         });
-        return t + 23.0;
+        d.Add(t + 24.0, "cameras: a flag waving at the terminal", e => FlagShot(e, 0));
+        d.Add(t + 27.0, "cameras: flags at the harbour", e => FlagShot(e, 4));
+        d.Add(t + 30.0, "cameras: the flag on the ferry", e => FlagShot(e, -1));
+        d.Add(t + 33.0, "cameras: flags done", e =>
+        {
+            if (e.Find("Demo Flag Camera") is { } c) e.Destroy(c);
+        });
+        return t + 33.0;
+    }
+
+    // A still camera a few metres from one flag (−1: the last, on the ferry), looking up at its cloth.
+    private static void FlagShot(Engine e, int index)
+    {
+        var flags = e.FindAll<Jalur.Game.Flags.FlagAnimatedMesh>();
+        if (flags.Count == 0) return;
+        var flag = flags[index < 0 || index >= flags.Count ? flags.Count - 1 : index].Transform;
+        var o = e.Find("Demo Flag Camera") ?? e.CreateObject("Demo Flag Camera");
+        var cam = o.GetComponent<Jalur.Platform.Rendering.Camera>() ?? o.AddComponent<Jalur.Platform.Rendering.Camera>();
+        cam.Depth = 50f;
+        cam.FieldOfView = 50f;
+        cam.CullingMask = ~MapLayer.Mask;
+        var at = flag.Position + new Vector3(0.9f, -0.6f, 0f);
+        var side = Vector3.Transform(Vector3.UnitZ, flag.Rotation);
+        o.Transform.Position = at + side * 6f + new Vector3(0, -1.5f, 0);
+        o.Transform.LookAt(at);
+        e.Log.Info($"Demo: flag {flag.SceneObject.GetComponent<Jalur.Game.Flags.FlagAnimatedMesh>()?.ShownFrame} of {flags.Count} flags at {flag.Position}.");
     }
 
     private static void SetMode(Engine e, ModeEnum mode)

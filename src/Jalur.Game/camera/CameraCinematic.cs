@@ -1,74 +1,67 @@
 using System.Numerics;
+using Jalur.Game.Gauges;
 using Jalur.Platform;
 
 namespace Jalur.Game.Cameras;
 
 /// <summary>
-/// The roadside camera: stands at a fixed point near the road and watches the vehicle pass, then cuts to the
-/// next point. The points come from the scene (<see cref="cameraPoints"/>) or, where it has none, are chosen
-/// ahead of the vehicle beside its path.
+/// The roadside camera, as a broadcast films a race: it stands at whichever fixed roadside point is nearest to
+/// the vehicle, watches it, and zooms in as it drives away (40° at 70 m or closer, 50° at 140 m, towards 60°
+/// far off). The point is pulled towards the vehicle when something drawn stands between them.
 /// </summary>
 public sealed class CameraCinematic : CameraMode
 {
+    public List<Vector3> cameraPositions = [];
+    public int closestPosition = -1;
+    public SceneObject? Spion;
+
+    /// <summary>The points as the scene gives them; copied into <see cref="cameraPositions"/> on each switch to this mode.</summary>
     public List<Vector3> cameraPoints = [];
-    public float cutDistance = 45f;
-    public float ahead = 28f;
-    public float side = 9f;
-    public float standHeight = 2.5f;
-    public float minFieldOfView = 20f;
-    public float maxFieldOfView = 60f;
-    public Vector3 current;
 
-    private bool _placed;
+    public float collisionRadius = 0.3f;
 
-    public override void Activate(Transform self, Transform? target, Vector3 targetOffset) => _placed = false;
+    public override void SetViewConfig(VehicleView vehicleView) => Spion = vehicleView.Spion;
 
-    public override void Reset(Transform self, Transform? target, Vector3 targetOffset) => _placed = false;
+    public override void Activate(Transform self, Transform? target, Vector3 targetOffset)
+    {
+        Spion?.SetActive(false);
+        // Rebuilt at every switch, so points added to the scene meanwhile are used.
+        cameraPositions.Clear();
+        cameraPositions.AddRange(cameraPoints);
+    }
+
+    /// <summary>The index of the point nearest to <paramref name="target"/>; the first of equally near points wins. −1 with no points.</summary>
+    public int GetClosestCameraPosition(Vector3 target)
+    {
+        float best = float.PositiveInfinity;
+        int index = -1;
+        for (int i = 0; i < cameraPositions.Count; i++)
+        {
+            float d = Vector3.DistanceSquared(cameraPositions[i], target);
+            if (d < best)
+            {
+                best = d;
+                index = i;
+            }
+        }
+        closestPosition = index;
+        return index;
+    }
+
+    /// <summary>The field of view wanted at <paramref name="distance"/> metres from the vehicle.</summary>
+    public static float WantedFieldOfView(float distance) => Mathf.Lerp(60f, 40f, 70f / MathF.Max(distance, 1e-3f));
 
     public override void Advance(Transform self, Transform? target, Vector3 targetOffset)
     {
         if (target is null || Controller is null) return;
-        var centre = target.Position + targetOffset;
-        if (!_placed || Vector3.Distance(current, centre) > cutDistance || !Controller.HasLineOfSight(current, centre))
-        {
-            current = Pick(target, centre);
-            _placed = true;
-        }
-        self.Position = current;
-        self.LookAt(centre);
-        float d = Vector3.Distance(current, centre);
-        // A distant vehicle is framed tighter so it stays the subject of the shot.
-        Controller.SetFieldOfView(Math.Clamp(MathF.Atan2(8f, MathF.Max(1f, d)) * 2f * Mathf.Rad2Deg, minFieldOfView, maxFieldOfView));
-    }
-
-    private Vector3 Pick(Transform target, Vector3 centre)
-    {
-        var fwd = target.Forward;
-        fwd.Y = 0f;
-        fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
-        var best = Vector3.Zero;
-        float bestScore = float.MaxValue;
-        foreach (var p in cameraPoints)
-        {
-            float dist = Vector3.Distance(p, centre);
-            // A point far above or below the road here belongs to another level of the map.
-            if (dist > cutDistance * 0.9f || MathF.Abs(p.Y - centre.Y) > 15f) continue;
-            // Prefer points ahead, so the vehicle drives towards the camera.
-            float score = dist - Vector3.Dot(p - centre, fwd);
-            if (score < bestScore && Controller!.HasLineOfSight(p, centre))
-            {
-                bestScore = score;
-                best = p;
-            }
-        }
-        if (bestScore < float.MaxValue) return best;
-        var right = new Vector3(fwd.Z, 0f, -fwd.X);
-        foreach (float s in new[] { side, -side, side * 0.5f, -side * 0.5f })
-        {
-            var p = centre + fwd * ahead + right * s;
-            p.Y = centre.Y + standHeight;
-            if (Controller!.HasLineOfSight(p, centre)) return p;
-        }
-        return centre - fwd * 12f + Vector3.UnitY * (standHeight + 3f);
+        int i = GetClosestCameraPosition(target.Position);
+        if (i < 0) return;
+        var focus = target.Position + targetOffset;
+        self.Position = Controller.KeepOutOfGeometry(focus, cameraPositions[i], collisionRadius);
+        self.LookAt(target.Position);
+        float d = Vector3.Distance(target.Position, self.Position);
+        var cam = self.SceneObject.GetComponentInChildren<Jalur.Platform.Rendering.Camera>(true);
+        float current = cam?.FieldOfView ?? 60f;
+        Controller.SetFieldOfView(Mathf.Lerp(current, WantedFieldOfView(d), Controller.Time.UnscaledDeltaTime));
     }
 }

@@ -5,7 +5,8 @@ namespace Jalur.Game.Cameras;
 
 /// <summary>
 /// Looking round the driver's seat: while the right mouse button is held the mouse turns the head; the right
-/// stick turns it as far as it is pushed. Let go, the head comes back to the road ahead.
+/// stick turns it as far as it is pushed. Let go, the head comes back to the road ahead. In the tilt control
+/// set the right button steers, so there only the stick looks round.
 /// </summary>
 public sealed class CameraLook : Component
 {
@@ -30,7 +31,7 @@ public sealed class CameraLook : Component
     {
         var input = Engine.Input;
         float dt = Time.UnscaledDeltaTime;
-        if (Active && input.GetMouseButton(1) && !input.GetMouseButtonDown(1))
+        if (Active && input.GetMouseButton(1) && !input.GetMouseButtonDown(1) && !Controls.ControlMode.IsTilt(Engine))
         {
             var d = input.PixelsToReference(input.MouseDelta);
             if (float.IsFinite(d.X) && float.IsFinite(d.Y))

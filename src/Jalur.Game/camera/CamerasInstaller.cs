@@ -4,7 +4,7 @@ namespace Jalur.Game.Cameras;
 
 /// <summary>
 /// The cameras' part of the driving scene beyond the controller itself: the look keys' turn and the cab's
-/// look-round on the driving camera, and the rear-view mirrors of the player's bus.
+/// look-round on the driving camera, the rear-view mirrors of the player's bus and the stops' name boards.
 /// </summary>
 public static class CamerasInstaller
 {
@@ -15,6 +15,7 @@ public static class CamerasInstaller
         if (cam.GetComponent<CameraLook>() is null) cam.AddComponent<CameraLook>();
         var mirrors = scene.Engine.CreateObject("Spion").AddComponent<RearMirrors>();
         mirrors.ExcludedLayers = Map.MapLayer.Mask;
+        if (scene.World?.GetComponent<World.SceneData>()?.Layout is { } layout) mirrors.SceneObject.AddComponent<StopLabels>().Map = layout;
         return mirrors;
     }
 }

@@ -46,6 +46,7 @@ public static class DrivingSceneBuilder
         Media.MediaInstaller.Install(scene);
         Cameras.CamerasInstaller.Install(scene);
         Lines.LinesSetup.Install(scene);
+        Flags.FlagsInstaller.Install(scene);
 
         scene.Lobby.spawn = [.. scene.SpawnPoints];
         yield return 1f;
