@@ -137,7 +137,7 @@ internal static class CamerasDemo
     }
 
     // Menu, Play, the lobby and a room again, as the opening steps do, so these steps run in a fresh room.
-    private static double EnterRoom(DemoDirector d, double at)
+    internal static double EnterRoom(DemoDirector d, double at)
     {
         d.Add(at, "cameras: back to the menu", e => e.Scenes.Load(Jalur.Game.GameSetup.MenuScene));
         d.Add(at + 1.0, "cameras: press Play", e => e.FindFirst<MenuScreen>()?.Play());

@@ -12,15 +12,7 @@ public sealed class BrowserMP3 : Component
 
     protected override void Start()
     {
-        if (Dialog is null) return;
-        Dialog.Title = "Choose music";
-        Dialog.SetFilters(new FileFilter("Music", ".mp3"));
-        Dialog.SetDefaultFilter(".mp3");
-        Dialog.SetExcludedExtensions(MediaChoice.Excluded);
-        Dialog.AddQuickLink("Music", UserFolders.Music);
-        Dialog.AddQuickLink("Home", UserFolders.Home);
-        Dialog.FileChosen += path => MediaChoice.File(Player, path);
-        Dialog.FolderChosen += folder => MediaChoice.Folder(Player, folder);
+        if (Dialog is not null) MediaChoice.Configure(Dialog, Player, "Choose music", new FileFilter("Music", ".mp3"), ".mp3", "Music", UserFolders.Music);
     }
 
     /// <summary>Opens the dialog at the player's folder (the last one chosen).</summary>

@@ -13,15 +13,10 @@ public sealed class BrowserVideo : Component
     protected override void Start()
     {
         if (Dialog is null) return;
-        Dialog.Title = "Choose a video";
-        Dialog.SetFilters(new FileFilter("Video", ".avi", ".mp4", ".mpg", ".mpeg", ".wmv"));
-        Dialog.SetDefaultFilter("Video");
-        Dialog.SetExcludedExtensions(MediaChoice.Excluded);
-        Dialog.AddQuickLink("Videos", UserFolders.Videos);
-        Dialog.AddQuickLink("Home", UserFolders.Home);
-        Dialog.FileChosen += path => MediaChoice.File(Player, path);
-        Dialog.FolderChosen += folder => MediaChoice.Folder(Player, folder);
+        var filter = new FileFilter("Video", ".avi", ".mp4", ".mpg", ".mpeg", ".wmv");
+        MediaChoice.Configure(Dialog, Player, "Choose a video", filter, "Video", "Videos", UserFolders.Videos);
     }
 
+    /// <summary>Opens the dialog at the player's folder (the last one chosen).</summary>
     public void Open() => Dialog?.Show(Player?.FileDir?.Value);
 }

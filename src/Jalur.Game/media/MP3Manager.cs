@@ -11,58 +11,40 @@ namespace Jalur.Game.Media;
 /// next file by itself when one has played to its end. The folder and the last file that started are kept in
 /// the settings store; the text elements are its state as much as its display.
 /// </summary>
-public sealed class MP3Manager : Component, IMediaPlayer
+public sealed class MP3Manager() : FolderPlayer(".mp3")
 {
     public AudioSource? audioSource;
-    public Text? FileName { get; set; }
-    public Text? FilePath { get; set; }
-    public Text? FileDir { get; set; }
     public SceneObject? simpleSpectrum;
     public string targetFile = "";
-    public readonly SongList list = new(".mp3");
 
     private Task? _opening;
+    private bool _loading;
     private Mp3Feed? _feed;
     private double _length;
     private int _failedInRow;
-
-    public List<string> songs => list.songs;
-
-    public SongList List => list;
-
-    public int currentSong_index
-    {
-        get => list.currentSong_index;
-        set => list.currentSong_index = value;
-    }
 
     /// <summary>Where the music is heard from: its muffle follows the listener in or out of the bus.</summary>
     public BusSpeaker? Speaker { get; set; }
 
     /// <summary>Seconds of the file that plays, 0 while stopped or loading.</summary>
-    public double Length => _feed is null ? 0 : _length;
+    public override double Length => _feed is null ? 0 : _length;
 
     /// <summary>Seconds into the file that plays.</summary>
-    public double Elapsed => _feed is null || audioSource is null ? 0 : Math.Min(audioSource.PlaybackTime, _length);
+    public override double Elapsed => _feed is null || audioSource is null ? 0 : Math.Min(audioSource.PlaybackTime, _length);
 
-    public bool IsPlaying => _feed is not null && audioSource is { IsPlaying: true };
+    public override bool IsPlaying => _feed is not null && audioSource is { IsPlaying: true };
 
-    public bool IsPaused => _feed is not null && audioSource is { IsPaused: true };
+    public override bool IsPaused => _feed is not null && audioSource is { IsPaused: true };
 
-    public bool IsLoading { get; private set; }
+    public override bool IsLoading => _loading;
 
     /// <summary>True while a file is being read off the main loop (tests step past it).</summary>
     public bool FileOpening => _opening is { IsCompleted: false };
 
-    /// <summary>What the player should know that the title does not say ("Cannot play …"), or empty.</summary>
-    public string Notice { get; private set; } = "";
-
     protected override void Start()
     {
-        var store = Engine.Settings;
         if (FilePath is { Value.Length: > 0 }) targetFile = FilePath.Value;
-        if (store.HasKey(SettingsKeys.FolderMP3) && FileDir is not null) FileDir.Value = store.GetString(SettingsKeys.FolderMP3);
-        if (store.HasKey(SettingsKeys.LastMP3)) setSongPath_Change(store.GetString(SettingsKeys.LastMP3));
+        Restore(SettingsKeys.FolderMP3, SettingsKeys.LastMP3);
         LoadSongs();
     }
 
@@ -80,40 +62,6 @@ public sealed class MP3Manager : Component, IMediaPlayer
     {
         // Nothing decodes for a player that is gone; the routine and the advance die with it.
         Stop();
-    }
-
-    public void LoadSongs()
-    {
-        LoadSongList(getTargetDir());
-        if (getCurrentSong() is { } first) setSongPath_Change(first);
-    }
-
-    public void LoadSongList(string? folder) => list.Load(folder, Engine.Log);
-
-    public string? getTargetDir() => SongList.TargetDir(FileDir?.Value);
-
-    public string? getCurrentSong() => list.Current;
-
-    public string? getNextSong()
-    {
-        if (songs.Count > 0) return list.Next();
-        LoadSongs();
-        currentSong_index = 0;
-        return list.Current;
-    }
-
-    public string? getPreSong()
-    {
-        if (songs.Count > 0) return list.Previous();
-        LoadSongs();
-        currentSong_index = 0;
-        return list.Current;
-    }
-
-    public void setSongPath_Change(string path)
-    {
-        if (FilePath is not null) FilePath.Value = path;
-        if (FileName is not null) FileName.Value = Path.GetFileNameWithoutExtension(path);
     }
 
     /// <summary>Plays the file in <see cref="FilePath"/>; after a pause of that same file it resumes.</summary>
@@ -136,14 +84,14 @@ public sealed class MP3Manager : Component, IMediaPlayer
         }
         _failedInRow = 0;
         StartPlay(targetFile, skipOnFailure: 0);
-        if (FileDir is not null) Engine.Settings.SetString(SettingsKeys.FolderMP3, FileDir.Value);
+        StoreFolder(SettingsKeys.FolderMP3);
         simpleSpectrum?.SetActive(true);
     }
 
-    public void Stop()
+    public override void Stop()
     {
         StopRoutine(nameof(PlayMP3));
-        IsLoading = false;
+        _loading = false;
         audioSource?.Stop();
         simpleSpectrum?.SetActive(false);
         CancelInvoke();
@@ -159,22 +107,19 @@ public sealed class MP3Manager : Component, IMediaPlayer
     }
 
     /// <summary>Pause when playing, play otherwise: the panel's and the key's one button.</summary>
-    public void PlayPause()
+    public override void PlayPause()
     {
         if (IsPlaying) Pause();
         else Play();
     }
 
-    public void PlayChosen() => Play();
+    public override void PlayChosen() => Play();
 
-    public void Remember()
-    {
-        if (FileDir is not null) Engine.Settings.SetString(SettingsKeys.FolderMP3, FileDir.Value);
-    }
+    public override void Remember() => StoreFolder(SettingsKeys.FolderMP3);
 
-    public void NextSong() => Step(+1);
+    public override void NextSong() => Step(+1);
 
-    public void PreSong() => Step(-1);
+    public override void PreSong() => Step(-1);
 
     private void Step(int direction)
     {
@@ -199,12 +144,12 @@ public sealed class MP3Manager : Component, IMediaPlayer
     /// <summary>Reads the file off the main loop, then plays it and schedules the advance at its end.</summary>
     public IEnumerator PlayMP3(string path, int skipOnFailure = 0)
     {
-        IsLoading = true;
+        _loading = true;
         Notice = "";
         var opening = Task.Run(() => (Feed: Mp3Feed.Open(path, out string? why), Why: why));
         _opening = opening;
         while (!opening.IsCompleted) yield return null;
-        IsLoading = false;
+        _loading = false;
         // Completed above: this does not wait.
         var (feed, error) = opening.GetAwaiter().GetResult();
         if (feed is null || audioSource is null)
@@ -221,7 +166,7 @@ public sealed class MP3Manager : Component, IMediaPlayer
         audioSource.Clip = AudioClip.FromFeed(Path.GetFileNameWithoutExtension(path), feed);
         feed.Start();
         audioSource.Play();
-        if (FileDir is not null) Engine.Settings.SetString(SettingsKeys.FolderMP3, FileDir.Value);
+        StoreFolder(SettingsKeys.FolderMP3);
         Engine.Settings.SetString(SettingsKeys.LastMP3, FilePath?.Value ?? path);
         Engine.Log.Info("Audio clip length : " + _length.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
         ScheduleAdvance(_length);

@@ -27,7 +27,7 @@ public sealed class MediaPanel : Component
     /// <summary>True while the buttons and keys work the video on the monitor.</summary>
     public bool VideoSelected { get; private set; }
 
-    public IMediaPlayer? Selected => VideoSelected ? Video : Music;
+    public FolderPlayer? Selected => VideoSelected ? Video : Music;
 
     public void ShowMusic() => VideoSelected = false;
 
@@ -69,7 +69,7 @@ public sealed class MediaPanel : Component
         if (Volume is not null && !Volume.IsPressed) Volume.SetValueWithoutNotify(Engine.Settings.GetFloat(SettingsKeys.VolumeMusic, 1f));
     }
 
-    private static string TitleOf(IMediaPlayer? p, bool video)
+    private static string TitleOf(FolderPlayer? p, bool video)
     {
         if (p is null) return "";
         if (p.Notice.Length > 0) return p.Notice;

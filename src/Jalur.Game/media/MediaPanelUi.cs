@@ -43,7 +43,7 @@ public static class MediaPanelUi
         var vol = Widgets.Text(o, "VolumeLabel", "Vol", 13f, TextAnchor.MiddleLeft, new Color(0.8f, 0.8f, 0.8f));
         vol.Rect.Place(AnchorPreset.TopLeft, 8, -90, 30, 12);
         var slider = Widgets.Slider(o, "Volume", 0f, 1f, 1f, panel.SetVolume);
-        slider.Rect.Place(AnchorPreset.TopLeft, 40, -91, 236, 10);
+        slider.Rect.Place(AnchorPreset.TopLeft, 40, -91, 226, 10);
         panel.Volume = slider;
 
         // The players keep their state in these; only the title is on show.

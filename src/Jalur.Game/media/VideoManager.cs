@@ -14,7 +14,7 @@ namespace Jalur.Game.Media;
 /// previous, and the next file when a video reaches its end. Its sound comes from the monitor. The folder and
 /// the last video that started are kept in the settings store.
 /// </summary>
-public sealed class VideoManager : Component, IMediaPlayer
+public sealed class VideoManager() : FolderPlayer(".mp4")
 {
     public AudioSource? audioSource;
     public Slider? volumeSlider;
@@ -22,41 +22,24 @@ public sealed class VideoManager : Component, IMediaPlayer
     public SceneObject? VideoScreen;
     public SceneObject? simpleSpectrum;
     public string targetFile = "";
-    public readonly SongList list = new(".mp4");
 
     private MeshRenderer? _screen;
     private Material? _screenDefault;
     private Material? _screenVideo;
     private bool _remembered;
 
-    public Text? FileName { get; set; }
-    public Text? FilePath { get; set; }
-    public Text? FileDir { get; set; }
-
-    public List<string> songs => list.songs;
-
-    public SongList List => list;
-
-    public int currentSong_index
-    {
-        get => list.currentSong_index;
-        set => list.currentSong_index = value;
-    }
-
     /// <summary>Places the sound at the monitor of the player's bus.</summary>
     public BusSpeaker? Speaker { get; set; }
 
-    public bool IsPlaying => videoPlayer is { IsPlaying: true };
+    public override bool IsPlaying => videoPlayer is { IsPlaying: true };
 
-    public bool IsPaused => videoPlayer is { IsPaused: true };
+    public override bool IsPaused => videoPlayer is { IsPaused: true };
 
-    public bool IsLoading => IsPlaying && videoPlayer!.FrameIndex < 0;
+    public override bool IsLoading => IsPlaying && videoPlayer!.FrameIndex < 0;
 
-    public double Elapsed => videoPlayer is { } v && (v.IsPlaying || v.IsPaused) ? v.Clock : 0;
+    public override double Elapsed => videoPlayer is { } v && (v.IsPlaying || v.IsPaused) ? v.Clock : 0;
 
-    public double Length => videoPlayer?.Length ?? 0;
-
-    public string Notice { get; private set; } = "";
+    public override double Length => videoPlayer?.Length ?? 0;
 
     protected override void Awake()
     {
@@ -71,9 +54,7 @@ public sealed class VideoManager : Component, IMediaPlayer
             videoPlayer.EndReached += EndReached;
             videoPlayer.ErrorReceived += (_, why) => Notice = "Cannot play " + Path.GetFileName(videoPlayer.Url) + ": " + why;
         }
-        var store = Engine.Settings;
-        if (store.HasKey(SettingsKeys.FolderVideo) && FileDir is not null) FileDir.Value = store.GetString(SettingsKeys.FolderVideo);
-        if (store.HasKey(SettingsKeys.LastVideo)) setSongPath_Change(store.GetString(SettingsKeys.LastVideo));
+        Restore(SettingsKeys.FolderVideo, SettingsKeys.LastVideo);
     }
 
     protected override void Update()
@@ -89,50 +70,16 @@ public sealed class VideoManager : Component, IMediaPlayer
         if (!_remembered && videoPlayer.FramesShown > 0)
         {
             _remembered = true;
-            if (FileDir is not null) Engine.Settings.SetString(SettingsKeys.FolderVideo, FileDir.Value);
+            StoreFolder(SettingsKeys.FolderVideo);
             Engine.Settings.SetString(SettingsKeys.LastVideo, videoPlayer.Url);
         }
-        BindScreen(IsPlaying || IsPaused || videoPlayer.FramesShown > 0);
+        BindScreen(IsPlaying || IsPaused);
     }
 
     protected override void OnDisable()
     {
         StopVideo();
         BindScreen(false);
-    }
-
-    public void LoadSongs()
-    {
-        LoadSongList(getTargetDir());
-        if (getCurrentSong() is { } first) setSongPath_Change(first);
-    }
-
-    public void LoadSongList(string? folder) => list.Load(folder, Engine.Log);
-
-    public string? getTargetDir() => SongList.TargetDir(FileDir?.Value);
-
-    public string? getCurrentSong() => list.Current;
-
-    public string? getNextSong()
-    {
-        if (songs.Count > 0) return list.Next();
-        LoadSongs();
-        currentSong_index = 0;
-        return list.Current;
-    }
-
-    public string? getPreSong()
-    {
-        if (songs.Count > 0) return list.Previous();
-        LoadSongs();
-        currentSong_index = 0;
-        return list.Current;
-    }
-
-    public void setSongPath_Change(string path)
-    {
-        if (FilePath is not null) FilePath.Value = path;
-        if (FileName is not null) FileName.Value = Path.GetFileNameWithoutExtension(path);
     }
 
     public void PlayVideo()
@@ -150,7 +97,7 @@ public sealed class VideoManager : Component, IMediaPlayer
             if (FileName is not null) FileName.Value = Path.GetFileNameWithoutExtension(chosen);
         }
         StartRoutine(PlayMP3(targetFile));
-        if (FileDir is not null) Engine.Settings.SetString(SettingsKeys.FolderVideo, FileDir.Value);
+        StoreFolder(SettingsKeys.FolderVideo);
         simpleSpectrum?.SetActive(true);
     }
 
@@ -159,7 +106,7 @@ public sealed class VideoManager : Component, IMediaPlayer
         if (IsPlaying) videoPlayer!.Pause();
     }
 
-    public void PlayPause()
+    public override void PlayPause()
     {
         if (IsPlaying) videoPlayer!.Pause();
         else PlayVideo();
@@ -173,18 +120,15 @@ public sealed class VideoManager : Component, IMediaPlayer
 
     public void EndReached(VideoPlayer source) => NextSong();
 
-    public void NextSong() => Step(+1);
+    public override void NextSong() => Step(+1);
 
-    public void PreSong() => Step(-1);
+    public override void PreSong() => Step(-1);
 
-    public void Stop() => StopVideo();
+    public override void Stop() => StopVideo();
 
-    public void PlayChosen() => PlayVideo();
+    public override void PlayChosen() => PlayVideo();
 
-    public void Remember()
-    {
-        if (FileDir is not null) Engine.Settings.SetString(SettingsKeys.FolderVideo, FileDir.Value);
-    }
+    public override void Remember() => StoreFolder(SettingsKeys.FolderVideo);
 
     /// <summary>Starts the file <see cref="FilePath"/> shows (the argument and the text name the same file).</summary>
     public IEnumerator PlayMP3(string path)

@@ -1,0 +1,87 @@
+using Jalur.Platform;
+using Jalur.Platform.Ui;
+
+namespace Jalur.Game.Media;
+
+/// <summary>
+/// What the music player and the video player share: one folder's files of one extension, the current file's
+/// texts (which are the player's state as much as its display) and stepping round the list.
+/// </summary>
+public abstract class FolderPlayer(string extension) : Component
+{
+    public readonly SongList list = new(extension);
+
+    public Text? FileName { get; set; }
+    public Text? FilePath { get; set; }
+    public Text? FileDir { get; set; }
+
+    public List<string> songs => list.songs;
+
+    public SongList List => list;
+
+    public int currentSong_index
+    {
+        get => list.currentSong_index;
+        set => list.currentSong_index = value;
+    }
+
+    public abstract bool IsPlaying { get; }
+    public abstract bool IsPaused { get; }
+    public abstract bool IsLoading { get; }
+    public abstract double Elapsed { get; }
+    public abstract double Length { get; }
+    public string Notice { get; protected set; } = "";
+
+    public abstract void PlayPause();
+    public abstract void Stop();
+    public abstract void NextSong();
+    public abstract void PreSong();
+    public abstract void PlayChosen();
+
+    public void LoadSongs()
+    {
+        LoadSongList(getTargetDir());
+        if (getCurrentSong() is { } first) setSongPath_Change(first);
+    }
+
+    public void LoadSongList(string? folder) => list.Load(folder, Engine.Log);
+
+    public string? getTargetDir() => SongList.TargetDir(FileDir?.Value);
+
+    public string? getCurrentSong() => list.Current;
+
+    /// <summary>The next file, wrapping; an empty list is listed again and its first file taken (null when still empty).</summary>
+    public string? getNextSong() => songs.Count > 0 ? list.Next() : Relisted();
+
+    /// <summary>The previous file, wrapping; an empty list is listed again and its first file taken (null when still empty).</summary>
+    public string? getPreSong() => songs.Count > 0 ? list.Previous() : Relisted();
+
+    public void setSongPath_Change(string path)
+    {
+        if (FilePath is not null) FilePath.Value = path;
+        if (FileName is not null) FileName.Value = Path.GetFileNameWithoutExtension(path);
+    }
+
+    /// <summary>Stores the folder text under <paramref name="folderKey"/> without playing.</summary>
+    public abstract void Remember();
+
+    /// <summary>Shows the stored folder and last file, as the player does when it starts.</summary>
+    protected void Restore(string folderKey, string lastKey)
+    {
+        var store = Engine.Settings;
+        if (store.HasKey(folderKey) && FileDir is not null) FileDir.Value = store.GetString(folderKey);
+        if (store.HasKey(lastKey)) setSongPath_Change(store.GetString(lastKey));
+    }
+
+    protected void StoreFolder(string folderKey)
+    {
+        if (FileDir is not null) Engine.Settings.SetString(folderKey, FileDir.Value);
+    }
+
+    private string? Relisted()
+    {
+        LoadSongs();
+        currentSong_index = 0;
+        return list.Current;
+    }
+}
