@@ -9,6 +9,9 @@ internal sealed class MediaWorld : IDisposable
 {
     public const float Dt = 0.02f;
 
+    /// <summary>Decoder threads and child processes stay out of the way of the allocation-counting tests.</summary>
+    public const string Serial = "Media players";
+
     public MediaWorld(Action<Engine>? before = null)
     {
         Engine = new Engine(new EngineOptions { Headless = true });
@@ -46,4 +49,9 @@ internal sealed class MediaWorld : IDisposable
     public int Warnings(string text) => Engine.Log.Recent().Count(e => e.Message.Contains(text, StringComparison.Ordinal));
 
     public void Dispose() => Engine.Dispose();
+}
+
+[CollectionDefinition(MediaWorld.Serial, DisableParallelization = true)]
+public sealed class MediaPlayersCollection
+{
 }

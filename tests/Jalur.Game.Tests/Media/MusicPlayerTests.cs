@@ -2,6 +2,7 @@ using Jalur.Game.Persistence;
 
 namespace Jalur.Game.Tests.Media;
 
+[Collection(MediaWorld.Serial)]
 public sealed class MusicPlayerTests
 {
     private static MediaWorld InFolder(string dir, string? last = null) => new(e =>

@@ -2,6 +2,7 @@ using Jalur.Platform.Audio;
 
 namespace Jalur.Platform.Tests.Audio;
 
+[Collection(Jalur.Platform.Tests.Video.VideoProcesses.Name)]
 public sealed class DecodedFeedTests
 {
     /// <summary>A second of a stereo sine made on the decoder thread.</summary>
