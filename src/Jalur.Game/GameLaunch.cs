@@ -18,6 +18,9 @@ public sealed record GameLaunch
     /// <summary>Account and remote configuration server.</summary>
     public Uri? AccountUrl { get; init; }
 
+    /// <summary>The link to the relay; UDP when null. Tests give an in-memory one to step games and a relay together.</summary>
+    public Func<Jalur.Services.Transport.IClientTransport>? RelayTransport { get; init; }
+
     /// <summary>True when the servers run inside this process.</summary>
     public bool EmbeddedServices { get; init; }
 }

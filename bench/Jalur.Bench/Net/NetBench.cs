@@ -122,7 +122,7 @@ public sealed class NetBench : IBenchSuite
             {
                 for (int i = 0; i < Clients; i++)
                 {
-                    for (int k = 0; k < Burst; k++) clients[i].SendRaw(last[i], DeliveryMethod.Unreliable);
+                    for (int k = 0; k < Burst; k++) clients[i].SendRaw(last[i], Jalur.Services.Transport.Delivery.Unreliable);
                     clients[i].Pump();
                 }
             }

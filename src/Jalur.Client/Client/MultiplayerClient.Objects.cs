@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jalur.Services.Wire;
-using LiteNetLib;
+using Jalur.Services.Transport;
 
 namespace Jalur.Services.Client;
 
@@ -181,7 +181,7 @@ public sealed partial class MultiplayerClient
 
     private void SendBatch(WireWriter w)
     {
-        Send(w, DeliveryMethod.Unreliable);
+        Send(w, Delivery.Unreliable);
         BatchSent?.Invoke(w.ToArray());
     }
 
@@ -275,18 +275,23 @@ public sealed partial class MultiplayerClient
     // Pickups ---------------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Claims a pickup item of the scene (ids 0 to 65535, the same on every client). The server accepts the
-    /// first claim per respawn and tells everyone through <see cref="PickupCollected"/>;
+    /// Claims a pickup item of the scene (ids 0 to 65535 and their places, the same on every client). The
+    /// server accepts the first claim per respawn from a player whose copy it last saw within reach of
+    /// <paramref name="place"/>, and tells everyone through <see cref="PickupCollected"/>;
     /// <paramref name="respawnSeconds"/> 0 means it stays collected.
     /// </summary>
-    public void CollectPickup(int pickupId, float respawnSeconds = 0)
+    public void CollectPickup(int pickupId, Vector3 place, float respawnSeconds = 0)
     {
-        if (pickupId is < 0 or > WireLimits.MaxPickupId || !float.IsFinite(respawnSeconds)) { Log($"bad pickup {pickupId}"); return; }
+        if (pickupId is < 0 or > WireLimits.MaxPickupId || !float.IsFinite(respawnSeconds)
+            || !float.IsFinite(place.X) || !float.IsFinite(place.Y) || !float.IsFinite(place.Z)) { Log($"bad pickup {pickupId}"); return; }
         if (CollectedPickups.Contains(pickupId)) return;
+        // The relay judges the claim by where our copy was last sent: send the pose that got us here first.
+        if (IsConnected && InRoom) SendStreams();
         var w = Writer;
         w.Type(MessageType.PickupCollect);
         w.VarU((uint)pickupId);
         w.F32(respawnSeconds);
+        w.Vec3(place);
         Send(w);
     }
 

@@ -166,6 +166,7 @@ public sealed partial class MultiplayerClient
         r.End();
 
         ClearRoom(raiseVanished: true);
+        RoomClock.Reset();
         InLobby = false;
         LocalPlayerNumber = number;
         PlayerList.AddRange(players);
@@ -218,6 +219,7 @@ public sealed partial class MultiplayerClient
         int number = (int)r.VarU();
         string name = r.Str(WireLimits.MaxNameLength);
         r.End();
+        if (number == 0) { _name = _baseName = name; return; }
         var p = FindPlayer(number);
         if (p is null) return;
         p.Name = name;
@@ -239,6 +241,8 @@ public sealed partial class MultiplayerClient
     private void OnLeftRoom()
     {
         ClearRoom(raiseVanished: true);
+        // A "-2" the relay gave in the room ends with it.
+        _name = _baseName;
         Connected?.Invoke();
     }
 

@@ -1,48 +1,48 @@
 using System.Diagnostics;
 using Jalur.Services.Chat;
+using Jalur.Services.Transport;
 using Jalur.Services.Wire;
-using LiteNetLib;
 
 namespace Jalur.Services.Client;
 
 /// <summary>
 /// The game's connection to the relay. Nothing happens behind the game's back: results and events are
 /// raised inside <see cref="Pump"/>, which the game calls once a frame on its main thread, and the owned
-/// views are serialised there at the send rate. Not thread-safe: use it from one thread.
+/// views are serialised there at the send rate, on the clock the options give. Not thread-safe: use it
+/// from one thread.
 /// </summary>
-public sealed partial class MultiplayerClient : IDisposable
+public sealed partial class MultiplayerClient : IDisposable, IClientLinkHandler
 {
     private readonly ClientOptions _options;
-    private readonly EventBasedNetListener _listener = new();
-    private readonly NetManager _net;
+    private readonly IClientTransport _net;
     private readonly WireWriter _w = new(512);
     private readonly Func<double> _clock;
-    private NetPeer? _server;
+    private bool _linked;
     private double _nextSend;
     private string _name = "";
+    private string _baseName = "";
     private bool _sentSomething;
 
-    public MultiplayerClient(ClientOptions? options = null)
+    /// <summary>A client over <paramref name="transport"/>; UDP when null.</summary>
+    public MultiplayerClient(ClientOptions? options = null, IClientTransport? transport = null)
     {
         _options = options ?? new ClientOptions();
         if (_options.SendRateHz is { } rate && rate is < 1 or > 120) throw new ArgumentOutOfRangeException(nameof(options), "send rate must be 1 to 120 Hz");
         var sw = Stopwatch.StartNew();
         _clock = _options.Clock ?? (() => sw.Elapsed.TotalSeconds);
-        _net = new NetManager(_listener)
-        {
-            AutoRecycle = true,
-            DisconnectTimeout = _options.DisconnectTimeoutMs,
-            IPv6Enabled = false,
-            EnableStatistics = true,
-        };
-        _listener.PeerConnectedEvent += _ => { /* the server's welcome message says we are in */ };
-        _listener.PeerDisconnectedEvent += OnDisconnected;
-        _listener.NetworkReceiveEvent += OnReceive;
+        _net = transport ?? new UdpClientTransport(_options.DisconnectTimeoutMs);
         Chat = new ChatClient(this);
+        RoomClock = new RoomClock();
     }
 
     /// <summary>Chat over the same connection.</summary>
     public ChatClient Chat { get; }
+
+    /// <summary>The room's shared clock; read it through <see cref="RoomTime"/>.</summary>
+    public RoomClock RoomClock { get; }
+
+    /// <summary>Seconds on the room's clock, the same for every player of the room; null until synced.</summary>
+    public double? RoomTime => InRoom && RoomClock.IsSynced ? RoomClock.At(_clock()) : null;
 
     /// <summary>True from the server's welcome until the connection ends.</summary>
     public bool IsConnected { get; private set; }
@@ -69,17 +69,20 @@ public sealed partial class MultiplayerClient : IDisposable
     /// <summary>Stream updates dropped: wrong type read, past the end, or no keyframe to build on.</summary>
     public long DroppedUpdates { get; private set; }
 
-    /// <summary>LiteNetLib's byte counts for this client (headers included).</summary>
-    public long BytesReceived => _net.Statistics.BytesReceived;
-    public long BytesSent => _net.Statistics.BytesSent;
+    /// <summary>The transport's byte counts for this client (headers included over UDP).</summary>
+    public long BytesReceived => _net.BytesReceived;
+    public long BytesSent => _net.BytesSent;
 
-    internal void ResetStatistics() => _net.Statistics.Reset();
+    internal void ResetStatistics() => _net.ResetStatistics();
 
     /// <summary>Round trip to the server in milliseconds, 0 until measured (used to time what others sent).</summary>
-    public int RoundTripMs => _server?.RoundTripTime ?? 0;
+    public int RoundTripMs => _net.RoundTripMs;
 
     /// <summary>Reliable packets waiting to be acknowledged by the server.</summary>
-    public int ReliableBacklog => _server?.GetPacketsCountInReliableQueue(0, true) ?? 0;
+    public int ReliableBacklog => _net.ReliableBacklog;
+
+    /// <summary>Seconds on this client's clock (the one it was given).</summary>
+    public double Now => _clock();
 
     /// <summary>The name others see. Set before <see cref="Connect"/>, or later (published to the room).</summary>
     public string LocalPlayerName
@@ -88,6 +91,7 @@ public sealed partial class MultiplayerClient : IDisposable
         set
         {
             _name = WireText.Clean(value, WireLimits.MaxNameLength);
+            if (!InRoom) _baseName = _name;
             if (!IsConnected) return;
             if (_name.Trim().Length == 0) { Log("an empty player name is not sent"); return; }
             var w = _w.Reset();
@@ -97,45 +101,45 @@ public sealed partial class MultiplayerClient : IDisposable
         }
     }
 
+    /// <summary>The account session the relay binds this player's name to; set before <see cref="Connect"/>.</summary>
+    public string? SessionToken { get; set; }
+
     // Connection ----------------------------------------------------------------------------------------
 
     /// <summary>Connects to the server with the game version; later <see cref="Connected"/> or <see cref="Disconnected"/>.</summary>
     public void Connect(string host, int port, string gameVersion = ServiceInfo.GameVersion)
     {
-        if (_server is not null) { Log("connect ignored: already connected or connecting"); return; }
-        if (!_net.IsRunning && !_net.Start()) throw new InvalidOperationException("cannot open a UDP socket");
+        if (_linked) { Log("connect ignored: already connected or connecting"); return; }
         var w = new WireWriter(64);
-        ConnectRequest.Write(w, WireText.Clean(gameVersion, 16), _name);
-        var request = new LiteNetLib.Utils.NetDataWriter();
-        request.Put(w.Buffer, 0, w.Length);
-        _server = _net.Connect(host, port, request);
-        if (_server is null) Log("connect failed to start");
+        ConnectRequest.Write(w, WireText.Clean(gameVersion, 16), _name, WireText.Clean(SessionToken, WireLimits.MaxSessionTokenLength));
+        _linked = _net.Connect(host, port, w.Span);
+        if (!_linked) Log("connect failed to start");
     }
 
     /// <summary>Ends the connection; <see cref="Disconnected"/> follows in a later <see cref="Pump"/>.</summary>
     public void Disconnect()
     {
-        if (_server is not null) _net.DisconnectPeer(_server);
+        if (_linked) _net.Disconnect();
     }
 
     /// <summary>Delivers what arrived and sends the owned views' state when a send tick is due.</summary>
     public void Pump()
     {
-        _net.PollEvents();
+        _net.Poll(this);
         double now = _clock();
+        if (IsConnected) RoomClock.Probe(this, now);
         if (now >= _nextSend)
         {
             _nextSend = Math.Max(_nextSend + 1.0 / SendRateHz, now);
             if (IsConnected && InRoom) SendStreams();
         }
-        // LiteNetLib sends on its own 15 ms period; this frame's messages go now.
-        if (_sentSomething) { _sentSomething = false; _net.TriggerUpdate(); }
+        if (_sentSomething) { _sentSomething = false; _net.Flush(); }
     }
 
     public void Dispose()
     {
-        _net.Stop();
-        _server = null;
+        _net.Dispose();
+        _linked = false;
     }
 
     internal void Log(string line)
@@ -163,37 +167,42 @@ public sealed partial class MultiplayerClient : IDisposable
 
     internal WireWriter Writer => _w.Reset();
 
-    internal bool Send(WireWriter w, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    internal bool Send(WireWriter w, Delivery method = Delivery.ReliableOrdered)
     {
-        if (_server is null || !IsConnected) return false;
-        _server.Send(w.Buffer, 0, w.Length, method);
+        if (!_linked || !IsConnected) return false;
+        _net.Send(w.Span, method);
         _sentSomething = true;
         return true;
     }
 
     /// <summary>Sends bytes as they are; for tests of the server's defences.</summary>
-    internal bool SendRaw(ReadOnlySpan<byte> data, DeliveryMethod method)
+    internal bool SendRaw(ReadOnlySpan<byte> data, Delivery method)
     {
-        if (_server is null || !IsConnected) return false;
-        _server.Send(data, method);
+        if (!_linked || !IsConnected) return false;
+        _net.Send(data, method);
         _sentSomething = true;
         return true;
     }
 
-    private void OnDisconnected(NetPeer peer, DisconnectInfo info)
+    /// <summary>The code of the server's refusal that ended the last connection (0: none).</summary>
+    public byte LastRefusalCode { get; private set; }
+
+    void IClientLinkHandler.OnLinkConnected() { /* the server's welcome message says we are in */ }
+
+    void IClientLinkHandler.OnLinkClosed(string reason, ReadOnlySpan<byte> farewell)
     {
-        if (peer != _server) return;
-        _server = null;
+        _linked = false;
         bool wasConnected = IsConnected;
         IsConnected = false;
         InLobby = false;
-        string reason = info.Reason.ToString();
         byte code = 0;
-        if (info.AdditionalData is { AvailableBytes: > 0 } extra)
+        if (farewell.Length > 0)
         {
-            var (c, text) = ConnectRequest.ReadRefusal(extra.GetRemainingBytesSpan());
+            var (c, text) = ConnectRequest.ReadRefusal(farewell);
             if (text.Length > 0) { reason = text; code = c; }
         }
+        LastRefusalCode = code;
+        RoomClock.Reset();
         Log($"disconnected: {reason}{(wasConnected ? "" : " (before the server let us in)")}");
         try
         {
@@ -210,11 +219,11 @@ public sealed partial class MultiplayerClient : IDisposable
         }
     }
 
-    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    void IClientLinkHandler.OnLinkReceived(ReadOnlySpan<byte> data)
     {
         try
         {
-            Dispatch(reader.GetRemainingBytesSpan());
+            Dispatch(data);
         }
         catch (WireFormatException e)
         {
@@ -255,6 +264,7 @@ public sealed partial class MultiplayerClient : IDisposable
             case MessageType.PickupCollected: OnPickupCollected(ref r); break;
             case MessageType.PickupRespawned: OnPickupRespawned(ref r); break;
             case MessageType.KeyframeNeeded: OnKeyframeNeeded(ref r); break;
+            case MessageType.ClockPong: RoomClock.OnPong(ref r, _clock()); break;
             case >= MessageType.ChatConnected and <= MessageType.ChatRefused: Chat.Handle(type, ref r); break;
             default: throw new WireFormatException($"unknown message type {(byte)type}");
         }
@@ -263,7 +273,7 @@ public sealed partial class MultiplayerClient : IDisposable
     private void OnWelcome(ref WireReader r)
     {
         ConnectionId = r.I32();
-        _name = r.Str(WireLimits.MaxNameLength);
+        _name = _baseName = r.Str(WireLimits.MaxNameLength);
         PlayersOnline = (int)r.VarU();
         int rate = r.U8();
         r.End();

@@ -29,8 +29,19 @@ public sealed class Perempatan : Component
     /// <summary>The approach that has green now (the last applied phase holds through the gaps).</summary>
     public int Green { get; private set; }
 
+    /// <summary>One turn of the four approaches on the room's clock.</summary>
+    public const float CycleSeconds = 39f;
+
     protected override void Update()
     {
+        // In a room every player sees the same phase: the timer reads the room's clock.
+        if (Multiplayer.RoomTime.Shared(Engine) is { } shared)
+        {
+            timer = (float)(shared % CycleSeconds);
+            int now = PhaseAt(timer);
+            if (now != 0) Apply(now);
+            return;
+        }
         timer += Time.DeltaTime;
         if (timer >= 39f)
         {

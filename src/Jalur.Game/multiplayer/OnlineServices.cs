@@ -17,7 +17,14 @@ public sealed class OnlineServices : IDisposable
     public OnlineServices(Engine engine, GameLaunch launch)
     {
         Launch = launch;
-        Client = new MultiplayerClient(new ClientOptions { Log = line => engine.Log.Info("[net] " + line), MaxCreateRetries = MaxCreateRetries });
+        // The client runs on the engine's clock, so a test that steps the engine steps the network with it.
+        var options = new ClientOptions
+        {
+            Log = line => engine.Log.Info("[net] " + line),
+            MaxCreateRetries = MaxCreateRetries,
+            Clock = () => engine.Time.UnscaledTime,
+        };
+        Client = new MultiplayerClient(options, launch.RelayTransport?.Invoke());
         string deviceId = DeviceId.LoadOrCreate(launch.DataDir, engine.Log);
         var url = launch.AccountUrl ?? new Uri("http://127.0.0.1:1/");
         Account = new AccountSession(new AccountClient(url), deviceId, engine.Log);
@@ -41,7 +48,12 @@ public sealed class OnlineServices : IDisposable
     public static OnlineServices? Of(Engine engine) => engine.Resources.Load<OnlineServices>(ResourcePath);
 
     /// <summary>Connects to the relay named at launch.</summary>
-    public void Connect() => Client.Connect(Launch.RelayHost, Launch.RelayPort, GameVersion);
+    public void Connect()
+    {
+        // The relay names this player after the signed-in account, not after what the client asks for.
+        Client.SessionToken = Account.Client.SessionToken;
+        Client.Connect(Launch.RelayHost, Launch.RelayPort, GameVersion);
+    }
 
     /// <summary>The version rooms are matched by; clients of other versions never meet.</summary>
     public const string GameVersion = Jalur.Services.ServiceInfo.GameVersion;

@@ -46,7 +46,7 @@ public sealed class PickupItem : Component
         var client = OnlineServices.Of(Engine)?.Client;
         if (client is null || !client.IsPickupAvailable(Id)) return;
         _claimed = true;
-        client.CollectPickup(Id, RespawnSeconds);
+        client.CollectPickup(Id, Transform.Position, RespawnSeconds);
     }
 
     /// <summary>The server says it was collected: hide it and tell the notified object.</summary>

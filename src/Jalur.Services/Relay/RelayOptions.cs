@@ -18,6 +18,18 @@ public sealed class RelayOptions
     public int SendRateHz { get; set; } = 20;
 
     public int MaxPeers { get; set; } = 1000;
+
+    /// <summary>Peers one address may have connected at once (a household or a café behind one router).</summary>
+    public int MaxPeersPerAddress { get; set; } = 16;
+
+    /// <summary>Connection attempts one address may make per second; more are refused.</summary>
+    public int MaxConnectAttemptsPerSecond { get; set; } = 20;
+
+    /// <summary>Keyframe requests one peer may make per second; more are dropped.</summary>
+    public int MaxKeyframeRequestsPerSecond { get; set; } = 8;
+
+    /// <summary>How far (metres) a collector's last sent position may be from a pickup it claims.</summary>
+    public float PickupReach { get; set; } = 8f;
     public int MaxRooms { get; set; } = 500;
     public int MaxObjectsPerPlayer { get; set; } = 32;
     public int MaxPickupsPerRoom { get; set; } = 1024;
@@ -39,8 +51,9 @@ public sealed class RelayOptions
 
     /// <summary>
     /// Resolves an account session token to the account's display name (null: no live session). When set,
-    /// chat sign-in must carry the token of an account whose display name is the chat user id, so nobody
-    /// can sign in to chat under another player's name and read that player's private messages.
+    /// a connection's relay name is its account's display name (the name it asks for is not taken as given)
+    /// and chat sign-in must carry the token of an account whose display name is the chat user id, so nobody
+    /// can play or chat under another player's name and read that player's private messages.
     /// </summary>
     public Func<string, CancellationToken, Task<string?>>? ChatIdentity { get; set; }
 

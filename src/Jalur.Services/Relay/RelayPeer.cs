@@ -1,26 +1,47 @@
-using LiteNetLib;
-
 namespace Jalur.Services.Relay;
 
 /// <summary>What the server knows of one connected client. Touched only on the server thread.</summary>
 internal sealed class RelayPeer
 {
-    public RelayPeer(NetPeer peer, string name, double now)
+    public RelayPeer(int link, string address, string name, double now)
     {
-        Peer = peer;
+        Id = link;
+        Address = address;
         Name = name;
         _tokens = 0;
         _tokensAt = now;
     }
 
-    public NetPeer Peer { get; }
-    public int Id => Peer.Id;
+    /// <summary>The transport's link number.</summary>
+    public int Id { get; }
+
+    /// <summary>The address it connected from, without the port.</summary>
+    public string Address { get; }
+
+    /// <summary>Set once it is being disconnected for bad traffic, so it is kicked (and logged) once.</summary>
+    public bool Kicked { get; set; }
+    /// <summary>The name others see: <see cref="BaseName"/>, with "-2" added while another player of the room has it.</summary>
     public string Name { get; set; }
+
+    /// <summary>The name the peer goes by outside rooms: its account's display name when the relay checks accounts.</summary>
+    public string BaseName { get; set; } = "";
+
+    /// <summary>The account session the name is bound to ("" when the relay does not check accounts).</summary>
+    public string Token { get; set; } = "";
+
+    /// <summary>False until the welcome was sent (the account check may still be on its way).</summary>
+    public bool Welcomed { get; set; }
+
+    /// <summary>An account check of this peer's name is on its way.</summary>
+    public bool NameChecking { get; set; }
     public bool InLobby { get; set; }
     public Room? Room { get; set; }
     public int Number { get; set; }
     public Dictionary<string, object> Properties { get; } = new(StringComparer.Ordinal);
     public List<NetObject> Objects { get; } = new();
+
+    /// <summary>Pickup claims made before a pose within reach arrived; judged again as poses come in.</summary>
+    public List<PickupClaim> PendingClaims { get; } = new();
     public int RejectCount { get; set; }
 
     // chat
@@ -53,4 +74,17 @@ internal sealed class RelayPeer
     }
 
     public void PrimeTokens(int perSecond) => _tokens = perSecond;
+
+    private double _keyframeTokens = 1;
+    private double _keyframeTokensAt;
+
+    /// <summary>Token bucket of keyframe requests; false when the peer asks more often than allowed.</summary>
+    public bool AdmitKeyframeRequest(double now, int perSecond)
+    {
+        _keyframeTokens = Math.Min(perSecond, _keyframeTokens + (now - _keyframeTokensAt) * perSecond);
+        _keyframeTokensAt = now;
+        if (_keyframeTokens < 1) return false;
+        _keyframeTokens -= 1;
+        return true;
+    }
 }

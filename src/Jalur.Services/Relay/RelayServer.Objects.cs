@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jalur.Services.Wire;
-using LiteNetLib;
+using Jalur.Services.Transport;
 
 namespace Jalur.Services.Relay;
 
@@ -75,21 +75,26 @@ public sealed partial class RelayServer
         {
             int start = r.Position;
             int id = (int)r.VarU();
-            r.U8(); // sequence
-            r.U8(); // baseline
+            byte seq = r.U8();
+            byte baseline = r.U8();
             int len = r.Count(WireLimits.MaxStreamPayloadBytes);
-            r.RawSpan(len);
-            if (Owned(p, id) is null) allValid = false;
-            else _validChunks.Add((start, r.Position));
+            var payload = r.RawSpan(len);
+            if (Owned(p, id) is not { } o) allValid = false;
+            else
+            {
+                o.Remember(seq, baseline, payload);
+                _validChunks.Add((start, r.Position));
+            }
         }
         if (!allValid) Reject(p, "stream for an object it does not own");
+        if (_validChunks.Count > 0) RecheckClaims(p, Now, expireOnly: false);
         var room = p.Room;
         if (room is null || _validChunks.Count == 0) return;
         var w = Writer;
         w.Type(MessageType.StreamRelay);
         if (allValid) w.Raw(data[1..]);
         else foreach (var (s, e) in _validChunks) w.Raw(data[s..e]);
-        SendRoom(room, w, except: p, DeliveryMethod.Unreliable);
+        SendRoom(room, w, except: p, Delivery.Unreliable);
     }
 
     private void Rpc(RelayPeer p, ReadOnlySpan<byte> data)
@@ -113,7 +118,7 @@ public sealed partial class RelayServer
         // A picture every frame to a peer that cannot keep up would pile up here without end: skip that peer.
         foreach (var q in p.Room!.Players)
         {
-            if (q.Peer.GetPacketsCountInReliableQueue(0, true) > WireLimits.MaxQueuedReliablePackets)
+            if (ReliableBacklog(q) > WireLimits.MaxQueuedReliablePackets)
             {
                 Reject(p, $"bulk call \"{method}\" not relayed to #{q.Id}: its queue is full");
                 continue;
@@ -129,6 +134,8 @@ public sealed partial class RelayServer
         r.End();
         var room = p.Room;
         if (room is null || !room.Objects.TryGetValue(id, out var o) || o.Owner == p) return;
+        // Each request costs its owner a full update: a peer asking without end must not flood the room.
+        if (!p.AdmitKeyframeRequest(Now, _options.MaxKeyframeRequestsPerSecond)) { Reject(p, "keyframe requests over their rate"); return; }
         var w = Writer;
         w.Type(MessageType.KeyframeNeeded);
         w.VarU((uint)id);
@@ -139,27 +146,69 @@ public sealed partial class RelayServer
     {
         int id = (int)r.VarU();
         float respawn = r.FiniteF32();
+        var place = r.Vec3();
         r.End();
         if (id > WireLimits.MaxPickupId) throw new WireFormatException("pickup id out of range");
         var room = p.Room;
         if (room is null) { Reject(p, "pickup outside a room"); return; }
         // First come, first paid: later claims of the same item before it respawns are dropped.
         if (room.CollectedPickups.ContainsKey(id)) return;
+        // The item lies where the room's first claim put it; a claim that moves it is forged.
+        if (room.PickupPlaces.TryGetValue(id, out var known))
+        {
+            if (Vector3.Distance(known, place) > 1f) { Reject(p, $"pickup {id} claimed at another place"); return; }
+        }
+        else if (room.PickupPlaces.Count < _options.MaxPickupsPerRoom) room.PickupPlaces[id] = place;
+        else { Reject(p, "too many pickup places"); return; }
         if (room.CollectedPickups.Count >= _options.MaxPickupsPerRoom) { Reject(p, "too many collected pickups"); return; }
-        respawn = Math.Clamp(respawn, 0f, 3600f);
-        room.CollectedPickups[id] = respawn > 0 ? Now + respawn : double.PositiveInfinity;
+        var claim = new PickupClaim(id, Math.Clamp(respawn, 0f, 3600f), room.PickupPlaces.GetValueOrDefault(id, place), Now + PickupClaim.WaitSeconds);
+        if (WithinReach(p, claim.Place)) { Pay(p, room, claim); return; }
+        // The claim may have overtaken the pose that brought the bus there: judge it again on the next ones.
+        if (p.PendingClaims.Count >= PickupClaim.MaxPending) { Reject(p, $"pickup {id} claimed from out of reach"); return; }
+        p.PendingClaims.Add(claim);
+    }
+
+    private void Pay(RelayPeer p, Room room, PickupClaim claim)
+    {
+        if (room.CollectedPickups.ContainsKey(claim.Id)) return;
+        room.CollectedPickups[claim.Id] = claim.Respawn > 0 ? Now + claim.Respawn : double.PositiveInfinity;
         var w = Writer;
         w.Type(MessageType.PickupCollected);
-        w.VarU((uint)id);
+        w.VarU((uint)claim.Id);
         w.VarU((uint)p.Number);
-        w.F32(respawn);
+        w.F32(claim.Respawn);
         SendRoom(room, w);
+    }
+
+    /// <summary>Judges waiting claims again after a pose came in, or drops them once they waited too long.</summary>
+    private void RecheckClaims(RelayPeer p, double now, bool expireOnly)
+    {
+        if (p.PendingClaims.Count == 0) return;
+        if (p.Room is not { } room) { p.PendingClaims.Clear(); return; }
+        for (int i = p.PendingClaims.Count - 1; i >= 0; i--)
+        {
+            var c = p.PendingClaims[i];
+            if (!expireOnly && WithinReach(p, c.Place)) { p.PendingClaims.RemoveAt(i); Pay(p, room, c); }
+            else if (now >= c.Until) { p.PendingClaims.RemoveAt(i); Reject(p, $"pickup {c.Id} claimed from out of reach"); }
+        }
+    }
+
+    private readonly List<StreamValue> _poseValues = new();
+    private readonly List<int> _poseSegments = new();
+
+    /// <summary>True when one of the collector's objects was last seen within reach of the item.</summary>
+    private bool WithinReach(RelayPeer p, Vector3 place)
+    {
+        foreach (var o in p.Objects)
+            if (Vector3.Distance(o.LastPosition(_poseValues, _poseSegments), place) <= _options.PickupReach) return true;
+        return false;
     }
 
     private readonly List<int> _due = new();
 
     private void RespawnPickups(double now)
     {
+        foreach (var p in _peers.Values) RecheckClaims(p, now, expireOnly: true);
         foreach (var room in _rooms.Values)
         {
             if (room.CollectedPickups.Count == 0) continue;

@@ -84,7 +84,7 @@ public sealed partial class RelayServer
         if (!ValidRoomName(name)) { Fail(p, MessageType.CreateFailed, RoomErrorCodes.InvalidName, "Invalid room name"); return; }
         if (_rooms.ContainsKey(name)) { Fail(p, MessageType.CreateFailed, RoomErrorCodes.NameTaken, "A room with that name already exists"); return; }
         if (_rooms.Count >= _options.MaxRooms) { Fail(p, MessageType.CreateFailed, RoomErrorCodes.TooManyRooms, "Too many rooms on this server"); return; }
-        var room = new Room(name, max == 0 ? WireLimits.MaxMaxPlayers : max, open, visible);
+        var room = new Room(name, max == 0 ? WireLimits.MaxMaxPlayers : max, open, visible, Now);
         _rooms[name] = room;
         Volatile.Write(ref _roomCount, _rooms.Count);
         Log($"room \"{name}\" created by #{p.Id} \"{p.Name}\" (max {room.MaxPlayers})");
@@ -105,6 +105,7 @@ public sealed partial class RelayServer
     private void EnterRoom(RelayPeer p, Room room, bool created)
     {
         p.InLobby = false;
+        p.Name = UniqueName(room, p.BaseName, p);
         p.Room = room;
         p.Number = room.NextNumber++;
         room.Players.Add(p);
@@ -155,6 +156,7 @@ public sealed partial class RelayServer
         p.Objects.Clear();
         room.Players.Remove(p);
         p.Room = null;
+        p.Name = p.BaseName;
         int number = p.Number;
         p.Number = 0;
         p.Properties.Clear();
@@ -174,18 +176,54 @@ public sealed partial class RelayServer
         _statsDirty = true;
     }
 
+    /// <summary>
+    /// A name no other player of the room has: the name itself, else with "-2" added until it is unique
+    /// (X, X-2, X-2-2), so the renaming stays true for everyone and ends with the room.
+    /// </summary>
+    private static string UniqueName(Room room, string name, RelayPeer self)
+    {
+        while (room.Players.Any(q => q != self && string.Equals(q.Name, name, StringComparison.Ordinal)))
+        {
+            if (name.Length + 2 > WireLimits.MaxNameLength) name = name[..(WireLimits.MaxNameLength - 2)];
+            name += "-2";
+        }
+        return name;
+    }
+
+    /// <summary>A rename: bound to the account's display name when the relay checks accounts, else as asked.</summary>
     private void SetName(RelayPeer p, ref WireReader r)
     {
         string name = r.Str(WireLimits.MaxNameLength);
         r.End();
         if (name.Trim().Length == 0) throw new WireFormatException("empty name");
-        p.Name = name;
-        if (p.Room is null) return;
+        if (_options.ChatIdentity is { } identity) CheckName(identity, p, welcome: false);
+        else Rename(p, name);
+    }
+
+    private void Rename(RelayPeer p, string name)
+    {
+        p.BaseName = name;
+        p.Name = p.Room is { } room ? UniqueName(room, name, p) : name;
         var w = Writer;
         w.Type(MessageType.PlayerName);
         w.VarU((uint)p.Number);
-        w.Str(name);
-        SendRoom(p.Room, w);
+        w.Str(p.Name);
+        // Outside a room only the peer hears it (number 0: "you"), so its own name stays the relay's.
+        if (p.Room is null) Send(p, w);
+        else SendRoom(p.Room, w);
+    }
+
+    private void ClockPing(RelayPeer p, ref WireReader r)
+    {
+        double sent = r.FiniteF64();
+        r.End();
+        // Outside a room there is no room clock; a ping racing a leave is simply not answered.
+        if (p.Room is not { } room) return;
+        var w = Writer;
+        w.Type(MessageType.ClockPong);
+        w.F64(sent);
+        w.F64(Now - room.OpenedAt);
+        Send(p, w);
     }
 
     private void SetProperties(RelayPeer p, ref WireReader r)

@@ -1,26 +1,26 @@
 using System.Diagnostics;
-using System.Net;
 using Jalur.Services.Chat;
+using Jalur.Services.Transport;
 using Jalur.Services.Wire;
-using LiteNetLib;
 
 namespace Jalur.Services.Relay;
 
 /// <summary>
-/// The multiplayer relay and chat server over UDP. It runs its own network thread: the host only
-/// calls <see cref="Start"/> and <see cref="Stop"/>. All game state lives on that thread.
+/// The multiplayer relay and chat server. Either it runs its own thread (<see cref="Start"/>, as a host
+/// does), or its caller opens it and steps it on the caller's clock (<see cref="Open"/>, <see cref="Step"/>),
+/// as tests and benchmarks do over an in-memory transport. All game state is touched only by the step.
 /// </summary>
-public sealed partial class RelayServer : IDisposable
+public sealed partial class RelayServer : IDisposable, IServerLinkHandler
 {
     private readonly RelayOptions _options;
-    private readonly EventBasedNetListener _listener = new();
-    private readonly NetManager _net;
+    private readonly IServerTransport _net;
     private readonly Dictionary<int, RelayPeer> _peers = new();
-    private readonly Dictionary<int, string> _pendingNames = new();
     private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
     private readonly WireWriter _w = new(1024);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly ChatHub _chat;
+    private readonly BadTrafficLog _badTraffic;
+    private readonly AddressAdmission _admission = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     private Thread? _thread;
     private volatile bool _running;
@@ -36,25 +36,16 @@ public sealed partial class RelayServer : IDisposable
     private long _rejectedMessages;
     private long _kickedPeers;
 
-    public RelayServer(RelayOptions options)
+    /// <summary>A relay over <paramref name="transport"/>; UDP on the options' address and port when null.</summary>
+    public RelayServer(RelayOptions options, IServerTransport? transport = null)
     {
         _options = options ?? throw new ArgumentNullException(nameof(options));
         if (options.SendRateHz is < 1 or > 120) throw new ArgumentOutOfRangeException(nameof(options), "send rate must be 1 to 120 Hz");
-        _net = new NetManager(_listener)
-        {
-            AutoRecycle = true,
-            DisconnectTimeout = options.DisconnectTimeoutMs,
-            UnconnectedMessagesEnabled = false,
-            IPv6Enabled = false,
-            // Bounds what one reliable message can grow to while it is reassembled.
-            MaxFragmentsCount = 400,
-        };
-        _listener.ConnectionRequestEvent += OnConnectionRequest;
-        _listener.PeerConnectedEvent += OnPeerConnected;
-        _listener.PeerDisconnectedEvent += OnPeerDisconnected;
-        _listener.NetworkReceiveEvent += OnReceive;
-        _listener.NetworkErrorEvent += (ep, err) => Log($"network error from {ep}: {err}");
+        _net = transport ?? new UdpServerTransport(options.BindAddress, options.Port, options.DisconnectTimeoutMs);
         _chat = new ChatHub(this, options);
+        _badTraffic = new BadTrafficLog(this);
+        _admission.MaxPeersPerAddress = options.MaxPeersPerAddress;
+        _admission.MaxAttemptsPerSecond = options.MaxConnectAttemptsPerSecond;
     }
 
     /// <summary>Peers connected now.</summary>
@@ -72,76 +63,88 @@ public sealed partial class RelayServer : IDisposable
     /// <summary>Peers disconnected for sending garbage.</summary>
     public long KickedPeers => Interlocked.Read(ref _kickedPeers);
 
-    /// <summary>The bound UDP port, 0 before <see cref="Start"/>.</summary>
+    /// <summary>The bound port, 0 before <see cref="Open"/> or <see cref="Start"/>.</summary>
     public int Port { get; private set; }
 
     public bool IsRunning => _running;
 
-    /// <summary>Binds the socket and starts the network thread; returns the bound UDP port.</summary>
-    public int Start()
+    /// <summary>Starts listening without a thread of its own; the caller then calls <see cref="Step"/>.</summary>
+    public int Open()
     {
-        if (_running) return Port;
-        var address = _options.BindAddress ?? IPAddress.Loopback;
-        bool v6 = address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6;
-        _net.IPv6Enabled = v6;
-        var v4 = v6 ? (IPAddress.IsLoopback(address) ? IPAddress.Loopback : IPAddress.Any) : address;
-        if (!_net.Start(v4, v6 ? address : IPAddress.IPv6Any, _options.Port))
-            throw new InvalidOperationException($"cannot bind UDP {address}:{_options.Port}");
-        Port = _net.LocalPort;
-        _running = true;
-        _thread = new Thread(Loop) { IsBackground = true, Name = "relay" };
-        _thread.Start();
-        Log($"relay listening on udp {address}:{Port}");
+        if (_open) return Port;
+        Port = _net.Start();
+        _open = true;
+        Log($"relay listening on port {Port}");
         return Port;
     }
 
-    /// <summary>Disconnects everyone and stops the network thread. Safe to call twice.</summary>
+    /// <summary>Opens the relay and runs its steps on a thread of its own; returns the bound port.</summary>
+    public int Start()
+    {
+        if (_running) return Port;
+        Open();
+        _running = true;
+        _thread = new Thread(Loop) { IsBackground = true, Name = "relay" };
+        _thread.Start();
+        return Port;
+    }
+
+    /// <summary>Disconnects everyone and stops listening (and the thread, if any). Safe to call twice.</summary>
     public void Stop()
     {
-        if (!_running) return;
+        if (!_open) return;
         _running = false;
         _thread?.Join();
         _thread = null;
-        _net.DisconnectAll(ConnectRequest.Refusal(ConnectRequest.RefusedStopping, "Server is shutting down"));
-        _net.Stop();
+        _open = false;
+        _net.Stop(ConnectRequest.Refusal(ConnectRequest.RefusedStopping, "Server is shutting down"));
         Log("relay stopped");
     }
 
     public void Dispose() => Stop();
 
+    private bool _open;
+
     internal double Now => _options.Clock?.Invoke() ?? _clock.Elapsed.TotalSeconds;
 
     private void Loop()
     {
-        double tickLength = 1.0 / _options.SendRateHz;
         while (_running)
         {
-            try
-            {
-                _net.PollEvents();
-                while (_posted.TryDequeue(out var work)) work();
-                // The tick keeps wall time even when a test drives the logic clock.
-                double wall = _clock.Elapsed.TotalSeconds;
-                if (wall >= _nextTick)
-                {
-                    _nextTick = wall + tickLength;
-                    Tick(Now);
-                }
-                // LiteNetLib flushes its send queues on its own period (15 ms); relay what came in now.
-                if (_sentSomething) { _sentSomething = false; _net.TriggerUpdate(); }
-            }
-            catch (Exception e)
-            {
-                // One bad event must never take the whole server down.
-                Log($"relay error: {e}");
-            }
+            Step();
             Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>
+    /// One step on the relay's clock: takes in what arrived, runs the bookkeeping tick when due and sends
+    /// what this step relayed. Call from one thread only.
+    /// </summary>
+    public void Step()
+    {
+        try
+        {
+            _net.Poll(this);
+            while (_posted.TryDequeue(out var work)) work();
+            double now = Now;
+            if (now >= _nextTick)
+            {
+                _nextTick = Math.Max(_nextTick + 1.0 / _options.SendRateHz, now);
+                Tick(now);
+            }
+            if (_sentSomething) { _sentSomething = false; _net.Flush(); }
+        }
+        catch (Exception e)
+        {
+            // One bad event must never take the whole server down.
+            Log($"relay error: {e}");
         }
     }
 
     private void Tick(double now)
     {
         RespawnPickups(now);
+        _badTraffic.Flush(now);
         if (_lobbyDirty) { _lobbyDirty = false; SendRoomListToLobby(); }
         if (_statsDirty) { _statsDirty = false; SendStatsToLobby(); }
     }
@@ -153,69 +156,116 @@ public sealed partial class RelayServer : IDisposable
         try { sink(line); } catch (Exception) { /* a faulty sink must not stop the relay */ }
     }
 
-    private void OnConnectionRequest(ConnectionRequest request)
+    byte[]? IServerLinkHandler.OnLinkRequest(string address, ReadOnlySpan<byte> request)
     {
-        string version, name;
+        string version;
         try
         {
-            (version, name) = ConnectRequest.Read(request.Data.GetRemainingBytesSpan());
+            (version, _, _) = ConnectRequest.Read(request);
         }
         catch (WireFormatException)
         {
             Interlocked.Increment(ref _droppedMessages);
-            request.Reject(ConnectRequest.Refusal(ConnectRequest.RefusedMalformed, "Malformed connection request"));
-            return;
+            _badTraffic.Note(address, "malformed connection request");
+            return ConnectRequest.Refusal(ConnectRequest.RefusedMalformed, "Malformed connection request");
         }
         if (version != ServiceInfo.GameVersion)
         {
-            Log($"refused {request.RemoteEndPoint}: game version \"{version}\"");
-            request.Reject(ConnectRequest.Refusal(ConnectRequest.RefusedVersion,
-                $"Game version \"{version}\" is not supported: this server requires \"{ServiceInfo.GameVersion}\". Please update the game."));
-            return;
+            Log($"refused {address}: game version \"{version}\"");
+            return ConnectRequest.Refusal(ConnectRequest.RefusedVersion,
+                $"Game version \"{version}\" is not supported: this server requires \"{ServiceInfo.GameVersion}\". Please update the game.");
         }
-        if (_peers.Count + _pendingNames.Count >= _options.MaxPeers)
-        {
-            request.Reject(ConnectRequest.Refusal(ConnectRequest.RefusedFull, "Server is full"));
-            return;
-        }
-        var peer = request.Accept();
-        _pendingNames[peer.Id] = name;
+        if (_peers.Count >= _options.MaxPeers)
+            return ConnectRequest.Refusal(ConnectRequest.RefusedFull, "Server is full");
+        return _admission.Check(address, Now);
     }
 
-    private void OnPeerConnected(NetPeer peer)
+    void IServerLinkHandler.OnLinkConnected(int link, string address, ReadOnlySpan<byte> request)
     {
-        if (!_pendingNames.Remove(peer.Id, out var name)) name = "";
-        if (name.Trim().Length == 0) name = "Player" + peer.Id;
-        var p = new RelayPeer(peer, name, Now);
+        string name, token;
+        try { (_, name, token) = ConnectRequest.Read(request); }
+        catch (WireFormatException) { name = token = ""; }
+        var p = new RelayPeer(link, address, name, Now) { Token = token };
         p.PrimeTokens(_options.MaxMessagesPerSecond);
-        _peers[peer.Id] = p;
+        _peers[link] = p;
+        _admission.Connected(address);
         Volatile.Write(ref _connectedPeers, _peers.Count);
         _statsDirty = true;
-        Log($"connect #{peer.Id} \"{name}\" from {peer}");
+        if (_options.ChatIdentity is { } identity) CheckName(identity, p, welcome: true);
+        else Welcome(p, name);
+    }
+
+    /// <summary>Binds the peer's name to its account's display name; the answer is applied by a later step.</summary>
+    private void CheckName(Func<string, CancellationToken, Task<string?>> identity, RelayPeer p, bool welcome)
+    {
+        if (p.NameChecking) { Reject(p, "a name check is already on its way"); return; }
+        p.NameChecking = true;
+        _ = CheckNameAsync(identity, p, welcome);
+    }
+
+    private async Task CheckNameAsync(Func<string, CancellationToken, Task<string?>> identity, RelayPeer p, bool welcome)
+    {
+        string? displayName = null;
+        if (p.Token.Length > 0)
+        {
+            try
+            {
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+                displayName = await identity(p.Token, timeout.Token).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                Log($"the account of #{p.Id} could not be checked: {e.GetType().Name}: {e.Message}");
+            }
+        }
+        Post(() =>
+        {
+            p.NameChecking = false;
+            if (!IsConnected(p)) return;
+            if (string.IsNullOrEmpty(displayName))
+            {
+                string why = displayName is null
+                    ? "Your sign-in could not be checked. Please go back to the menu and sign in again."
+                    : "Please choose a display name before playing online.";
+                Log($"refused #{p.Id} from {p.Address}: {(displayName is null ? "no valid account session" : "no display name")}");
+                _net.Close(p.Id, ConnectRequest.Refusal(ConnectRequest.RefusedAccount, why));
+                return;
+            }
+            if (welcome) Welcome(p, displayName);
+            else Rename(p, displayName);
+        });
+    }
+
+    private void Welcome(RelayPeer p, string name)
+    {
+        name = WireText.Clean(name, WireLimits.MaxNameLength);
+        if (name.Trim().Length == 0) name = "Player" + p.Id;
+        p.BaseName = p.Name = name;
+        p.Welcomed = true;
+        Log($"connect #{p.Id} \"{name}\" from {p.Address}");
         var w = _w.Reset();
         w.Type(MessageType.Welcome);
-        w.I32(peer.Id);
+        w.I32(p.Id);
         w.Str(name);
         w.VarU((uint)_peers.Count);
         w.U8((byte)_options.SendRateHz);
         Send(p, w);
     }
 
-    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    void IServerLinkHandler.OnLinkClosed(int link, string reason)
     {
-        _pendingNames.Remove(peer.Id);
-        if (!_peers.Remove(peer.Id, out var p)) return;
+        if (!_peers.Remove(link, out var p)) return;
+        _admission.Gone(p.Address);
         if (p.Room is not null) LeaveRoom(p, notifyLeaver: false);
         _chat.OnPeerGone(p);
         Volatile.Write(ref _connectedPeers, _peers.Count);
         _statsDirty = true;
-        Log($"disconnect #{peer.Id} \"{p.Name}\": {info.Reason}");
+        Log($"disconnect #{link} \"{p.Name}\": {reason}");
     }
 
-    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    void IServerLinkHandler.OnLinkReceived(int link, ReadOnlySpan<byte> data)
     {
-        if (!_peers.TryGetValue(peer.Id, out var p)) return;
-        var data = reader.GetRemainingBytesSpan();
+        if (!_peers.TryGetValue(link, out var p)) return;
         double now = Now;
         if (!p.Admit(now, _options.MaxMessagesPerSecond))
         {
@@ -229,17 +279,21 @@ public sealed partial class RelayServer : IDisposable
         catch (WireFormatException e)
         {
             Interlocked.Increment(ref _droppedMessages);
-            if (p.Strike(now, _options.StrikeWindowSeconds, _options.MalformedLimit))
+            _badTraffic.Note(p.Address, e.Message);
+            if (!p.Kicked && p.Strike(now, _options.StrikeWindowSeconds, _options.MalformedLimit))
             {
+                p.Kicked = true;
                 Interlocked.Increment(ref _kickedPeers);
-                Log($"kicked #{p.Id} \"{p.Name}\": too many malformed messages (last: {e.Message})");
-                _net.DisconnectPeer(peer, ConnectRequest.Refusal(ConnectRequest.RefusedKicked, "Too many malformed messages"));
+                Log($"kicked #{p.Id} \"{p.Name}\" from {p.Address}: too many malformed messages (last: {e.Message})");
+                _net.Close(link, ConnectRequest.Refusal(ConnectRequest.RefusedKicked, "Too many malformed messages"));
             }
         }
     }
 
     private void Dispatch(RelayPeer p, ReadOnlySpan<byte> data)
     {
+        // Nothing counts before the welcome: the client cannot have heard it yet.
+        if (!p.Welcomed) { Reject(p, "message before the welcome"); return; }
         var r = new WireReader(data);
         var type = r.Type();
         switch (type)
@@ -257,6 +311,7 @@ public sealed partial class RelayServer : IDisposable
             case MessageType.Rpc: Rpc(p, data); break;
             case MessageType.PickupCollect: CollectPickup(p, ref r); break;
             case MessageType.KeyframeRequest: KeyframeRequest(p, ref r); break;
+            case MessageType.ClockPing: ClockPing(p, ref r); break;
             case MessageType.ChatConnect:
             case MessageType.ChatSubscribe:
             case MessageType.ChatUnsubscribe:
@@ -275,23 +330,26 @@ public sealed partial class RelayServer : IDisposable
         Interlocked.Increment(ref _rejectedMessages);
         // A hostile peer must not be able to flood the log.
         int n = ++p.RejectCount;
-        if (n <= 10 || n % 1000 == 0) Log($"rejected from #{p.Id} \"{p.Name}\" ({n} so far): {why}");
+        if (n <= 10) Log($"rejected from #{p.Id} \"{p.Name}\" ({n} so far): {why}");
+        else _badTraffic.Note(p.Address, "refused: " + why);
     }
 
     internal WireWriter Writer => _w.Reset();
 
-    internal void Send(RelayPeer p, WireWriter w, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    internal void Send(RelayPeer p, WireWriter w, Delivery method = Delivery.ReliableOrdered)
     {
-        p.Peer.Send(w.Buffer, 0, w.Length, method);
+        _net.Send(p.Id, w.Span, method);
         _sentSomething = true;
     }
 
-    internal void SendRoom(Room room, WireWriter w, RelayPeer? except = null, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    internal void SendRoom(Room room, WireWriter w, RelayPeer? except = null, Delivery method = Delivery.ReliableOrdered)
     {
         foreach (var q in room.Players)
-            if (q != except) q.Peer.Send(w.Buffer, 0, w.Length, method);
+            if (q != except) _net.Send(q.Id, w.Span, method);
         _sentSomething = true;
     }
+
+    internal int ReliableBacklog(RelayPeer p) => _net.ReliableBacklog(p.Id);
 
     /// <summary>Runs <paramref name="work"/> on the relay thread; for answers of work done elsewhere.</summary>
     internal void Post(Action work) => _posted.Enqueue(work);

@@ -3,8 +3,9 @@ namespace Jalur.Services.Relay;
 /// <summary>A room of players; touched only on the server thread.</summary>
 internal sealed class Room
 {
-    public Room(string name, int maxPlayers, bool open, bool visible)
+    public Room(string name, int maxPlayers, bool open, bool visible, double openedAt)
     {
+        OpenedAt = openedAt;
         Name = name;
         MaxPlayers = maxPlayers;
         IsOpen = open;
@@ -12,6 +13,12 @@ internal sealed class Room
     }
 
     public string Name { get; }
+
+    /// <summary>The relay's time when the room opened: the room's clock reads the seconds since.</summary>
+    public double OpenedAt { get; }
+
+    /// <summary>Where each claimed pickup lies, as its first claim said: later claims must agree.</summary>
+    public Dictionary<int, System.Numerics.Vector3> PickupPlaces { get; } = new();
     public int MaxPlayers { get; set; }
     public bool IsOpen { get; set; }
     public bool IsVisible { get; set; }

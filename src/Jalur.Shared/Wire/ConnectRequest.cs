@@ -3,27 +3,33 @@ namespace Jalur.Services.Wire;
 /// <summary>The payload of a connection request and the refusal sent back.</summary>
 public static class ConnectRequest
 {
-    public const byte Magic0 = (byte)'J', Magic1 = (byte)'N', ProtocolVersion = 1;
+    public const byte Magic0 = (byte)'J', Magic1 = (byte)'N', ProtocolVersion = 2;
 
-    public const byte RefusedVersion = 1, RefusedFull = 2, RefusedMalformed = 3, RefusedKicked = 4, RefusedStopping = 5;
+    public const byte RefusedVersion = 1, RefusedFull = 2, RefusedMalformed = 3, RefusedKicked = 4, RefusedStopping = 5, RefusedBusy = 6, RefusedAccount = 7;
 
-    public static void Write(WireWriter w, string gameVersion, string playerName)
+    /// <summary>The request; <paramref name="sessionToken"/> is the account session the relay binds the name to ("" without).</summary>
+    public static void Write(WireWriter w, string gameVersion, string playerName, string sessionToken = "")
     {
         w.U8(Magic0); w.U8(Magic1); w.U8(ProtocolVersion);
         w.Str(gameVersion);
         w.Str(playerName);
+        w.Str(sessionToken);
     }
 
-    /// <summary>Throws <see cref="WireFormatException"/> on anything but a well-formed request.</summary>
-    public static (string GameVersion, string Name) Read(ReadOnlySpan<byte> data)
+    /// <summary>
+    /// Throws <see cref="WireFormatException"/> on anything but a well-formed request. A client of another
+    /// protocol reads as game version "" so that it is refused with the version's reason.
+    /// </summary>
+    public static (string GameVersion, string Name, string Token) Read(ReadOnlySpan<byte> data)
     {
         var r = new WireReader(data);
-        if (r.U8() != Magic0 || r.U8() != Magic1 || r.U8() != ProtocolVersion)
-            throw new WireFormatException("not a client of this game");
+        if (r.U8() != Magic0 || r.U8() != Magic1) throw new WireFormatException("not a client of this game");
+        if (r.U8() != ProtocolVersion) return ("", "", "");
         string version = r.Str(16);
         string name = r.Str(WireLimits.MaxNameLength);
+        string token = r.Str(WireLimits.MaxSessionTokenLength);
         r.End();
-        return (version, name);
+        return (version, name, token);
     }
 
     public static byte[] Refusal(byte code, string reason)

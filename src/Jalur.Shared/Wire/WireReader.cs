@@ -39,6 +39,14 @@ public ref struct WireReader
     public int I32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
     public float F32() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
 
+    /// <summary>A finite double; anything else is an error of the message.</summary>
+    public double FiniteF64()
+    {
+        double v = BinaryPrimitives.ReadDoubleLittleEndian(Take(8));
+        if (!double.IsFinite(v)) throw new WireFormatException("not a finite number");
+        return v;
+    }
+
     public float FiniteF32()
     {
         float f = F32();

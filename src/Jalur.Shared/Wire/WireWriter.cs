@@ -36,6 +36,7 @@ public sealed class WireWriter
     public void U16(ushort v) => BinaryPrimitives.WriteUInt16LittleEndian(Take(2), v);
     public void I32(int v) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), v);
     public void F32(float v) => BinaryPrimitives.WriteSingleLittleEndian(Take(4), v);
+    public void F64(double v) => BinaryPrimitives.WriteDoubleLittleEndian(Take(8), v);
 
     public void VarU(uint v)
     {

@@ -107,7 +107,7 @@ public sealed class LobbyTests(Services services)
     }
 
     [Fact]
-    public void A_room_closes_above_nine_players_reopens_at_nine_and_refuses_a_join_with_a_notice()
+    public async Task A_room_closes_above_nine_players_reopens_at_nine_and_refuses_a_join_with_a_notice()
     {
         using var a = new GameClient(services.Host, services.NewDataDir());
         using var late = new GameClient(services.Host, services.NewDataDir());
@@ -125,6 +125,11 @@ public sealed class LobbyTests(Services services)
             {
                 var c = new MultiplayerClient();
                 c.LocalPlayerName = $"Bot{i} {Tag()}";
+                // The relay names players after their accounts: each bot signs in as one.
+                using var account = new Jalur.Services.Accounts.Client.AccountClient(services.Host.HttpBaseUrl);
+                Assert.True((await account.LoginWithDeviceAsync("bot-" + Tag())).Ok);
+                Assert.True((await account.SetDisplayNameAsync(c.LocalPlayerName)).Ok);
+                c.SessionToken = account.SessionToken;
                 c.Connected += () => { if (!c.InRoom && !seated) c.JoinRoom(room); };
                 c.Connect("127.0.0.1", services.Host.RelayPort, OnlineServices.GameVersion);
                 bare.Add(c);

@@ -2,7 +2,7 @@ using System.Net.Sockets;
 using System.Numerics;
 using Jalur.Services.Client;
 using Jalur.Services.Wire;
-using LiteNetLib;
+using Jalur.Services.Transport;
 
 namespace Jalur.Services.Tests.Relay;
 
@@ -58,7 +58,7 @@ public class FuzzTests
     public void The_server_survives_100000_random_and_mutated_datagrams_and_still_serves_a_client()
     {
         // Generous limits so that every message reaches the parsers instead of the rate and strike guards.
-        using var h = new RelayHarness(o => { o.MaxMessagesPerSecond = 10_000_000; o.MalformedLimit = int.MaxValue; });
+        using var h = new RelayHarness(o => { o.MaxMessagesPerSecond = 10_000_000; o.MalformedLimit = int.MaxValue; }, udp: true);
         var a = h.InRoom("Andi", "R");
         var bus = a.Spawn("Bus", Vector3.Zero, Quaternion.Identity)!;
         int tick = 0;
@@ -90,7 +90,7 @@ public class FuzzTests
         for (int i = 0; i < 40_000; i++)
         {
             if (!fuzzer.IsConnected) break;
-            fuzzer.SendRaw(Mutate(rng, corpus), i % 10 == 0 ? DeliveryMethod.ReliableUnordered : DeliveryMethod.Unreliable);
+            fuzzer.SendRaw(Mutate(rng, corpus), i % 10 == 0 ? Delivery.ReliableOrdered : Delivery.Unreliable);
             sent++;
             if (i % 200 == 0) { h.PumpAll(); Thread.Sleep(1); }
         }

@@ -255,7 +255,7 @@ public class NetworkedObjectTests
     [Fact]
     public void Pictures_sent_faster_than_the_link_carries_are_refused_not_queued_without_end()
     {
-        using var h = new RelayHarness();
+        using var h = new RelayHarness(udp: true);
         var a = h.InRoom("Andi", "R");
         var b = h.InRoom("Budi", "R");
         int received = 0;
@@ -273,18 +273,21 @@ public class NetworkedObjectTests
     [Fact]
     public void A_pickup_is_paid_once_to_its_first_collector_and_respawns()
     {
-        long serverMs = 0;
-        using var h = new RelayHarness(o => o.Clock = () => Interlocked.Read(ref serverMs) / 1000.0);
+        using var h = new RelayHarness();
         var a = h.InRoom("Andi", "R");
         var b = h.InRoom("Budi", "R");
+        var place = new Vector3(40, 0, 12);
+        var busA = a.Spawn("Bus", place, Quaternion.Identity)!;
+        var busB = b.Spawn("Bus", place + Vector3.UnitX, Quaternion.Identity)!;
+        h.Until(() => busA.Id != 0 && busB.Id != 0, "buses confirmed");
         var events = new List<(string Who, PickupEvent E)>();
         var respawned = new List<int>();
         a.PickupCollected += e => events.Add(("a", e));
         b.PickupCollected += e => events.Add(("b", e));
         a.PickupRespawned += respawned.Add;
 
-        a.CollectPickup(17, respawnSeconds: 30f);
-        b.CollectPickup(17, respawnSeconds: 30f);
+        a.CollectPickup(17, place, respawnSeconds: 30f);
+        b.CollectPickup(17, place, respawnSeconds: 30f);
         h.Until(() => events.Count >= 2, "pickup events");
         h.Settle();
         Assert.Equal(2, events.Count);
@@ -292,15 +295,47 @@ public class NetworkedObjectTests
         Assert.All(events, e => Assert.Equal(events[0].E.CollectorNumber, e.E.CollectorNumber));
         Assert.False(a.IsPickupAvailable(17));
 
-        Interlocked.Exchange(ref serverMs, 29_900);
-        h.Settle(150); // several server ticks
+        h.Settle((int)((29.5 - h.Now) / RelayHarness.Frame));
         Assert.Empty(respawned);
-        Interlocked.Exchange(ref serverMs, 30_100);
-        h.Until(() => respawned.Contains(17), "respawn");
+        h.Until(() => respawned.Contains(17), "respawn", maxFrames: 120);
         Assert.True(a.IsPickupAvailable(17));
         events.Clear();
-        b.CollectPickup(17);
+        b.CollectPickup(17, place);
         h.Until(() => events.Count == 2, "collected again");
         Assert.True(events.Single(e => e.Who == "b").E.IsMine);
+    }
+
+    [Theory]
+    [InlineData("the collector's bus was last seen far away")]
+    [InlineData("the claim moves the item next to the collector")]
+    [InlineData("the collector has no bus at all")]
+    public void A_pickup_claimed_from_out_of_reach_is_paid_to_nobody(string kind)
+    {
+        using var h = new RelayHarness();
+        var a = h.InRoom("Andi", "R");
+        var cheat = h.InRoom("Curang", "R");
+        var place = new Vector3(40, 0, 12);
+        var far = new Vector3(-300, 0, 80);
+        var honest = a.Spawn("Bus", place + new Vector3(2, 0, 0), Quaternion.Identity)!;
+        NetworkView? bus = kind.Contains("no bus") ? null : cheat.Spawn("Bus", far, Quaternion.Identity);
+        if (bus is not null) bus.Observe((s, _) => { s.SendNext(1f); s.SendNext(far); });
+        h.Until(() => honest.Id != 0 && (bus is null || bus.Id != 0), "buses confirmed");
+        h.Settle(10);
+        int paid = 0;
+        a.PickupCollected += _ => paid++;
+        if (kind.Contains("moves"))
+        {
+            a.CollectPickup(5, place, respawnSeconds: 1f);
+            h.Until(() => paid == 1, "the honest claim");
+            h.Settle(90);
+        }
+        long refused = h.Server.RejectedMessages;
+
+        cheat.CollectPickup(5, kind.Contains("moves") ? far : place);
+        h.Settle();
+
+        Assert.Equal(kind.Contains("moves") ? 1 : 0, paid);
+        Assert.True(h.Server.RejectedMessages > refused);
+        Assert.True(a.IsPickupAvailable(5));
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jalur.Services.Client;
 using Jalur.Services.Wire;
-using LiteNetLib;
+using Jalur.Services.Transport;
 
 namespace Jalur.Services.Tests.Relay;
 
@@ -69,7 +69,7 @@ public class OwnershipTests
         h.Until(() => copy is not null && bus.Id != 0 && own.Id != 0, "c sees the bus");
         long refusedBefore = h.Server.RejectedMessages + h.Server.DroppedDatagrams;
 
-        Assert.True(b.SendRaw(Forge(kind, bus.Id, own.Id), DeliveryMethod.ReliableOrdered));
+        Assert.True(b.SendRaw(Forge(kind, bus.Id, own.Id), Delivery.ReliableOrdered));
         // Budi's next real message is handled after the forgery; once Cici sees it, the forgery has had its chance.
         b.SetLocalPlayerProperties(new Dictionary<string, object> { ["CarID"] = 1 });
         h.Until(() => c.Players.Any(p => p.Number == 2 && p.Properties.ContainsKey("CarID")), "b's next message");
@@ -94,9 +94,9 @@ public class OwnershipTests
         a.PickupCollected += _ => pickups++;
         var w = new WireWriter();
         w.Type(MessageType.Spawn); w.U16(1); w.Str("Bus"); w.Vec3(Vector3.Zero); w.Quat(Quaternion.Identity); w.U8(0);
-        d.SendRaw(w.Span, DeliveryMethod.ReliableOrdered);
-        w.Reset().Type(MessageType.PickupCollect); w.VarU(3); w.F32(0);
-        d.SendRaw(w.Span, DeliveryMethod.ReliableOrdered);
+        d.SendRaw(w.Span, Delivery.ReliableOrdered);
+        w.Reset().Type(MessageType.PickupCollect); w.VarU(3); w.F32(0); w.Vec3(Vector3.Zero);
+        d.SendRaw(w.Span, Delivery.ReliableOrdered);
         h.Until(() => h.Server.RejectedMessages >= 2, "both refused");
         h.Settle();
         Assert.Equal(0, spawned);
@@ -112,7 +112,7 @@ public class OwnershipTests
         string? reason = null;
         bad.Disconnected += r => reason = r;
         var garbage = new byte[] { 0xEE, 1, 2, 3 };
-        for (int i = 0; i < 10; i++) bad.SendRaw(garbage, DeliveryMethod.ReliableOrdered);
+        for (int i = 0; i < 10; i++) bad.SendRaw(garbage, Delivery.ReliableOrdered);
         h.Until(() => reason is not null, "kicked");
         Assert.Equal("Too many malformed messages", reason);
         Assert.Equal(1, h.Server.KickedPeers);

@@ -1,30 +1,54 @@
 using System.Collections.Concurrent;
 using Jalur.Services.Client;
 using Jalur.Services.Relay;
+using Jalur.Services.Transport;
 
 namespace Jalur.Services.Tests.Relay;
 
-/// <summary>A relay on 127.0.0.1 and clients pumped by the test. Each client's clock steps one send tick per pump.</summary>
+/// <summary>
+/// A relay and clients in one process over the in-memory transport, stepped frame by frame on one clock:
+/// deterministic, no waits. With <c>udp: true</c> the relay runs its own thread on 127.0.0.1 instead, for
+/// the few tests of the real sockets.
+/// </summary>
 internal sealed class RelayHarness : IDisposable
 {
-    private readonly List<MultiplayerClient> _clients = new();
+    public const double Frame = 1 / 60.0;
 
-    public RelayHarness(Action<RelayOptions>? configure = null)
+    private readonly List<MultiplayerClient> _clients = new();
+    private double _now;
+
+    public RelayHarness(Action<RelayOptions>? configure = null, bool udp = false, int seed = 1)
     {
+        Udp = udp;
         var options = new RelayOptions { Log = ServerLog.Enqueue };
+        if (!udp) options.Clock = () => _now;
         configure?.Invoke(options);
-        Server = new RelayServer(options);
-        Port = Server.Start();
+        if (udp)
+        {
+            Server = new RelayServer(options);
+            Port = Server.Start();
+            return;
+        }
+        Network = new InMemoryNetwork(() => _now, seed);
+        Server = new RelayServer(options, Network.NewServer());
+        Port = Server.Open();
     }
 
+    public bool Udp { get; }
+    public InMemoryNetwork? Network { get; }
     public RelayServer Server { get; }
     public int Port { get; }
     public ConcurrentQueue<string> ServerLog { get; } = new();
 
-    public MultiplayerClient NewClient(string name, List<string>? log = null)
+    /// <summary>Seconds on the shared clock.</summary>
+    public double Now => _now;
+
+    public MultiplayerClient NewClient(string name, List<string>? log = null, string? address = null)
     {
         double t = 0;
-        var c = new MultiplayerClient(new ClientOptions { Clock = () => t += 0.05, Log = log is null ? null : log.Add });
+        IClientTransport? transport = Network?.NewClient(address);
+        var options = new ClientOptions { Clock = Udp ? () => t += 0.05 : () => _now, Log = log is null ? null : log.Add };
+        var c = new MultiplayerClient(options, transport);
         c.LocalPlayerName = name;
         _clients.Add(c);
         return c;
@@ -45,35 +69,40 @@ internal sealed class RelayHarness : IDisposable
     public MultiplayerClient InRoom(string name, string room)
     {
         var c = Connected(name);
-        bool failed = false;
-        c.CreateRoomFailed += (_, _) => { failed = true; c.JoinRoom(room); };
+        c.CreateRoomFailed += (_, _) => c.JoinRoom(room);
         c.CreateRoom(room);
         Until(() => c.InRoom, $"{name} enters {room}");
-        _ = failed;
         return c;
     }
 
+    /// <summary>One frame: the clock moves on, every client pumps, the relay steps.</summary>
     public void PumpAll()
     {
+        _now += Frame;
         foreach (var c in _clients) c.Pump();
+        if (!Udp) Server.Step();
     }
 
-    /// <summary>Pumps every client until the condition holds; fails after a bounded wait.</summary>
-    public void Until(Func<bool> condition, string what, int timeoutMs = 5000)
+    /// <summary>Steps frames until the condition holds; fails after a bounded number of frames (or wall time over UDP).</summary>
+    public void Until(Func<bool> condition, string what, int maxFrames = 600)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
+        for (int i = 0; !condition(); i++)
         {
-            if (sw.ElapsedMilliseconds > timeoutMs) throw new TimeoutException("timed out waiting until " + what);
+            if (Udp ? sw.ElapsedMilliseconds > 5000 : i >= maxFrames) throw new TimeoutException("timed out waiting until " + what);
             PumpAll();
-            Thread.Sleep(1);
+            if (Udp) Thread.Sleep(1);
         }
     }
 
-    /// <summary>Pumps for a few round trips so that anything in flight has arrived.</summary>
+    /// <summary>Steps a few frames so that anything in flight has arrived.</summary>
     public void Settle(int rounds = 40)
     {
-        for (int i = 0; i < rounds; i++) { PumpAll(); Thread.Sleep(1); }
+        for (int i = 0; i < rounds; i++)
+        {
+            PumpAll();
+            if (Udp) Thread.Sleep(1);
+        }
     }
 
     public void Dispose()
