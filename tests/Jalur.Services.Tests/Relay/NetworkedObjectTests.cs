@@ -332,7 +332,8 @@ public class NetworkedObjectTests
         long refused = h.Server.RejectedMessages;
 
         cheat.CollectPickup(5, kind.Contains("moves") ? far : place);
-        h.Settle();
+        // A claim may wait a moment for a pose within reach; then it is refused.
+        h.Settle(90);
 
         Assert.Equal(kind.Contains("moves") ? 1 : 0, paid);
         Assert.True(h.Server.RejectedMessages > refused);
