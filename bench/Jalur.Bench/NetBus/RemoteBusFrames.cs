@@ -39,9 +39,8 @@ internal static class RemoteBusFrames
             var car = bus.AddComponent<NetworkCar>();
             var start = new Vector3(i * 30, 0, 0);
             bus.Transform.Position = start;
-            car.Began(false, "Sopir" + i, i + 2, start, Quaternion.Identity);
+            car.Began("Sopir" + i, i + 2, start, Quaternion.Identity);
             var lamp = bus.GetComponent<VehicleLamp>();
-            if (lamp is not null) lamp.IsMine = false;
             cars.Add((car, lamp));
         }
         var times = new List<double>(Frames);

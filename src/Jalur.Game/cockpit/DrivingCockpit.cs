@@ -30,7 +30,9 @@ public static class DrivingCockpit
         foreach (var p in World.MapLayoutFactory.Create().CameraPoints) camera.Cinematic.cameraPoints.Add(p.Position);
         scene.Lobby.cameraControl = new LobbyCamera(camera);
 
-        var rig = CockpitInstaller.Install(engine, () => LobbyMenu.Player, camera);
+        // This engine's own bus: the class-wide Player is shared by every engine of the process.
+        var local = Multiplayer.LocalBus.Of(engine);
+        var rig = CockpitInstaller.Install(engine, () => local.Current, camera);
         var panel = rig.Panel;
         panel.Root.Transform.SetParent(scene.PanelKontrol.Transform, false);
         panel.WheelSet.Transform.SetParent(scene.KontrolSetir.Transform, false);

@@ -31,7 +31,7 @@ public class CarInput : Component
     public DeskDriving Desk => _desk;
 
     /// <summary>Whether this copy is the local player's own bus; only that one reads the local controls.</summary>
-    public virtual bool IsMine => PlayerBus.Of(Engine) == SceneObject;
+    public virtual bool IsMine => Multiplayer.Ownership.IsLocal(SceneObject);
 
     protected override void Start()
     {

@@ -23,7 +23,7 @@ public sealed class VehicleInput : Component
 
     private bool _axisRegistered;
 
-    public bool IsMine => PlayerBus.Of(Engine) == SceneObject;
+    public bool IsMine => Multiplayer.Ownership.IsLocal(SceneObject);
 
     protected override void OnEnable() => target ??= GetComponent<VehicleController>();
 

@@ -26,8 +26,8 @@ public sealed class VehicleLamp : Component, INetworkObserver
     /// <summary>The scene's hub (on the object tagged "GameController"), found at start.</summary>
     public Cockpit.GameManager? gameManager;
 
-    /// <summary>Set by the network side: true on the bus this client drives.</summary>
-    public bool IsMine { get; set; } = true;
+    /// <summary>True on the bus this client drives (<see cref="Multiplayer.Ownership"/>).</summary>
+    public bool IsMine => Multiplayer.Ownership.IsLocal(SceneObject);
 
     protected override void Start() => FindHub();
 
@@ -45,16 +45,25 @@ public sealed class VehicleLamp : Component, INetworkObserver
         rpcLampuBelakang = gameManager.rpcLampuBelakang;
         rpcBel = gameManager.rpcBel;
         rpcTelolet = gameManager.rpcTelolet;
+        _belTapped |= rpcBel;
+        _teloletTapped |= rpcTelolet;
     }
+
+    // A horn pressed and let go between two sends still goes out: as a press of one send interval.
+    private bool _belTapped, _teloletTapped;
 
     public void OnSerializeView(NetStream stream, NetworkView view)
     {
         if (stream.IsWriting)
         {
-            BusRuns.Write(stream, new LampRun(rpcLampuDepan, rpcLampuJauh, rpcLampuBelakang, rpcBel, rpcTelolet));
+            BusRuns.Write(stream, new LampRun(rpcLampuDepan, rpcLampuJauh, rpcLampuBelakang, rpcBel || _belTapped, rpcTelolet || _teloletTapped));
+            _belTapped = _teloletTapped = false;
             return;
         }
-        Apply(BusRuns.ReadLamps(stream));
+        var run = BusRuns.ReadLamps(stream);
+        if (IsMine) return;
+        Apply(run);
+        GetComponent<NetBus.NetworkCar>()?.ReceivedLamps(run);
     }
 
     /// <summary>

@@ -11,7 +11,7 @@ public sealed class VehicleSignals : Component, INetworkObserver
 {
     public bool isKiri, isKanan, isHazard, isStrobo;
 
-    public bool IsMine { get; set; } = true;
+    public bool IsMine => Multiplayer.Ownership.IsLocal(SceneObject);
 
     public void OnSerializeView(NetStream stream, NetworkView view)
     {
@@ -20,13 +20,10 @@ public sealed class VehicleSignals : Component, INetworkObserver
         {
             var hub = lamp?.gameManager;
             bool own = hub is not null && hub.Player == SceneObject;
-            stream.SendNext(own && hub!.isKiri);
-            stream.SendNext(own && hub!.isKanan);
-            stream.SendNext(own && hub!.isHazard);
-            stream.SendNext(own && hub!.isStrobo);
+            NetBus.BusRuns.Write(stream, new NetBus.SignalsRun(own && hub!.isKiri, own && hub!.isKanan, own && hub!.isHazard, own && hub!.isStrobo));
             return;
         }
-        bool kiri = stream.ReceiveBool(), kanan = stream.ReceiveBool(), hazard = stream.ReceiveBool(), strobo = stream.ReceiveBool();
+        var (kiri, kanan, hazard, strobo) = NetBus.BusRuns.ReadSignals(stream);
         if (IsMine || lamp is null) return;
         if ((kiri, kanan, hazard, strobo) == (isKiri, isKanan, isHazard, isStrobo)) return;
         (isKiri, isKanan, isHazard, isStrobo) = (kiri, kanan, hazard, strobo);

@@ -19,7 +19,7 @@ public sealed class LineSign : Component, INetworkObserver
 
     private readonly List<SceneObject> _shown = [];
 
-    public bool IsMine { get; set; } = true;
+    public bool IsMine => Multiplayer.Ownership.IsLocal(SceneObject);
 
     /// <summary>What the copy shows now.</summary>
     public int Line { get; private set; } = -1;
@@ -31,11 +31,13 @@ public sealed class LineSign : Component, INetworkObserver
         if (stream.IsWriting)
         {
             var run = net?.RunFor(SceneObject);
-            stream.SendNext(run is null || net is null ? -1 : IndexOf(net.Lines, run.Line));
-            stream.SendNext(GetComponent<BusPassengers>()?.Count ?? 0);
+            int sent = run is null || net is null ? -1 : IndexOf(net.Lines, run.Line);
+            NetBus.BusSchema.LineSign.Write(stream, [Jalur.Services.Wire.StreamValue.Of(sent), Jalur.Services.Wire.StreamValue.Of(GetComponent<BusPassengers>()?.Count ?? 0)]);
             return;
         }
-        int line = stream.ReceiveInt(), riders = stream.ReceiveInt();
+        Span<Jalur.Services.Wire.StreamValue> v = stackalloc Jalur.Services.Wire.StreamValue[2];
+        NetBus.BusSchema.LineSign.Read(stream, v);
+        int line = v[0].Int, riders = v[1].Int;
         if (IsMine) return;
         Show(net is not null && line >= 0 && line < net.Lines.Count ? line : -1, riders, net);
     }

@@ -308,6 +308,7 @@ public sealed partial class LobbyMenu
         _copies.Attach(view, bus, _client);
         SpawnedBus = bus;
         Player = bus;
+        LocalBus.Of(Engine).Set(bus);
         if (cameraControl is not null) cameraControl.target = bus.Transform;
         Engine.Log.Info($"Bus \"{template}\" spawned at point {index} for player {_client.LocalPlayerNumber}.");
     }
@@ -382,6 +383,7 @@ public sealed partial class LobbyMenu
         SpawnedBus = null;
         if (bus is null) return;
         if (Player == bus) Player = null;
+        LocalBus.Of(Engine).Set(null);
         if (cameraControl is not null && cameraControl.target == bus.Transform) cameraControl.target = null;
     }
 }

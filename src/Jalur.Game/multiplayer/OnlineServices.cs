@@ -25,6 +25,8 @@ public sealed class OnlineServices : IDisposable
             Clock = () => engine.Time.UnscaledTime,
         };
         Client = new MultiplayerClient(options, launch.RelayTransport?.Invoke());
+        // The world's timed things (ferry, trains) follow the room's clock whenever there is one.
+        Ferry.WorldClock.Of(engine).RoomTime = () => Client.RoomTime;
         string deviceId = DeviceId.LoadOrCreate(launch.DataDir, engine.Log);
         var url = launch.AccountUrl ?? new Uri("http://127.0.0.1:1/");
         Account = new AccountSession(new AccountClient(url), deviceId, engine.Log);

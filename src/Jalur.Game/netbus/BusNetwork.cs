@@ -12,12 +12,14 @@ public static class BusNetwork
 {
     /// <summary>
     /// Another player's copy is placed from its owner's poses, so it needs no driving model of its own: its
-    /// controller and wheel simulation are switched off (the wheels stay as the body's visual parts).
+    /// controller and wheel simulation are switched off, and <see cref="RemoteBusLook"/> turns and steers its
+    /// wheels and feeds its engine sound from what its owner sends.
     /// </summary>
     public static void MakeRemote(SceneObject bus)
     {
         if (bus.GetComponent<Jalur.Platform.Vehicles.VehicleController>() is { } vc) vc.Enabled = false;
         foreach (var w in bus.GetComponentsInChildren<Jalur.Platform.Vehicles.WheelCollider>()) w.Enabled = false;
+        if (bus.GetComponent<RemoteBusLook>() is null) bus.AddComponent<RemoteBusLook>();
     }
 
     public static void Observe(NetworkView view, SceneObject bus, MultiplayerClient? client)
@@ -29,11 +31,9 @@ public static class BusNetwork
         var lamp = bus.GetComponent<VehicleLamp>();
         var livery = bus.GetComponent<ChangeTexture>() ?? bus.AddComponent<ChangeTexture>();
         var parts = bus.GetComponent<CustomPart>() ?? bus.AddComponent<CustomPart>();
-        livery.IsMine = parts.IsMine = view.IsMine;
         view.Observe(car);
         if (lamp is not null)
         {
-            lamp.IsMine = view.IsMine;
             view.Observe(lamp);
         }
         else
@@ -50,11 +50,10 @@ public static class BusNetwork
         view.Observe(parts);
         // Indicators, hazards and strobes after the four runs, so the first four keep their places.
         var signals = bus.GetComponent<VehicleSignals>() ?? bus.AddComponent<VehicleSignals>();
-        signals.IsMine = view.IsMine;
         view.Observe(signals);
         // The line's sign and the load ride last.
         var sign = bus.GetComponent<Lines.LineSign>() ?? bus.AddComponent<Lines.LineSign>();
-        sign.IsMine = view.IsMine;
         view.Observe(sign);
+        view.Observe((s, _) => car.SerializeDrive(s));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jalur.Services.Client;
+using Jalur.Services.Wire;
 
 namespace Jalur.Game.NetBus;
 
@@ -12,76 +13,88 @@ public record struct LampRun(bool LampuDepan, bool LampuJauh, bool LampuBelakang
 /// <summary>The fitted part numbers, in the order they travel.</summary>
 public record struct PartsRun(int CarID, int LiveryID, int FrontBumperID, int RearBumperID, int RimsID, int SpoilerID, int HornID, int LampID, int ExhaustID);
 
+/// <summary>Indicators, hazards and strobes.</summary>
+public record struct SignalsRun(bool Kiri, bool Kanan, bool Hazard, bool Strobo);
+
+/// <summary>The gear and engine speed the owner's gauges show.</summary>
+public record struct DriveRun(int Gear, float Rpm);
+
 /// <summary>
-/// The runs of values a bus sends on its stream, written and read in one fixed order. Readers always read
-/// the whole run, so a bad value never shifts the rest; out-of-range controls are clamped and a bad pose is
-/// reported as not usable. A value of the wrong type throws <see cref="StreamTypeException"/>, which drops
-/// that update only.
+/// The bus's runs as records, written and read through <see cref="BusSchema"/>. Readers always read the whole
+/// run, so a bad value never shifts the rest; out-of-range values are held to the schema's bounds and a bad
+/// pose is reported as not usable. A value of the wrong type throws <see cref="StreamTypeException"/>, which
+/// drops that update only.
 /// </summary>
 public static class BusRuns
 {
-    public const int VehicleCount = 3;
+    public const int VehicleCount = BusSchema.VehicleCount;
 
-    public static void Write(NetStream s, in ControlRun r)
-    {
-        s.SendNext(r.Steer);
-        s.SendNext(r.Accell);
-        s.SendNext(r.Handbrake);
-        s.SendNext(r.Brake);
-        s.SendNext(r.Position);
-        s.SendNext(r.Rotation);
-    }
+    public static void Write(NetStream s, in ControlRun r) => BusSchema.Controls.Write(s,
+    [
+        StreamValue.Of(r.Steer), StreamValue.Of(r.Accell), StreamValue.Of(r.Handbrake), StreamValue.Of(r.Brake),
+        StreamValue.Of(r.Position), StreamValue.Of(r.Rotation),
+    ]);
 
-    /// <summary>Reads the run; false when its pose is not usable (the controls are still clamped and returned).</summary>
+    /// <summary>Reads the run; false when its pose is not usable (the controls are still bounded and returned).</summary>
     public static bool Read(NetStream s, out ControlRun r)
     {
-        float steer = s.ReceiveFloat(), accel = s.ReceiveFloat(), hand = s.ReceiveFloat(), brake = s.ReceiveFloat();
-        var pos = s.ReceiveVector3();
-        var rot = s.ReceiveRotation();
-        r = new ControlRun(Clamp(steer, -1, 1), Clamp(accel, -1, 1), Clamp(hand, 0, 1), Clamp(brake, 0, 1), pos, rot);
-        return PoseSmoother.IsUsable(pos, rot);
+        Span<StreamValue> v = stackalloc StreamValue[6];
+        BusSchema.Controls.Read(s, v);
+        r = new ControlRun(v[0].Float, v[1].Float, v[2].Float, v[3].Float, v[4].Vector, v[5].Rotation);
+        return PoseSmoother.IsUsable(r.Position, r.Rotation);
     }
 
-    public static void Write(NetStream s, in LampRun r)
+    public static void Write(NetStream s, in LampRun r) => BusSchema.Lamps.Write(s,
+        [StreamValue.Of(r.LampuDepan), StreamValue.Of(r.LampuJauh), StreamValue.Of(r.LampuBelakang), StreamValue.Of(r.Bel), StreamValue.Of(r.Telolet)]);
+
+    public static LampRun ReadLamps(NetStream s)
     {
-        s.SendNext(r.LampuDepan);
-        s.SendNext(r.LampuJauh);
-        s.SendNext(r.LampuBelakang);
-        s.SendNext(r.Bel);
-        s.SendNext(r.Telolet);
+        Span<StreamValue> v = stackalloc StreamValue[5];
+        BusSchema.Lamps.Read(s, v);
+        return new(v[0].Bool, v[1].Bool, v[2].Bool, v[3].Bool, v[4].Bool);
     }
 
-    public static LampRun ReadLamps(NetStream s) =>
-        new(s.ReceiveBool(), s.ReceiveBool(), s.ReceiveBool(), s.ReceiveBool(), s.ReceiveBool());
-
-    public static void WriteLivery(NetStream s, int carId, int liveryId)
-    {
-        s.SendNext(carId);
-        s.SendNext(liveryId);
-    }
+    public static void WriteLivery(NetStream s, int carId, int liveryId) =>
+        BusSchema.Livery.Write(s, [StreamValue.Of(carId), StreamValue.Of(liveryId)]);
 
     /// <summary>Both ints are always read; the livery counts only for a known vehicle.</summary>
     public static (int CarID, int LiveryID, bool Known) ReadLivery(NetStream s)
     {
-        int car = s.ReceiveInt(), livery = s.ReceiveInt();
+        Span<StreamValue> v = stackalloc StreamValue[2];
+        BusSchema.Livery.Read(s, v);
+        int car = v[0].Int, livery = v[1].Int;
         return (car, livery, car is >= 0 and < VehicleCount && livery >= 0);
     }
 
-    public static void Write(NetStream s, in PartsRun r)
+    public static void Write(NetStream s, in PartsRun r) => BusSchema.Parts.Write(s,
+    [
+        StreamValue.Of(r.CarID), StreamValue.Of(r.LiveryID), StreamValue.Of(r.FrontBumperID), StreamValue.Of(r.RearBumperID),
+        StreamValue.Of(r.RimsID), StreamValue.Of(r.SpoilerID), StreamValue.Of(r.HornID), StreamValue.Of(r.LampID), StreamValue.Of(r.ExhaustID),
+    ]);
+
+    public static PartsRun ReadParts(NetStream s)
     {
-        s.SendNext(r.CarID);
-        s.SendNext(r.LiveryID);
-        s.SendNext(r.FrontBumperID);
-        s.SendNext(r.RearBumperID);
-        s.SendNext(r.RimsID);
-        s.SendNext(r.SpoilerID);
-        s.SendNext(r.HornID);
-        s.SendNext(r.LampID);
-        s.SendNext(r.ExhaustID);
+        Span<StreamValue> v = stackalloc StreamValue[9];
+        BusSchema.Parts.Read(s, v);
+        return new(v[0].Int, v[1].Int, v[2].Int, v[3].Int, v[4].Int, v[5].Int, v[6].Int, v[7].Int, v[8].Int);
     }
 
-    public static PartsRun ReadParts(NetStream s) =>
-        new(s.ReceiveInt(), s.ReceiveInt(), s.ReceiveInt(), s.ReceiveInt(), s.ReceiveInt(), s.ReceiveInt(), s.ReceiveInt(), s.ReceiveInt(), s.ReceiveInt());
+    public static void Write(NetStream s, in SignalsRun r) => BusSchema.Signals.Write(s,
+        [StreamValue.Of(r.Kiri), StreamValue.Of(r.Kanan), StreamValue.Of(r.Hazard), StreamValue.Of(r.Strobo)]);
 
-    private static float Clamp(float v, float lo, float hi) => float.IsFinite(v) ? Math.Clamp(v, lo, hi) : 0f;
+    public static SignalsRun ReadSignals(NetStream s)
+    {
+        Span<StreamValue> v = stackalloc StreamValue[4];
+        BusSchema.Signals.Read(s, v);
+        return new(v[0].Bool, v[1].Bool, v[2].Bool, v[3].Bool);
+    }
+
+    public static void Write(NetStream s, in DriveRun r) => BusSchema.Drive.Write(s, [StreamValue.Of(r.Gear), StreamValue.Of(r.Rpm)]);
+
+    public static DriveRun ReadDrive(NetStream s)
+    {
+        Span<StreamValue> v = stackalloc StreamValue[2];
+        BusSchema.Drive.Read(s, v);
+        return new(v[0].Int, v[1].Float);
+    }
 }

@@ -18,7 +18,8 @@ public sealed class ChangeTexture : Component, INetworkObserver
     /// <summary>The livery path last applied, e.g. "Angkot/Livery-4".</summary>
     public string texture = "";
 
-    public bool IsMine { get; set; } = true;
+    /// <summary>Whether this copy is the local player's own (<see cref="Multiplayer.Ownership"/>).</summary>
+    public bool IsMine => Multiplayer.Ownership.IsLocal(SceneObject);
 
     /// <summary>The renderer whose own material carries the livery; the vehicle's body when not set.</summary>
     public MeshRenderer? Target { get; set; }

@@ -24,7 +24,8 @@ public sealed class CustomPart : Component, INetworkObserver
     /// <summary>The numbers last received from the owner, in slot order.</summary>
     public int[] Received { get; } = new int[7];
 
-    public bool IsMine { get; set; } = true;
+    /// <summary>Whether this copy is the local player's own (<see cref="Multiplayer.Ownership"/>).</summary>
+    public bool IsMine => Multiplayer.Ownership.IsLocal(SceneObject);
 
     protected override void Awake()
     {

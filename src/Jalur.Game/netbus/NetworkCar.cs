@@ -19,9 +19,29 @@ public sealed class NetworkCar : Component, INetworkObserver
     /// <summary>The client whose round trip times what arrives; set by the network side.</summary>
     public MultiplayerClient? Client { get; set; }
 
-    public bool IsMine { get; set; } = true;
+    public bool IsMine => Multiplayer.Ownership.IsLocal(SceneObject);
 
     public PoseSmoother Smoother => _smoother ??= new PoseSmoother(Transform.Position, Transform.Rotation);
+
+    /// <summary>On another player's copy: what its driver is doing, as last received.</summary>
+    public DriverState Driver { get; private set; }
+
+    internal void ReceivedLamps(LampRun lamps) => Driver = Driver with { Lamps = lamps };
+
+    /// <summary>The gear and engine speed run, after the other runs: the owner's gauges' readings.</summary>
+    public void SerializeDrive(NetStream stream)
+    {
+        if (stream.IsWriting)
+        {
+            var audio = GetComponent<Jalur.Platform.Vehicles.EngineAudio>();
+            var vc = GetComponent<Jalur.Platform.Vehicles.VehicleController>();
+            BusRuns.Write(stream, new DriveRun(audio?.Gear ?? vc?.Gear ?? 0, audio?.Rpm ?? vc?.EngineRpm ?? 0f));
+            return;
+        }
+        var r = BusRuns.ReadDrive(stream);
+        if (IsMine) return;
+        Driver = Driver with { Gear = r.Gear, Rpm = r.Rpm };
+    }
 
     /// <summary>The owner's last received position (the spawn pose until the first update).</summary>
     public System.Numerics.Vector3 correctPlayerPos => Smoother.Target;
@@ -31,11 +51,10 @@ public sealed class NetworkCar : Component, INetworkObserver
     protected override void Awake() => carInput = GetComponent<CarInput>();
 
     /// <summary>Labels the copy with its owner, as soon as it is made.</summary>
-    public void Began(NetworkView view) => Began(view.IsMine, view.OwnerName, view.OwnerNumber, view.Position, view.Rotation);
+    public void Began(NetworkView view) => Began(view.OwnerName, view.OwnerNumber, view.Position, view.Rotation);
 
-    public void Began(bool isMine, string ownerName, int ownerNumber, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    public void Began(string ownerName, int ownerNumber, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
     {
-        IsMine = isMine;
         nama = ownerName;
         no = ownerNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _smoother = new PoseSmoother(position, rotation);
@@ -50,12 +69,15 @@ public sealed class NetworkCar : Component, INetworkObserver
             return;
         }
         bool poseOk = BusRuns.Read(stream, out var r);
+        if (IsMine) return;
+        Driver = Driver with { Steer = r.Steer, Throttle = r.Accell, Brake = r.Brake, Handbrake = r.Handbrake };
+        // The cab view (the driver's wheel and figure) reads the copy's controls.
         if (carInput is not null)
         {
-            carInput.Steer = r.Steer;
-            carInput.Accell = r.Accell;
-            carInput.Handbrake = r.Handbrake;
-            carInput.Brake = r.Brake;
+            carInput.Steer = Driver.Steer;
+            carInput.Accell = Driver.Throttle;
+            carInput.Handbrake = Driver.Handbrake;
+            carInput.Brake = Driver.Brake;
         }
         if (!poseOk)
         {

@@ -20,8 +20,8 @@ public static class TrafficInstaller
     {
         var data = scene.World?.GetComponent<SceneData>();
         return data is null
-            ? Install(scene.Engine, MapLayoutFactory.Create(), static () => LobbyMenu.Player)
-            : Install(scene.Engine, data.Layout, static () => LobbyMenu.Player, null, data);
+            ? Install(scene.Engine, MapLayoutFactory.Create(), Multiplayer.LocalBus.Of(scene.Engine).Read)
+            : Install(scene.Engine, data.Layout, Multiplayer.LocalBus.Of(scene.Engine).Read, null, data);
     }
 
     /// <summary>Installs traffic for <paramref name="map"/>; <paramref name="player"/> reports the local player's bus.</summary>

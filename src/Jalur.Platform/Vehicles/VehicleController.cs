@@ -49,10 +49,10 @@ public sealed class VehicleController : Component, IBodyStep
     public float HandbrakeInput { get; set; }
 
     /// <summary>Speed along the body's forward axis, m/s, negative while rolling backwards.</summary>
-    public float ForwardSpeed => _body is { } b ? Vector3.Dot(b.Velocity, Transform.Forward) : 0f;
+    public float ForwardSpeed => _remote ? _remoteSpeed : _body is { } b ? Vector3.Dot(b.Velocity, Transform.Forward) : 0f;
 
     /// <summary>Current steer angle of the steered wheels in degrees (positive right).</summary>
-    public float SteerAngle => _steerAngle;
+    public float SteerAngle => _remote ? SteerInput * _tuning.MaxSteerAngle : _steerAngle;
 
     /// <summary>The configured steer lock in degrees (positive).</summary>
     public float MaxSteerAngle => _tuning.MaxSteerAngle;
@@ -64,7 +64,7 @@ public sealed class VehicleController : Component, IBodyStep
     public float EngineLoad => _load;
 
     /// <summary>Current gear: 1 … n forward, −1 reverse.</summary>
-    public int Gear => _gearbox?.Gear ?? 1;
+    public int Gear => _remote ? _remoteGear : _gearbox?.Gear ?? 1;
 
     /// <summary>
     /// A direction has been chosen since the vehicle was built or put down at rest: like an automatic in drive it
@@ -82,6 +82,28 @@ public sealed class VehicleController : Component, IBodyStep
     public float AppliedBrake { get; private set; }
 
     public IReadOnlyList<WheelCollider> Wheels => _all;
+
+    private bool _remote;
+    private float _remoteSpeed;
+    private int _remoteGear = 1;
+
+    /// <summary>
+    /// Readouts of a copy whose controller does not run (another player's bus, placed from its owner's
+    /// poses): speed, steering, engine speed, gear, throttle and brake as its owner sent them, so that its
+    /// engine sound and anything reading the controller follow the real driver. Main thread only.
+    /// </summary>
+    public void ShowRemote(float forwardSpeed, float steer, float throttle, float brake, int gear, float rpm)
+    {
+        _remote = true;
+        _remoteSpeed = float.IsFinite(forwardSpeed) ? forwardSpeed : 0f;
+        SteerInput = steer;
+        ThrottleInput = throttle;
+        BrakeInput = brake;
+        AppliedBrake = brake;
+        _remoteGear = gear;
+        _engineRpm = float.IsFinite(rpm) ? rpm : _tuning.IdleRpm;
+        _load = Math.Clamp(MathF.Abs(throttle), 0f, 1f);
+    }
 
     public Rigidbody? Body => _body;
 
@@ -132,6 +154,8 @@ public sealed class VehicleController : Component, IBodyStep
 
     protected override void OnEnable()
     {
+        // Running again, it simulates its own readouts.
+        _remote = false;
         _body = GetComponent<Rigidbody>();
         if (_body is null)
         {
