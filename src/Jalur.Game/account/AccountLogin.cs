@@ -46,8 +46,19 @@ public sealed class AccountLogin : Component
 
     public bool LoginFailed { get; private set; }
 
-    protected override void Start()
+    protected override void Start() => Begin();
+
+    private bool _begun;
+
+    /// <summary>
+    /// Signs in once per visit of the driving scene. The lobby calls it too: returning while still connected
+    /// opens the lobby at once, with this panel hidden, and the visit must still get its login answers
+    /// (score, version gate, news).
+    /// </summary>
+    public void Begin()
     {
+        if (_begun) return;
+        _begun = true;
         _online = OnlineServices.Of(Engine);
         var store = Engine.Settings;
         int rate = store.GetInt(SettingsKeys.RateUs);
@@ -73,6 +84,10 @@ public sealed class AccountLogin : Component
         _online.Account.Run((c, ct) => c.LoginWithDeviceAsync(device, ct), OnLogin);
     }
 
+    /// <summary>A link from the remote configuration, kept only when it is an http or https address.</summary>
+    public static string WebLink(string text) =>
+        Uri.TryCreate(text.Trim(), UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp) ? u.ToString() : "";
+
     /// <summary>Reads a version such as "1.5" the same way in every culture.</summary>
     public static float ParseVersion(string text) =>
         float.TryParse(text.Trim().TrimStart('v', 'V'), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float v) ? v : float.NaN;
@@ -94,6 +109,8 @@ public sealed class AccountLogin : Component
         if (!r.Ok) { Engine.Log.Error(r.Error); return; }
         if (VersionKey(CarID) is { } key) GameVersionSetting = r.Value!.GetFloat(key);
         if (HotNews is not null) HotNews.Value = OuterText.Clean(r.Value!.GetString("hotnews"), OuterText.NewsLength);
+        _online!.UpdateUrl = WebLink(r.Value!.GetString("UpdateUrl"));
+        _online.RateUrl = WebLink(r.Value!.GetString("RateUrl"));
         if (_loggedIn) ApplyVersionGate();
     }
 
@@ -130,6 +147,8 @@ public sealed class AccountLogin : Component
         bool need = NeedsUpdate(GameVersionNumber, GameVersionSetting);
         UpdatePannel?.SetActive(need);
         Engine.Log.Info(need ? "Need Update" : "No Need Update");
+        // Past the login panel (back from the menu while connected) the notice would be hidden: say it in the lobby.
+        if (need && !SceneObject.ActiveInHierarchy) Notice?.Show("A newer version of the game is needed to play online. Please update the game.");
     }
 
     // The two answers may arrive in either order; they are applied in one: the statistics restore the

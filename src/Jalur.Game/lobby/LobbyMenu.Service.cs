@@ -233,8 +233,9 @@ public sealed partial class LobbyMenu
         if (_client is null) return;
         if (code == RoomErrorCodes.NameTaken)
         {
+            // The room may have been listed meanwhile: try again (a bounded number of times). The player's
+            // own name is not touched: the relay adds "-2" in a room where another player has it.
             CreateRetries++;
-            _client.LocalPlayerName += "-2";
             CreateGame();
             return;
         }
@@ -342,7 +343,13 @@ public sealed partial class LobbyMenu
     {
         Engine.Log.Info($"Disconnected from the server: {reason}");
         ClearPlayer();
-        if (_online is not null && !_online.LeavingOnPurpose) _online.PendingNotice = "The connection to the server was lost. Please try again.";
+        if (_online is not null && !_online.LeavingOnPurpose)
+        {
+            // The server's own reason (a version refusal, a full server, a kick) says more than "lost".
+            _online.PendingNotice = _client?.LastRefusalCode is > 0
+                ? OuterText.Clean(reason, 200)
+                : "The connection to the server was lost. Please try again.";
+        }
         if (_online is not null) _online.LeavingOnPurpose = false;
         Engine.Scenes.LoadAsync(GameSetup.MenuScene);
     }

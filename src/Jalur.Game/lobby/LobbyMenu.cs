@@ -126,6 +126,7 @@ public sealed partial class LobbyMenu : Component
         Subscribe(_client);
         if (_client.IsConnected)
         {
+            LoginPanel?.GetComponent<Account.AccountLogin>()?.Begin();
             LoginPanel?.SetActive(false);
             lobbyPanel?.SetActive(true);
             if (_client.InLobby) OnRoomListChanged();
@@ -227,11 +228,19 @@ public sealed partial class LobbyMenu : Component
 
     public void TombolMore() => Browser.Open(Engine, Config.MoreGamesUrl);
 
-    public void TombolUpdate() => Browser.Open(Engine, Config.StoreUrl);
+    public void TombolUpdate() => Browser.Open(Engine, UpdatePage(rate: false));
+
+    // The remote configuration names the pages; without it, the server's own page of the project.
+    private string UpdatePage(bool rate)
+    {
+        if (_online is not { } online) return Config.StoreUrl;
+        string url = rate ? online.RateUrl : online.UpdateUrl;
+        return url.Length > 0 ? url : online.ProjectPage;
+    }
 
     public void TombolRateUs()
     {
-        Browser.Open(Engine, Config.StoreUrl);
+        Browser.Open(Engine, UpdatePage(rate: true));
         Engine.Settings.SetInt(SettingsKeys.RateUs, SettingsKeys.RateUsDone);
     }
 

@@ -37,6 +37,15 @@ public sealed class OnlineServices : IDisposable
 
     public GameLaunch Launch { get; }
 
+    /// <summary>The page the update button opens: the remote configuration's "UpdateUrl", else the server's page of the project.</summary>
+    public string UpdateUrl { get; set; } = "";
+
+    /// <summary>The page the rating button opens: "RateUrl", else the same page.</summary>
+    public string RateUrl { get; set; } = "";
+
+    /// <summary>The account server's page of the project.</summary>
+    public string ProjectPage => new Uri(Account.Client.BaseUrl, Jalur.Services.Accounts.AccountRoutes.About.TrimStart('/')).ToString();
+
     /// <summary>A sentence for the next screen to show (the menu, after the connection was lost).</summary>
     public string? PendingNotice { get; set; }
 

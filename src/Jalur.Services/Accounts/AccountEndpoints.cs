@@ -21,6 +21,7 @@ internal sealed class AccountEndpoints(AccountStore store, RemoteConfigFile conf
         app.MapPost(AccountRoutes.Statistics, (Func<HttpContext, Task<IResult>>)UpdateStatisticsAsync);
         app.MapGet(AccountRoutes.RemoteConfig, (Func<IResult>)GetRemoteConfig);
         app.MapGet(AccountRoutes.Health, () => Results.Text("{\"status\":\"ok\"}", "application/json"));
+        app.MapGet(AccountRoutes.About, () => Results.Text(AboutPage, "text/html; charset=utf-8"));
         app.MapFallback(() => JsonBody.Error(404, ErrorCodes.NotFound, "No such route."));
     }
 
@@ -115,4 +116,16 @@ internal sealed class AccountEndpoints(AccountStore store, RemoteConfigFile conf
             ? (null, JsonBody.Error(401, ErrorCodes.NotAuthenticated, "The session token is invalid or has expired; log in again."))
             : (accountId, null);
     }
+
+    private const string AboutPage = $$"""
+        <!doctype html>
+        <html lang="en"><head><meta charset="utf-8"><title>Jalur Nusantara</title></head>
+        <body style="font-family: sans-serif; max-width: 40em; margin: 3em auto">
+        <h1>Jalur Nusantara</h1>
+        <p>An online bus-driving simulator set on Indonesian roads.</p>
+        <p>This server plays game version <b>{{ServiceInfo.GameVersion}}</b>. If the game asks you to update, get the
+        newest build from the people who run this server and start it again; your money, buses and liveries stay.</p>
+        <p>Enjoying the ride? Tell the people you drive with.</p>
+        </body></html>
+        """;
 }

@@ -19,6 +19,9 @@ public sealed class RelayOptions
 
     public int MaxPeers { get; set; } = 1000;
 
+    /// <summary>The game version a client must carry; clients of any other are refused with the reason.</summary>
+    public string RequiredGameVersion { get; set; } = ServiceInfo.GameVersion;
+
     /// <summary>Peers one address may have connected at once (a household or a café behind one router).</summary>
     public int MaxPeersPerAddress { get; set; } = 16;
 

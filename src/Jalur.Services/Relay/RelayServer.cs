@@ -169,11 +169,11 @@ public sealed partial class RelayServer : IDisposable, IServerLinkHandler
             _badTraffic.Note(address, "malformed connection request");
             return ConnectRequest.Refusal(ConnectRequest.RefusedMalformed, "Malformed connection request");
         }
-        if (version != ServiceInfo.GameVersion)
+        if (version != _options.RequiredGameVersion)
         {
             Log($"refused {address}: game version \"{version}\"");
             return ConnectRequest.Refusal(ConnectRequest.RefusedVersion,
-                $"Game version \"{version}\" is not supported: this server requires \"{ServiceInfo.GameVersion}\". Please update the game.");
+                $"Game version \"{version}\" is not supported: this server requires \"{_options.RequiredGameVersion}\". Please update the game.");
         }
         if (_peers.Count >= _options.MaxPeers)
             return ConnectRequest.Refusal(ConnectRequest.RefusedFull, "Server is full");

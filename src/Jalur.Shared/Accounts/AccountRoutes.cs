@@ -9,4 +9,7 @@ public static class AccountRoutes
     public const string Statistics = "/statistics";
     public const string RemoteConfig = "/config";
     public const string Health = "/health";
+
+    /// <summary>The project's page on this server: what the update and rating buttons open unless the remote configuration names another.</summary>
+    public const string About = "/about";
 }

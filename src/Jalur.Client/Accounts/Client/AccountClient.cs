@@ -40,6 +40,9 @@ public sealed class AccountClient : IDisposable
 
     public bool IsLoggedIn => _session is not null;
 
+    /// <summary>The server's base address (ends with a slash).</summary>
+    public Uri BaseUrl => _http.BaseAddress!;
+
     /// <summary>The account id of the last good login, or null.</summary>
     public string? AccountId => _session?.AccountId;
 
