@@ -19,15 +19,16 @@ internal static class NetBusBytes
 
     public static double BytesPerBusPerSecond()
     {
-        using var host = ServiceHost.StartEmbeddedAsync(Path.Combine(Path.GetTempPath(), "jalur-netbus-" + Guid.NewGuid().ToString("N")))
-            .GetAwaiter().GetResult();
+        // The bare relay: the embedded host also checks accounts, which these bench clients do not have.
+        using var relay = new Jalur.Services.Relay.RelayServer(new Jalur.Services.Relay.RelayOptions());
+        int relayPort = relay.Start();
         var clock = Stopwatch.StartNew();
         Func<double> now = () => clock.Elapsed.TotalSeconds;
         var clients = Enumerable.Range(0, Clients)
             .Select(i => new MultiplayerClient(new ClientOptions { Clock = now }) { LocalPlayerName = "Sopir" + i }).ToArray();
         try
         {
-            foreach (var c in clients) c.Connect("127.0.0.1", host.RelayPort);
+            foreach (var c in clients) c.Connect("127.0.0.1", relayPort);
             Pump(clients, () => clients.All(c => c.IsConnected));
             clients[0].CreateRoom("NetBus", new RoomOptions { MaxPlayers = Clients });
             Pump(clients, () => clients[0].InRoom);
