@@ -68,7 +68,9 @@ public sealed class AccountTests(Services services)
         if (!shown) return;
         c.Lobby.TombolRateUs();
         Assert.Equal(31, c.Engine.Settings.GetInt(SettingsKeys.RateUs));
-        Assert.Equal(Config.StoreUrl, Browser.LastOpened);
+        // The remote configuration names no rating page: the server's own page of the project opens.
+        Assert.Equal(c.Online.ProjectPage, Browser.LastOpened);
+        Assert.EndsWith("/about", Browser.LastOpened);
     }
 
     [Fact]

@@ -9,6 +9,16 @@ namespace Jalur.Game.Tests.Net;
 public sealed class LobbyMendTests
 {
     [Theory]
+    [InlineData("https://example.org/update", "https://example.org/update")]
+    [InlineData("  http://10.0.0.5:8080/jn  ", "http://10.0.0.5:8080/jn")]
+    [InlineData("javascript:alert(1)", "")]
+    [InlineData("file:///etc/passwd", "")]
+    [InlineData("not a link", "")]
+    [InlineData("", "")]
+    public void Only_web_addresses_from_the_remote_configuration_are_opened(string configured, string opened) =>
+        Assert.Equal(opened, Account.AccountLogin.WebLink(configured));
+
+    [Theory]
     [InlineData("v2.0", "requires \"v2.0\"")]
     [InlineData(null, "Server is full")]
     public void A_refusal_by_the_relay_is_shown_with_the_server_s_reason(string? required, string shown)
