@@ -44,5 +44,6 @@ public static class GameSetup
         Cockpit.CockpitInstaller.ConfigureVehicle(vehicle, rig);
         Lamps.LampSetup.ConfigureVehicle(vehicle, rig);
         Ferry.FerrySetup.ConfigureVehicle(vehicle, rig);
+        Railway.RailwaySetup.ConfigureVehicle(vehicle, rig);
     }
 }

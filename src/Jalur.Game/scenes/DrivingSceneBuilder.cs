@@ -47,6 +47,7 @@ public static class DrivingSceneBuilder
         Cameras.CamerasInstaller.Install(scene);
         Lines.LinesSetup.Install(scene);
         Flags.FlagsInstaller.Install(scene);
+        Railway.RailwaySetup.Install(scene);
 
         scene.Lobby.spawn = [.. scene.SpawnPoints];
         yield return 1f;
