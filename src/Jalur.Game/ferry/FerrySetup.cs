@@ -28,6 +28,7 @@ public static class FerrySetup
     {
         if (rig.CarId < 0) return;
         if (vehicle.GetComponent<KapalManager>() is null) vehicle.AddComponent<KapalManager>();
+        if (vehicle.GetComponent<VehicleSensor>() is null) vehicle.AddComponent<VehicleSensor>();
     }
 
     public static FerryVoyage? Install(DrivingScene scene)

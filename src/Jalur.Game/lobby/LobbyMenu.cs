@@ -147,6 +147,7 @@ public sealed partial class LobbyMenu : Component
         else if (input.GetKeyDown(Key.Escape) && Engine.Ui.EscapeUsedFrame != Time.FrameCount && Back()) Engine.Ui.UseEscape();
         Keuangan.LoadCurrency();
         if (Uang is not null) Uang.Value = Keuangan.Format(Keuangan.currency);
+        CraneFrame();
         if (reloadInterstitial && HouseAdverts.Of(Engine) is { } adverts && adverts.Showing is null)
         {
             reloadInterstitial = false;
@@ -158,6 +159,7 @@ public sealed partial class LobbyMenu : Component
 
     protected override void OnDestroy()
     {
+        StopCrane();
         if (_client is null) return;
         Unsubscribe(_client);
         // The bus dies with this scene: leaving the room makes it vanish for everyone else too.

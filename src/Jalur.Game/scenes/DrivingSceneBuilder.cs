@@ -48,6 +48,7 @@ public static class DrivingSceneBuilder
         Lines.LinesSetup.Install(scene);
         Flags.FlagsInstaller.Install(scene);
         Railway.RailwaySetup.Install(scene);
+        Ferry.CraneSetup.Install(scene);
 
         scene.Lobby.spawn = [.. scene.SpawnPoints];
         yield return 1f;
