@@ -22,6 +22,7 @@ public static class GameSetup
         engine.Physics.Interpolate = true;
         Keuangan.Bind(engine.Settings, engine.Log);
         Adverts.HouseAdverts.Install(engine);
+        Garage.KeyBindings.Load(engine);
 
         var online = new OnlineServices(engine, launch);
         engine.Resources.Register(OnlineServices.ResourcePath, online);

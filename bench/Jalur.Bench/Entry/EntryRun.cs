@@ -26,7 +26,7 @@ internal static class EntryRun
             engine.Scenes.Load(GameSetup.MenuScene);
             engine.Tick(1 / 60.0);
             var clock = Stopwatch.StartNew();
-            engine.FindFirst<MenuScreen>()!.Play();
+            engine.FindFirst<Jalur.Game.Garage.MenuManager>()!.TombolPlay();
             Until(engine, () => engine.Scenes.ActiveName == GameSetup.DrivingScene);
             double scene = clock.Elapsed.TotalSeconds;
             var lobby = engine.FindFirst<LobbyMenu>()!;

@@ -174,7 +174,7 @@ internal static class DemoScript
     // Menu → Play → login → lobby → room "demo" → the bus at its spawn point.
     private static void AddLobbySteps(DemoDirector d)
     {
-        d.Add(3.5, "press Play", e => e.FindFirst<MenuScreen>()?.Play());
+        d.Add(3.5, "press Play", e => e.FindFirst<Jalur.Game.Garage.MenuManager>()?.TombolPlay());
         d.Add(6.5, "register a display name", e =>
         {
             var login = e.FindFirst<AccountLogin>();

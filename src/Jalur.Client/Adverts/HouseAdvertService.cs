@@ -13,10 +13,14 @@ public sealed class HouseAdvertService
     private readonly IReadOnlyList<HouseAdvert> _catalogue;
     private readonly HouseAdvert?[] _ready = new HouseAdvert?[2];
     private readonly int[] _next = new int[2];
+    private double _clock;
+    private double _lastInterstitial = double.NegativeInfinity;
 
-    public HouseAdvertService(IReadOnlyList<HouseAdvert>? catalogue = null)
+    /// <param name="interstitialGapSeconds">Least time from one interstitial's start to the next; 0 for none.</param>
+    public HouseAdvertService(IReadOnlyList<HouseAdvert>? catalogue = null, float interstitialGapSeconds = 0f)
     {
         _catalogue = catalogue ?? HouseAdvertCatalogue.Default;
+        InterstitialGapSeconds = float.IsFinite(interstitialGapSeconds) ? Math.Max(0f, interstitialGapSeconds) : 0f;
         foreach (var advert in _catalogue)
         {
             if (!(advert.CountdownSeconds >= 0 && float.IsFinite(advert.CountdownSeconds)))
@@ -42,7 +46,13 @@ public sealed class HouseAdvertService
     /// </summary>
     public bool CanClose => Showing is { } s && (s.Kind == AdvertKind.RewardedVideo || CountdownDone);
 
-    public bool IsReady(AdvertKind kind) => _ready[(int)kind] is not null;
+    /// <summary>Least seconds between the starts of two interstitials; one asked for sooner is not shown.</summary>
+    public float InterstitialGapSeconds { get; }
+
+    /// <summary>True when an advert of the kind is loaded and could be shown now (an interstitial waits for its gap).</summary>
+    public bool IsReady(AdvertKind kind) => _ready[(int)kind] is not null && (kind != AdvertKind.Interstitial || GapPassed);
+
+    private bool GapPassed => _clock - _lastInterstitial >= InterstitialGapSeconds;
 
     /// <summary>Loads the next house advert of the kind, raising Loaded or FailedToLoad.</summary>
     /// <param name="unitId">The configured unit id; house adverts need none but an empty one is a set-up fault worth reporting.</param>
@@ -72,6 +82,12 @@ public sealed class HouseAdvertService
         int slot = (int)kind;
         if (Showing is not null || _ready[slot] is not { } advert)
             return false;
+        if (kind == AdvertKind.Interstitial)
+        {
+            if (!GapPassed)
+                return false;
+            _lastInterstitial = _clock;
+        }
         _ready[slot] = null;
         Showing = advert;
         RemainingSeconds = advert.CountdownSeconds;
@@ -82,10 +98,13 @@ public sealed class HouseAdvertService
         return true;
     }
 
-    /// <summary>Runs the shown advert's countdown by <paramref name="seconds"/> of the game's time.</summary>
+    /// <summary>Runs the service's clock and the shown advert's countdown by <paramref name="seconds"/> of the game's time.</summary>
     public void Advance(float seconds)
     {
-        if (Showing is null || CountdownDone || !(seconds > 0))
+        if (!(seconds > 0) || !float.IsFinite(seconds))
+            return;
+        _clock += seconds;
+        if (Showing is null || CountdownDone)
             return;
         RemainingSeconds = Math.Max(0f, RemainingSeconds - seconds);
         if (RemainingSeconds == 0f)

@@ -17,7 +17,7 @@ public static class HouseAdverts
     {
         if (Of(engine) is { } existing)
             return existing;
-        var service = new HouseAdvertService();
+        var service = new HouseAdvertService(interstitialGapSeconds: HouseAdvertCatalogue.InterstitialGapSeconds);
         engine.Resources.Register(ResourcePath, service);
         AdvertScreen.Build(engine, service);
         return service;

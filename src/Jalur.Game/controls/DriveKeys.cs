@@ -75,6 +75,19 @@ public sealed class DriveKeys
         _bindings[action] = b with { Keys = [.. keys.Where(k => k != Key.None).Distinct()] };
     }
 
+    /// <summary>Replaces the game-pad buttons of an action.</summary>
+    public void RebindPad(DriveAction action, params GamepadButton[] buttons)
+    {
+        var b = _bindings[action];
+        _bindings[action] = b with { PadButtons = [.. buttons.Distinct()] };
+    }
+
+    /// <summary>Puts every action back on its default keys and buttons.</summary>
+    public void ResetToDefaults()
+    {
+        foreach (var b in new DriveKeys().All) _bindings[b.Action] = b;
+    }
+
     public bool Held(Input input, DriveAction action)
     {
         var b = _bindings[action];
@@ -124,7 +137,8 @@ public sealed class DriveKeys
         return string.Join(" / ", b.PadButtons.Select(p => p.ToString()));
     }
 
-    private static string Name(Key k) => k switch
+    /// <summary>The name a key is shown by ("Up", "1", "F1").</summary>
+    public static string Name(Key k) => k switch
     {
         Key.UpArrow => "Up",
         Key.DownArrow => "Down",

@@ -25,6 +25,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool IsHovered { get; private set; }
     public bool IsPressed { get; private set; }
 
+    /// <summary>Chosen by keyboard or game-pad navigation (<see cref="FocusNavigator"/>); drawn as highlighted.</summary>
+    public bool HasNavigationFocus { get; internal set; }
+
     /// <summary>Interactable here and in every enclosing group, as of the last interface pass.</summary>
     public bool IsInteractable => Interactable && GroupInteractable && IsActiveAndEnabled;
 
@@ -36,7 +39,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         var g = TargetGraphic;
         if (g is null) return;
-        g.StateTint = !IsInteractable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
+        g.StateTint = !IsInteractable ? DisabledColor : IsPressed ? PressedColor : IsHovered || HasNavigationFocus ? HighlightedColor : NormalColor;
     }
 
     public virtual void OnPointerDown(PointerEventData e)
@@ -57,5 +60,6 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         IsPressed = false;
         IsHovered = false;
+        HasNavigationFocus = false;
     }
 }

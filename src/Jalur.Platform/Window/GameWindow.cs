@@ -70,6 +70,12 @@ public sealed class GameWindow : IDisposable
         if (_open) Raylib.ToggleBorderlessWindowed();
     }
 
+    /// <summary>Sets the window's client size in pixels.</summary>
+    public void Resize(int width, int height)
+    {
+        if (_open) Raylib.SetWindowSize(Math.Max(320, width), Math.Max(200, height));
+    }
+
     public void Dispose()
     {
         if (!_open) return;

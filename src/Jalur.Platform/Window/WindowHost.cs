@@ -7,7 +7,7 @@ namespace Jalur.Platform.Window;
 
 /// <summary>
 /// The real-time main loop of a windowed game: measures wall-clock frame time, ticks the engine, toggles
-/// full screen on F11 or Alt+Enter, and paces frames to <see cref="Graphics.TargetFrameRate"/>.
+/// full screen on F11 or Alt+Enter, and paces frames to <see cref="Graphics.EffectiveFrameRate"/>.
 /// Stops when the window is closed or the engine is asked to quit.
 /// </summary>
 public sealed class WindowHost
@@ -53,6 +53,7 @@ public sealed class WindowHost
                 _window.ToggleFullscreen();
                 _engine.Log.Info(_window.IsFullscreen ? "Full screen." : "Windowed.");
             }
+            ApplyDisplayRequests();
             frames++;
             FrameDone?.Invoke(dt);
             Pace(clock, now);
@@ -60,9 +61,22 @@ public sealed class WindowHost
         return frames;
     }
 
+    private void ApplyDisplayRequests()
+    {
+        var g = _engine.Graphics;
+        var (full, size) = g.TakeDisplayRequests();
+        if (full is { } f && f != _window.IsFullscreen)
+        {
+            _window.ToggleFullscreen();
+            _engine.Log.Info(_window.IsFullscreen ? "Full screen." : "Windowed.");
+        }
+        if (size is { } s && !_window.IsFullscreen) _window.Resize(s.Width, s.Height);
+        g.IsFullscreen = _window.IsFullscreen;
+    }
+
     private void Pace(Stopwatch clock, double frameStart)
     {
-        int fps = _engine.Graphics.TargetFrameRate;
+        int fps = _engine.Graphics.EffectiveFrameRate;
         if (fps <= 0) return;
         double until = frameStart + 1.0 / fps;
         double left = until - clock.Elapsed.TotalSeconds;

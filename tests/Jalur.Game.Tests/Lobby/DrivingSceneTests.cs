@@ -79,7 +79,7 @@ public sealed class DrivingSceneTests(Services services)
         c.ToLobby("Lestari " + Guid.NewGuid().ToString("N")[..5]);
         c.Online.Client.Disconnect();
         c.Until(() => c.Engine.Scenes.ActiveName == GameSetup.MenuScene, "the menu");
-        var menu = c.Engine.FindFirst<Scenes.MenuScreen>()!;
+        var menu = c.Engine.FindFirst<Garage.MenuManager>()!;
         c.Tick();
         Assert.Contains("connection", menu.Notice!.Shown);
     }
@@ -92,7 +92,7 @@ public sealed class DrivingSceneTests(Services services)
         c.Lobby.KeluarMultiPlayer();
         c.Until(() => c.Engine.Scenes.ActiveName == GameSetup.MenuScene, "the menu");
         c.Tick();
-        Assert.Equal("", c.Engine.FindFirst<Scenes.MenuScreen>()!.Notice!.Shown);
+        Assert.Equal("", c.Engine.FindFirst<Garage.MenuManager>()!.Notice!.Shown);
     }
 
     [Fact]
@@ -100,15 +100,15 @@ public sealed class DrivingSceneTests(Services services)
     {
         using var c = new GameClient(services.Host, services.NewDataDir());
         c.Engine.Settings.SetInt(SettingsKeys.CarID, 2);
-        var menu = c.Engine.FindFirst<Scenes.MenuScreen>()!;
+        var menu = c.Engine.FindFirst<Garage.MenuManager>()!;
         c.Tick();
         Assert.Equal("20,000", menu.Uang!.Value);
-        menu.Play();
+        menu.TombolPlay();
         Assert.Equal(0, c.Engine.Settings.GetInt(SettingsKeys.CarID));
-        Assert.False(menu.ButtonPlay!.ActiveSelf);
-        Assert.True(menu.Loading!.ActiveSelf);
+        Assert.False(menu.Play!.ActiveInHierarchy);
+        Assert.True(menu.CanvasLoading!.ActiveSelf);
         var seen = new List<float>();
-        c.Until(() => { seen.Add(menu.ProgressBar!.FillAmount); return c.Engine.Scenes.ActiveName == GameSetup.DrivingScene; }, "the driving scene");
+        c.Until(() => { seen.Add(menu.loadingBar!.FillAmount); return c.Engine.Scenes.ActiveName == GameSetup.DrivingScene; }, "the driving scene");
         Assert.Contains(seen, p => p is > 0f and < 1f);
     }
 

@@ -1,0 +1,186 @@
+using Jalur.Game.Account;
+using Jalur.Game.Adverts;
+using Jalur.Game.Audio;
+using Jalur.Game.Multiplayer;
+using Jalur.Game.Persistence;
+using Jalur.Platform;
+using Jalur.Platform.Audio;
+using Jalur.Platform.Input;
+using Jalur.Platform.Ui;
+
+namespace Jalur.Game.Garage;
+
+/// <summary>
+/// The menu scene's controller: fade-in, first-run defaults, the panels (garage, settings, loading), the
+/// balance, the settings choosers, the free-money advert, browsing and buying vehicles, and Play.
+/// Every choice reaches the rest of the game through the settings store.
+/// </summary>
+public sealed partial class MenuManager : Component
+{
+    public Text? linkLivery;
+    public SceneObject? CanvasSettings;
+    public SceneObject? CanvasGarage;
+    public SceneObject? CanvasCustom;
+    public SceneObject? CanvasLoading;
+    public Text? Uang;
+    public Text? Judul;
+    public SceneObject? Play;
+    public SceneObject? Buy;
+    public SceneObject? Shop;
+    public Text? vehicleNameText;
+    public Text? vehiclePriceText;
+    public Image? screenFade;
+    public AudioSource? audioSource;
+    public AudioClip? kliksound;
+    public Image? loadingBar;
+    public SceneLoad? async;
+    public Transform? RespawnPoint;
+    public int ID;
+    public string[] vehicleNames = GarageCatalogue.Names;
+    public int[] Values = GarageCatalogue.Prices;
+    /// <summary>Template names, one per vehicle id.</summary>
+    public string[] vehicles = GarageCatalogue.Templates;
+    public bool rewarded;
+    public bool reload;
+    public bool RewardedMoney;
+    public bool RewardedLivery;
+    public int Kucing;
+
+    /// <summary>The desktop's own pieces: notices, the erase question, the key page, focus navigation.</summary>
+    public NoticePanel? Notice;
+    public SceneObject? ErasePanel;
+    public SceneObject? KeysPage;
+    public FocusNavigator? Navigator;
+
+    /// <summary>Called after a settings chooser stored a value, so the screen can mark the choice.</summary>
+    public event Action? SettingsChanged;
+
+    private const string DisplayAppliedKey = "Garage/DisplayApplied";
+
+    protected override void Start()
+    {
+        StartRoutine(ScreenFadeOut(0.3f));
+        Engine.Graphics.TargetFrameRate = 60;
+        // The window follows the stored choice once per run; later visits keep what F11 or a resize did.
+        bool first = Engine.Resources.Load<object>(DisplayAppliedKey) is null;
+        if (first) Engine.Resources.Register(DisplayAppliedKey, new object());
+        DesktopSettings.Apply(Engine, display: first);
+        StartAdverts();
+        if (Judul is not null) Judul.Value = GameLaunch.ProductName.ToUpperInvariant();
+        audioSource ??= GetComponent<AudioSource>();
+        kliksound ??= BusSounds.Tick;
+        FirstRunDefaults.WriteIfNeeded(Engine.Settings, ID);
+        if (Engine.FindWithTag("Player") is null) SpawnShown();
+        ShowVehicle();
+        CanvasLoading?.SetActive(false);
+        Shop?.SetActive(false);
+        if (OnlineServices.Of(Engine) is { PendingNotice: { } sentence } online)
+        {
+            online.PendingNotice = null;
+            Notice?.Show(sentence);
+        }
+        ShowPanel(CanvasGarage);
+    }
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.H) && input.Control && input.Shift) Hapus();
+        Keuangan.LoadCurrency();
+        if (Uang is not null) Uang.Value = Keuangan.Format(Keuangan.currency);
+        UpdateAdverts();
+        if (Navigator is not null) Navigator.Root = FocusRoot();
+    }
+
+    // Keyboard and pad navigation works on the top-most thing on show.
+    private SceneObject? FocusRoot()
+    {
+        if (Engine.FindFirst<AdvertScreen>()?.Root is { ActiveSelf: true } advert) return advert;
+        foreach (var modal in new[] { ErasePanel, Notice?.SceneObject, Shop })
+        {
+            if (modal is { ActiveSelf: true }) return modal;
+        }
+        if (KeysPage is { ActiveSelf: true } keys) return keys.GetComponent<KeyBindingPage>()?.Waiting is null ? keys : null;
+        if (CanvasLoading is { ActiveSelf: true }) return null;
+        return Navigator?.SceneObject;
+    }
+
+    public void PlayAudio()
+    {
+        if (audioSource is null || kliksound is null) return;
+        audioSource.PlayOneShot(kliksound, DesktopSettings.Volume(Engine.Settings, SettingsKeys.VolumeUi));
+    }
+
+    public void TombolSettings()
+    {
+        ShowPanel(CanvasSettings);
+        PlayAudio();
+    }
+
+    public void TombolGarage()
+    {
+        ShowPanel(CanvasGarage);
+        PlayAudio();
+    }
+
+    public void TombolCustom()
+    {
+        ShowPanel(CanvasCustom);
+        PlayAudio();
+    }
+
+    public void Quit() => Engine.Quit();
+
+    // The maker's pages are configured https addresses; the store's rating page too, in the system browser.
+    public void TombolInstagram() => Browser.Open(Engine, Config.InstagramUrl);
+
+    public void TombolYoutube() => Browser.Open(Engine, Config.YoutubeUrl);
+
+    public void TombolMore() => Browser.Open(Engine, Config.MoreGamesUrl);
+
+    public void TombolRate() => Browser.Open(Engine, Config.StoreUrl);
+
+    /// <summary>The reset button and Ctrl+Shift+H: asks before anything is erased.</summary>
+    public void Hapus()
+    {
+        ErasePanel?.SetActive(true);
+        if (ErasePanel is null) ConfirmErase();
+    }
+
+    /// <summary>The erase question's Erase: wipes the store, then writes the first-run defaults again so vehicle 0 stays drivable.</summary>
+    public void ConfirmErase()
+    {
+        Keuangan.ClearData();
+        Engine.Log.Info("All stored settings were deleted.");
+        FirstRunDefaults.WriteIfNeeded(Engine.Settings, 0);
+        KeyBindings.Load(Engine);
+        DesktopSettings.Apply(Engine);
+        ErasePanel?.SetActive(false);
+        Keuangan.LoadCurrency();
+        if (Uang is not null) Uang.Value = Keuangan.Format(Keuangan.currency);
+        ShowVehicle();
+        SettingsChanged?.Invoke();
+    }
+
+    /// <summary>Esc, East or the back button: closes the top-most thing open; false when there was nothing to close.</summary>
+    public bool Back()
+    {
+        if (Notice is not null && Notice.SceneObject.ActiveSelf) Notice.Hide();
+        else if (ErasePanel is not null && ErasePanel.ActiveSelf) ErasePanel.SetActive(false);
+        else if (Shop is not null && Shop.ActiveSelf) Shop.SetActive(false);
+        else if (KeysPage is not null && KeysPage.ActiveSelf) KeysPage.SetActive(false);
+        else if (CanvasSettings is not null && CanvasSettings.ActiveSelf || CanvasCustom is not null && CanvasCustom.ActiveSelf) ShowPanel(CanvasGarage);
+        else return false;
+        PlayAudio();
+        return true;
+    }
+
+    private void ShowPanel(SceneObject? panel)
+    {
+        CanvasSettings?.SetActive(panel == CanvasSettings && panel is not null);
+        CanvasGarage?.SetActive(panel == CanvasGarage && panel is not null);
+        CanvasCustom?.SetActive(panel == CanvasCustom && panel is not null);
+    }
+
+    protected override void OnDestroy() => StopAdverts();
+}
