@@ -23,7 +23,11 @@ public static class KeyBindings
         foreach (var action in Enum.GetValues<DriveAction>())
         {
             string keys = s.GetString(SettingsKeys.KeyBinding(action.ToString()), "\0");
-            if (keys != "\0" && Parse<Key>(engine, keys, out var k)) table.Rebind(action, [.. k.Where(x => !Reserved.Contains(x))]);
+            if (keys != "\0" && Parse<Key>(engine, keys, out var k))
+            {
+                var usable = k.Where(x => !Reserved.Contains(x)).ToArray();
+                if (usable.Length > 0 || keys.Length == 0) table.Rebind(action, usable);
+            }
             string pads = s.GetString(SettingsKeys.PadBinding(action.ToString()), "\0");
             if (pads != "\0" && Parse<GamepadButton>(engine, pads, out var p)) table.RebindPad(action, p);
         }

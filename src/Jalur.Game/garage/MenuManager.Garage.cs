@@ -38,6 +38,8 @@ public sealed partial class MenuManager
     /// <summary>Buys vehicle <see cref="ID"/> when the stored balance covers its price (equal is enough).</summary>
     public void BuyCar()
     {
+        // The button is hidden for an owned vehicle; a second call must not take the price again.
+        if (Owns(ID)) return;
         Kucing = Engine.Settings.GetInt(SettingsKeys.Currency);
         if (Kucing < Values[ID])
         {

@@ -57,6 +57,9 @@ public sealed partial class MenuManager : Component
 
     private const string DisplayAppliedKey = "Garage/DisplayApplied";
 
+    // The first-run keys are there before anything can press Play.
+    protected override void Awake() => FirstRunDefaults.WriteIfNeeded(Engine.Settings, ID);
+
     protected override void Start()
     {
         StartRoutine(ScreenFadeOut(0.3f));
@@ -69,7 +72,6 @@ public sealed partial class MenuManager : Component
         if (Judul is not null) Judul.Value = GameLaunch.ProductName.ToUpperInvariant();
         audioSource ??= GetComponent<AudioSource>();
         kliksound ??= BusSounds.Tick;
-        FirstRunDefaults.WriteIfNeeded(Engine.Settings, ID);
         if (Engine.FindWithTag("Player") is null) SpawnShown();
         ShowVehicle();
         CanvasLoading?.SetActive(false);
@@ -180,6 +182,9 @@ public sealed partial class MenuManager : Component
         CanvasSettings?.SetActive(panel == CanvasSettings && panel is not null);
         CanvasGarage?.SetActive(panel == CanvasGarage && panel is not null);
         CanvasCustom?.SetActive(panel == CanvasCustom && panel is not null);
+        // The keyboard starts on the panel's main control: Play (or Buy) in the garage, the first choice in the settings.
+        if (panel == CanvasGarage) FocusOn(Owns(ID) ? Play : Buy);
+        else if (panel?.GetComponentInChildren<Selectable>() is { } first) FocusOn(first.SceneObject);
     }
 
     protected override void OnDestroy() => StopAdverts();

@@ -18,7 +18,7 @@ public sealed class FocusNavigator : Component
     private float _stickHeld;
     private SceneObject? _root;
 
-    /// <summary>The panel whose controls are navigated; changing it moves the focus to its first control.</summary>
+    /// <summary>The panel whose controls are navigated; a focus outside the new panel is dropped.</summary>
     public SceneObject? Root
     {
         get => _root;
@@ -26,7 +26,7 @@ public sealed class FocusNavigator : Component
         {
             if (_root == value) return;
             _root = value;
-            Focus(null);
+            if (Focused is not null && (value is null || !Focused.Transform.IsChildOf(value.Transform))) Focus(null);
         }
     }
 

@@ -79,7 +79,7 @@ public sealed class DrivingSceneTests(Services services)
         c.ToLobby("Lestari " + Guid.NewGuid().ToString("N")[..5]);
         c.Online.Client.Disconnect();
         c.Until(() => c.Engine.Scenes.ActiveName == GameSetup.MenuScene, "the menu");
-        var menu = c.Engine.FindFirst<Garage.MenuManager>()!;
+        var menu = c.Engine.FindFirst<Jalur.Game.Garage.MenuManager>()!;
         c.Tick();
         Assert.Contains("connection", menu.Notice!.Shown);
     }
@@ -92,7 +92,7 @@ public sealed class DrivingSceneTests(Services services)
         c.Lobby.KeluarMultiPlayer();
         c.Until(() => c.Engine.Scenes.ActiveName == GameSetup.MenuScene, "the menu");
         c.Tick();
-        Assert.Equal("", c.Engine.FindFirst<Garage.MenuManager>()!.Notice!.Shown);
+        Assert.Equal("", c.Engine.FindFirst<Jalur.Game.Garage.MenuManager>()!.Notice!.Shown);
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public sealed class DrivingSceneTests(Services services)
     {
         using var c = new GameClient(services.Host, services.NewDataDir());
         c.Engine.Settings.SetInt(SettingsKeys.CarID, 2);
-        var menu = c.Engine.FindFirst<Garage.MenuManager>()!;
+        var menu = c.Engine.FindFirst<Jalur.Game.Garage.MenuManager>()!;
         c.Tick();
         Assert.Equal("20,000", menu.Uang!.Value);
         menu.TombolPlay();

@@ -71,7 +71,7 @@ internal sealed class GameClient : IDisposable
     /// <summary>Menu → Play → signed in (with a display name) → lobby.</summary>
     public GameClient ToLobby(string name)
     {
-        Engine.FindFirst<Garage.MenuManager>()!.TombolPlay();
+        Engine.FindFirst<Jalur.Game.Garage.MenuManager>()!.TombolPlay();
         Until(() => Engine.Scenes.ActiveName == GameSetup.DrivingScene, "the driving scene");
         Until(() => Login.AnswersApplied, "the login answers");
         if (Engine.Settings.GetString(SettingsKeys.Username).Length == 0)

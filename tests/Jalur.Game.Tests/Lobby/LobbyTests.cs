@@ -159,7 +159,7 @@ public sealed class LobbyTests(Services services)
     public void Without_a_display_name_the_lobby_does_not_connect()
     {
         using var a = new GameClient(services.Host, services.NewDataDir());
-        a.Engine.FindFirst<Garage.MenuManager>()!.TombolPlay();
+        a.Engine.FindFirst<Jalur.Game.Garage.MenuManager>()!.TombolPlay();
         a.Until(() => a.Engine.Scenes.ActiveName == GameSetup.DrivingScene, "the driving scene");
         a.Until(() => a.Login.AnswersApplied, "the login answers");
         a.Lobby.EnteredNickname();

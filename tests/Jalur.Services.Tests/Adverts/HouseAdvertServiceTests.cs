@@ -122,4 +122,23 @@ public sealed class HouseAdvertServiceTests
         Assert.Equal([ids[0], ids[1], ids[2], ids[0]], shown);
         Assert.True(ads.IsReady(AdvertKind.Interstitial));
     }
+
+    [Fact]
+    public void InterstitialsKeepTheirGapWhileRewardedVideosDoNot()
+    {
+        var ads = new HouseAdvertService(interstitialGapSeconds: 180f);
+        ads.Load(AdvertKind.Interstitial, Unit);
+        Assert.True(ads.Show(AdvertKind.Interstitial));
+        ads.Advance(10f);
+        ads.Close();
+        ads.Load(AdvertKind.Interstitial, Unit);
+        ads.Advance(150f);
+        Assert.False(ads.IsReady(AdvertKind.Interstitial));
+        Assert.False(ads.Show(AdvertKind.Interstitial));
+        ads.Load(AdvertKind.RewardedVideo, Unit);
+        Assert.True(ads.Show(AdvertKind.RewardedVideo));
+        ads.Close();
+        ads.Advance(20f);
+        Assert.True(ads.Show(AdvertKind.Interstitial));
+    }
 }
