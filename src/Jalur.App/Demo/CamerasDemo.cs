@@ -140,7 +140,7 @@ internal static class CamerasDemo
     internal static double EnterRoom(DemoDirector d, double at)
     {
         d.Add(at, "cameras: back to the menu", e => e.Scenes.Load(Jalur.Game.GameSetup.MenuScene));
-        d.Add(at + 1.0, "cameras: press Play", e => e.FindFirst<MenuScreen>()?.Play());
+        d.Add(at + 1.0, "cameras: press Play", e => e.FindFirst<Jalur.Game.Garage.MenuManager>()?.TombolPlay());
         d.Add(at + 4.0, "cameras: display name", e =>
         {
             var login = e.FindFirst<AccountLogin>();
