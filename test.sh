@@ -1,10 +1,10 @@
 #!/usr/bin/env bash
-# Runs every test project. Installs what the tests need (a virtual screen, Mesa, fonts, ffmpeg) when
+# Runs every test project. Installs what the tests need (a virtual screen, Mesa, fonts, ffmpeg, xdotool) when
 # it is missing: with apt-get when run as root, otherwise it names the packages and stops.
 set -euo pipefail
 cd "$(dirname "$0")"
 
-packages=(xvfb xauth libgl1-mesa-dri libglx-mesa0 libegl1 libgl1 libx11-6 libxrandr2 libxi6 libxtst6 libxcursor1 libxinerama1 libasound2 fonts-dejavu-core ffmpeg)
+packages=(xvfb xauth libgl1-mesa-dri libglx-mesa0 libegl1 libgl1 libx11-6 libxrandr2 libxi6 libxtst6 libxcursor1 libxinerama1 libasound2 fonts-dejavu-core ffmpeg xdotool)
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

@@ -48,6 +48,7 @@ public sealed partial class MenuManager
         }
         Engine.Settings.SetInt(SettingsKeys.Car(ID), SettingsKeys.Owned);
         TotalBayar(Values[ID]);
+        Engine.Log.Info($"Garage: bought {vehicleNames[ID]} (vehicle {ID}) for {Values[ID]}.");
         Play?.SetActive(true);
         Buy?.SetActive(false);
         FocusOn(Play);
@@ -67,6 +68,7 @@ public sealed partial class MenuManager
             Engine.Destroy(old);
         }
         SpawnShown();
+        Engine.Log.Info($"Garage: {vehicleNames[ID]} on show.");
         bool focusPlay = Navigator?.Focused?.SceneObject == Buy || Navigator?.Focused?.SceneObject == Play;
         ShowVehicle();
         if (focusPlay) FocusOn(Owns(ID) ? Play : Buy);

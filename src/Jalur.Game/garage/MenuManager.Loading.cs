@@ -21,6 +21,7 @@ public sealed partial class MenuManager
     {
         if (async is not null || !Owns(ID)) return;
         Engine.Settings.SetInt(SettingsKeys.CarID, ID);
+        Engine.Log.Info($"Play: driving {vehicleNames[ID]} (vehicle {ID}).");
         TombolLoading();
         StartRoutine(LoadScene(GameSetup.DrivingScene));
     }

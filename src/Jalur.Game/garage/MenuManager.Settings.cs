@@ -50,6 +50,7 @@ public sealed partial class MenuManager
     private void Choose(string key, string value)
     {
         Engine.Settings.SetString(key, value);
+        Engine.Log.Info($"Settings: {key} = {value}.");
         DesktopSettings.Apply(Engine, display: false);
         SettingsChanged?.Invoke();
         PlayAudio();
@@ -58,6 +59,7 @@ public sealed partial class MenuManager
     private void ChooseInt(string key, int value, bool display = false)
     {
         Engine.Settings.SetInt(key, value);
+        Engine.Log.Info($"Settings: {key} = {value}.");
         DesktopSettings.Apply(Engine, display);
         SettingsChanged?.Invoke();
         PlayAudio();

@@ -82,6 +82,7 @@ public sealed partial class MenuManager : Component
             Notice?.Show(sentence);
         }
         ShowPanel(CanvasGarage);
+        Engine.Log.Info($"Menu ready: {vehicleNames[ID]} on show, quality level {Engine.Graphics.QualityLevel}.");
     }
 
     protected override void Update()
