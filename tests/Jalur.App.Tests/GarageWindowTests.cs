@@ -43,14 +43,15 @@ public sealed class GarageWindowTests : IDisposable
             string window = Xdotool("search", "--sync", "--name", "Jalur Nusantara").Split('\n')[0].Trim();
             void Click(int x, int y, string until)
             {
+                long seen = new FileInfo(log).Length;
                 Xdotool("mousemove", "--window", window, x.ToString(), y.ToString(), "click", "1");
-                WaitForLog(log, until);
+                WaitForLog(log, until, seen);
             }
             // 1280×720 reference layout: the band's Settings, Graphics "High", Speed "mph", Back, then ">" and Buy, then Play.
-            Xdotool("mousemove", "--window", window, "190", "400", "click", "1");
+            Click(190, 400, "CanvasSettings shown");
             Click(1133, 140, "Settings: Graphic = High");
             Click(1080, 448, "Settings: SpeedUnits = 1");
-            Xdotool("mousemove", "--window", window, "1135", "662", "click", "1");
+            Click(1135, 662, "CanvasGarage shown");
             Click(1131, 600, "Angkot on show");
             Click(832, 658, "Garage: bought Angkot");
             Click(832, 658, "Play: driving Angkot");
@@ -69,7 +70,7 @@ public sealed class GarageWindowTests : IDisposable
     }
 
     // Polls the game's log (the game writes it as it goes); a missing line fails after a generous bound.
-    private static void WaitForLog(string path, string line)
+    private static void WaitForLog(string path, string line, long after = 0)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(90))
@@ -77,6 +78,7 @@ public sealed class GarageWindowTests : IDisposable
             if (File.Exists(path))
             {
                 using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                s.Seek(Math.Min(after, s.Length), SeekOrigin.Begin);
                 if (new StreamReader(s).ReadToEnd().Contains(line, StringComparison.Ordinal)) return;
             }
             Thread.Sleep(100);

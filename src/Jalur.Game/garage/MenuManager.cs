@@ -183,6 +183,7 @@ public sealed partial class MenuManager : Component
         CanvasSettings?.SetActive(panel == CanvasSettings && panel is not null);
         CanvasGarage?.SetActive(panel == CanvasGarage && panel is not null);
         CanvasCustom?.SetActive(panel == CanvasCustom && panel is not null);
+        if (panel is not null) Engine.Log.Info($"Menu: {panel.Name} shown.");
         // The keyboard starts on the panel's main control: Play (or Buy) in the garage, the first choice in the settings.
         if (panel == CanvasGarage) FocusOn(Owns(ID) ? Play : Buy);
         else if (panel?.GetComponentInChildren<Selectable>() is { } first) FocusOn(first.SceneObject);
