@@ -44,7 +44,8 @@ public sealed class GarageWindowTests : IDisposable
             void Click(int x, int y, string until)
             {
                 long seen = new FileInfo(log).Length;
-                Xdotool("mousemove", "--window", window, x.ToString(), y.ToString(), "click", "1");
+                // The pointer gets a few frames to arrive before the press, as a hand's would.
+                Xdotool("mousemove", "--window", window, x.ToString(), y.ToString(), "sleep", "0.3", "click", "1");
                 WaitForLog(log, until, seen);
             }
             // 1280×720 reference layout: the band's Settings, Graphics "High", Speed "mph", Back, then ">" and Buy, then Play.
