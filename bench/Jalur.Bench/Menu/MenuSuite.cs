@@ -54,7 +54,7 @@ public sealed class MenuSuite : IBenchSuite
         return clock.Elapsed.TotalMilliseconds;
     }
 
-    private static void Frames(Report report, Engine engine, GameWindow window)
+    private static void Frames(Report report, Jalur.Platform.Engine engine, GameWindow window)
     {
         var menu = engine.FindFirst<MenuManager>()!;
         menu.GraphicMedium();
@@ -70,7 +70,7 @@ public sealed class MenuSuite : IBenchSuite
     }
 
     // Wall time between two moves of the bar, from Play until the driving scene is live.
-    private static void Stall(Report report, Engine engine)
+    private static void Stall(Report report, Jalur.Platform.Engine engine)
     {
         var menu = engine.FindFirst<MenuManager>()!;
         menu.TombolPlay();
