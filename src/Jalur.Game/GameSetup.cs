@@ -44,6 +44,7 @@ public static class GameSetup
         Passengers.SeatRoutes.Configure(vehicle, rig);
         Cockpit.CockpitInstaller.ConfigureVehicle(vehicle, rig);
         Lamps.LampSetup.ConfigureVehicle(vehicle, rig);
+        Garage.VehicleVolumes.Configure(vehicle, rig);
         Ferry.FerrySetup.ConfigureVehicle(vehicle, rig);
         Railway.RailwaySetup.ConfigureVehicle(vehicle, rig);
     }

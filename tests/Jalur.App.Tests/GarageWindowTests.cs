@@ -7,6 +7,7 @@ namespace Jalur.App.Tests;
 /// A player at the real window (under the virtual screen): the settings, the garage, buying the angkot and Play,
 /// with the mouse through xdotool. What the clicks did is read back from the game's log and its settings store.
 /// </summary>
+[Collection(AloneOnTheScreen.Name)]
 public sealed class GarageWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "jalur-garage-" + Guid.NewGuid().ToString("N"));
@@ -96,4 +97,11 @@ public sealed class GarageWindowTests : IDisposable
         if (!p.WaitForExit(30_000)) p.Kill();
         return output;
     }
+}
+
+/// <summary>Clicks go to whichever window is on top: a test that clicks runs with no other game window open.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneOnTheScreen
+{
+    public const string Name = "Alone on the screen";
 }

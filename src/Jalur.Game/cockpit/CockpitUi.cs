@@ -118,9 +118,11 @@ public static partial class CockpitUi
             b.SceneObject.SetActive(false);
             return b;
         }
-        hub.ButtonBukaPintu = Place("ButtonBukaPintu", "F  Board passengers", hub.AngkutPenumpang, HudLayout.PlaceLeft).SceneObject;
-        hub.ButtonPickup = Place("ButtonPickup", "F  Load cargo", hub.PickupBarang, HudLayout.PlaceRight).SceneObject;
-        hub.ButtonPintuKapal = Place("ButtonPintuKapal", "F  Open ferry door", hub.TombolPintuKapal, HudLayout.PlaceLeft).SceneObject;
-        hub.ButtonKapal = Place("ButtonKapal", "F  Ferry, depart", hub.TombolKapalMaju, HudLayout.PlaceRight).SceneObject;
+        // The hint names the key the player bound to "use".
+        string use = DriveKeys.For(root.Engine).KeyText(DriveAction.Use);
+        hub.ButtonBukaPintu = Place("ButtonBukaPintu", use + "  Board passengers", hub.AngkutPenumpang, HudLayout.PlaceLeft).SceneObject;
+        hub.ButtonPickup = Place("ButtonPickup", use + "  Load cargo", hub.PickupBarang, HudLayout.PlaceRight).SceneObject;
+        hub.ButtonPintuKapal = Place("ButtonPintuKapal", use + "  Open ferry door", hub.TombolPintuKapal, HudLayout.PlaceLeft).SceneObject;
+        hub.ButtonKapal = Place("ButtonKapal", use + "  Ferry, depart", hub.TombolKapalMaju, HudLayout.PlaceRight).SceneObject;
     }
 }

@@ -103,7 +103,7 @@ public sealed partial class AudioSource
     private (float Volume, float Pan) Level(float scale)
     {
         var (gain, pan) = _system!.Hear(this);
-        return (Mute ? 0f : Math.Clamp(_volume * scale * gain * _system.Volume, 0f, 1f), pan);
+        return (Mute ? 0f : Math.Clamp(_volume * _gain * scale * gain * _system.Volume, 0f, 1f), pan);
     }
 
     private void Drain(IAudioFeed feed, float seconds)

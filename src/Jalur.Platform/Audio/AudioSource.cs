@@ -16,6 +16,7 @@ public sealed partial class AudioSource : Component
     private Voice? _voice;
     private AudioSystem? _system;
     private bool _playing, _paused, _loop;
+    private float _gain = 1f;
     private float _time, _volume = 1f, _pitch = 1f, _spatialBlend, _minDistance = 1f, _maxDistance = 500f;
     private int _playFrame = -1;
     private float _drainOwed;
@@ -44,6 +45,13 @@ public sealed partial class AudioSource : Component
     }
 
     /// <summary>0..1.</summary>
+    /// <summary>A level set by the player's volume setting for this kind of sound, 0..1, applied over <see cref="Volume"/>.</summary>
+    public float Gain
+    {
+        get => _gain;
+        set => _gain = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _gain;
+    }
+
     public float Volume
     {
         get => _volume;

@@ -74,6 +74,22 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_engine_and_horn_volumes_reach_the_vehicles_sounds()
+    {
+        using var f = new MenuFixture();
+        var bus = f.Menu.Shown!;
+        var engine = bus.GetComponent<Jalur.Platform.Vehicles.EngineAudio>()!;
+        float full = engine.MasterVolume;
+        f.Menu.SetVolume(SettingsKeys.VolumeEngine, 0.5f);
+        f.Menu.SetVolume(SettingsKeys.VolumeHorn, 0.2f);
+        f.Tick();
+        Assert.Equal(full * 0.5f, engine.MasterVolume, 4);
+        var lamp = bus.GetComponent<Jalur.Game.Lamps.VehicleLamp>()!;
+        Assert.Equal(0.2f, lamp.BelAudio!.Gain);
+        Assert.Equal(0.2f, lamp.TeloletAudio!.Gain);
+    }
+
+    [Fact]
     public void Arrows_move_the_focus_Enter_presses_and_Esc_goes_back()
     {
         using var f = new MenuFixture();
