@@ -141,7 +141,12 @@ public sealed partial class MenuManager : Component
 
     public void TombolMore() => Browser.Open(Engine, Config.MoreGamesUrl);
 
-    public void TombolRate() => Browser.Open(Engine, Config.StoreUrl);
+    /// <summary>The rating page the remote configuration names (else the server's page of the project), never a store scheme.</summary>
+    public void TombolRate()
+    {
+        string url = OnlineServices.Of(Engine) is { } online ? (online.RateUrl.Length > 0 ? online.RateUrl : online.ProjectPage) : Config.StoreUrl;
+        Browser.Open(Engine, url);
+    }
 
     /// <summary>The reset button and Ctrl+Shift+H: asks before anything is erased.</summary>
     public void Hapus()

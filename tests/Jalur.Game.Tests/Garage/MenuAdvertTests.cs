@@ -128,11 +128,12 @@ public class MenuAdvertTests
     }
 
     [Fact]
-    public void The_rating_button_opens_the_configured_https_page()
+    public void The_rating_button_opens_the_configured_web_page()
     {
         using var f = new MenuFixture();
         f.Menu.TombolRate();
-        Assert.Equal(Config.StoreUrl, Jalur.Game.Account.Browser.LastOpened);
-        Assert.StartsWith("https://", Config.StoreUrl);
+        var online = Jalur.Game.Multiplayer.OnlineServices.Of(f.Engine)!;
+        Assert.Equal(online.RateUrl.Length > 0 ? online.RateUrl : online.ProjectPage, Jalur.Game.Account.Browser.LastOpened);
+        Assert.StartsWith("http", Jalur.Game.Account.Browser.LastOpened);
     }
 }

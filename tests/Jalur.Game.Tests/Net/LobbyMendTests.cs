@@ -37,8 +37,8 @@ public sealed class LobbyMendTests
         games.Frames(2);
         SteppedGames.Lobby(late).EnteredNickname();
         games.Until(() => late.Scenes.ActiveName == GameSetup.MenuScene, "back at the menu");
-        games.Until(() => late.FindFirst<MenuScreen>()?.Notice?.Shown.Length > 0, "the menu's notice");
-        string notice = late.FindFirst<MenuScreen>()!.Notice!.Shown;
+        games.Until(() => late.FindFirst<Jalur.Game.Garage.MenuManager>()?.Notice?.Shown.Length > 0, "the menu's notice");
+        string notice = late.FindFirst<Jalur.Game.Garage.MenuManager>()!.Notice!.Shown;
         Assert.Contains(shown, notice);
         Assert.DoesNotContain("lost", notice);
     }
