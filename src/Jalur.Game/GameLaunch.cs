@@ -20,6 +20,8 @@ public sealed record GameLaunch
 
     /// <summary>The link to the relay; UDP when null. Tests give an in-memory one to step games and a relay together.</summary>
     public Func<Jalur.Services.Transport.IClientTransport>? RelayTransport { get; init; }
+    /// <summary>Where the gallery album goes; the user's Pictures folder when null.</summary>
+    public string? PicturesDir { get; init; }
 
     /// <summary>True when the servers run inside this process.</summary>
     public bool EmbeddedServices { get; init; }

@@ -55,5 +55,6 @@ public static class BusNetwork
         var sign = bus.GetComponent<Lines.LineSign>() ?? bus.AddComponent<Lines.LineSign>();
         view.Observe(sign);
         view.Observe((s, _) => car.SerializeDrive(s));
+        if (bus.GetComponent<Content.VehicleRig>()?.Monitor is not null) (bus.GetComponent<Multiplayer.SendTexture>() ?? bus.AddComponent<Multiplayer.SendTexture>()).Bind(view);
     }
 }

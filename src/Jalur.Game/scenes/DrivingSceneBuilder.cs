@@ -49,6 +49,7 @@ public static class DrivingSceneBuilder
         Flags.FlagsInstaller.Install(scene);
         Railway.RailwaySetup.Install(scene);
         Ferry.CraneSetup.Install(scene);
+        Capture.CaptureSetup.Install(scene);
 
         scene.Lobby.spawn = [.. scene.SpawnPoints];
         yield return 1f;

@@ -5,11 +5,22 @@ namespace Jalur.Platform.Rendering;
 public sealed partial class Graphics
 {
     private readonly List<string> _pendingShots = [];
+    private readonly List<(int X, int Y, int Width, int Height, Action<ImageData> Done)> _pendingReads = [];
 
     /// <summary>Raised with the full path after a requested screenshot was written.</summary>
     public event Action<string>? ScreenshotSaved;
 
-    internal bool HasPendingCaptures => _pendingShots.Count > 0;
+    internal bool HasPendingCaptures => _pendingShots.Count > 0 || _pendingReads.Count > 0;
+
+    /// <summary>
+    /// Hands <paramref name="done"/> a rectangle of the finished frame (3D view and interface; origin bottom-left)
+    /// at the end of this frame, on the main loop. A width or height of 0 means the whole window. Headless engines
+    /// never call back. Encoding what it gets is the caller's business, preferably off the main loop.
+    /// </summary>
+    public void ReadFrame(Action<ImageData> done, int x = 0, int y = 0, int width = 0, int height = 0)
+    {
+        if (!IsHeadless) _pendingReads.Add((x, y, width, height, done));
+    }
 
     /// <summary>
     /// Saves the finished frame (3D view and interface) as a PNG at the end of this frame. A relative path
@@ -38,22 +49,17 @@ public sealed partial class Graphics
         if (pixels == null) return result;
         try
         {
-            // The screen buffer comes back with row 0 at the top.
+            // The screen buffer comes back with row 0 at the top; whole rows are copied at once.
+            int x0 = Math.Max(0, x), x1 = Math.Min(sw, x + result.Width);
             for (int row = 0; row < result.Height; row++)
             {
                 int sy = sh - 1 - (y + row);
                 int dy = result.Height - 1 - row;
-                if ((uint)sy >= (uint)sh) continue;
-                for (int col = 0; col < result.Width; col++)
-                {
-                    int sx = x + col;
-                    if ((uint)sx >= (uint)sw) continue;
-                    int s = (sy * sw + sx) * 4, d = (dy * result.Width + col) * 4;
-                    result.Rgba[d] = pixels[s];
-                    result.Rgba[d + 1] = pixels[s + 1];
-                    result.Rgba[d + 2] = pixels[s + 2];
-                    result.Rgba[d + 3] = 255;
-                }
+                if ((uint)sy >= (uint)sh || x1 <= x0) continue;
+                var src = new ReadOnlySpan<byte>(pixels + (sy * sw + x0) * 4, (x1 - x0) * 4);
+                var dst = result.Rgba.AsSpan((dy * result.Width + (x0 - x)) * 4, (x1 - x0) * 4);
+                src.CopyTo(dst);
+                for (int i = 3; i < dst.Length; i += 4) dst[i] = 255;
             }
         }
         finally
@@ -66,6 +72,7 @@ public sealed partial class Graphics
     /// <summary>Writes the requested screenshots; called by the render system before the frame is shown.</summary>
     internal void FlushCaptures()
     {
+        if (_pendingReads.Count > 0) FlushReads();
         if (_pendingShots.Count == 0) return;
         ImageData? frame = null;
         foreach (var path in _pendingShots)
@@ -84,5 +91,26 @@ public sealed partial class Graphics
             }
         }
         _pendingShots.Clear();
+    }
+
+    private void FlushReads()
+    {
+        int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
+        ImageData? whole = null;
+        // A read's callback may ask for the next frame's read: take this frame's list first.
+        var reads = _pendingReads.ToArray();
+        _pendingReads.Clear();
+        foreach (var (x, y, w, h, done) in reads)
+        {
+            ImageData image = w <= 0 || h <= 0 ? whole ??= ReadScreenPixels(0, 0, sw, sh) : ReadScreenPixels(x, y, w, h);
+            try
+            {
+                done(image);
+            }
+            catch (Exception e)
+            {
+                Engine.Log.Error($"A frame read's handler failed: {e.Message}");
+            }
+        }
     }
 }

@@ -10,7 +10,8 @@ public static unsafe class ImageCodec
     public static ImageData Decode(ReadOnlySpan<byte> encoded)
     {
         if (encoded.Length < 8) throw new InvalidDataException("The picture data is empty or too short.");
-        string type = SniffType(encoded) ?? throw new InvalidDataException("The data is not a picture this game can read (PNG, BMP, TGA, GIF, QOI).");
+        string type = SniffType(encoded) ?? throw new InvalidDataException("The data is not a picture this game can read (PNG, JPEG, BMP, GIF, QOI).");
+        if (type == ".jpg") return DecodeJpeg(encoded);
         Image img;
         fixed (byte* p = encoded)
         {
@@ -29,6 +30,24 @@ public static unsafe class ImageCodec
         {
             Raylib.UnloadImage(img);
         }
+    }
+
+    // The drawing library is built without JPEG; photos are decoded in managed code.
+    private static ImageData DecodeJpeg(ReadOnlySpan<byte> encoded)
+    {
+        StbImageSharp.ImageResult result;
+        try
+        {
+            result = StbImageSharp.ImageResult.FromMemory(encoded.ToArray(), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            throw new InvalidDataException("The JPEG picture could not be decoded: " + e.Message);
+        }
+        if (result.Width <= 0 || result.Height <= 0) throw new InvalidDataException("The JPEG picture could not be decoded.");
+        var image = new ImageData(result.Width, result.Height);
+        result.Data.AsSpan(0, image.Rgba.Length).CopyTo(image.Rgba);
+        return image;
     }
 
     /// <summary>Reads and decodes a picture file; throws <see cref="IOException"/> or <see cref="InvalidDataException"/>.</summary>
@@ -54,6 +73,31 @@ public static unsafe class ImageCodec
                 Raylib.MemFree(data);
             }
         }
+    }
+
+    /// <summary>
+    /// Encodes an image as JPEG (alpha dropped). Managed code only, so it may run on any thread: the game encodes
+    /// screenshots off the main loop.
+    /// </summary>
+    public static byte[] EncodeJpeg(ImageData image, int quality = 90)
+    {
+        using var stream = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WriteJpg(image.Rgba, image.Width, image.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream, Math.Clamp(quality, 1, 100));
+        return stream.ToArray();
+    }
+
+    /// <summary>True when the bytes start with the eight-byte PNG signature.</summary>
+    public static bool IsPng(ReadOnlySpan<byte> data) =>
+        data.Length >= 8 && data[..8].SequenceEqual((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+
+    /// <summary>Width and height from a PNG's header without decoding it; false when it is not a PNG.</summary>
+    public static bool TryReadPngSize(ReadOnlySpan<byte> data, out int width, out int height)
+    {
+        width = height = 0;
+        if (!IsPng(data) || data.Length < 24) return false;
+        width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data[16..]);
+        height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data[20..]);
+        return width > 0 && height > 0;
     }
 
     /// <summary>Writes an image as a PNG file (the folder must exist).</summary>

@@ -51,6 +51,9 @@ public sealed class RelayOptions
     /// <summary>Chat messages (room and private) one player may send: a burst, then a steady rate per second.</summary>
     public int ChatBurst { get; set; } = 5;
     public double ChatMessagesPerSecond { get; set; } = 1;
+    /// <summary>Remote calls too large for one datagram (a monitor picture) one player may send: a burst, then a rate per second.</summary>
+    public int BulkCallBurst { get; set; } = 3;
+    public double BulkCallsPerSecond { get; set; } = 2.5;
 
     /// <summary>
     /// Resolves an account session token to the account's display name (null: no live session). When set,

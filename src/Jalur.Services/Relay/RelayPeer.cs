@@ -49,7 +49,9 @@ internal sealed class RelayPeer
     /// <summary>A chat sign-in's account check is on its way.</summary>
     public bool ChatChecking { get; set; }
     public HashSet<string> Channels { get; } = new(StringComparer.Ordinal);
-    public Chat.ChatAllowance ChatRate { get; } = new();
+    public SendAllowance ChatRate { get; } = new();
+    /// <summary>Remote calls too large for one datagram (monitor pictures).</summary>
+    public SendAllowance BulkRate { get; } = new();
 
     private readonly Queue<double> _strikes = new();
     private double _tokens;

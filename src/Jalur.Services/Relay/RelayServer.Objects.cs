@@ -115,6 +115,11 @@ public sealed partial class RelayServer
         w.VarU((uint)p.Number);
         w.Raw(data[bodyStart..]);
         if (w.Length < WireLimits.BulkRpcBytes) { SendRoom(p.Room!, w); return; }
+        if (!p.BulkRate.Take(Now, _options.BulkCallsPerSecond, _options.BulkCallBurst))
+        {
+            Reject(p, $"bulk call \"{method}\" over its rate");
+            return;
+        }
         // A picture every frame to a peer that cannot keep up would pile up here without end: skip that peer.
         foreach (var q in p.Room!.Players)
         {

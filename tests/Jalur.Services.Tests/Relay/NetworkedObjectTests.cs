@@ -255,7 +255,8 @@ public class NetworkedObjectTests
     [Fact]
     public void Pictures_sent_faster_than_the_link_carries_are_refused_not_queued_without_end()
     {
-        using var h = new RelayHarness(udp: true);
+        // The relay's own picture rate is lifted: this is about the client's queue.
+        using var h = new RelayHarness(o => o.BulkCallBurst = 100, udp: true);
         var a = h.InRoom("Andi", "R");
         var b = h.InRoom("Budi", "R");
         int received = 0;
@@ -338,5 +339,28 @@ public class NetworkedObjectTests
         Assert.Equal(kind.Contains("moves") ? 1 : 0, paid);
         Assert.True(h.Server.RejectedMessages > refused);
         Assert.True(a.IsPickupAvailable(5));
+    }
+
+    [Fact]
+    public void The_relay_holds_each_sender_to_its_picture_rate()
+    {
+        using var h = new RelayHarness(o => { o.BulkCallBurst = 2; o.BulkCallsPerSecond = 2; });
+        var a = h.InRoom("Andi", "R");
+        var b = h.InRoom("Budi", "R");
+        int received = 0;
+        b.NetworkViewSpawned += v => v.RegisterRpc("UpdateMonitor", _ => received++);
+        var monitor = a.Spawn("Monitor", Vector3.Zero, Quaternion.Identity)!;
+        h.Until(() => monitor.Id != 0 && b.NetworkViews.Any(), "spawned");
+        var picture = new byte[20 * 1024];
+        for (int i = 0; i < 4; i++) Assert.True(monitor.Rpc("UpdateMonitor", picture));
+        h.Until(() => received == 2, "the burst");
+        h.Settle();
+        Assert.Equal(2, received);
+        h.Settle(60);
+        for (int i = 0; i < 3; i++) Assert.True(monitor.Rpc("UpdateMonitor", picture));
+        h.Until(() => received == 4, "a second earns two more");
+        h.Settle();
+        Assert.Equal(4, received);
+        Assert.Contains(h.ServerLog, l => l.Contains("over its rate"));
     }
 }

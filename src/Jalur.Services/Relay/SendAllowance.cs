@@ -1,10 +1,10 @@
-namespace Jalur.Services.Chat;
+namespace Jalur.Services.Relay;
 
 /// <summary>
-/// One peer's chat sending allowance: a burst of messages, then a steady rate. Kept apart from the relay's own
-/// datagram budget, which is sized for 20 Hz streams and would let a client flood a room's chat.
+/// One peer's allowance for one kind of message (chat lines, pictures): a burst, then a steady rate. Kept apart
+/// from the relay's datagram budget, which is sized for 20 Hz streams and would let a client flood a room.
 /// </summary>
-internal sealed class ChatAllowance
+internal sealed class SendAllowance
 {
     private double _tokens = double.NaN;
     private double _at;
