@@ -92,6 +92,9 @@ internal sealed class GameRunner(AppOptions options, string dataDir)
             };
         }
 
+        // The scripted player keeps its pictures in its data folder, out of the user's own Pictures.
+        if (options.DemoSeconds is not null) launch = launch with { PicturesDir = Path.Combine(dataDir, "DemoPictures") };
+
         try
         {
             GameSetup.Install(engine, launch);

@@ -74,6 +74,8 @@ public sealed partial class TwoPlayerTests : IDisposable
         // Both said hello in the room's chat; the second player's panel shows the first's line and its own.
         string chat = log.Split('\n').FirstOrDefault(l => l.Contains("Demo: chat in demo:")) ?? "";
         Assert.True(Regex.Matches(chat, @"Room (Demo \w+): Halo dari \1!").Select(m => m.Groups[1].Value).Distinct().Count() == 2, chat);
+        // The first player's monitor picture shows on its bus on the second player's screen.
+        Assert.Matches(@"Monitor picture of "".*"" from player 1 shown \(400 x 300\)", log);
         Assert.True(Directory.GetFiles(Path.Combine(b, "shots"), "*.png").Length >= 10);
     }
 

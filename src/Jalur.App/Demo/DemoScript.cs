@@ -32,6 +32,7 @@ internal static class DemoScript
         AddLobbySteps(d);
         AddAdvertSteps(d);
         ChatDemo.Fill(d);
+        CaptureDemo.Fill(d);
         double drivenUntil = CockpitDemo.Fill(d, 17.0);
         LampDemo.Fill(d, 17.0);
         double stopUntil = AddMapStopSteps(d, drivenUntil + 0.5);

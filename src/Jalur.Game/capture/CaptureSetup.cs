@@ -9,8 +9,10 @@ public static class CaptureSetup
     public static void Install(DrivingScene scene)
     {
         var engine = scene.Engine;
-        var hud = engine.Find("DrivingCanvas");
-        var hidden = hud?.GetComponent<CanvasGroup>() ?? hud?.AddComponent<CanvasGroup>();
+        // The whole interface, every canvas, hides for the gallery picture.
+        var hider = engine.CreateObject("Interface");
+        var hidden = hider.AddComponent<CanvasGroup>();
+        hider.AddComponent<InterfaceOpacity>().Group = hidden;
         var launch = engine.Resources.Load<GameLaunch>("Game/Launch");
         CaptureScreens.Build(engine, hidden, launch?.PicturesDir);
     }

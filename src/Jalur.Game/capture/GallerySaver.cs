@@ -38,6 +38,14 @@ public sealed class GallerySaver : Component
         }
         bool png = fileType == "png";
         DateTime local = Clock.GetLocalNow().DateTime;
+        StartRoutine(ReadNextFrame(fileName, albumName, png, local));
+    }
+
+    // The interface's opacity is taken when a frame's layout is made, at its start: a caller that hides the
+    // interface now sees it gone only in the next frame, so that frame is the one read.
+    private System.Collections.IEnumerator ReadNextFrame(string fileName, string albumName, bool png, DateTime local)
+    {
+        yield return null;
         Engine.Graphics.ReadFrame(frame =>
         {
             ScreenshotTaken?.Invoke(frame);

@@ -48,8 +48,9 @@ public sealed class ScreenShot : Component
     public void OnSaveScreenshotPress()
     {
         if (saver is null) return;
-        saver.SaveScreenshot(ScreenshotNames.GalleryPrefix, ScreenshotNames.Album, "jpeg");
+        // Hidden first: the frame is read at its end either way, and a saver that fails at once shows it again.
         if (hideGUI && ui is not null) ui.Alpha = 0;
+        saver.SaveScreenshot(ScreenshotNames.GalleryPrefix, ScreenshotNames.Album, "jpeg");
     }
 
     public void ScreenshotTaken(ImageData? picture)

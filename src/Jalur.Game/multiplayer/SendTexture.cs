@@ -130,7 +130,7 @@ public sealed class SendTexture : Component
             receivedTexture = new Texture(image, "Monitor picture");
         }
         else receivedTexture.SetImage(image);
-        Shown++;
+        if (Shown++ == 0) Engine.Log.Info($"Monitor picture of \"{SceneObject.Name}\" from player {PV?.OwnerNumber} shown ({image.Width} x {image.Height}).");
         _screen ??= GetComponent<VehicleRig>()?.Monitor;
         if (_screen is null) return;
         _shown ??= new Material(Shader.Unlit, "Monitor picture") { Color = Color.White };

@@ -86,6 +86,9 @@ public sealed partial class UiSystem : EngineSystem
         }
     }
 
+    /// <summary>Opacity of the whole interface, over every canvas (0 hides it, e.g. for a clean screenshot). Read when the frame's layout is made.</summary>
+    public float Alpha { get; set; } = 1f;
+
     /// <summary>Rebuilds the element list from the live hierarchy: positions, opacity, clipping and control states.</summary>
     internal void Layout()
     {
@@ -100,7 +103,7 @@ public sealed partial class UiSystem : EngineSystem
         {
             var c = _canvases[i];
             if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
-            Walk(c.Transform, Matrix3x2.Identity, c.CanvasRect, 1f, true, true, -1);
+            Walk(c.Transform, Matrix3x2.Identity, c.CanvasRect, Alpha, true, true, -1);
         }
     }
 
