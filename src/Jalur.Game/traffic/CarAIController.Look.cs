@@ -56,7 +56,9 @@ public sealed partial class CarAIController
         if (!(_limit.Stop && _limit.Reason == HoldReason.RedLight))
         {
             if (CarInCorridor(out float d) is { } near) OfferCar(d, near);
-            YieldAtJunction();
+            AskJunction();
+            YieldToBus();
+            OfferTurn();
         }
         Apply();
         Effects(_wasStopping);
@@ -96,6 +98,9 @@ public sealed partial class CarAIController
     private void OfferSignal(Collider signal, float d)
     {
         if (ReferenceEquals(signal, _passingSignal)) return;
+        // A junction's stop line faces its approach's traffic; a car crossing the junction that meets it side-on
+        // (turning across the road beyond) is not held by it. Other stops (a closed railway crossing) hold all.
+        if (signal.SceneObject.Layer == Intersections.SignalLayer.Layer && Vector3.Dot(Transform.Forward, signal.Transform.Forward) < 0.5f) return;
         if (d < SignalStopDistance)
         {
             // A light that turns red when the car can no longer stop short of it is passed, not braked for in the junction.
@@ -158,6 +163,8 @@ public sealed partial class CarAIController
         float heading = Vector3.Dot(Transform.Forward, other.Transform.Forward);
         // Two cars nosed in at each other: the older one waits, this one goes.
         if (other.BlockingCar == this && other.tempStop && Serial > other.Serial) return;
+        // A car that gives way to this one at a junction stands short of it and waits: this one goes.
+        if (other.BlockingCar == this && other.Yielding) return;
         if (heading < 0.5f)
         {
             // Crossing or oncoming traffic in front of us: give way until it has gone.
@@ -204,7 +211,7 @@ public sealed partial class CarAIController
     public float LaneOffset()
     {
         var mp = movePath;
-        if (mp?.walkPath?.points is null) return 0f;
+        if (mp?.walkPath?.points is null || mp.Via is not null) return 0f;
         int prev = mp.forward ? mp.targetPoint - 1 : mp.targetPoint + 1;
         if (prev < 0 || prev > mp.targetPointsTotal + 1) return 0f;
         var a = mp.walkPath.getNextPoint(mp.w, prev);

@@ -16,9 +16,9 @@ public sealed partial class CarAIController
         var pos = Transform.Position;
         var target = new Vector3(mp.finishPos.X, pos.Y, mp.finishPos.Z);
         float dist = Horizontal(pos, mp.finishPos);
-        if (dist < 5f && mp.targetPoint >= 1 && mp.targetPoint < mp.targetPointsTotal)
+        if (mp.Via is null && mp.PlanColumn != mp.targetPoint) Plan(mp);
+        if (dist < 5f && (mp.Via is not null || (mp.targetPoint >= 1 && mp.targetPoint < mp.targetPointsTotal)) && mp.PointAfterTarget(out var next))
         {
-            var next = wp.getNextPoint(mp.w, mp.forward ? mp.targetPoint + 1 : mp.targetPoint - 1);
             target = new Vector3(next.X, pos.Y, next.Z);
         }
         if (isABike) TurnBike(target - pos);
@@ -49,6 +49,16 @@ public sealed partial class CarAIController
 
     private void Advance(MovePath mp, WalkPath wp)
     {
+        if (mp.Via is not null)
+        {
+            AlongConnector(mp);
+            return;
+        }
+        if (mp.Planned is { } link && mp.targetPoint == mp.PlanColumn)
+        {
+            EnterConnector(mp, link);
+            return;
+        }
         if (mp.forward)
         {
             if (mp.targetPoint != mp.targetPointsTotal)
@@ -164,18 +174,12 @@ public sealed partial class CarAIController
         float look = MathF.Max(7f, Speed * 0.9f);
         var aim = mp.finishPos;
         float dist = Horizontal(pos, aim);
-        if (dist < look && mp.walkPath?.points is not null)
+        // Past the target the aim runs on along the lane, round a loop's seam and into a junction's connector:
+        // aiming only at the target there swings the car wide into the other lane.
+        if (dist < look && mp.PointAfterTarget(out var b))
         {
-            int next = mp.forward ? mp.targetPoint + 1 : mp.targetPoint - 1;
-            // A loop goes on round its seam: aiming only at the last point there swings the car wide into the other lane.
-            if (mp.loop && next > mp.targetPointsTotal) next = 1;
-            else if (mp.loop && next < 1) next = mp.targetPointsTotal;
-            if (next >= 0 && next <= mp.targetPointsTotal + 1)
-            {
-                var b = mp.walkPath.getNextPoint(mp.w, next);
-                float seg = Horizontal(aim, b);
-                if (seg > 0.01f) aim += (b - aim) * MathF.Min(1f, (look - dist) / seg);
-            }
+            float seg = Horizontal(aim, b);
+            if (seg > 0.01f) aim += (b - aim) * MathF.Min(1f, (look - dist) / seg);
         }
         var to = aim - pos;
         float ld = MathF.Max(1f, MathF.Sqrt(to.X * to.X + to.Z * to.Z));

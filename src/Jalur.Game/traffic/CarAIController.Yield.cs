@@ -4,73 +4,24 @@ namespace Jalur.Game.Traffic;
 
 public sealed partial class CarAIController
 {
-    // How far before a junction's box a car starts to sort out who goes first.
+    // How far before a junction's box a car without a connector looks out for the bus.
     private const float Approach = 14f;
 
-    // Each second of waiting counts as this many metres nearer the junction, so a side road is never starved.
-    private const float WaitCredit = 4f;
-
-    private float _waited;
-
     /// <summary>
-    /// Priority at a junction's box: a car inside goes first; of cars about to enter on crossing paths, the
-    /// one nearer (less what it has waited) goes, ties to the older car. Both sides compute the same order, so
-    /// two cars never wait for each other.
+    /// A car without a connector here (it started inside the junction, say) gives way only to the player's bus;
+    /// cars with one take turns through the junction's arbiter.
     /// </summary>
-    private void YieldAtJunction()
+    private void YieldToBus()
     {
         var reg = _registry;
-        if (reg is null || reg.Junctions.Count == 0) return;
-        var pos = Transform.Position;
-        var f = Transform.Forward;
-        if (!Approaching(reg, pos, f, out var zone, out float myEntry))
-        {
-            _waited = 0f;
-            return;
-        }
-        if (myEntry <= 0f) return;
-        float myScore = myEntry - _waited * WaitCredit;
-        CarAIController? first = null;
-        var drivers = reg.Nearby(zone.Centre, zone.Radius + Approach, _near);
-        for (int i = 0; i < drivers.Count; i++)
-        {
-            var o = drivers[i];
-            if (ReferenceEquals(o, this) || o._left) continue;
-            var op = o.Transform.Position;
-            float od = Flat(op - zone.Centre);
-            if (od > zone.Radius + Approach) continue;
-            var of = o.Transform.Forward;
-            if (MathF.Abs(Vector3.Dot(f, of)) > 0.7f) continue;
-            float oEntry = od - zone.Radius;
-            bool inside = oEntry <= 0f;
-            if (inside)
-            {
-                // Only cars still in the box or heading into it; one that is driving out no longer crosses us.
-                if (Vector3.Dot(of, zone.Centre - op) < -1f && od > zone.Radius * 0.6f) continue;
-            }
-            else if (Vector3.Dot(of, zone.Centre - op) <= 0f || !AboutToEnter(o))
-            {
-                continue;
-            }
-            float oScore = inside ? float.NegativeInfinity : oEntry - o._waited * WaitCredit;
-            if (oScore < myScore || (oScore == myScore && o.Serial < Serial))
-            {
-                first = o;
-                break;
-            }
-        }
-        bool playerFirst = first is null && PlayerCrossing(reg, zone, f);
-        if (first is null && !playerFirst) return;
-        _limit.Offer(myEntry < 6f, startSpeed * SlowShare, playerFirst ? HoldReason.Player : HoldReason.Car, myEntry, first, yielding: true);
-        if (Speed < 0.5f) _waited += Time.DeltaTime;
+        var mp = movePath;
+        if (reg is null || reg.Junctions.Count == 0 || mp is null || mp.Via is not null || (mp.Planned is not null && mp.targetPoint == mp.PlanColumn)) return;
+        if (!Approaching(reg, Transform.Position, Transform.Forward, out var zone, out float myEntry) || myEntry <= 0f) return;
+        if (PlayerCrossing(reg, zone, Transform.Forward)) _limit.Offer(myEntry < 6f, startSpeed * SlowShare, HoldReason.Player, myEntry, yielding: true);
     }
 
-    /// <summary>
-    /// Whether a car outside the box will enter it next: moving, or standing only because it gives way here. A car
-    /// held at its red light, behind a queue or by the bus is standing traffic; counting it (with the wait it has
-    /// built up) would keep this car back through its whole green, and then that car back through its own.
-    /// </summary>
-    private static bool AboutToEnter(CarAIController o) => o.Speed >= 0.5f ? !(o.Hold == HoldReason.RedLight && o.tempStop) : o.Yielding;
+    /// <summary>Well into its junction connector: it goes on and the others wait for it.</summary>
+    public bool Committed => movePath is { Via: not null, ViaIndex: >= CommitPoints };
 
     /// <summary>
     /// The player's bus moving in the box, or driving into it on a crossing path: it never waits for traffic, so

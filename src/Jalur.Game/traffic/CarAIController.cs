@@ -13,6 +13,7 @@ public enum HoldReason
     RedLight,
     Car,
     Player,
+    Turn,
 }
 
 /// <summary>
@@ -60,6 +61,7 @@ public sealed partial class CarAIController : Component
 
     private readonly List<CarAIController> _near = new(TrafficRegistry.NearbyCapacity);
     private CarWheels? _wheels;
+    private TrafficIndicators? _indicators;
     private TrafficRegistry? _registry;
     private bool _left;
     private Collider? _passingSignal;
@@ -118,8 +120,8 @@ public sealed partial class CarAIController : Component
         BlockingCar = null;
         BlockingSignal = null;
         ResetLook();
-        _waited = 0f;
         _jammed = 0f;
+        _indicators?.Signal(Turn.Straight);
     }
 
     /// <summary>Gives the driver its cursor; the spawner calls this so a reused car never follows a dying cursor.</summary>
@@ -131,6 +133,7 @@ public sealed partial class CarAIController : Component
         movePath ??= LiveCursor();
         carMove = GetComponent<CarMove>();
         _wheels = GetComponent<CarWheels>();
+        _indicators = GetComponent<TrafficIndicators>();
         _registry = TrafficRegistry.Of(Engine);
     }
 
@@ -199,21 +202,25 @@ public sealed partial class CarAIController : Component
 
     /// <summary>
     /// Two bodies pressed into each other (long vehicles meeting on a tight bend) stand still while both are told
-    /// to drive; nothing the look-ahead does frees them, so one leaves the road once it is away from the bus.
+    /// to drive; nothing the look-ahead does frees them, so one leaves the road.
     /// </summary>
     private void Jam(Vector3 p)
     {
         if (tempStop || curMoveSpeed < JamCommand || Speed > JamSpeed)
         {
             _jammed = 0f;
+        _indicators?.Signal(Turn.Straight);
             return;
         }
         _jammed += Time.DeltaTime;
-        if (_jammed > JamSeconds && (player is null || Vector3.DistanceSquared(p, player.Transform.Position) > JamClearOfPlayer * JamClearOfPlayer)) Leave(RecycleReason.Jammed);
+        // Near the bus a jam is given longer to free itself before the car goes.
+        bool near = player is not null && Vector3.DistanceSquared(p, player.Transform.Position) < JamClearOfPlayer * JamClearOfPlayer;
+        if (_jammed > (near ? JamSecondsNearBus : JamSeconds)) Leave(RecycleReason.Jammed);
     }
 
     private const float JamSeconds = 6f;
-    private const float JamSpeed = 0.3f;
+    private const float JamSecondsNearBus = 9f;
+    private const float JamSpeed = 0.5f;
     private const float JamCommand = 2f;
     private const float JamClearOfPlayer = 30f;
     private float _jammed;

@@ -40,13 +40,15 @@ public static class TrafficInstaller
         var root = engine.CreateObject("Traffic");
         AddPools(root, registry.Density);
         var routes = root.CreateChild("Routes");
+        var managers = new List<TrafficManager>(map.Lanes.Count);
         for (int i = 0; i < map.Lanes.Count; i++)
         {
-            if (data is not null && i < data.LaneObjects.Count) AddRoute(data.LaneObjects[i], [.. data.LaneWaypoints(i)], map.Lanes[i], map);
-            else AddRoute(routes, map.Lanes[i], map);
+            if (data is not null && i < data.LaneObjects.Count) managers.Add(AddRoute(data.LaneObjects[i], [.. data.LaneWaypoints(i)], map.Lanes[i], map));
+            else managers.Add(AddRoute(routes, map.Lanes[i], map));
         }
         registry.Junctions.Clear();
         foreach (var j in map.Junctions) registry.Junctions.Add(new JunctionZone(j.Position, j.Radius + 1f));
+        LaneGraph.Build(managers, registry.Junctions, static r => r.Kind);
         var signals = root.CreateChild("Perempatan");
         foreach (var j in map.Junctions)
         {
@@ -76,7 +78,7 @@ public static class TrafficInstaller
         root.AddComponent(new RecyclerManager { Pools = [.. bins] });
     }
 
-    private static void AddRoute(SceneObject parent, LaneLine lane, MapLayout map)
+    private static TrafficManager AddRoute(SceneObject parent, LaneLine lane, MapLayout map)
     {
         var o = parent.CreateChild(lane.Name);
         var transforms = new List<Jalur.Platform.Transform>(lane.Points.Length);
@@ -86,14 +88,14 @@ public static class TrafficInstaller
             wp.Transform.Position = lane.Points[i];
             transforms.Add(wp.Transform);
         }
-        AddRoute(o, transforms, lane, map);
+        return AddRoute(o, transforms, lane, map);
     }
 
-    private static void AddRoute(SceneObject o, List<Jalur.Platform.Transform> transforms, LaneLine lane, MapLayout map)
+    private static TrafficManager AddRoute(SceneObject o, List<Jalur.Platform.Transform> transforms, LaneLine lane, MapLayout map)
     {
         var positions = transforms.Select(t => t.Position).ToList();
         var kind = map.Roads.FirstOrDefault(r => r.Name == lane.RoadName || r.Name.StartsWith(lane.RoadName + " #", StringComparison.Ordinal))?.Kind ?? RoadKind.Town;
-        o.AddComponent(new TrafficManager
+        var tm = o.AddComponent(new TrafficManager
         {
             numberOfWays = lane.NumberOfWays,
             lineSpacing = lane.LineSpacing,
@@ -102,10 +104,12 @@ public static class TrafficInstaller
             pathPoint = positions,
             pathPointTransform = transforms,
             moveSpeed = SpeedFor(kind),
+            Kind = kind,
         });
         // Objects made while a scene loads wake only when it opens; the grid is wanted before that.
-        if (o.GetComponent<TrafficManager>() is { points: null } tm) tm.DrawCurved(false);
+        if (tm.points is null) tm.DrawCurved(false);
         o.AddComponent(new PathManager { waypoints = [.. transforms] });
+        return tm;
     }
 
     /// <summary>Cruising speed of a road kind, metres per second.</summary>

@@ -24,6 +24,12 @@ public sealed class TrafficManager : WalkPath
     public SceneObject? player;
     public float spawnPeriod = 6f;
 
+    /// <summary>What road the route is; decides its cars' choice of ways at junctions.</summary>
+    public Jalur.Game.World.RoadKind Kind = Jalur.Game.World.RoadKind.Town;
+
+    /// <summary>The lane graph's ways into junctions, by lane and approach column; null until linked.</summary>
+    public JunctionApproach?[,]? Approaches;
+
     private readonly List<CarAIController> _near = new(TrafficRegistry.NearbyCapacity);
     private TrafficRegistry? _registry;
     private WaitForSeconds? _wait;

@@ -62,6 +62,11 @@ public sealed class TrafficRegistry
 
     public int Spawned { get; internal set; }
 
+    /// <summary>Cars that drove through a junction, and how many of them turned.</summary>
+    public int JunctionPasses { get; internal set; }
+
+    public int Turns { get; internal set; }
+
     public int[] RecycledBy { get; } = new int[Enum.GetValues<RecycleReason>().Length];
 
     /// <summary>Told of every car that leaves the road, with the rule that sent it.</summary>

@@ -78,7 +78,8 @@ internal sealed class ScriptedBus : Component
             // A standing oncoming car is edged past, as a driver does where a tight bend puts it across the bus's line.
             if (Passable(d, dir)) continue;
             if (across < 2.6f && ahead < 16f) return true;
-            if (MathF.Abs(Vector3.Dot(d.Transform.Forward, dir)) < 0.7f)
+            // A car standing in the junction that waits for the bus is no reason for the bus to wait.
+            if (MathF.Abs(Vector3.Dot(d.Transform.Forward, dir)) < 0.7f && !(d.Hold == HoldReason.Player && d.Speed < 0.5f))
             {
                 foreach (var z in reg.Junctions)
                 {

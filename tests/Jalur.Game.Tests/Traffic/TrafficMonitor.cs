@@ -111,7 +111,8 @@ internal sealed class TrafficMonitor
             if (d.Speed < 0.5f && log.Age > 3f)
             {
                 var wait = Classify(d);
-                log.AtRed = wait == Wait.Red ? log.AtRed + dt : 0f;
+                // The first car at a light must get through in its green; cars further back may wait several.
+                log.AtRed = d.Hold == HoldReason.RedLight ? log.AtRed + dt : 0f;
                 log.Unexplained = wait == Wait.None ? log.Unexplained + dt : 0f;
                 if (wait == Wait.None) log.Stopped += dt;
                 log.Held = wait == Wait.Red ? 0f : log.Held + dt;
@@ -122,7 +123,7 @@ internal sealed class TrafficMonitor
                 log.Unexplained = log.AtRed = log.Held = 0f;
             }
             if (log.Stopped > MaxStoppedSeconds) Fail(d, "stopped-total", $"stopped {log.Stopped:0} s in all, neither at a red light nor in a queue (hold {d.Hold}, blocked by {Describe(d.BlockingCar)})");
-            if (log.AtRed > MaxRedSeconds) Fail(d, "missed-green", $"held at a red light {log.AtRed:0} s, longer than a whole cycle of the lights");
+            if (log.AtRed > MaxRedSeconds) Fail(d, "missed-green", $"first at a red light {log.AtRed:0} s, longer than a whole cycle of the lights");
             if (log.Unexplained > MaxUnexplainedSeconds) Fail(d, "stuck", $"standing still {log.Unexplained:0} s with nothing ahead (target {d.movePath?.finishPos}, off by {d.angleBetweenPoint:0}°, speed cmd {d.curMoveSpeed:0.0}, stop {d.tempStop}, {d.GetComponent<Jalur.Platform.Vehicles.CarWheels>()?.GroundedCount} wheels down, nearest {Describe(Nearest(d))})");
             if (player is not null && Vector3.Distance(d.Transform.Position, player.Transform.Position) > 360f) Fail(d, "far", "still on the road more than 350 m from the player");
             if (d.Transform.Up.Y < 0.3f)
