@@ -24,6 +24,19 @@ public static class ChildProcesses
         }
     }
 
+    /// <summary>Process ids of the helpers still running.</summary>
+    public static int[] LivePids
+    {
+        get
+        {
+            lock (s_gate)
+            {
+                s_live.RemoveWhere(HasExited);
+                return [.. s_live.Select(p => p.Id)];
+            }
+        }
+    }
+
     /// <summary>Starts a process with redirected pipes and keeps it on the list; null with <paramref name="error"/> when it cannot start.</summary>
     public static Process? Start(ProcessStartInfo info, out string? error)
     {

@@ -14,6 +14,7 @@ public sealed class VideoPlayerTests
         string dir = Path.Combine(Path.GetTempPath(), "jalur-video-tests-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         Make(MediaSamples.Mp4(Path.Combine(dir, "ramp.mp4"), 64, 36, 10, 2.0, sound: true, ramp: true, out string? e1), e1);
+        Make(MediaSamples.Mp4(Path.Combine(dir, "long.mp4"), 64, 36, 10, 20.0, sound: true, ramp: false, out string? e3), e3);
         Make(MediaSamples.Mp4(Path.Combine(dir, "silent.mp4"), 64, 36, 10, 1.0, sound: false, ramp: true, out string? e2), e2);
         File.WriteAllBytes(Path.Combine(dir, "damaged.mp4"), [.. Enumerable.Range(0, 4000).Select(i => (byte)(i * 37))]);
         return dir;
@@ -135,6 +136,37 @@ public sealed class VideoPlayerTests
         t.Engine.Destroy(p.SceneObject);
         t.Frames(1, Dt);
         Assert.Equal(0, ChildProcesses.LiveCount);
+    }
+
+    [Theory]
+    [InlineData("exit")]
+    [InlineData("kill")]
+    public void The_helpers_end_with_the_game_however_it_ends(string how)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in (string[])[Path.Combine(AppContext.BaseDirectory, "Jalur.Platform.Tests.Child.dll"), "video", File_("long.mp4"), how]) psi.ArgumentList.Add(a);
+        using var game = System.Diagnostics.Process.Start(psi)!;
+        string line = game.StandardOutput.ReadLine() ?? "";
+        int[] helpers = [.. line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(int.Parse)];
+        if (helpers.Length < 2) game.Kill();
+        Assert.True(helpers.Length >= 2, "the video's helpers did not start: " + line);
+        if (how == "kill") game.Kill();
+        Assert.True(game.WaitForExit(20000));
+        Assert.True(SpinWait.SpinUntil(() => helpers.All(Gone), 10000), "a helper outlived the game");
+    }
+
+    private static bool Gone(int pid)
+    {
+        // A helper that has ended but not been reaped shows as a zombie: it runs no more.
+        string stat = $"/proc/{pid}/stat";
+        try
+        {
+            return !File.Exists(stat) || File.ReadAllText(stat).Split(')')[^1].TrimStart().StartsWith('Z');
+        }
+        catch (IOException)
+        {
+            return true;
+        }
     }
 }
 
