@@ -23,7 +23,8 @@ public sealed class LinePicker : Component
         picker.Network = net;
         var open = Widgets.Button(lobbyCard, "ButtonTrayek", "", picker.Open, 20f);
         open.Rect.Place(AnchorPreset.TopRight, -32, -74, 300, 40);
-        picker.ChoiceLabel = open.SceneObject.GetComponentInChildren<Text>();
+        // The lobby card is still hidden while it is built: look among inactive children too.
+        picker.ChoiceLabel = open.SceneObject.GetComponentInChildren<Text>(true);
 
         var parent = lobbyCard.Transform.Parent?.SceneObject ?? lobbyCard;
         var card = Widgets.Panel(parent, "PilihTrayek", new Color(0.07f, 0.09f, 0.13f, 0.97f));

@@ -39,7 +39,7 @@ public static class MapInstaller
 
         var minimap = Minimap(engine, scene.CameraMinimap, Widgets.Canvas(engine, "MinimapCanvas", 5).SceneObject);
         // Over the driving interface and the room bar, under notices and fades.
-        var full = Full(engine, layout, Widgets.Canvas(engine, "FullMapCanvas", 40).SceneObject);
+        var full = Full(engine, layout, Widgets.Canvas(engine, "FullMapCanvas", 45).SceneObject);
         return new Rig(overlay, guide, minimap, full);
     }
 
