@@ -5,7 +5,8 @@ using Jalur.Game.Persistence;
 namespace Jalur.App.Demo;
 
 /// <summary>The menu as a player meets it: the settings and the key page, each graphics level, the garage
-/// circling each vehicle, buying the angkot, too little money for the police car, free money, and Play.</summary>
+/// circling each vehicle, buying the angkot, too little money for the police car, free money, a livery and
+/// paint for the angkot, and Play.</summary>
 internal static class GarageDemo
 {
     public static double Fill(DemoDirector d, double at)
@@ -41,7 +42,12 @@ internal static class GarageDemo
         d.Add(at + 32.0, "garage: the video ends", e => HouseAdverts.Of(e)?.CountdownFinished());
         d.Add(at + 33.0, "garage: close the advert", e => HouseAdverts.Of(e)?.Close());
         d.Add(at + 34.0, "garage: back to the angkot", e => Menu(e)?.PrevCar());
-        d.Add(at + 36.0, "garage: Play with the angkot", e => Menu(e)?.TombolPlay());
-        return at + 40.0;
+        d.Add(at + 35.0, "garage: livery and paint", e => Menu(e)?.TombolCustom());
+        d.Add(at + 36.0, "garage: try on livery 6", e => Menu(e)?.PasangLivery(5));
+        d.Add(at + 37.5, "garage: buy it", e => Menu(e)?.BeliLivery());
+        d.Add(at + 38.5, "garage: paint it orange", e => Menu(e)?.SetPaint(new Jalur.Platform.Color(0.95f, 0.45f, 0.1f)));
+        d.Add(at + 40.0, "garage: back to the garage", e => Menu(e)?.TombolGarage());
+        d.Add(at + 41.0, "garage: Play with the angkot", e => Menu(e)?.TombolPlay());
+        return at + 45.0;
     }
 }

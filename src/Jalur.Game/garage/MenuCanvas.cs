@@ -36,6 +36,7 @@ public static class MenuCanvas
         foreach (var (name, text, action) in new (string, string, Action)[]
         {
             ("ButtonGarage", "Garage", m.TombolGarage),
+            ("ButtonCustom", "Livery and paint", m.TombolCustom),
             ("ButtonSettings", "Settings", m.TombolSettings),
             ("ButtonFreeMoney", "Free money (+1,000)", m.FreeMoney),
             ("ButtonQuit", "Quit", m.Quit),
@@ -53,7 +54,7 @@ public static class MenuCanvas
 
         m.CanvasGarage = BuildGarage(canvas, m);
         m.CanvasSettings = SettingsPanel.Build(canvas, m);
-        m.CanvasCustom = null;
+        m.CanvasCustom = CustomPanel.Build(canvas, m);
         m.KeysPage = KeyBindingPage.Build(canvas, m);
         m.CanvasLoading = BuildLoading(canvas, m);
 

@@ -40,7 +40,7 @@ public sealed partial class MenuManager
             }
             else if (RewardedLivery)
             {
-                // The livery shop grants its livery here once it exists; the flag is spent either way.
+                GrantLivery();
                 RewardedLivery = false;
             }
         }

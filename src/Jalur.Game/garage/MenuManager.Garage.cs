@@ -68,6 +68,8 @@ public sealed partial class MenuManager
             Engine.Destroy(old);
         }
         SpawnShown();
+        ManagemenLivery();
+        LiveryShop?.SetActive(false);
         Engine.Log.Info($"Garage: {vehicleNames[ID]} on show.");
         bool focusPlay = Navigator?.Focused?.SceneObject == Buy || Navigator?.Focused?.SceneObject == Play;
         ShowVehicle();

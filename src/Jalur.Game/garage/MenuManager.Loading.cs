@@ -24,6 +24,9 @@ public sealed partial class MenuManager
         Engine.Log.Info($"Play: driving {vehicleNames[ID]} (vehicle {ID}).");
         TombolLoading();
         StartRoutine(LoadScene(GameSetup.DrivingScene));
+        // A livery only tried on is not carried into the game.
+        ManagemenLivery();
+        SavePaint();
     }
 
     public IEnumerator LoadScene(string sceneName)

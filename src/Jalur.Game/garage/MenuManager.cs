@@ -72,6 +72,8 @@ public sealed partial class MenuManager : Component
         if (Judul is not null) Judul.Value = GameLaunch.ProductName.ToUpperInvariant();
         audioSource ??= GetComponent<AudioSource>();
         kliksound ??= BusSounds.Tick;
+        BindMaterials();
+        ManagemenLivery();
         if (Engine.FindWithTag("Player") is null) SpawnShown();
         ShowVehicle();
         CanvasLoading?.SetActive(false);
@@ -92,6 +94,7 @@ public sealed partial class MenuManager : Component
         Keuangan.LoadCurrency();
         if (Uang is not null) Uang.Value = Keuangan.Format(Keuangan.currency);
         UpdateAdverts();
+        CopyPaint();
         if (Navigator is not null) Navigator.Root = FocusRoot();
     }
 
@@ -105,6 +108,8 @@ public sealed partial class MenuManager : Component
         }
         if (KeysPage is { ActiveSelf: true } keys) return keys.GetComponent<KeyBindingPage>()?.Waiting is null ? keys : null;
         if (CanvasLoading is { ActiveSelf: true }) return null;
+        if (picker is { IsOpen: true }) return null;
+        if (CanvasCustom is { ActiveSelf: true } custom) return custom;
         return Navigator?.SceneObject;
     }
 
@@ -176,6 +181,8 @@ public sealed partial class MenuManager : Component
         if (Notice is not null && Notice.SceneObject.ActiveSelf) Notice.Hide();
         else if (ErasePanel is not null && ErasePanel.ActiveSelf) ErasePanel.SetActive(false);
         else if (Shop is not null && Shop.ActiveSelf) Shop.SetActive(false);
+        else if (picker is not null && picker.IsOpen) picker.Hide();
+        else if (LiveryShop is not null && LiveryShop.ActiveInHierarchy) LiveryShop.SetActive(false);
         else if (KeysPage is not null && KeysPage.ActiveSelf) KeysPage.SetActive(false);
         else if (CanvasSettings is not null && CanvasSettings.ActiveSelf || CanvasCustom is not null && CanvasCustom.ActiveSelf) ShowPanel(CanvasGarage);
         else return false;
