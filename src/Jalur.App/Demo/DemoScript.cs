@@ -43,6 +43,7 @@ internal static class DemoScript
         double linesUntil = LinesDemo.Fill(d, camerasUntil + 0.5);
         double mediaUntil = MediaDemo.Fill(d, linesUntil + 0.5);
         GarageDemo.Fill(d, mediaUntil + 0.5);
+        FerryDemo.Fill(d, mediaUntil + 0.5);
     }
 
     // Traffic on the whole map at "High": a junction changing its lights, the bus waiting behind the queue at a

@@ -41,7 +41,9 @@ public sealed class CraneLift : Component
             body.AngularVelocity = Vector3.Zero;
             body.IsKinematic = true;
         }
-        Transform.SetPositionAndRotation(_from with { Y = MathF.Max(_from.Y, 0f) }, bus.Transform.Rotation);
+        // The crane stands upright whatever way the bus lies in the water.
+        var f = bus.Transform.Forward;
+        Transform.SetPositionAndRotation(_from with { Y = MathF.Max(_from.Y, 0f) }, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(f.X, f.Z)));
         Model?.SetActive(true);
         Engine.Log.Info($"The crane lifts {bus.Name} out of the sea at {_from}.");
     }

@@ -41,7 +41,9 @@ public static class FerrySetup
             scene.Engine.Log.Warning("No ferry in this world; the crossing is not in service.");
             return null;
         }
-        return Install(scene.Engine, ferry, data.Layout.FerryRoute, data.Layout.FerryDeck);
+        var voyage = Install(scene.Engine, ferry, data.Layout.FerryRoute, data.Layout.FerryDeck);
+        FerryNotice.Build(scene.Engine, voyage);
+        return voyage;
     }
 
     /// <summary>Sets up a built ferry (deck zone, hull, stern and bow door groups) on a route of a few points.</summary>

@@ -220,7 +220,9 @@ public static partial class WorldScene
         z.Transform.Position = pose.Position + Vector3.UnitY * (size.Y / 2);
         z.Transform.Rotation = pose.Rotation;
         z.Tag = tag;
-        z.Layer = Layers.IgnoreRaycast;
+        // Not the ignore-raycast layer: that one collides with nothing (the red-light walls live there), and a
+        // zone there would never report the bus. Casts pass trigger volumes by themselves.
+        z.Layer = Layers.Default;
         var box = z.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = size;
@@ -238,7 +240,9 @@ public static partial class WorldScene
         ferry.Transform.Position = deck.Position;
         ferry.Transform.Rotation = deck.Rotation;
         const float length = 52, width = 15;
-        Zone(ferry, "Kapal", deck, new Vector3(width - 3, 3, length - 14)).Transform.LocalPosition = new Vector3(0, 1.5f, 2);
+        // The deck zone covers the middle, the barrier zones the deck at either end: a bus is fully aboard (clear of
+        // the ramp) when it reaches a barrier, and the door closing behind it never lifts under its wheels.
+        Zone(ferry, "Kapal", deck, new Vector3(width - 3, 3, 16)).Transform.LocalPosition = new Vector3(0, 1.5f, 0);
 
         var hull = ferry.CreateChild("Lambung");
         var k = new MeshKit();
@@ -294,6 +298,6 @@ public static partial class WorldScene
         anim.AddState("Tutup", new AnimationClip("Tutup").Rotation("Ramp", AnimationClip.Key(0, 0, 0, 0), AnimationClip.Key(2.5f, 90, 0, 0)));
         anim.DefaultState = "Tutup";
         ramp.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        Zone(gate, "Hambatan", deck, new Vector3(width - 3, 3, 4)).Transform.LocalPosition = new Vector3(0, 1.5f, 4);
+        Zone(gate, "Hambatan", deck, new Vector3(width - 3, 3, 6)).Transform.LocalPosition = new Vector3(0, 1.5f, 15);
     }
 }

@@ -21,6 +21,8 @@ internal sealed class FerryFixture : IDisposable
     public FerryFixture()
     {
         Engine = new Engine(new EngineOptions { Headless = true, FixedDeltaTime = Dt });
+        // As in the game: the red-light layer collides with nothing.
+        Jalur.Game.Intersections.SignalLayer.Configure(Engine.Physics);
         WorldClock.Of(Engine).RoomTime = () => Clock;
         var map = MapLayoutFactory.Create();
         Deck = map.FerryDeck;

@@ -27,7 +27,7 @@ public sealed class FerryFlowTests
         Assert.False(f.Hub.KapalBuka);
 
         // Past the barrier, short of the deck zone: the door closes behind the bus.
-        f.Place(f.Bus, -23.5f);
+        f.Place(f.Bus, -17f);
         f.Frames(3);
         Assert.True(f.Hub.KapalTutup);
         Assert.Equal("Tutup", door.CurrentState);
@@ -98,7 +98,7 @@ public sealed class FerryFlowTests
     {
         using var f = new FerryFixture();
         var door = f.Door(2);
-        f.Place(f.Bus, -23.5f);
+        f.Place(f.Bus, -17f);
         f.Frames(5);
         Assert.True(f.Hub.KapalTutup);
         Assert.Null(f.Hub.animPintu);

@@ -45,7 +45,7 @@ internal static class CrossingKit
     {
         var z = crossing.CreateChild(tag);
         z.Tag = tag;
-        z.Layer = Layers.IgnoreRaycast;
+        z.Layer = Layers.Default;
         z.Transform.Position = at;
         var box = z.AddComponent<BoxCollider>();
         box.IsTrigger = true;

@@ -105,6 +105,7 @@ public sealed class CrossingTests
 
     private static Jalur.Platform.SceneObject Bus(StopsWorld world)
     {
+        Jalur.Game.Intersections.SignalLayer.Configure(world.Engine.Physics);
         var bus = VehicleFactory.Build(world.Engine, VehicleKind.Bus);
         bus.GetComponent<Rigidbody>()!.IsKinematic = true;
         bus.Transform.Position = new Vector3(0, 0, -200);
