@@ -25,6 +25,17 @@ fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build Jalur.sln -c Release -nologo -v q
 
+# A private PostgreSQL for the account tests' second store; stopped when this script ends.
+pg_dir=""
+if pg=$(bash tests/start-postgres.sh 2>"${TMPDIR:-/tmp}/jalur-pg-start.log"); then
+  pg_dir=$(echo "$pg" | head -n 1)
+  export JALUR_TEST_POSTGRES="$(echo "$pg" | tail -n 1)"
+  echo "PostgreSQL for the account tests runs in $pg_dir"
+else
+  echo "PostgreSQL could not be started; its account tests are skipped: $(tail -n 1 "${TMPDIR:-/tmp}/jalur-pg-start.log")"
+fi
+trap 'bash tests/stop-postgres.sh "$pg_dir"' EXIT
+
 out=$(mktemp -d)
 total_passed=0
 total_failed=0

@@ -1,3 +1,4 @@
+using Jalur.Services.Accounts;
 using Jalur.Services.Accounts.Contracts;
 
 namespace Jalur.Services.Tests.Accounts;
@@ -42,6 +43,17 @@ internal static class AccountScenarios
 
         var all = await client.GetStatisticsAsync();
         Assert.Equal([new StatisticEntry("PlayerScore", 120000), new StatisticEntry("Trips", -3)], all.Value!);
+    }
+
+    public static async Task ParallelWritesKeepTheStatisticsCap(AccountServerFixture f)
+    {
+        using var client = await f.LoggedInAsync();
+        var writes = Enumerable.Range(0, 4 * AccountLimits.MaxStatisticsPerAccount).Select(i => client.UpdateStatisticAsync("S" + i, i)).ToList();
+        var results = await Task.WhenAll(writes);
+        var all = await client.GetStatisticsAsync();
+        Assert.True(all.Ok, all.Error);
+        Assert.Equal(AccountLimits.MaxStatisticsPerAccount, all.Value!.Count);
+        Assert.Equal(all.Value.Count, results.Count(r => r.Ok));
     }
 
     public static async Task EachAccountReachesOnlyItsOwnData(AccountServerFixture f)

@@ -10,6 +10,9 @@ public sealed class PostgresAccountTests(PostgresServerFixture pg) : IClassFixtu
     public Task StatisticsStartAbsentAndKeepTheLastValue() => AccountScenarios.StatisticsStartAbsentAndKeepTheLastValue(pg.Server);
 
     [PostgresFact]
+    public Task ParallelWritesKeepTheStatisticsCap() => AccountScenarios.ParallelWritesKeepTheStatisticsCap(pg.Server);
+
+    [PostgresFact]
     public Task EachAccountReachesOnlyItsOwnData() => AccountScenarios.EachAccountReachesOnlyItsOwnData(pg.Server);
 
     [PostgresFact]

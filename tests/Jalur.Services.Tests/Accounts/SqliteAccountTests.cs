@@ -12,6 +12,9 @@ public sealed class SqliteAccountTests(AccountServerFixture f) : IClassFixture<A
     public Task StatisticsStartAbsentAndKeepTheLastValue() => AccountScenarios.StatisticsStartAbsentAndKeepTheLastValue(f);
 
     [Fact]
+    public Task ParallelWritesKeepTheStatisticsCap() => AccountScenarios.ParallelWritesKeepTheStatisticsCap(f);
+
+    [Fact]
     public Task EachAccountReachesOnlyItsOwnData() => AccountScenarios.EachAccountReachesOnlyItsOwnData(f);
 
     [Fact]

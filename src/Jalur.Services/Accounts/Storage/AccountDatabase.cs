@@ -26,6 +26,12 @@ public abstract class AccountDatabase : IAsyncDisposable
     /// <summary>A statement that serialises migrations between servers sharing one database, or null.</summary>
     public virtual string? MigrationLockSql => null;
 
+    /// <summary>
+    /// A statement that locks one account's row (parameter <c>@account</c>) until the transaction ends, so two
+    /// writers of the same account take turns; null where writes are serialised anyway (SQLite has one writer).
+    /// </summary>
+    public virtual string? AccountLockSql => null;
+
     /// <summary>Checks the store before first use; throws <see cref="AccountStoreException"/> when it is unusable.</summary>
     public virtual Task CheckAsync(CancellationToken ct = default) => Task.CompletedTask;
 

@@ -147,6 +147,10 @@ public sealed class AccountStore : IAsyncDisposable
     public Task<bool> UpdateStatisticsAsync(string accountId, IReadOnlyList<StatisticEntry> entries, CancellationToken ct = default) =>
         _db.WriteAsync(async (connection, tx) =>
         {
+            // The cap is counted inside the transaction: two parallel writers of one account would each see
+            // room for their own new names and together pass it, unless they take turns.
+            if (_db.AccountLockSql is { } lockSql)
+                await Db.ExecuteAsync(connection, tx, lockSql, ct, ("account", accountId)).ConfigureAwait(false);
             var existing = await ReadStatisticsAsync(connection, tx, accountId, ct).ConfigureAwait(false);
             var names = existing.Select(e => e.Name).ToHashSet(StringComparer.Ordinal);
             int total = names.Count + entries.Count(e => !names.Contains(e.Name));

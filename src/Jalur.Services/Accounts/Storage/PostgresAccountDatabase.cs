@@ -43,6 +43,8 @@ public sealed class PostgresAccountDatabase : AccountDatabase
 
     public override string? MigrationLockSql => "SELECT pg_advisory_xact_lock(7234011)";
 
+    public override string? AccountLockSql => "SELECT 1 FROM accounts WHERE id = @account FOR UPDATE";
+
     public override async Task CheckAsync(CancellationToken ct = default)
     {
         try
