@@ -209,7 +209,6 @@ public sealed partial class CarAIController : Component
         if (tempStop || curMoveSpeed < JamCommand || Speed > JamSpeed)
         {
             _jammed = 0f;
-        _indicators?.Signal(Turn.Straight);
             return;
         }
         _jammed += Time.DeltaTime;
