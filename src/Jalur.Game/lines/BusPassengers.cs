@@ -37,8 +37,14 @@ public sealed partial class BusPassengers : Component, IBoarding
 
     public IReadOnlyList<Rider> Aboard => _aboard;
     public int Count => _aboard.Count;
-    public int Capacity => _cabin?.Capacity ?? 0;
-    public int Seats => _cabin?.Seats ?? 0;
+    public int Capacity
+    {
+        get
+        {
+            Bind();
+            return _cabin?.Capacity ?? 0;
+        }
+    }
 
     /// <summary>A rider has rung for <see cref="RequestedStop"/>.</summary>
     public bool StopRequested => RequestedStop >= 0;

@@ -39,7 +39,8 @@ public sealed class DestinationBoard : Component
         var kit = new MeshKit();
         kit.Quad(new Vector3(w / 2, -h / 2, 0), new Vector3(-w / 2, -h / 2, 0), new Vector3(-w / 2, h / 2, 0), new Vector3(w / 2, h / 2, 0),
             Vector3.UnitZ, new Vector2(0, 1), new Vector2(1, 0));
-        board._face = vehicle.CreateChild("PapanTrayek", new Vector3(0, spec.Height - h / 2 - 0.12f, spec.FrontZ + 0.03f));
+        // At the top of the windscreen, under the roof's peak, where the road ahead can read it.
+        board._face = vehicle.CreateChild("PapanTrayek", new Vector3(0, spec.Height - h / 2 - 0.42f, spec.FrontZ + 0.06f));
         board._material = new Material(Shader.Unlit, "PapanTrayek") { Color = Color.White };
         Art.Draw(board._face, kit.ToMesh("destination-board"), board._material, shadows: false);
         board.Paint();
@@ -55,7 +56,9 @@ public sealed class DestinationBoard : Component
         var p = new ImagePainter(image);
         p.Fill(new Color32(18, 16, 14));
         // The pixel font has no dash of its own width: the sign's en dash prints as a hyphen.
-        p.TextCentered(_text.Replace('–', '-').ToUpperInvariant(), W / 2, H / 2, 5, new Color32(255, 170, 30), W - 16);
+        string text = _text.Replace('–', '-').ToUpperInvariant();
+        int scale = Math.Clamp((W - 24) / Math.Max(1, PixelFont.Measure(text)), 2, 8);
+        p.TextCentered(text, W / 2, H / 2, scale, new Color32(255, 170, 30), W - 16);
         var old = _texture;
         _texture = new Texture(image, "PapanTrayek");
         _material.MainTexture = _texture;

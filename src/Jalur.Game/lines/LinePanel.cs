@@ -28,7 +28,8 @@ public sealed class LinePanel : Component
 
     public static LinePanel Build(Engine engine, LineNetwork net)
     {
-        var canvas = Widgets.Canvas(engine, "LinesCanvas", 41);
+        // Under the lobby's screens and the full map, which cover the driving view.
+        var canvas = Widgets.Canvas(engine, "LinesCanvas", 8);
         var panel = canvas.SceneObject.AddComponent<LinePanel>();
         panel.Network = net;
         var bg = Widgets.Panel(canvas.SceneObject, "LinePanel", new Color(0.05f, 0.08f, 0.13f, 0.78f));

@@ -63,7 +63,7 @@ public sealed class LinePicker : Component
         foreach (var (line, slot, button) in _slots)
         {
             int dep = Departure(line, slot);
-            if (button.SceneObject.GetComponentInChildren<Text>() is { } t) t.Value = LineClock.Format(dep);
+            if (button.SceneObject.GetComponentInChildren<Text>(includeInactive: true) is { } t) t.Value = LineClock.Format(dep);
             if (button.GetComponent<Image>() is { } img)
                 img.Color = Network.ChosenLine == line && Network.ChosenDeparture == dep ? Chosen : Widgets.ButtonColor;
         }

@@ -43,7 +43,8 @@ public sealed class LineRun
     public int Serve(double minuteOfDay)
     {
         int i = Next;
-        _lateness[i] = LateBy(minuteOfDay);
+        // At the first stop a bus that is early simply waits for its departure.
+        _lateness[i] = i == 0 ? Math.Max(0, LateBy(minuteOfDay)) : LateBy(minuteOfDay);
         _served[i] = true;
         StopsServed++;
         if (FareTable.OnTime(_lateness[i])) StopsOnTime++;

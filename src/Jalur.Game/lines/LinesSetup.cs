@@ -23,6 +23,9 @@ public static class LinesSetup
     {
         var map = scene.World?.GetComponent<SceneData>()?.Layout ?? MapLayoutFactory.Create();
         var net = Install(scene.Engine, map, PoolSize);
+        // Busy hours and the timetable follow the room's clock, so everyone in a room keeps the same time.
+        var clock = Ferry.WorldClock.Of(scene.Engine);
+        net.Clock.Source = () => clock.Now;
         if (scene.Engine.FindFirst<GameManager>() is { } hub) WireDoors(hub);
         LinePanel.Build(scene.Engine, net);
         if (scene.Lobby?.lobbyPanel is { } lobbyCard) LinePicker.Build(scene.Engine, net, lobbyCard);

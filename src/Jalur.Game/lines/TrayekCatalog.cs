@@ -16,19 +16,20 @@ public static class TrayekCatalog
     /// <summary>The ferry's crossing with loading, in minutes.</summary>
     public const int FerryMinutes = 6;
 
+    /// <summary>Departures come often, as on busy Indonesian routes: a driver never waits long at the first stop.</summary>
     public static IReadOnlyList<Trayek> Create(MapLayout map)
     {
         int Hours(int h, int m = 0) => h * 60 + m;
         return
         [
             Line(map, "K1", TrayekKind.Harbour, ["Halte Terminal", "Halte Sudirman", "Halte Km 3", "Halte Pelabuhan"],
-                Every(Hours(5), Hours(22), 30)),
+                Every(Hours(5), Hours(22), 10)),
             Line(map, "K2", TrayekKind.TownLoop, ["Halte Sudirman", "Halte Lingkar Selatan", "Halte Pasar Baru", "Halte Alun-Alun", "Halte Sudirman"],
-                Every(Hours(5, 10), Hours(22), 20), "Lingkar Kota"),
+                Every(Hours(5, 5), Hours(22), 10), "Lingkar Kota"),
             Line(map, "AKAP", TrayekKind.Intercity, ["Halte Terminal", "Halte Km 3", "Halte Pelabuhan", "Halte Dermaga Timur", "Halte Pulau Indah"],
-                Every(Hours(6), Hours(20), 120)),
+                Every(Hours(5, 30), Hours(21), 20)),
             Line(map, "M1", TrayekKind.Angkot, ["Halte Pasar Baru", "Halte Merdeka Utara", "Halte Cibodas"],
-                Every(Hours(5), Hours(22), 15)),
+                Every(Hours(5), Hours(22), 5)),
         ];
     }
 

@@ -50,9 +50,10 @@ public class LineDataTests
     }
 
     [Theory]
-    [InlineData(6 * 60 + 50, 7 * 60)]
+    [InlineData(6 * 60 + 51, 7 * 60)]
     [InlineData(7 * 60, 7 * 60)]
     [InlineData(22 * 60 + 1, 5 * 60)]  // after the last one: tomorrow's first
+    [InlineData(7 * 60 + 1, 7 * 60 + 10)]
     public void The_next_departure_is_the_first_not_yet_gone(int now, int expected) => Assert.Equal(expected, Lines[0].NextDeparture(now));
 
     [Fact]
@@ -61,9 +62,12 @@ public class LineDataTests
         var line = new Trayek("N", TrayekKind.Harbour, [new(0, "Halte A", 0, 0), new(1, "Halte B", 1, 20)], [23 * 60 + 50]);
         Assert.Equal(10, line.PlannedAt(23 * 60 + 50, 1));
         var run = new LineRun(line, 23 * 60 + 50);
-        run.Serve(23 * 60 + 49);
-        Assert.Equal(12, run.LateBy(22), 3);          // 00:22 against 00:10
-        Assert.Equal(-1, run.LatenessAt(0)!.Value, 3);
+        run.Serve(23 * 60 + 40);
+        Assert.Equal(0, run.LatenessAt(0)!.Value, 3);   // early at the first stop: the bus waits for its departure
+        Assert.Equal(12, run.LateBy(22), 3);            // 00:22 against 00:10
+        run.Serve(8);
+        Assert.Equal(-2, run.LatenessAt(1)!.Value, 3);  // early further on is early
+        Assert.True(run.Finished);
     }
 
     [Theory]

@@ -1,0 +1,37 @@
+using Jalur.Game.Lines;
+using Jalur.Platform.Ui;
+
+namespace Jalur.Game.Tests.Lines;
+
+public class LinePickerTests
+{
+    [Fact]
+    public void The_lobby_offers_free_driving_and_each_line_with_its_next_departures_and_the_choice_starts_a_run()
+    {
+        using var f = new LinesFixture();
+        var canvas = f.Engine.CreateObject("LobbyCanvas");
+        var card = canvas.CreateChild("lobbyPanel");
+        var picker = LinePicker.Build(f.Engine, f.Network, card);
+        Assert.Equal("Line: free driving", picker.ChoiceLabel!.Value);
+
+        f.SetClock(7 * 60 + 5);
+        picker.Open();
+        Assert.True(picker.Card!.ActiveSelf);
+        string[] labels = [.. picker.Card.GetComponentsInChildren<Button>(includeInactive: true)
+            .Where(b => b.Name.StartsWith("BerangkatT1", StringComparison.Ordinal))
+            .Select(b => b.SceneObject.GetComponentInChildren<Text>(includeInactive: true)!.Value)];
+        Assert.Equal(["07:30", "07:00", "07:30"], labels);   // the next one, then round to tomorrow's
+
+        picker.PickSlot(f.Line, 0);
+        Assert.False(picker.Card.ActiveSelf);
+        Assert.Equal("Line: T1 at 07:30", picker.ChoiceLabel.Value);
+        f.World.Frames(1);
+        Assert.Same(f.Line, f.Network.RunFor(f.Bus)?.Line);
+        Assert.Equal(7 * 60 + 30, f.Network.Run!.Departure);
+
+        picker.Pick(null, 0);
+        f.World.Frames(1);
+        Assert.Null(f.Network.RunFor(f.Bus));
+        Assert.Equal("Line: free driving", picker.ChoiceLabel.Value);
+    }
+}
