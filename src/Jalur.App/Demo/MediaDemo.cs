@@ -53,8 +53,8 @@ internal static class MediaDemo
     private static string? Make()
     {
         string dir = Path.Combine(Path.GetTempPath(), "jalur-demo-media");
-        bool ok = MediaSamples.Mp3(Path.Combine(dir, "Lagu Pertama.mp3"), 20, 392, out _) is not null
-            && MediaSamples.Mp3(Path.Combine(dir, "Lagu Kedua.mp3"), 20, 523.25, out _) is not null
+        bool ok = MediaSamples.Tune(Path.Combine(dir, "Lagu Pertama.mp3"), 20, 392, out _) is not null
+            && MediaSamples.Tune(Path.Combine(dir, "Lagu Kedua.mp3"), 20, 523.25, out _) is not null
             && MediaSamples.Mp4(Path.Combine(dir, "Film Perjalanan.mp4"), 640, 360, 25, 30, sound: true, ramp: false, out _) is not null;
         return ok ? dir : null;
     }

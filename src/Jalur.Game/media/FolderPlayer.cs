@@ -32,6 +32,9 @@ public abstract class FolderPlayer(string extension) : Component
     public abstract double Length { get; }
     public string Notice { get; protected set; } = "";
 
+    /// <summary>The sound that plays, for meters; null while nothing does.</summary>
+    public abstract Jalur.Platform.Audio.DecodedFeed? Sound { get; }
+
     public abstract void PlayPause();
     public abstract void Stop();
     public abstract void NextSong();

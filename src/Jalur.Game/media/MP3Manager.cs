@@ -38,6 +38,8 @@ public sealed class MP3Manager() : FolderPlayer(".mp3")
 
     public override bool IsLoading => _loading;
 
+    public override DecodedFeed? Sound => _feed;
+
     /// <summary>True while a file is being read off the main loop (tests step past it).</summary>
     public bool FileOpening => _opening is { IsCompleted: false };
 

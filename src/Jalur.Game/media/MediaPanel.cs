@@ -76,8 +76,11 @@ public sealed class MediaPanel : Component
         if (p.IsLoading) return "Loading…";
         string name = p.FileName?.Value ?? "";
         if (name.Length == 0) return video ? "No video chosen: press Folder" : "No music chosen: press Folder";
-        return p.IsPaused ? name + "  (paused)" : name;
+        return Fit(name, p.IsPaused ? 16 : 25) + (p.IsPaused ? "  (paused)" : "");
     }
+
+    // The title line does not wrap: a long name is cut short rather than run under the bars.
+    private static string Fit(string text, int letters) => text.Length <= letters ? text : text[..(letters - 1)] + "…";
 
     /// <summary>m:ss, or h:mm:ss past an hour.</summary>
     public static string Clock(double seconds)

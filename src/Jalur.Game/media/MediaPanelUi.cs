@@ -30,8 +30,20 @@ public static class MediaPanelUi
         panel.TimeText = time;
         var title = Widgets.Text(o, "Title", "", 17f, TextAnchor.MiddleLeft);
         title.Wrap = false;
-        title.Rect.Place(AnchorPreset.TopLeft, 8, -28, 268, 24);
+        title.Rect.Place(AnchorPreset.TopLeft, 8, -28, 226, 24);
         panel.TitleText = title;
+        var spectrum = Widgets.Element(o, "Spectrum");
+        spectrum.Place(AnchorPreset.TopLeft, 238, -28, 40, 24);
+        var bars = spectrum.SceneObject.AddComponent<SpectrumBars>();
+        bars.Panel = panel;
+        bars.Bars = new RectTransform?[SpectrumBars.BandCount];
+        for (int i = 0; i < bars.Bars.Length; i++)
+        {
+            var bar = Widgets.Image(spectrum.SceneObject, "Bar" + i, null, Widgets.AccentColor);
+            bar.RaycastTarget = false;
+            bar.Rect.Place(AnchorPreset.BottomLeft, i * 7, 2, 5, 2);
+            bars.Bars[i] = bar.Rect;
+        }
 
         Small(o, "ButtonPrevious", "|<", panel.Previous, 6, -56, 38, 30);
         var play = Small(o, "ButtonPlayPause", ">", panel.PlayPause, 48, -56, 38, 30);

@@ -41,6 +41,8 @@ public sealed class VideoManager() : FolderPlayer(".mp4")
 
     public override double Length => videoPlayer?.Length ?? 0;
 
+    public override DecodedFeed? Sound => audioSource?.Clip?.Feed as DecodedFeed;
+
     protected override void Awake()
     {
         videoPlayer ??= GetComponent<VideoPlayer>();

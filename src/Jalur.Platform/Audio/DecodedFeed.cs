@@ -13,7 +13,12 @@ public abstract class DecodedFeed : IAudioFeed, IDisposable
     private volatile bool _decoderDone;
     private volatile string? _error;
     private float[] _lowPass = [];
+    private readonly float[] _recent = new float[RecentFrames];
+    private int _recentAt;
     private long _framesRead;
+
+    /// <summary>Frames of the latest sound kept for level meters and spectrum bars.</summary>
+    public const int RecentFrames = 2048;
 
     protected DecodedFeed(int sampleRate, int channels, float bufferSeconds = 2f)
     {
@@ -61,7 +66,16 @@ public abstract class DecodedFeed : IAudioFeed, IDisposable
         if (got <= 0) return 0;
         Interlocked.Add(ref _framesRead, got / Channels);
         Filter(buffer[..got]);
+        Remember(buffer[..got]);
         return got;
+    }
+
+    /// <summary>The last <paramref name="into"/>.Length frames handed out, mixed to mono, oldest first. Main loop.</summary>
+    public void CopyRecent(Span<float> into)
+    {
+        int n = Math.Min(into.Length, RecentFrames);
+        int start = (_recentAt - n + RecentFrames) % RecentFrames;
+        for (int i = 0; i < n; i++) into[i] = _recent[(start + i) % RecentFrames];
     }
 
     public void Dispose()
@@ -100,6 +114,17 @@ public abstract class DecodedFeed : IAudioFeed, IDisposable
         finally
         {
             _decoderDone = true;
+        }
+    }
+
+    private void Remember(ReadOnlySpan<float> samples)
+    {
+        for (int i = 0; i + Channels <= samples.Length; i += Channels)
+        {
+            float v = samples[i];
+            if (Channels == 2) v = 0.5f * (v + samples[i + 1]);
+            _recent[_recentAt] = v;
+            _recentAt = (_recentAt + 1) % RecentFrames;
         }
     }
 

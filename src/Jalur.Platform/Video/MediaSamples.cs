@@ -13,6 +13,13 @@ public static class MediaSamples
     public static string? Mp3(string path, double seconds, double hz, out string? error) =>
         Run(path, out error, "-f", "lavfi", "-i", F($"sine=frequency={hz}:sample_rate=44100:duration={seconds}"), "-ac", "2", "-b:a", "96k", "-c:a", "libmp3lame");
 
+    /// <summary>A little tune as an MP3: a bass line and a melody from <paramref name="rootHz"/> stepping every quarter second, and a tick on the beat.</summary>
+    public static string? Tune(string path, double seconds, double rootHz, out string? error)
+    {
+        string expr = F($"0.3*sin(2*PI*{rootHz / 2}*pow(2,floor(mod(t,4))/4)*t)+0.2*sin(2*PI*{rootHz}*pow(2,floor(mod(4*t,8))/8)*t)+0.25*(random(0)-0.5)*lt(mod(t,0.5),0.03)");
+        return Run(path, out error, "-f", "lavfi", "-i", F($"aevalsrc='{expr}':s=44100:d={seconds}"), "-ac", "2", "-b:a", "128k", "-c:a", "libmp3lame");
+    }
+
     /// <summary>
     /// An H.264 MP4 of <paramref name="width"/>×<paramref name="height"/>: with <paramref name="ramp"/> each frame is a flat
     /// grey 8 levels brighter than the one before (frame n is grey 8n + 16, wrapping), else a moving test card; with a tone when
