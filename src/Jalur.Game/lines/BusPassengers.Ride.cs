@@ -116,7 +116,7 @@ public sealed partial class BusPassengers
             if (RequestedStop == r.Destination) continue;
             RequestedStop = r.Destination;
             r.GetComponent<PenumpangMover>()?.PlaySound();
-            Say("Stop requested: " + Network.Stops[r.Destination].Label);
+            Say(Network.Stops[r.Destination].RequestText);
         }
     }
 }

@@ -36,6 +36,18 @@ public sealed partial class LineNetwork
         if (Run is not null) StopRun();
     }
 
+    /// <summary>
+    /// The departure a run starts on: the chosen one, or when that has long gone (a room whose day is further on)
+    /// the line's next one.
+    /// </summary>
+    public int Departing(Trayek line, int chosen)
+    {
+        double now = Clock.MinuteOfDay, late = now - chosen;
+        if (late > 12 * 60) late -= 24 * 60;
+        if (late < -12 * 60) late += 24 * 60;
+        return late > FareTable.LateMinutes ? line.NextDeparture(now) : chosen;
+    }
+
     public LineRun? RunFor(SceneObject bus) => Run is not null && ReferenceEquals(RunBus, bus) ? Run : null;
 
     /// <summary>Starts a run of <paramref name="line"/> with <paramref name="bus"/> and announces its first stop.</summary>
@@ -61,7 +73,7 @@ public sealed partial class LineNetwork
     {
         NextStopChanged?.Invoke(run.NextStop?.StopIndex ?? -1);
         if (run.NextStop is not { } next) return;
-        Announcement = "Halte berikutnya: " + next.ShortName;
+        Announcement = next.Announcement;
         AnnouncementUntil = Time.Time + AnnouncementSeconds;
         Announcer?.PlayOneShot(LineSounds.Chime);
         Engine.Log.Info($"Line {run.Line.Code}: {Announcement}.");
@@ -79,7 +91,7 @@ public sealed partial class LineNetwork
     {
         var bus = PlayerBus.Of(Engine);
         if (Run is not null && (bus is null || !ReferenceEquals(bus, RunBus))) StopRun();
-        if (Run is null && ChosenLine is not null && bus is not null) StartRun(ChosenLine, ChosenDeparture, bus);
+        if (Run is null && ChosenLine is not null && bus is not null) StartRun(ChosenLine, Departing(ChosenLine, ChosenDeparture), bus);
         if (Run is { Finished: true } run && !StillAlighting(run)) EndRun(run);
     }
 

@@ -18,6 +18,11 @@ public sealed class StopPoint
     }
 
     public int Index { get; }
+
+    /// <summary>The driver's notice when a rider rings for this stop.</summary>
+    public string RequestText => _request ??= "Stop requested: " + Label;
+
+    private string? _request;
     public string Label { get; }
     public Pose Bay { get; }
     public Pose Shelter { get; }

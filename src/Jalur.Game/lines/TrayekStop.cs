@@ -7,5 +7,10 @@ namespace Jalur.Game.Lines;
 public sealed record TrayekStop(int StopIndex, string Label, float Km, int PlannedMinutes)
 {
     /// <summary>The label without the word "Halte", as signs and announcements shorten it.</summary>
-    public string ShortName => Label.StartsWith("Halte ", StringComparison.Ordinal) ? Label["Halte ".Length..] : Label;
+    public string ShortName { get; } = Label.StartsWith("Halte ", StringComparison.Ordinal) ? Label["Halte ".Length..] : Label;
+
+    /// <summary>What the bus announces when this is the next stop.</summary>
+    public string Announcement => _announcement ??= "Halte berikutnya: " + ShortName;
+
+    private string? _announcement;
 }

@@ -29,6 +29,18 @@ public class LinePickerTests
         Assert.Same(f.Line, f.Network.RunFor(f.Bus)?.Line);
         Assert.Equal(7 * 60 + 30, f.Network.Run!.Departure);
 
+        // A departure long gone when the run starts (a room further on in its day) gives way to the next one.
+        picker.Pick(null, 0);
+        f.World.Frames(1);
+        f.Network.Choose(f.Line, 7 * 60);
+        f.SetClock(7 * 60 + 10);
+        f.World.Frames(1);
+        Assert.Equal(7 * 60 + 30, f.Network.Run!.Departure);
+        f.Network.Choose(f.Line, 7 * 60);
+        f.SetClock(7 * 60 + 2);
+        f.World.Frames(1);
+        Assert.Equal(7 * 60, f.Network.Run!.Departure);
+
         picker.Pick(null, 0);
         f.World.Frames(1);
         Assert.Null(f.Network.RunFor(f.Bus));
