@@ -42,8 +42,9 @@ internal static class DemoScript
         double camerasUntil = CamerasDemo.Fill(d, stopUntil + 0.5 + 36.0 + 50.0 + 40.0);
         double linesUntil = LinesDemo.Fill(d, camerasUntil + 0.5);
         double mediaUntil = MediaDemo.Fill(d, linesUntil + 0.5);
-        GarageDemo.Fill(d, mediaUntil + 0.5);
-        FerryDemo.Fill(d, mediaUntil + 0.5);
+        double garageUntil = GarageDemo.Fill(d, mediaUntil + 0.5);
+        double ferryUntil = FerryDemo.Fill(d, mediaUntil + 0.5);
+        TurningDemo.Fill(d, Math.Max(garageUntil, ferryUntil) + 0.5);
     }
 
     // Traffic on the whole map at "High": a junction changing its lights, the bus waiting behind the queue at a

@@ -98,6 +98,14 @@ internal sealed class TrafficShotCamera : Component
                 var across = (TrafficDemo.Junction - lens.Position) with { Y = 0 };
                 Place(lens.Position + face * 14f + across * 0.3f + new Vector3(0, 0.8f, 0), Vector3.Lerp(lens.Position, TrafficDemo.Junction, 0.35f));
                 break;
+            case "turns":
+                // Low over the junction's south-west corner: cars turning left and right, their indicators blinking.
+                Place(TrafficDemo.Junction + new Vector3(-15f, 8f, -15f), TrafficDemo.Junction + new Vector3(2f, 0f, 2f));
+                break;
+            case "street":
+                // Down the street west of the junction at a driver's height: both lanes busy.
+                Place(TrafficDemo.Junction + new Vector3(-70f, 4f, 5.5f), TrafficDemo.Junction + new Vector3(-20f, 0f, 0f));
+                break;
             case "highway":
                 Place(Bus.TransformPoint(new Vector3(-12f, 14f, -14f)), Bus.TransformPoint(new Vector3(0, 0, 50f)));
                 break;

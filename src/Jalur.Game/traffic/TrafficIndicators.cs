@@ -37,8 +37,8 @@ public sealed class TrafficIndicators : Component
         {
             var k = new MeshKit { Color = new Color32(255, 255, 255) };
             float y = centre.Y - size.Y * 0.5f + MathF.Min(0.9f, size.Y * 0.45f);
-            k.Box(new Vector3(x, y, centre.Z + size.Z * 0.5f + 0.03f), new Vector3(0.14f, 0.12f, 0.06f));
-            k.Box(new Vector3(x, y, centre.Z - size.Z * 0.5f - 0.03f), new Vector3(0.14f, 0.12f, 0.06f));
+            k.Box(new Vector3(x, y, centre.Z + size.Z * 0.5f + 0.03f), new Vector3(0.24f, 0.16f, 0.06f));
+            k.Box(new Vector3(x, y, centre.Z - size.Z * 0.5f - 0.03f), new Vector3(0.24f, 0.16f, 0.06f));
             var o = holder.CreateChild(name);
             Art.Draw(o, k.ToMesh("reting"), mats.Get(VehicleNames.LampuKuning), shadows: false);
             o.SetActive(false);
