@@ -25,23 +25,27 @@ public sealed class TrafficSuite : IBenchSuite
 
     public void Run(Report report)
     {
-        var map = MapLayoutFactory.Create();
-        using (var scene = new Scene(map, new Vector3(-1100, 6, -100)))
+        int mapHeld;
+        double mapRatio;
+        using (var scene = new Scene(null, default))
         {
             scene.Warm(120);
             // One untimed stretch with cars first: the drivers' and wheels' code is compiled and tuned before any timing.
             scene.FrameMs(300, 150, out _);
             double empty = scene.FrameMs(600, 0, out _);
             double at150 = scene.FrameMs(600, 150, out var cars150);
-            // Round one player, at the spawner's 14 m gap, the map's lane points within reach hold about 200 cars.
-            double atMost = scene.FrameMs(600, 300, out var carsMost);
-            report.Note($"full map: frame without cars {empty:0.000} ms; {cars150.Mean} cars {at150:0.000} ms; {carsMost.Mean} cars (all the free points) {atMost:0.000} ms; {carsMost.Flow}");
+            double at300 = scene.FrameMs(600, 300, out var cars300);
+            report.Note($"the game's world (its road, terrain and building colliders) and a player bus with its body: frame without cars {empty:0.000} ms; " +
+                $"{cars150.Mean} cars {at150:0.000} ms ({cars150.Flow}); {cars300.Mean} cars (fewest {cars300.Fewest}) {at300:0.000} ms ({cars300.Flow}), " +
+                $"placed by the spawner at random free lane points within {GridReach:0} m of the bus, topped up every 20 frames");
             report.Result("traffic.frame_ratio", (at150 - empty) / FrameBudgetMs, "goal <= 0.15 (150 cars)");
-            report.Result("traffic.frame_ratio_map_full", (atMost - empty) / FrameBudgetMs, $"{carsMost.Mean} cars, all the map holds round one player");
-            report.Result("traffic.frame_ms_per_car", (atMost - empty) / Math.Max(1, carsMost.Mean), "");
+            report.Result("traffic.frame_ratio_map_full", (at300 - empty) / FrameBudgetMs, $"{cars300.Mean} cars on the map round one player");
+            report.Result("traffic.frame_ms_per_car", (at300 - empty) / Math.Max(1, cars300.Mean), "");
+            mapHeld = cars300.Mean;
+            mapRatio = (at300 - empty) / FrameBudgetMs;
 
             // Before the spawners' own timers ever run: their routines would make passes of their own in the waves.
-            double hitch = scene.SpawnHitch(out string waves);
+            double hitch = scene.SpawnHitch(out string waves, out double hitchMedian);
 
             // Cars leave (end of route, distance) and the spawner refills from the pools as the bus drives on.
             scene.TopUp(150);
@@ -66,13 +70,27 @@ public sealed class TrafficSuite : IBenchSuite
             report.Result("traffic.alloc_bytes_per_frame", (double)bytes / frames, "goal 0");
 
             report.Note(waves);
-            report.Result("traffic.spawn_hitch_ms", hitch, "goal <= 1");
+            report.Result("traffic.spawn_hitch_ms", hitch, "goal <= 1 (worst wave)");
+            report.Result("traffic.spawn_hitch_median_ms", hitchMedian, "");
             report.Note(DrivenWaves(frameMs, spawnedBy, spawned0, out double drivenWorst));
             report.Result("traffic.spawn_hitch_drive_ms", drivenWorst, "goal <= 1 (worst wave while driving)");
+
+            // Three minutes of the spawners' own traffic round the bus on its loop: how often cars turn, and the
+            // longest any car stands other than at its red light.
+            int passes0 = scene.Registry.JunctionPasses, turns0 = scene.Registry.Turns;
+            double longest = scene.LongestHold(3 * 60 * 60);
+            int passes = scene.Registry.JunctionPasses - passes0, turns = scene.Registry.Turns - turns0;
+            report.Result("traffic.turn_share", turns / (double)Math.Max(1, passes), $"{turns} of {passes} junction passes turned");
+            report.Result("traffic.longest_hold_s", longest, "longest wait of a car not held by a red light");
         }
 
-        // 300 cars do not fit the map at the spawner's gap, so they are timed on a town street grid of the map's
-        // own kind (two-lane town roads, signals at every crossing), dense enough to hold them within reach.
+        if (mapHeld >= 290)
+        {
+            report.Result("traffic.frame_ratio_full", mapRatio, $"goal <= 0.3 (300 cars); {mapHeld} on the map");
+            return;
+        }
+        // The map cannot hold 300 round one player: they are timed on a town street grid of the map's own kind
+        // (two-lane town roads, signals at every crossing), dense enough to hold them within reach.
         var grid = StreetGrid(GridBlock, GridReach);
         using (var dense = new Scene(grid, new Vector3(0, MapLayoutFactory.TownHeight, 0)))
         {
@@ -82,7 +100,7 @@ public sealed class TrafficSuite : IBenchSuite
             double at300 = dense.FrameMs(600, 300, out var cars300);
             report.Note($"street grid, blocks of {GridBlock:0} m within {GridReach:0} m of the bus, {grid.Junctions.Count(j => j.Signalled)} signalled crossings: " +
                 $"frame without cars {empty:0.000} ms; {cars300.Mean} cars (fewest {cars300.Fewest}) {at300:0.000} ms; {cars300.Flow}; " +
-                $"placed by the spawner at random free lane points, topped up every 20 frames; left while timed: {cars300.LeftAtEnd} at route ends, {cars300.LeftFar} by distance");
+                $"left while timed: {cars300.LeftAtEnd} at route ends, {cars300.LeftFar} by distance");
             report.Result("traffic.frame_ratio_full", (at300 - empty) / FrameBudgetMs, $"goal <= 0.3 (300 cars); {cars300.Mean} on the road");
         }
     }
@@ -149,22 +167,54 @@ public sealed class TrafficSuite : IBenchSuite
         private static readonly Vector3 WaveCentre = new(-952, 6, -50);
 
         private readonly SceneObject _bus;
+        private readonly Platform.Physics.Rigidbody? _busBody;
+        private readonly TrafficManager? _ring;
+        // The ring's point on its south side below the town's middle street, where the bus starts.
+        private const int RingStart = 20;
+        private int _ringNext = RingStart + 1;
         private readonly List<TrafficManager> _routes;
         private readonly List<(TrafficManager Route, int Lane, int Column)> _near = [];
-        private readonly Vector3 _centre;
+        private Vector3 _centre;
         private readonly PassDriver _pass;
         private float _busZ;
 
-        public Scene(MapLayout map, Vector3 centre)
+        /// <summary>
+        /// With no <paramref name="map"/>: the game's own driving world (its road, terrain and building colliders)
+        /// and a real player bus with its body, driving the town's ring road. With one: that map's roads as slabs.
+        /// </summary>
+        public Scene(MapLayout? map, Vector3 centre)
         {
             _centre = centre;
             Engine = new Platform.Engine(new EngineOptions { Headless = true, FixedDeltaTime = 1f / 50f });
-            RoadSlabs.Build(Engine, map);
-            _bus = Engine.CreateObject("Bus");
-            _bus.Transform.Position = _centre;
-            var root = TrafficInstaller.Install(Engine, map, () => _bus, TrafficDensity.High);
+            SceneObject root;
+            SceneObject? bus = null;
+            if (map is null)
+            {
+                var world = new Jalur.Game.Scenes.DrivingScene(Engine);
+                foreach (var _ in WorldScene.Build(world)) { }
+                var data = world.World.GetComponent<SceneData>()!;
+                root = TrafficInstaller.Install(Engine, data.Layout, () => bus, TrafficDensity.High, data);
+                _routes = [.. data.LaneObjects.Select(o => o.GetComponent<TrafficManager>()).OfType<TrafficManager>()];
+                _ring = _routes.First(r => r.SceneObject.Name.StartsWith("Jl. Lingkar", StringComparison.Ordinal));
+                var start = _ring.getNextPoint(0, RingStart);
+                bus = Engine.Templates.Spawn(Jalur.Game.Content.VehicleNames.Bus, start + new Vector3(0, 0.05f, 0), CarAIController.LookRotation(_ring.getNextPoint(0, RingStart + 1) - start))!;
+                bus.Tag = "Player";
+                _busBody = bus.GetComponent<Platform.Physics.Rigidbody>();
+                // Moved along the ring by the benchmark: the same bus, body and colliders, without a driver's input.
+                if (_busBody is not null) _busBody.IsKinematic = true;
+                _bus = bus;
+                _centre = start;
+            }
+            else
+            {
+                RoadSlabs.Build(Engine, map);
+                _bus = Engine.CreateObject("Bus");
+                _bus.Transform.Position = _centre;
+                bus = _bus;
+                root = TrafficInstaller.Install(Engine, map, () => _bus, TrafficDensity.High);
+                _routes = root.GetComponentsInChildren<TrafficManager>();
+            }
             Registry = TrafficRegistry.Of(Engine);
-            _routes = root.GetComponentsInChildren<TrafficManager>();
             // The benchmark places its own cars; the spawners' passes stay off until the allocation run.
             foreach (var r in _routes) r.Enabled = false;
             _pass = Engine.CreateObject("Wave").AddComponent(new PassDriver { Routes = _routes });
@@ -241,19 +291,76 @@ public sealed class TrafficSuite : IBenchSuite
         public void DriveBus()
         {
             foreach (var r in _routes) r.Enabled = true;
-            _busZ += 10f * (float)Dt;
-            _bus.Transform.Position = _centre + new Vector3(0, 0, (_busZ % 600f) - 300f);
+            if (_ring is null)
+            {
+                _busZ += 10f * (float)Dt;
+                _bus.Transform.Position = _centre + new Vector3(0, 0, (_busZ % 600f) - 300f);
+                return;
+            }
+            // Round the town's ring road at 10 m/s, whatever the traffic does.
+            int total = _ring.getPointsTotal(0) - 2;
+            var pos = _bus.Transform.Position;
+            var target = _ring.getNextPoint(0, _ringNext);
+            var to = new Vector3(target.X - pos.X, 0, target.Z - pos.Z);
+            if (to.Length() < 3f)
+            {
+                _ringNext = _ringNext >= total ? 1 : _ringNext + 1;
+                return;
+            }
+            var dir = Vector3.Normalize(to);
+            var next = new Vector3(pos.X, target.Y + 0.05f, pos.Z) + dir * 10f * (float)Dt;
+            if (_busBody is not null)
+            {
+                _busBody.MovePosition(next);
+                _busBody.MoveRotation(CarAIController.LookRotation(dir));
+            }
+            else
+            {
+                _bus.Transform.SetPositionAndRotation(next, CarAIController.LookRotation(dir));
+            }
         }
+
+        /// <summary>Runs the spawners' own traffic for <paramref name="frames"/> frames; the longest any car stood other than at its light, seconds.</summary>
+        public double LongestHold(int frames)
+        {
+            var standing = new Dictionary<CarAIController, float>(TrafficRegistry.DriverCapacity);
+            float longest = 0f;
+            for (int i = 0; i < frames; i++)
+            {
+                DriveBus();
+                Engine.Tick(Dt);
+                foreach (var d in Registry.Drivers)
+                {
+                    bool held = d.Speed < 0.5f && !(d.Hold == HoldReason.RedLight || WaitsBehindRed(d));
+                    float t = held ? standing.GetValueOrDefault(d) + (float)Dt : 0f;
+                    standing[d] = t;
+                    longest = MathF.Max(longest, t);
+                }
+            }
+            return longest;
+        }
+
+        // A queue whose head waits at its red light.
+        private static bool WaitsBehindRed(CarAIController d)
+        {
+            var cur = d;
+            for (int k = 0; k < 40 && cur.Hold == HoldReason.Car && cur.BlockingCar is { } next && !ReferenceEquals(next, d); k++) cur = next;
+            return cur.Hold == HoldReason.RedLight;
+        }
+
+        /// <summary>The bus's place, for the spawners' band.</summary>
+        public Vector3 BusPosition => _bus.Transform.Position;
 
         /// <summary>
         /// The spawners' own periodic pass, every route in the same frame as their timers run out together, with
         /// the bus standing where the 250–300 m band takes about 40 cars after the fill round it. Per wave: the
         /// worst of the pass's frame and the three after it (the new cars' first steps) over the median frame
-        /// of the two seconds that follow, when the same cars drive on; the figure is the median over the waves.
+        /// of the two seconds that follow, when the same cars drive on; the figures are the worst wave and the median.
         /// </summary>
-        public double SpawnHitch(out string notes)
+        public double SpawnHitch(out string notes, out double median)
         {
             foreach (var r in _routes) r.Enabled = false;
+            if (_busBody is not null) _busBody.IsKinematic = true;
             _bus.Transform.Position = WaveCentre;
             var before = new List<double>();
             var after = new List<double>();
@@ -282,7 +389,8 @@ public sealed class TrafficSuite : IBenchSuite
             notes = $"waves of {string.Join("/", sizes)} cars at {WaveCentre.X:0} {WaveCentre.Z:0}; frames from the pass on over the steady frame " +
                 $"{string.Join(" ", excess.Select(e => e.ToString("+0.000;-0.000")))} ms (mean); worst wave {hitches.Max():0.000} ms; " +
                 $"worst frame over the median frame before the wave (fewer cars) {Median(overBefore):0.000} ms";
-            return Median(hitches);
+            median = Median(hitches);
+            return hitches.Max();
         }
 
         private void Time(List<double> into, int frames)
