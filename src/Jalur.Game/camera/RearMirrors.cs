@@ -8,18 +8,29 @@ namespace Jalur.Game.Cameras;
 
 /// <summary>
 /// Real mirrors on the player's bus: each outside mirror and the cab mirror has glass showing what a mirrored
-/// camera behind it sees. Only mirrors that were on screen last frame draw, and they take turns (every other
-/// frame each), so the extra views stay cheap.
+/// camera behind it sees. Only mirrors that were on screen last frame draw, one at a time in turn and not
+/// every frame (each view costs a whole scene pass): every <see cref="CabInterval"/> frames from the driver's
+/// seat, every <see cref="ChaseInterval"/> from behind, where the mirrors are small.
 /// </summary>
 public sealed class RearMirrors : Component
 {
     /// <summary>Layers the mirrors leave out (the map's own drawing).</summary>
     public int ExcludedLayers;
 
-    public float FarClip = 160f;
+    public float FarClip = 120f;
+    public int CabInterval = 3;
+    public int ChaseInterval = 6;
+
+    /// <summary>The frame in each interval the mirrors draw on; the minimap takes frame 0 of its own.</summary>
+    public int Phase = 1;
+
+    /// <summary>While set no mirror draws; the glass keeps its last picture (the full map covers the screen).</summary>
+    public bool Paused { get; set; }
 
     private readonly List<Mirror> _mirrors = [];
     private SceneObject? _bus;
+    private CameraController? _controller;
+    private int _turn;
 
     private sealed record Mirror(SceneObject Root, Camera Camera, MeshRenderer Glass, RenderTexture Texture);
 
@@ -40,15 +51,22 @@ public sealed class RearMirrors : Component
             _bus = bus;
             if (bus is not null) Build(bus);
         }
-        int frame = Time.FrameCount, drawing = 0;
+        _controller ??= Engine.FindFirst<CameraController>();
+        int interval = Math.Max(1, _controller?.mode == ModeEnum.Driver ? CabInterval : ChaseInterval);
+        int pick = -1;
+        if (!Paused && Time.FrameCount % interval == Phase % interval)
+            for (int k = 1; k <= _mirrors.Count && pick < 0; k++)
+            {
+                int i = (_turn + k) % _mirrors.Count;
+                if (_mirrors[i].Glass.IsVisible && _mirrors[i].Root.ActiveInHierarchy) pick = i;
+            }
+        if (pick >= 0) _turn = pick;
         for (int i = 0; i < _mirrors.Count; i++)
         {
-            var m = _mirrors[i];
-            bool on = m.Glass.IsVisible && m.Root.ActiveInHierarchy && ((frame + i) & 1) == 0;
-            if (m.Camera.Enabled != on) m.Camera.Enabled = on;
-            if (on) drawing++;
+            bool on = i == pick;
+            if (_mirrors[i].Camera.Enabled != on) _mirrors[i].Camera.Enabled = on;
         }
-        Drawing = drawing;
+        Drawing = pick >= 0 ? 1 : 0;
     }
 
     protected override void OnDisable() => Clear();

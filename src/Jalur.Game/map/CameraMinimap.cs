@@ -19,7 +19,12 @@ public sealed class CameraMinimap : Component
     /// <summary>Pixels the picture is shown at on the reference screen (for the map symbols' size).</summary>
     public float ShownHeight = 180f;
 
+    /// <summary>The picture is drawn every this many frames (each view is a whole pass on a software renderer).</summary>
+    public int Interval = 3;
+
     private Camera? _camera;
+    private MapOverlay? _overlay;
+    private FullMap? _full;
 
     protected override void OnEnable()
     {
@@ -34,11 +39,18 @@ public sealed class CameraMinimap : Component
     {
         // The bus is published a moment after the minimap may be enabled, and is replaced on a respawn.
         if (Player is null || Player.IsDestroyed) Player = PlayerBus.Of(Engine);
+        if (_camera is not null)
+        {
+            _full ??= Engine.FindFirst<FullMap>();
+            bool draw = Time.FrameCount % Math.Max(1, Interval) == 0 && _full is not { Open: true };
+            if (_camera.Enabled != draw) _camera.Enabled = draw;
+        }
         if (Player is null) return;
         var p = Player.Transform.Position;
         Transform.Position = new Vector3(p.X, Transform.Position.Y, p.Z);
         Transform.Rotation = Rotation.Euler(90f, Rotation.ToEuler(Player.Transform.Rotation).Y, 0f);
-        if (_camera is not null && MapOverlay.Of(Engine) is { } overlay && !FullMap.IsOpen(Engine))
+        _overlay ??= MapOverlay.Of(Engine);
+        if (_camera is not null && _overlay is { } overlay && _full is not { Open: true })
             overlay.MetresPerPixel = 2f * _camera.OrthographicSize / MathF.Max(1f, ShownHeight * Engine.Input.UiScale);
     }
 }

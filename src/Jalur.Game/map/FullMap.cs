@@ -28,6 +28,8 @@ public sealed class FullMap : Component
     public Vector2 Centre;
 
     private RenderTexture? _texture;
+    private MapOverlay? _overlay;
+    private MapGuide? _guide;
     private bool _dragging;
 
     public bool Open { get; private set; }
@@ -42,6 +44,7 @@ public sealed class FullMap : Component
         Panel.SetActive(open);
         MapCamera.Enabled = open;
         _dragging = false;
+        if (Engine.FindFirst<Cameras.RearMirrors>() is { } mirrors) mirrors.Paused = open;
         if (open && PlayerBus.Of(Engine) is { } bus) CentreOn(bus.Transform.Position);
     }
 
@@ -108,8 +111,10 @@ public sealed class FullMap : Component
         }
         MapCamera.OrthographicSize = HalfHeight;
         MapCamera.Transform.SetPositionAndRotation(new Vector3(Centre.X, MapLayer.Height + MapLayer.CameraHeight, Centre.Y), Rotation.Euler(90f, 0f, 0f));
-        if (MapOverlay.Of(Engine) is { } overlay) overlay.MetresPerPixel = MetresPerPixel;
-        if (MapGuide.Of(Engine) is { } guide)
+        _overlay ??= MapOverlay.Of(Engine);
+        _guide ??= MapGuide.Of(Engine);
+        if (_overlay is { } overlay) overlay.MetresPerPixel = MetresPerPixel;
+        if (_guide is { } guide)
             Info.Value = guide.Goal is null ? "Every stop is served." : $"Next: {guide.GoalLabel}  ·  {MapText.Distance(guide.RouteLength)} by road";
     }
 

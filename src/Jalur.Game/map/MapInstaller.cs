@@ -27,20 +27,28 @@ public static class MapInstaller
         // The world cameras never draw the map's meshes.
         scene.Camera.CullingMask &= ~MapLayer.Mask;
 
-        var picture = MapPicture.Build(engine, layout);
-        var overlay = picture.Root.AddComponent<MapOverlay>();
-        overlay.Picture = picture;
-        overlay.Places = new MapPlaces(layout);
-        var graph = new RoadGraph(layout.Roads);
-        if (layout.FerryRoute.Length >= 2) graph.AddLink(layout.FerryRoute);
-        var guide = picture.Root.AddComponent<MapGuide>();
-        guide.Graph = graph;
-        guide.Overlay = overlay;
+        var (overlay, guide) = Core(engine, layout);
 
         var minimap = Minimap(engine, scene.CameraMinimap, Widgets.Canvas(engine, "MinimapCanvas", 5).SceneObject);
         // Over the driving interface and the room bar, under notices and fades.
         var full = Full(engine, layout, Widgets.Canvas(engine, "FullMapCanvas", 45).SceneObject);
         return new Rig(overlay, guide, minimap, full);
+    }
+
+    /// <summary>The map picture with its symbols and the guide line, without any view of them.</summary>
+    public static (MapOverlay Overlay, MapGuide Guide) Core(Engine engine, MapLayout layout)
+    {
+        var picture = MapPicture.Build(engine, layout);
+        var overlay = picture.Root.AddComponent<MapOverlay>();
+        overlay.Picture = picture;
+        overlay.Places = new MapPlaces(layout);
+        var graph = new RoadGraph(layout.Roads);
+        // The crossing joins the island's roads to the mainland's.
+        if (layout.FerryRoute.Length >= 2) graph.AddLink(layout.FerryRoute);
+        var guide = picture.Root.AddComponent<MapGuide>();
+        guide.Graph = graph;
+        guide.Overlay = overlay;
+        return (overlay, guide);
     }
 
     private static CameraMinimap Minimap(Engine engine, SceneObject holder, SceneObject canvas)

@@ -48,11 +48,15 @@ public static class MapPicture
         ground.Color = SeaColour;
         Flat(ground, new Vector2(Terrain.MainlandCoastX, -h), new Vector2(Terrain.IslandCoastX, h), MapLayer.Land + 0.05f);
         ground.Color = AreaColour;
-        foreach (var a in map.FlatAreas.Concat(map.Quays).Append(map.Terminal)) Flat(ground, a.Min, a.Max, MapLayer.Areas);
+        foreach (var a in map.FlatAreas.Concat(map.Quays)) Flat(ground, a.Min, a.Max, MapLayer.Areas);
+        if (map.Terminal is { } terminal) Flat(ground, terminal.Min, terminal.Max, MapLayer.Areas);
         ground.Color = BuildingColour;
         foreach (var b in map.Buildings) Footprint(ground, b);
         ground.Color = RailColour;
         Ribbon(ground, map.RailwayLine, 2.5f, MapLayer.Areas + 0.15f);
+        // The ferry's crossing, pale over the sea.
+        ground.Color = new Color32(225, 240, 250);
+        Ribbon(ground, map.FerryRoute, 6f, MapLayer.Areas + 0.15f);
         Draw(root.CreateChild("Land"), ground.ToMesh("map-land"), mat);
 
         var roads = new SceneObject[MapLayer.RoadMinWidths.Length];

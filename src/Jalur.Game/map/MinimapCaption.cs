@@ -8,12 +8,13 @@ public sealed class MinimapCaption : Component
 {
     public Text? Caption;
     private float _next;
+    private MapGuide? _guide;
 
     protected override void Update()
     {
         if (Caption is null || (_next -= Time.UnscaledDeltaTime) > 0f) return;
         _next = 0.25f;
-        var guide = MapGuide.Of(Engine);
+        var guide = _guide ??= MapGuide.Of(Engine);
         Caption.Value = guide?.Goal is null ? "" : $"{guide.GoalLabel}: {MapText.Distance(guide.RouteLength)}";
     }
 }
