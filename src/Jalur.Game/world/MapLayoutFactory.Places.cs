@@ -65,9 +65,10 @@ public static partial class MapLayoutFactory
             ("Jl. Lintas Pantai", new(0, 40), 1, "Halte Km 3"),
             ("Jl. Lintas Pantai", new(600, 150), -1, "Halte Bukit Indah"),
             ("Jl. Desa Selatan", new(200, -1340), 1, "Halte Sukamaju"),
-            ("Jl. Desa Utara", new(-1000, 1050), -1, "Halte Cibodas"),
+            // Cibodas and Pulau Indah stand on the side that the lines ending there arrive on.
+            ("Jl. Desa Utara", new(-1000, 1050), 1, "Halte Cibodas"),
             ("Jl. Pelabuhan", new(1020, 400), 1, "Halte Pelabuhan"),
-            ("Jl. Pulau", new(1870, -300), 1, "Halte Pulau Indah"),
+            ("Jl. Pulau", new(1870, -300), -1, "Halte Pulau Indah"),
             // Termini of the bus lines: the terminal's exit, the island side of the ferry, the town's north end.
             ("Jl. Terminal", new(-1580, 0), -1, "Halte Terminal"),
             ("Jl. Pulau", new(1815, 150), -1, "Halte Dermaga Timur"),
