@@ -2,6 +2,8 @@ using Jalur.Game.Traffic;
 
 namespace Jalur.Game.Tests.Traffic;
 
+// The physics step shares the thread pool with tests running beside it; this one runs with nothing beside it.
+[Collection(Cockpit.CockpitStatics.Name)]
 public sealed class TrafficAllocationTests
 {
     // Cars handed out by the spawners and back to the pools as the bus drives the town loop, lights switching

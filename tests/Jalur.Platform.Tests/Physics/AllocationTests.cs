@@ -4,6 +4,9 @@ using Jalur.Platform.Vehicles;
 
 namespace Jalur.Platform.Tests.Physics;
 
+// Counted on this thread alone, but the physics step shares the thread pool with tests running beside it:
+// when the pool is busy this thread runs more of the step's work itself. These run with nothing beside them.
+[Collection(AllocationCollection.Name)]
 public sealed class AllocationTests
 {
     private sealed class Counter : Component
@@ -86,4 +89,10 @@ public sealed class AllocationTests
         Assert.All(fresh, o => Assert.InRange(o.Transform.Position.Y, 0.4f, 2.2f));
         Assert.Equal(0, bytes);
     }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationCollection
+{
+    public const string Name = "Allocation";
 }
