@@ -35,6 +35,16 @@ public static partial class WorldScene
             if (far.TryGetValue(cell, out var f)) lod.AddBuildings(cell, o, f);
     }
 
+    // A trigger around the foot: a vehicle running into it knocks the post or fence over rather than stopping on it.
+    private static void Breakaway(SceneObject o, PropKind kind)
+    {
+        var trigger = o.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = kind == PropKind.StreetLamp ? new Vector3(0.5f, 2.5f, 0.5f) : new Vector3(2f, 1.2f, 0.4f);
+        trigger.Center = new Vector3(0f, trigger.Size.Y / 2, 0f);
+        o.AddComponent<Knockable>();
+    }
+
     /// <summary>Trees, bushes, rocks and lamps: a few mesh variants each, one dynamic renderer per prop, so each variant draws in one instanced call.</summary>
     private static void Props(SceneObject root, MapLayout map, ContentMaterials mats, WorldLod lod)
     {
@@ -87,6 +97,7 @@ public static partial class WorldScene
                 o.Layer = WorldLayers.Structures;
                 Art.Draw(o.CreateChild("Bola Lampu"), glow!, mats.StreetLight, shadows: false);
             }
+            if (p.Kind is PropKind.StreetLamp or PropKind.Fence) Breakaway(o, p.Kind);
         }
     }
 }

@@ -31,6 +31,18 @@ public sealed class WorldFixture : IDisposable
 
 public sealed class WorldSceneTests(WorldFixture fixture) : IClassFixture<WorldFixture>
 {
+    [Fact]
+    public void Street_lamps_and_fences_break_away_instead_of_standing_solid()
+    {
+        var knockables = fixture.Engine.FindAll<Knockable>();
+        Assert.True(knockables.Count > 20, $"{knockables.Count} breakaway props");
+        Assert.All(knockables, k =>
+        {
+            Assert.All(k.SceneObject.GetComponents<Collider>(), c => Assert.True(c.IsTrigger));
+            Assert.False(k.Down);
+        });
+    }
+
     private readonly Engine _engine = fixture.Engine;
     private readonly SceneData _data = fixture.Data;
 
