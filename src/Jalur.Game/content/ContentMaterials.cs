@@ -34,6 +34,9 @@ public sealed class ContentMaterials
         Emissive(VehicleNames.LampuKuning, new Color(1f, 0.62f, 0.05f), 2.2f);
         Emissive(VehicleNames.LampuMerah, new Color(1f, 0.06f, 0.04f), 2.2f);
         Add(VehicleNames.LampuMati, Shader.Standard, new Color(0.78f, 0.78f, 0.74f));
+        // Halos around lit lenses: unlit, blended, the lens's colour fading out at the rim.
+        foreach (var (lens, colour) in new[] { (VehicleNames.LampuPutih, new Color(1f, 0.95f, 0.8f, 0.85f)), (VehicleNames.LampuKuning, new Color(1f, 0.6f, 0.08f, 0.9f)), (VehicleNames.LampuMerah, new Color(1f, 0.08f, 0.05f, 0.9f)) })
+            _glow[_byName[lens]] = Add(GlowPrefix + lens, GlowShader, colour);
         Add(VehicleNames.LampuStroboOff, Shader.Standard, new Color(0.3f, 0.32f, 0.4f));
         var strobe = Emissive(VehicleNames.LampuStroboOn, new Color(1, 1, 1), 2.5f, new Shader("StroboLit"));
         strobe.SetTexture(Material.EmissionMapName, new Texture(WorldTextures.StrobeSheet(), "StroboSheet"));
@@ -60,6 +63,14 @@ public sealed class ContentMaterials
     public Material SignalOff { get; }
     public Material WindowGlow { get; }
     public Material Screen { get; }
+
+    public const string GlowPrefix = "Glow/";
+
+    private static readonly Shader GlowShader = new("Glow", unlit: true, transparent: true);
+    private readonly Dictionary<Material, Material> _glow = [];
+
+    /// <summary>The halo material for a lit lamp lens material, or null for an unlit one.</summary>
+    public Material? GlowFor(Material? lens) => lens is not null && _glow.TryGetValue(lens, out var g) ? g : null;
 
     /// <summary>A shared material by name (lamp states use the <see cref="VehicleNames"/> material names).</summary>
     public Material Get(string name) => _byName[name];

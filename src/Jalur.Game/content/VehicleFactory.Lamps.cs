@@ -31,27 +31,46 @@ public static partial class VehicleFactory
         }
         MeshData One(float x, float y, float z, Vector3 size) => Art.Box(new Vector3(x, y, z), size, new Color32(255, 255, 255), "lamp");
 
-        void Lamp(string name, MeshData mesh, string material)
+        Vector3[] At(float x, float y, float z) => x == 0 ? [new(0, y, z)] : [new(-x, y, z), new(x, y, z)];
+
+        // Player vehicles' lenses glow when lit, seen from any camera; traffic keeps to its plain lenses.
+        void Lamp(string name, MeshData mesh, string material, float halo = 0f, Vector3[]? centres = null)
         {
             var o = g.CreateChild(name);
-            Art.Draw(o, mesh, mats.Get(material), shadows: false);
+            var lens = Art.Draw(o, mesh, mats.Get(material), shadows: false);
             rig.Lamps[name] = o;
+            if (halo > 0f && centres is not null && spec.IsPlayerVehicle && lens is not null) Halo(o, lens, centres, halo);
+        }
+
+        void Halo(SceneObject lensObject, MeshRenderer lens, Vector3[] centres, float radius)
+        {
+            var h = lensObject.CreateChild("Halo");
+            var r = Art.Draw(h, HaloMesh.Around(centres, radius), mats.Get(ContentMaterials.GlowPrefix + VehicleNames.LampuPutih), shadows: false)!;
+            var glow = lensObject.AddComponent<Lamps.LampHalo>();
+            glow.Lens = lens;
+            glow.Halo = r;
+            glow.GlowFor = mats.GlowFor;
+            h.SetActive(false);
         }
 
         var white = new Color32(255, 255, 255);
-        Lamp(VehicleNames.LampuDepan, Pair(hx, headY, f.Z + 0.02f, headSize, white), idle);
-        Lamp(VehicleNames.LampuBelakang, Pair(tx, tailY, r.Z - 0.02f, tailSize, white), idleTail);
+        float headHalo = bus ? 0.75f : 0.5f, tailHalo = bus ? 0.6f : 0.42f, indHalo = bus ? 0.45f : 0.32f;
+        float gY = bus ? r.Top - 0.35f : tailY + 0.14f;
+        Lamp(VehicleNames.LampuDepan, Pair(hx, headY, f.Z + 0.02f, headSize, white), idle, headHalo, At(hx, headY, f.Z + 0.08f));
+        Lamp(VehicleNames.LampuBelakang, Pair(tx, tailY, r.Z - 0.02f, tailSize, white), idleTail, tailHalo, At(tx, tailY, r.Z - 0.08f));
         if (bike) return;
-        Lamp(VehicleNames.LampuBelakangG, Pair(tx, bus ? r.Top - 0.35f : tailY + 0.14f, r.Z - 0.02f, tailSize * new Vector3(1, 0.5f, 1), white), idleTail);
+        Lamp(VehicleNames.LampuBelakangG, Pair(tx, gY, r.Z - 0.02f, tailSize * new Vector3(1, 0.5f, 1), white), idleTail, tailHalo * 0.8f, At(tx, gY, r.Z - 0.08f));
         if (!spec.IsPlayerVehicle) return;
 
-        float ind = f.HalfWidth - 0.06f;
-        var indSize = new Vector3(0.1f, 0.1f, 0.06f);
-        Lamp(VehicleNames.LampuRetingKiri, One(-ind, headY, f.Z + 0.02f, indSize), VehicleNames.LampuMati);
-        Lamp(VehicleNames.LampuRetingKanan, One(ind, headY, f.Z + 0.02f, indSize), VehicleNames.LampuMati);
-        Lamp(VehicleNames.LampuRetingKiriG, One(-(r.HalfWidth - 0.06f), tailY + 0.2f, r.Z - 0.02f, indSize), VehicleNames.LampuMati);
-        Lamp(VehicleNames.LampuRetingKananG, One(r.HalfWidth - 0.06f, tailY + 0.2f, r.Z - 0.02f, indSize), VehicleNames.LampuMati);
-        Lamp(VehicleNames.LampuMundur, Pair(tx - (bus ? 0.35f : 0.3f), tailY, r.Z - 0.02f, new Vector3(0.12f, 0.08f, 0.05f), white), VehicleNames.LampuMati);
+        // Indicators big enough to read from the chase camera (a 10 cm lens was a dot at 14 m).
+        float ind = f.HalfWidth - 0.12f, indRear = r.HalfWidth - 0.12f;
+        var indSize = bus ? new Vector3(0.22f, 0.16f, 0.06f) : new Vector3(0.16f, 0.12f, 0.06f);
+        Lamp(VehicleNames.LampuRetingKiri, One(-ind, headY, f.Z + 0.02f, indSize), VehicleNames.LampuMati, indHalo, At(-ind, headY, f.Z + 0.08f));
+        Lamp(VehicleNames.LampuRetingKanan, One(ind, headY, f.Z + 0.02f, indSize), VehicleNames.LampuMati, indHalo, At(ind, headY, f.Z + 0.08f));
+        Lamp(VehicleNames.LampuRetingKiriG, One(-indRear, tailY + 0.32f, r.Z - 0.02f, indSize), VehicleNames.LampuMati, indHalo, At(-indRear, tailY + 0.32f, r.Z - 0.08f));
+        Lamp(VehicleNames.LampuRetingKananG, One(indRear, tailY + 0.32f, r.Z - 0.02f, indSize), VehicleNames.LampuMati, indHalo, At(indRear, tailY + 0.32f, r.Z - 0.08f));
+        float rx = tx - (bus ? 0.35f : 0.3f);
+        Lamp(VehicleNames.LampuMundur, Pair(rx, tailY, r.Z - 0.02f, new Vector3(0.12f, 0.08f, 0.05f), white), VehicleNames.LampuMati, tailHalo * 0.6f, At(rx, tailY, r.Z - 0.08f));
 
         // Strobe light bars: the main bar and the list (strip) lamps.
         var roofFront = spec.Sections[Math.Min(spec.Sections.Length - 1, spec.Kind == VehicleKind.Bus ? 1 : spec.Sections.Length / 2)];
@@ -94,9 +113,11 @@ public static partial class VehicleFactory
         // The indicator object carries its own flashing child (a blinker toggles it).
         var reting = g.CreateChild(VehicleNames.Reting);
         var flash = new MeshKit { Color = new Color32(255, 255, 255) };
-        foreach (var p in new[] { new Vector3(-ind, headY, f.Z + 0.05f), new Vector3(ind, headY, f.Z + 0.05f), new Vector3(-(r.HalfWidth - 0.06f), tailY + 0.2f, r.Z - 0.05f), new Vector3(r.HalfWidth - 0.06f, tailY + 0.2f, r.Z - 0.05f) })
-            flash.Box(p, new Vector3(0.12f, 0.12f, 0.04f));
-        Art.Draw(reting.CreateChild("RetingFlash"), flash.ToMesh("reting"), mats.Get(VehicleNames.LampuKuning), shadows: false);
+        Vector3[] flashes = [new(-ind, headY, f.Z + 0.05f), new(ind, headY, f.Z + 0.05f), new(-indRear, tailY + 0.32f, r.Z - 0.05f), new(indRear, tailY + 0.32f, r.Z - 0.05f)];
+        foreach (var p in flashes) flash.Box(p, indSize + new Vector3(0.02f, 0.02f, -0.02f));
+        var flashObject = reting.CreateChild("RetingFlash");
+        Art.Draw(flashObject, flash.ToMesh("reting"), mats.Get(VehicleNames.LampuKuning), shadows: false);
+        Art.Draw(flashObject.CreateChild("Halo"), HaloMesh.Around(flashes, indHalo), mats.Get(ContentMaterials.GlowPrefix + VehicleNames.LampuKuning), shadows: false);
         reting.SetActive(false);
         rig.Lamps[VehicleNames.Reting] = reting;
     }

@@ -45,6 +45,25 @@ public sealed class LampRuleTests : IDisposable
     }
 
     [Fact]
+    public void Lit_lenses_glow_in_their_colour_and_unlit_ones_do_not()
+    {
+        var head = Lamp.LampuDepan!.SceneObject.Transform.Find("Halo")!.SceneObject;
+        var tail = Lamp.LampuBelakang!.SceneObject.Transform.Find("Halo")!.SceneObject;
+        _f.Frames(1);
+        Assert.False(head.ActiveSelf);
+        Hub.TombolLampuUtama();
+        _f.Frames(1);
+        Assert.True(head.ActiveSelf);
+        Assert.True(tail.ActiveSelf);
+        var glow = head.GetComponent<Jalur.Platform.Rendering.MeshRenderer>()!.SharedMaterial!;
+        Assert.True(glow.Shader.IsTransparent && glow.Shader.IsUnlit);
+        Assert.True(tail.GetComponent<Jalur.Platform.Rendering.MeshRenderer>()!.SharedMaterial!.Color.G < 0.3f, "the tail glow is red");
+        Hub.TombolLampuUtama();
+        _f.Frames(1);
+        Assert.False(head.ActiveSelf);
+    }
+
+    [Fact]
     public void A_brake_tap_while_rolling_backwards_leaves_the_reversing_lamp_lit()
     {
         _f.Keys.PressKey(Key.S);
