@@ -18,6 +18,7 @@ public sealed class DeskDriving
     private float _keyForward;
     private float _keyReverse;
     private float _stillFor;
+    private float _heldFor;
 
     public float Steer { get; private set; }
     public float Throttle { get; private set; }
@@ -39,9 +40,13 @@ public sealed class DeskDriving
     public float CentreRateBase { get; set; } = 0.9f;
     public float CentreRatePerSpeed { get; set; } = 0.09f;
 
+    /// <summary>Share of the steer rate at the first moment of a key press, and how fast it grows to full (per second).</summary>
+    public float EaseInStart { get; set; } = 0.35f;
+    public float EaseInRate { get; set; } = 2.2f;
+
     public void Reset()
     {
-        _keySteer = _keyForward = _keyReverse = _stillFor = 0f;
+        _keySteer = _keyForward = _keyReverse = _stillFor = _heldFor = 0f;
         Steer = Throttle = Brake = Handbrake = 0f;
         Steering = Pedalling = false;
     }
@@ -58,12 +63,20 @@ public sealed class DeskDriving
         {
             float rate = Mathf.Lerp(SteerRateAtRest, SteerRateAtSpeed, abs / SlowSteerSpeed);
             // Counter-steering is a quick flick of the hands, not a slow wind.
-            if (_keySteer != 0f && MathF.Sign(want) != MathF.Sign(_keySteer)) rate *= 2.5f;
+            bool counter = _keySteer != 0f && MathF.Sign(want) != MathF.Sign(_keySteer);
+            if (counter) rate *= 2.5f;
+            // Eases in: a tap is a small correction, holding the key winds on towards full lock.
+            _heldFor = counter ? 0f : _heldFor + dt;
+            rate *= Math.Clamp(EaseInStart + _heldFor * EaseInRate, EaseInStart, 1f);
             _keySteer = Mathf.MoveTowards(_keySteer, want, rate * dt);
         }
         else
         {
-            _keySteer = Mathf.MoveTowards(_keySteer, 0f, (CentreRateBase + CentreRatePerSpeed * abs) * dt);
+            // Back to centre smoothly, quicker the faster the bus goes: a fading return with a small steady part
+            // to finish it, so letting go never snaps the wheel through the middle.
+            _heldFor = 0f;
+            float rate = CentreRateBase + CentreRatePerSpeed * abs;
+            _keySteer = Mathf.MoveTowards(_keySteer * MathF.Exp(-rate * dt), 0f, 0.3f * rate * dt);
         }
 
         float pad = 0f, padForward = 0f, padReverse = 0f;

@@ -92,6 +92,34 @@ public sealed class InputMappingTests
     }
 
     [Fact]
+    public void A_tap_of_a_steering_key_at_town_speed_is_a_small_correction_that_settles_without_swinging_back()
+    {
+        using var f = new CockpitFixture();
+        var car = f.Bus.GetComponent<Jalur.Platform.Vehicles.VehicleController>()!;
+        f.Keys.PressKey(Key.W);
+        for (int i = 0; i < 2000 && car.ForwardSpeed * 3.6f < 30f; i++) f.Frames(1);
+        f.Keys.ReleaseKey(Key.W);
+        f.Frames(10);
+        float start = Jalur.Game.Cameras.CameraMode.Heading(f.Bus.Transform);
+        f.Keys.PressKey(Key.D);
+        f.Frames(6);
+        f.Keys.ReleaseKey(Key.D);
+        float most = 0f, last = 0f, back = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            f.Frames(1);
+            float turned = Jalur.Platform.Mathf.DeltaAngle(start, Jalur.Game.Cameras.CameraMode.Heading(f.Bus.Transform));
+            most = MathF.Max(most, turned);
+            back = MathF.Max(back, most - turned);
+            last = turned;
+        }
+        Assert.InRange(most, 0.2f, 4f);
+        // Once the tap's turn is made the bus holds its new heading: no swing back the other way.
+        Assert.True(back < 0.3f, $"swung back {back:0.00}° after turning {most:0.00}°");
+        Assert.True(MathF.Abs(car.SteerAngle) < 0.5f, $"wheels left at {car.SteerAngle:0.0}°");
+    }
+
+    [Fact]
     public void Holding_brake_to_a_stop_waits_before_reversing()
     {
         var keys = new DriveKeys();
