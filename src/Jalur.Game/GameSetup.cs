@@ -45,6 +45,7 @@ public static class GameSetup
         Cockpit.CockpitInstaller.ConfigureVehicle(vehicle, rig);
         Lamps.LampSetup.ConfigureVehicle(vehicle, rig);
         Garage.VehicleVolumes.Configure(vehicle, rig);
+        Garage.BusParts.Configure(vehicle, rig);
         Ferry.FerrySetup.ConfigureVehicle(vehicle, rig);
         Railway.RailwaySetup.ConfigureVehicle(vehicle, rig);
     }

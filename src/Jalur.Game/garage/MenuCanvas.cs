@@ -32,20 +32,21 @@ public static class MenuCanvas
         m.Uang = Widgets.Text(b, "Uang", "", 36f, TextAnchor.MiddleLeft, Widgets.AccentColor);
         m.Uang.Rect.Place(AnchorPreset.TopLeft, 36, -232, 330, 50);
 
-        float y = -310;
+        float y = -296;
         foreach (var (name, text, action) in new (string, string, Action)[]
         {
             ("ButtonGarage", "Garage", m.TombolGarage),
             ("ButtonCustom", "Livery and paint", m.TombolCustom),
+            ("ButtonParts", "Parts shop", m.TombolParts),
             ("ButtonSettings", "Settings", m.TombolSettings),
             ("ButtonFreeMoney", "Free money (+1,000)", m.FreeMoney),
             ("ButtonQuit", "Quit", m.Quit),
         })
         {
             var button = Widgets.Button(b, name, text, action, 22f);
-            button.Rect.Place(AnchorPreset.TopLeft, 36, y, 310, 52);
+            button.Rect.Place(AnchorPreset.TopLeft, 36, y, 310, 48);
             if (name == "ButtonQuit") button.SceneObject.GetComponent<Image>()!.Color = Grey;
-            y -= 64;
+            y -= 56;
         }
         var keys = Widgets.Text(b, "Keys", "Arrows move · Enter confirms · Esc goes back\nCtrl+Shift+H erases saved progress", 15f, TextAnchor.LowerLeft, new Color(0.5f, 0.55f, 0.62f));
         keys.Rect.Place(AnchorPreset.BottomLeft, 38, 40, 330, 44);
@@ -55,6 +56,7 @@ public static class MenuCanvas
         m.CanvasGarage = BuildGarage(canvas, m);
         m.CanvasSettings = SettingsPanel.Build(canvas, m);
         m.CanvasCustom = CustomPanel.Build(canvas, m);
+        m.CanvasParts = PartsPanel.Build(canvas, m);
         m.KeysPage = KeyBindingPage.Build(canvas, m);
         m.CanvasLoading = BuildLoading(canvas, m);
 

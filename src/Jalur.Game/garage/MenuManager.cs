@@ -110,6 +110,7 @@ public sealed partial class MenuManager : Component
         if (CanvasLoading is { ActiveSelf: true }) return null;
         if (picker is { IsOpen: true }) return null;
         if (CanvasCustom is { ActiveSelf: true } custom) return custom;
+        if (CanvasParts is { ActiveSelf: true } parts) return parts;
         return Navigator?.SceneObject;
     }
 
@@ -128,6 +129,15 @@ public sealed partial class MenuManager : Component
     public void TombolGarage()
     {
         ShowPanel(CanvasGarage);
+        PlayAudio();
+    }
+
+    public SceneObject? CanvasParts;
+
+    public void TombolParts()
+    {
+        OwnVehicle0Parts();
+        ShowPanel(CanvasParts);
         PlayAudio();
     }
 
@@ -184,7 +194,8 @@ public sealed partial class MenuManager : Component
         else if (picker is not null && picker.IsOpen) picker.Hide();
         else if (LiveryShop is not null && LiveryShop.ActiveInHierarchy) LiveryShop.SetActive(false);
         else if (KeysPage is not null && KeysPage.ActiveSelf) KeysPage.SetActive(false);
-        else if (CanvasSettings is not null && CanvasSettings.ActiveSelf || CanvasCustom is not null && CanvasCustom.ActiveSelf) ShowPanel(CanvasGarage);
+        else if (PartShop is not null && PartShop.ActiveInHierarchy) RestoreParts();
+        else if (CanvasSettings is { ActiveSelf: true } || CanvasCustom is { ActiveSelf: true } || CanvasParts is { ActiveSelf: true }) ShowPanel(CanvasGarage);
         else return false;
         PlayAudio();
         return true;
@@ -195,6 +206,8 @@ public sealed partial class MenuManager : Component
         CanvasSettings?.SetActive(panel == CanvasSettings && panel is not null);
         CanvasGarage?.SetActive(panel == CanvasGarage && panel is not null);
         CanvasCustom?.SetActive(panel == CanvasCustom && panel is not null);
+        if (CanvasParts is not null && CanvasParts.ActiveSelf && panel != CanvasParts) RestoreParts();
+        CanvasParts?.SetActive(panel == CanvasParts && panel is not null);
         if (panel is not null) Engine.Log.Info($"Menu: {panel.Name} shown.");
         // The keyboard starts on the panel's main control: Play (or Buy) in the garage, the first choice in the settings.
         if (panel == CanvasGarage) FocusOn(Owns(ID) ? Play : Buy);
