@@ -7,9 +7,9 @@ namespace Jalur.Game.Media;
 /// What the music player and the video player share: one folder's files of one extension, the current file's
 /// texts (which are the player's state as much as its display) and stepping round the list.
 /// </summary>
-public abstract class FolderPlayer(string extension) : Component
+public abstract class FolderPlayer(SongList list) : Component
 {
-    public readonly SongList list = new(extension);
+    public readonly SongList list = list;
 
     public Text? FileName { get; set; }
     public Text? FilePath { get; set; }
@@ -49,7 +49,15 @@ public abstract class FolderPlayer(string extension) : Component
 
     public void LoadSongList(string? folder) => list.Load(folder, Engine.Log);
 
-    public string? getTargetDir() => SongList.TargetDir(FileDir?.Value);
+    public string? getTargetDir()
+    {
+        string? dir = SongList.TargetDir(FileDir?.Value);
+        if (dir is null && NoFolderNote is { } note) Engine.Log.Info(note);
+        return dir;
+    }
+
+    /// <summary>The diagnostic line written when the folder text names no folder, or null for none.</summary>
+    protected virtual string? NoFolderNote => null;
 
     public string? getCurrentSong() => list.Current;
 

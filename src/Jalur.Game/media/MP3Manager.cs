@@ -11,7 +11,7 @@ namespace Jalur.Game.Media;
 /// next file by itself when one has played to its end. The folder and the last file that started are kept in
 /// the settings store; the text elements are its state as much as its display.
 /// </summary>
-public sealed class MP3Manager() : FolderPlayer(".mp3")
+public sealed class MP3Manager() : FolderPlayer(new SongList(".mp3"))
 {
     public AudioSource? audioSource;
     public SceneObject? simpleSpectrum;
@@ -83,6 +83,11 @@ public sealed class MP3Manager() : FolderPlayer(".mp3")
         {
             targetFile = chosen;
             if (FileName is not null) FileName.Value = Path.GetFileNameWithoutExtension(chosen);
+        }
+        if (targetFile.Length == 0)
+        {
+            Notice = "No music chosen: press Folder.";
+            return;
         }
         _failedInRow = 0;
         StartPlay(targetFile, skipOnFailure: 0);

@@ -10,6 +10,12 @@ public sealed class SongList(string extension)
 {
     public string Extension { get; } = extension;
 
+    /// <summary>Put before the "no songs found in dir: " line (the video player's starts on a line of its own).</summary>
+    public string EmptyLinePrefix { get; init; } = "";
+
+    /// <summary>The diagnostic line written when a folder cannot be listed, or null for none.</summary>
+    public string? ListingErrorNote { get; init; }
+
     /// <summary>Full paths, sorted by name so the order is the same on every file system.</summary>
     public List<string> songs { get; } = [];
 
@@ -46,10 +52,11 @@ public sealed class SongList(string extension)
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             songs.Clear();
+            if (ListingErrorNote is not null) log.Info(ListingErrorNote);
             return;
         }
         songs.Sort(static (a, b) => string.Compare(Path.GetFileName(a), Path.GetFileName(b), StringComparison.OrdinalIgnoreCase));
-        if (songs.Count == 0) log.Info("no songs found in dir: " + folder);
+        if (songs.Count == 0) log.Info(EmptyLinePrefix + "no songs found in dir: " + folder);
         if (currentSong_index >= songs.Count) currentSong_index = 0;
     }
 

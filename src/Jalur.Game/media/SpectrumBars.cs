@@ -14,6 +14,7 @@ public sealed class SpectrumBars : Component
     private static readonly float[] BandHz = [90f, 220f, 520f, 1200f, 2800f, 6500f];
     private readonly float[] _samples = new float[512];
     private readonly float[] _shown = new float[BandHz.Length];
+    private static float[] s_window = [];
 
     public MediaPanel? Panel;
     public RectTransform?[] Bars = [];
@@ -44,16 +45,25 @@ public sealed class SpectrumBars : Component
     public static float Band(ReadOnlySpan<float> samples, float hz, int sampleRate) =>
         MathF.Max(Level(samples, hz / 1.26f, sampleRate), MathF.Max(Level(samples, hz, sampleRate), Level(samples, hz * 1.26f, sampleRate)));
 
+    // Hann window, made once (threads racing here build the same one): a band does not catch its neighbours' tones.
+    private static float[] Window(int n)
+    {
+        if (s_window.Length == n) return s_window;
+        var w = new float[n];
+        for (int i = 0; i < n; i++) w[i] = 0.5f - 0.5f * MathF.Cos(MathF.Tau * i / Math.Max(1, n - 1));
+        return s_window = w;
+    }
+
     /// <summary>0..1 on a 48 dB scale: the band's amplitude at <paramref name="hz"/> in <paramref name="samples"/>.</summary>
     public static float Level(ReadOnlySpan<float> samples, float hz, int sampleRate)
     {
         float w = MathF.Tau * hz / sampleRate;
         float coeff = 2f * MathF.Cos(w);
         float s1 = 0f, s2 = 0f;
+        var window = Window(samples.Length);
         for (int i = 0; i < samples.Length; i++)
         {
-            // Hann window: a band does not catch its neighbours' tones.
-            float x = samples[i] * (0.5f - 0.5f * MathF.Cos(MathF.Tau * i / (samples.Length - 1)));
+            float x = samples[i] * window[i];
             float s0 = x + coeff * s1 - s2;
             s2 = s1;
             s1 = s0;

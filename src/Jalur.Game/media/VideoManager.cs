@@ -14,7 +14,7 @@ namespace Jalur.Game.Media;
 /// previous, and the next file when a video reaches its end. Its sound comes from the monitor. The folder and
 /// the last video that started are kept in the settings store.
 /// </summary>
-public sealed class VideoManager() : FolderPlayer(".mp4")
+public sealed class VideoManager() : FolderPlayer(new SongList(".mp4") { EmptyLinePrefix = "\n", ListingErrorNote = "test" })
 {
     public AudioSource? audioSource;
     public Slider? volumeSlider;
@@ -40,6 +40,8 @@ public sealed class VideoManager() : FolderPlayer(".mp4")
     public override double Elapsed => videoPlayer is { } v && (v.IsPlaying || v.IsPaused) ? v.Clock : 0;
 
     public override double Length => videoPlayer?.Length ?? 0;
+
+    protected override string? NoFolderNote => "test";
 
     public override DecodedFeed? Sound => audioSource?.Clip?.Feed as DecodedFeed;
 
@@ -97,6 +99,11 @@ public sealed class VideoManager() : FolderPlayer(".mp4")
         {
             targetFile = chosen;
             if (FileName is not null) FileName.Value = Path.GetFileNameWithoutExtension(chosen);
+        }
+        if (targetFile.Length == 0)
+        {
+            Notice = "No video chosen: press Folder.";
+            return;
         }
         StartRoutine(PlayMP3(targetFile));
         StoreFolder(SettingsKeys.FolderVideo);

@@ -163,7 +163,8 @@ public sealed class VideoPlayer : Component
         else
         {
             if (_audioLive || AudioOutput?.Clip?.Feed == s.Audio) DropAudio(s);
-            _silentClock += Engine.Time.UnscaledDeltaTime;
+            // A silent film keeps the sound's clock: it holds while the game's sound is paused.
+            if (!(Engine.AudioIfCreated?.Paused ?? false)) _silentClock += Engine.Time.UnscaledDeltaTime;
             Clock = _silentClock;
         }
         if (s.TryTake(Clock, out int index, out byte[] pixels))
