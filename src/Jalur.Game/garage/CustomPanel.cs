@@ -79,7 +79,7 @@ public sealed class CustomPanel : Component
 
         var dialog = Widgets.Canvas(m.Engine, "PictureDialog", 70).SceneObject.AddComponent<FolderDialog>();
         dialog.Title = "Choose a picture for the body";
-        dialog.SetFilters(new FileFilter("Pictures", ".png", ".bmp", ".tga", ".gif", ".qoi"));
+        dialog.SetFilters(new FileFilter("Pictures", ".png", ".jpg", ".jpeg", ".bmp", ".gif", ".qoi"));
         dialog.AddQuickLink("Pictures", UserFolders.Pictures);
         dialog.AddQuickLink("Home", UserFolders.Home);
         dialog.FileChosen += path =>

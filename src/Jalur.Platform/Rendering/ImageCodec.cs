@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Jalur.Platform.Rendering;
 
-/// <summary>PNG encoding and PNG/BMP/TGA/GIF/QOI decoding on the CPU (no window needed).</summary>
+/// <summary>PNG and JPEG encoding, PNG/JPEG/BMP/GIF/QOI decoding, on the CPU (no window needed).</summary>
 public static unsafe class ImageCodec
 {
     /// <summary>Decodes an encoded picture; throws <see cref="InvalidDataException"/> when it is not one.</summary>
