@@ -35,10 +35,52 @@ public sealed class NetBench : IBenchSuite
         report.Note($"echo baseline: {echoPerSecond:0} updates/s; relay: {relay.ChunksReceived / Seconds:0} updates/s; p50 {relay.P50:0.00} ms");
         report.Result("net.bytes_per_update_ratio", Math.Max(upPerUpdate, downPerUpdate) / BusRun.RawBytes, "goal <= 0.35");
         report.Result("net.down_bytes_per_s_per_client", relay.BytesReceived / (double)Clients / Seconds, "goal <= 5000");
-        report.Result("net.relay_ratio", relay.ChunksReceived / Seconds / echoPerSecond, "goal >= 0.7");
+        report.Result("net.relay_ratio_20hz", relay.ChunksReceived / Seconds / echoPerSecond, "reported only: at 20 Hz both carry everything");
         report.Result("net.p99_relay_ms", relay.P99, "");
-        report.Note($"flood ({Clients} clients sending as fast as they can, per-peer rate limit lifted): relay {relay.FloodPerSecond:0} updates/s, echo {echoFlood:0} updates/s");
-        report.Result("net.relay_capacity_ratio", relay.FloodPerSecond / echoFlood, "");
+        Capacity(report);
+    }
+
+    /// <summary>
+    /// Offered load stepped up, relay and bare forwarder in alternating rounds: the highest rate each holds
+    /// with at most 1 % loss (100 clients, rooms of ten); then the clients one relay holds at 20 Hz.
+    /// </summary>
+    private static void Capacity(Report report)
+    {
+        const int CapacityClients = 100;
+        const double Round = 2;
+        double relayBest = 0, bareBest = 0;
+        bool relayHolds = true, bareHolds = true;
+        foreach (double hz in new double[] { 20, 40, 80, 120, 160, 240, 320, 480, 640 })
+        {
+            if (!relayHolds && !bareHolds) break;
+            int payload = 40;
+            if (relayHolds)
+            {
+                double loss = RelayCapacity.RelayLoss(CapacityClients, hz, Round, out payload);
+                report.Note($"relay  {CapacityClients * hz,7:0} updates/s offered: loss {loss:P2}");
+                if (loss <= 0.01) relayBest = CapacityClients * hz; else relayHolds = false;
+            }
+            if (bareHolds)
+            {
+                double loss = RelayCapacity.BareLoss(CapacityClients, hz, Round, payload);
+                report.Note($"bare   {CapacityClients * hz,7:0} updates/s offered: loss {loss:P2}");
+                if (loss <= 0.01) bareBest = CapacityClients * hz; else bareHolds = false;
+            }
+        }
+        report.Result("net.relay_capacity", relayBest, "updates/s offered with <= 1 % loss (bare forwarder: " + bareBest.ToString("0") + ")");
+        report.Result("net.relay_ratio", bareBest <= 0 ? 0 : relayBest / bareBest, "goal >= 0.7");
+
+        int held = 0;
+        foreach (int clients in new[] { 200, 400, 600, 800, 1000, 1200, 1500 })
+        {
+            double loss;
+            try { loss = RelayCapacity.RelayLoss(clients, 20, Round, out _); }
+            catch (TimeoutException e) { report.Note($"{clients} clients: {e.Message} timed out"); break; }
+            report.Note($"{clients,5} clients at 20 Hz in rooms of ten: loss {loss:P2}");
+            if (loss > 0.01) break;
+            held = clients;
+        }
+        report.Result("net.clients_per_relay", held, "goal >= 1000 (clients in the same process; machine shared)");
     }
 
     private sealed record RelayFigures(long ChunksSent, long ChunksReceived, long BytesSent, long BytesReceived,

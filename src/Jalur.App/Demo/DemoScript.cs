@@ -45,7 +45,8 @@ internal static class DemoScript
         double garageUntil = GarageDemo.Fill(d, mediaUntil + 0.5);
         double ferryUntil = FerryDemo.Fill(d, mediaUntil + 0.5);
         double turningUntil = TurningDemo.Fill(d, Math.Max(garageUntil, ferryUntil) + 0.5);
-        DriveDemo.Fill(d, turningUntil + 0.5);
+        double driveUntil = DriveDemo.Fill(d, turningUntil + 0.5);
+        NetDemo.Fill(d, driveUntil + 0.5);
     }
 
     // Traffic on the whole map at "High": a junction changing its lights, the bus waiting behind the queue at a

@@ -81,6 +81,9 @@ public sealed partial class MultiplayerClient : IDisposable, IClientLinkHandler
     /// <summary>Reliable packets waiting to be acknowledged by the server.</summary>
     public int ReliableBacklog => _net.ReliableBacklog;
 
+    /// <summary>Stops the owned views' own sends (a benchmark replays recorded updates instead).</summary>
+    internal bool StreamsPaused { get; set; }
+
     /// <summary>Seconds on this client's clock (the one it was given).</summary>
     public double Now => _clock();
 
@@ -131,7 +134,7 @@ public sealed partial class MultiplayerClient : IDisposable, IClientLinkHandler
         if (now >= _nextSend)
         {
             _nextSend = Math.Max(_nextSend + 1.0 / SendRateHz, now);
-            if (IsConnected && InRoom) SendStreams();
+            if (IsConnected && InRoom && !StreamsPaused) SendStreams();
         }
         if (_sentSomething) { _sentSomething = false; _net.Flush(); }
     }

@@ -16,6 +16,7 @@ internal sealed class SteppedGames : IDisposable
     public const double Frame = 1 / 60.0;
 
     private readonly List<Engine> _games = new();
+    private readonly List<Jalur.Services.Client.MultiplayerClient> _bare = new();
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "jalur-stepped-" + Guid.NewGuid().ToString("N"));
     private double _now;
 
@@ -54,6 +55,17 @@ internal sealed class SteppedGames : IDisposable
         return engine;
     }
 
+    /// <summary>A client without a game (a bot, or a forger speaking the protocol by hand), pumped each frame.</summary>
+    public Jalur.Services.Client.MultiplayerClient BareClient(string name)
+    {
+        var c = new Jalur.Services.Client.MultiplayerClient(new Jalur.Services.Client.ClientOptions { Clock = () => _now }, Network.NewClient())
+        {
+            LocalPlayerName = name,
+        };
+        _bare.Add(c);
+        return c;
+    }
+
     public static LobbyMenu Lobby(Engine game) => game.FindFirst<LobbyMenu>() ?? throw new InvalidOperationException("not in the driving scene");
 
     /// <summary>Connects the game and creates or joins <paramref name="room"/>; returns its bus.</summary>
@@ -78,6 +90,7 @@ internal sealed class SteppedGames : IDisposable
         {
             _now += Frame;
             foreach (var g in _games) g.Tick(Frame);
+            foreach (var c in _bare) c.Pump();
             Relay.Step();
         }
     }
@@ -99,6 +112,7 @@ internal sealed class SteppedGames : IDisposable
             Multiplayer.OnlineServices.Of(g)?.Dispose();
             g.Dispose();
         }
+        foreach (var c in _bare) c.Dispose();
         Relay.Dispose();
         try { Directory.Delete(_dir, true); }
         catch (IOException) { }
