@@ -45,7 +45,12 @@ public static class Program
                 PostgresConnectionString = arguments.Postgres,
                 MoveDamagedDatabaseAside = false,
                 Log = Log,
-                ConfigureRelay = relay => relay.SendRateHz = arguments.SendRateHz,
+                ConfigureRelay = relay =>
+                {
+                    relay.SendRateHz = arguments.SendRateHz;
+                    relay.MaxPeersPerAddress = arguments.MaxPeersPerAddress;
+                    relay.MaxConnectAttemptsPerSecond = arguments.MaxConnectsPerSecond;
+                },
             }, stop.Token);
         }
         catch (Exception e) when (e is not OperationCanceledException)

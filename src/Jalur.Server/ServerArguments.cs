@@ -16,6 +16,8 @@ internal sealed record ServerArguments
     public string? ConfigFile { get; init; }
     public string? Postgres { get; init; }
     public int SendRateHz { get; init; } = 20;
+    public int MaxPeersPerAddress { get; init; } = new Jalur.Services.Relay.RelayOptions().MaxPeersPerAddress;
+    public int MaxConnectsPerSecond { get; init; } = new Jalur.Services.Relay.RelayOptions().MaxConnectAttemptsPerSecond;
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -29,6 +31,8 @@ internal sealed record ServerArguments
           --config FILE       configuration file (default DIR/server.json, written with defaults if missing)
           --postgres CONN     keep accounts in PostgreSQL (better: set JALUR_POSTGRES, which no process list shows)
           --send-rate HZ      relay tick rate, 1 to 120 (default 20)
+          --max-per-address N players one address may have connected at once (default 16)
+          --max-connects N    connection attempts one address may make per second (default 20)
           --help              this text
         """;
 
@@ -70,7 +74,13 @@ internal sealed record ServerArguments
                 case "--send-rate" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int hz) && hz is >= 1 and <= 120:
                     result = result with { SendRateHz = hz };
                     break;
-                case "--port" or "--http-port" or "--bind" or "--send-rate":
+                case "--max-per-address" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int pa) && pa >= 1:
+                    result = result with { MaxPeersPerAddress = pa };
+                    break;
+                case "--max-connects" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int cs) && cs >= 1:
+                    result = result with { MaxConnectsPerSecond = cs };
+                    break;
+                case "--port" or "--http-port" or "--bind" or "--send-rate" or "--max-per-address" or "--max-connects":
                     error = $"{flag}: \"{value}\" is not a valid value.";
                     return null;
                 default:
