@@ -56,15 +56,15 @@ public sealed class NetBench : IBenchSuite
             int payload = 40;
             if (relayHolds)
             {
-                double loss = RelayCapacity.RelayLoss(CapacityClients, hz, Round, out payload);
-                report.Note($"relay  {CapacityClients * hz,7:0} updates/s offered: loss {loss:P2}");
-                if (loss <= 0.01) relayBest = CapacityClients * hz; else relayHolds = false;
+                double loss = RelayCapacity.RelayLoss(CapacityClients, hz, Round, out payload, out double offered);
+                report.Note($"relay  {offered,7:0} updates/s offered ({CapacityClients * hz:0} asked): loss {loss:P2}");
+                if (loss <= 0.01) relayBest = Math.Max(relayBest, offered); else relayHolds = false;
             }
             if (bareHolds)
             {
-                double loss = RelayCapacity.BareLoss(CapacityClients, hz, Round, payload);
-                report.Note($"bare   {CapacityClients * hz,7:0} updates/s offered: loss {loss:P2}");
-                if (loss <= 0.01) bareBest = CapacityClients * hz; else bareHolds = false;
+                double loss = RelayCapacity.BareLoss(CapacityClients, hz, Round, payload, out double offered);
+                report.Note($"bare   {offered,7:0} updates/s offered ({CapacityClients * hz:0} asked): loss {loss:P2}");
+                if (loss <= 0.01) bareBest = Math.Max(bareBest, offered); else bareHolds = false;
             }
         }
         report.Result("net.relay_capacity", relayBest, "updates/s offered with <= 1 % loss (bare forwarder: " + bareBest.ToString("0") + ")");
@@ -74,7 +74,7 @@ public sealed class NetBench : IBenchSuite
         foreach (int clients in new[] { 200, 400, 600, 800, 1000, 1200, 1500 })
         {
             double loss;
-            try { loss = RelayCapacity.RelayLoss(clients, 20, Round, out _); }
+            try { loss = RelayCapacity.RelayLoss(clients, 20, Round, out _, out _); }
             catch (TimeoutException e) { report.Note($"{clients} clients: {e.Message} timed out"); break; }
             report.Note($"{clients,5} clients at 20 Hz in rooms of ten: loss {loss:P2}");
             if (loss > 0.01) break;

@@ -18,9 +18,10 @@ internal static class RelayCapacity
     public const int RoomSize = 10;
 
     /// <summary>Loss of the relay's deliveries at <paramref name="hz"/> updates per client per second.</summary>
-    public static double RelayLoss(int clients, double hz, double seconds, out int payloadBytes)
+    public static double RelayLoss(int clients, double hz, double seconds, out int payloadBytes, out double offered)
     {
         payloadBytes = 0;
+        offered = 0;
         using var relay = new RelayServer(new RelayOptions
         {
             MaxPeers = 10_000, MaxRooms = 5_000, MaxPeersPerAddress = 100_000, MaxConnectAttemptsPerSecond = 100_000,
@@ -89,6 +90,8 @@ internal static class RelayCapacity
                 Thread.Sleep(1);
             }
             measuring = false;
+            // What the clients managed to send: a busy loop may fall behind the asked rate.
+            offered = sent / seconds;
             return Loss(sent, delivered);
         }
         finally
@@ -98,8 +101,9 @@ internal static class RelayCapacity
     }
 
     /// <summary>Loss of a bare LiteNetLib forwarder with the same rooms, payloads and policy.</summary>
-    public static double BareLoss(int clients, double hz, double seconds, int payloadBytes)
+    public static double BareLoss(int clients, double hz, double seconds, int payloadBytes, out double offered)
     {
+        offered = 0;
         var serverListener = new EventBasedNetListener();
         var server = new NetManager(serverListener) { AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 30_000 };
         var members = new List<NetPeer>();
@@ -169,6 +173,7 @@ internal static class RelayCapacity
                 Thread.Sleep(1);
             }
             measuring = false;
+            offered = sent / seconds;
             return Loss(sent, delivered);
         }
         finally
