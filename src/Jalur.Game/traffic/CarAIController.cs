@@ -121,6 +121,7 @@ public sealed partial class CarAIController : Component
         BlockingSignal = null;
         ResetLook();
         _jammed = 0f;
+        ResetLanes();
         _indicators?.Signal(Turn.Straight);
     }
 
@@ -180,6 +181,7 @@ public sealed partial class CarAIController : Component
         fwdVector = new Vector3(p.X + f.X * half + 0.1f, p.Y + 1f, p.Z + f.Z * half + 0.1f);
         LRVector = fwdVector;
         PushRay();
+        ChangeLanes();
         if (isACar && carMove is not null) carMove.Move(curMoveSpeed, 0f, 0f, 0f);
         player = _registry?.Player;
         if (player is not null && Vector3.Distance(p, player.Transform.Position) > 350f) Leave(RecycleReason.FarFromPlayer);

@@ -81,6 +81,45 @@ public sealed class DriverTests
         Assert.Equal(yields ? HoldReason.Player : HoldReason.None, me.Hold);
     }
 
+    /// <summary>On a carriageway of two lanes a car passes a slow one on the right and comes back in, signalling each move, never beside another car.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_car_overtakes_a_slow_one_on_a_two_lane_carriageway_only_when_the_lane_beside_is_free(bool laneTaken)
+    {
+        using var f = new LaneFixture(ways: 2, speed: 14f, waypoints: 31, direction: EnumDir.Maju);
+        f.PlacePlayer(new Vector3(0, 0, -100));
+        var fast = f.Car(0, 2);
+        var slow = f.Car(0, 4);
+        slow.startSpeed = slow.moveSpeed = 4f;
+        CarAIController? beside = laneTaken ? f.Car(1, 4) : null;
+        if (beside is not null) beside.startSpeed = beside.moveSpeed = 4f;
+        var lamps = fast.GetComponent<TrafficIndicators>()!;
+        var seen = new List<Turn>();
+        float closest = float.MaxValue;
+        bool movedOut = false;
+        for (int i = 0; i < 1500; i++)
+        {
+            f.Engine.Tick(0.02);
+            if (seen.Count == 0 || seen[^1] != lamps.Side) seen.Add(lamps.Side);
+            movedOut |= fast.movePath!.w == 1;
+            closest = MathF.Min(closest, Vector3.Distance(fast.Transform.Position, slow.Transform.Position));
+            if (beside is not null) closest = MathF.Min(closest, Vector3.Distance(fast.Transform.Position, beside.Transform.Position));
+            if (!laneTaken && movedOut && fast.movePath!.w == 0 && lamps.Side == Turn.Straight) break;
+        }
+        Assert.True(closest > 3f, $"came within {closest:0.0} m of another car");
+        if (laneTaken)
+        {
+            // Held behind the slow car: the lane beside it is taken by another slow car level with it.
+            Assert.False(movedOut);
+            Assert.True(fast.Transform.Position.Z < slow.Transform.Position.Z);
+            return;
+        }
+        Assert.Equal([Turn.Straight, Turn.Right, Turn.Straight, Turn.Left, Turn.Straight], seen);
+        Assert.True(fast.Transform.Position.Z > slow.Transform.Position.Z + 10f, "passed the slow car");
+        Assert.Equal(0, fast.movePath!.w);
+    }
+
     [Fact]
     public void A_stop_brings_the_commanded_speed_to_zero_and_a_cleared_light_lets_the_car_go()
     {

@@ -10,7 +10,7 @@ namespace Jalur.Game.Tests.Traffic;
 /// <summary>A flat ground with one straight route along +z (waypoints every 20 m), a car pool and a player marker.</summary>
 internal sealed class LaneFixture : IDisposable
 {
-    public LaneFixture(int ways = 2, bool loop = false, float speed = 12f, int waypoints = 21, float x = 0f, bool spawner = false, int bendAt = 0)
+    public LaneFixture(int ways = 2, bool loop = false, float speed = 12f, int waypoints = 21, float x = 0f, bool spawner = false, int bendAt = 0, EnumDir direction = EnumDir.JalurKiri)
     {
         Engine = new Engine(new EngineOptions { Headless = true });
         SignalLayer.Configure(Engine.Physics);
@@ -44,7 +44,7 @@ internal sealed class LaneFixture : IDisposable
         }
         Route = o.AddComponent(new TrafficManager
         {
-            numberOfWays = ways, lineSpacing = 1.75f, loopPath = loop, pathPoint = ps, pathPointTransform = ts, moveSpeed = speed, PoolLabels = ["Car1"],
+            numberOfWays = ways, lineSpacing = 1.75f, loopPath = loop, direction = direction, pathPoint = ps, pathPointTransform = ts, moveSpeed = speed, PoolLabels = ["Car1"],
         });
         // Cars are placed by hand unless a test starts the spawner's own passes.
         Route.Enabled = spawner;
