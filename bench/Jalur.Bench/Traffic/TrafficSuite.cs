@@ -107,7 +107,7 @@ public sealed class TrafficSuite : IBenchSuite
 
     /// <summary>
     /// The spawners' own waves while the bus drives (their timers, their passes, the fill when the bus arrives
-    /// left out): per wave the worst of its frame and the two after over the median of the two seconds after.
+    /// left out): per wave the worst of its first ten frames over the median of the two seconds after.
     /// </summary>
     private static string DrivenWaves(double[] frameMs, int[] spawnedBy, int spawned0, out double worstWave)
     {
@@ -116,10 +116,12 @@ public sealed class TrafficSuite : IBenchSuite
         for (int i = 1; i < frameMs.Length - 130; i++)
         {
             int added = spawnedBy[i] - spawnedBy[i - 1];
-            if (added == 0 || spawnedBy[i - 1] == spawned0) continue;
+            // A wave's first frame: cars added after a frame that added none (a wave goes on over a few frames).
+            if (added == 0 || spawnedBy[i - 1] == spawned0 || spawnedBy[i - 1] != spawnedBy[i - 2 < 0 ? 0 : i - 2]) continue;
             var after = frameMs[(i + 10)..(i + 130)];
             Array.Sort(after);
-            double worst = Math.Max(frameMs[i], Math.Max(frameMs[i + 1], frameMs[i + 2]));
+            double worst = 0;
+            for (int k = 0; k < 10; k++) worst = Math.Max(worst, frameMs[i + k]);
             worstWave = Math.Max(worstWave, worst - after[after.Length / 2]);
             parts.Add($"{added} cars {worst - after[after.Length / 2]:+0.000;-0.000} ms");
         }
@@ -164,6 +166,9 @@ public sealed class TrafficSuite : IBenchSuite
         // Frames timed between top-ups: cars that reach a route's end are replaced within a third of a second.
         private const int Chunk = 20;
         private const int Rounds = 9;
+
+        // The frames a wave is spread over (its cars at the spawners' limit a frame) and the new cars' first steps.
+        private const int WaveFrames = 12;
         private static readonly Vector3 WaveCentre = new(-952, 6, -50);
 
         private readonly SceneObject _bus;
@@ -196,6 +201,8 @@ public sealed class TrafficSuite : IBenchSuite
                 root = TrafficInstaller.Install(Engine, data.Layout, () => bus, TrafficDensity.High, data);
                 _routes = [.. data.LaneObjects.Select(o => o.GetComponent<TrafficManager>()).OfType<TrafficManager>()];
                 _ring = _routes.First(r => r.SceneObject.Name.StartsWith("Jl. Lingkar", StringComparison.Ordinal));
+                // The player's vehicle as the content builds it: body, wheels, colliders and vehicle controller.
+                if (!Engine.Templates.Contains(Jalur.Game.Content.VehicleNames.Bus)) Jalur.Game.Content.ContentSetup.Install(Engine);
                 var start = _ring.getNextPoint(0, RingStart);
                 bus = Engine.Templates.Spawn(Jalur.Game.Content.VehicleNames.Bus, start + new Vector3(0, 0.05f, 0), CarAIController.LookRotation(_ring.getNextPoint(0, RingStart + 1) - start))!;
                 bus.Tag = "Player";
@@ -354,7 +361,7 @@ public sealed class TrafficSuite : IBenchSuite
         /// <summary>
         /// The spawners' own periodic pass, every route in the same frame as their timers run out together, with
         /// the bus standing where the 250–300 m band takes about 40 cars after the fill round it. Per wave: the
-        /// worst of the pass's frame and the three after it (the new cars' first steps) over the median frame
+        /// worst of the pass's frames (a wave goes on over a few at the spawners' limit) and the new cars' first steps over the median frame
         /// of the two seconds that follow, when the same cars drive on; the figures are the worst wave and the median.
         /// </summary>
         public double SpawnHitch(out string notes, out double median)
@@ -368,7 +375,7 @@ public sealed class TrafficSuite : IBenchSuite
             var overBefore = new List<double>();
             var sizes = new List<int>();
             var wave = new List<double>();
-            var excess = new double[4];
+            var excess = new double[WaveFrames];
             for (int round = 0; round < Rounds; round++)
             {
                 Clear();
@@ -378,11 +385,11 @@ public sealed class TrafficSuite : IBenchSuite
                 Time(before, 120);
                 int spawned = Registry.Spawned;
                 _pass.Armed = true;
-                Time(wave, 4);
+                Time(wave, WaveFrames);
                 sizes.Add(Registry.Spawned - spawned);
                 Time(after, 120);
                 double steady = Median(after), worst = wave.Max();
-                for (int i = 0; i < 4; i++) excess[i] += (wave[i] - steady) / Rounds;
+                for (int i = 0; i < WaveFrames; i++) excess[i] += (wave[i] - steady) / Rounds;
                 hitches.Add(worst - steady);
                 overBefore.Add(worst - Median(before));
             }
@@ -432,6 +439,12 @@ public sealed class TrafficSuite : IBenchSuite
                 {
                     Armed = false;
                     foreach (var r in Routes) r.SpawnTraffic();
+                    // A pass that met the frame's limit of new cars goes on in the next frames, as the spawners' own do.
+                    while (Routes.Exists(r => r.PassPending))
+                    {
+                        yield return null;
+                        foreach (var r in Routes) if (r.PassPending) r.SpawnTraffic();
+                    }
                 }
                 yield return null;
             }

@@ -73,11 +73,22 @@ public sealed class TrafficManager : WalkPath
             for (int j = 1; j <= m - 1; j++)
             {
                 float d = Vector3.Distance(p, points[w, j]);
-                if (d > FillRadius && d < BandOuter) SpawnAt(w, j, fwd);
+                if (d <= FillRadius || d >= BandOuter) continue;
+                if (!Registry.TakeSpawn())
+                {
+                    // The frame's spawns are used up: the pass goes on next frame (the points filled stay filled).
+                    PassPending = true;
+                    return;
+                }
+                SpawnAt(w, j, fwd);
             }
         }
+        PassPending = false;
         _lastPlayerPos = player.Transform.Position;
     }
+
+    /// <summary>True while a periodic pass met the frame's limit of new cars and is to go on in the next frame.</summary>
+    public bool PassPending { get; private set; }
 
     /// <summary>Gives a new driver its cruising speed: the route's speed ± 2, within 0 … 30.</summary>
     public void CarInitialize(ref CarAIController carAIController)
@@ -98,6 +109,11 @@ public sealed class TrafficManager : WalkPath
         while (true)
         {
             SpawnTraffic();
+            while (PassPending)
+            {
+                yield return null;
+                SpawnTraffic();
+            }
             _wait.Seconds = Time.DeltaTime + spawnPeriod;
             yield return _wait;
             if (Registry.Player is { } p && Vector3.Distance(p.Transform.Position, _lastPlayerPos) > TeleportDistance) SpawnAwal();

@@ -62,6 +62,29 @@ public sealed class TrafficRegistry
 
     public int Spawned { get; internal set; }
 
+    /// <summary>
+    /// Most cars the periodic passes of all routes put on the road in one frame: a pass that meets the limit
+    /// goes on in the next frame, so a wave of new cars is spread over a few frames instead of one long frame.
+    /// </summary>
+    public const int SpawnsPerFrame = 12;
+
+    private int _spawnFrame = -1;
+    private int _spawnsThisFrame;
+
+    /// <summary>Takes one of this frame's spawns for a periodic pass; false once the frame's are used up.</summary>
+    internal bool TakeSpawn()
+    {
+        int frame = _engine?.Time.FrameCount ?? 0;
+        if (frame != _spawnFrame)
+        {
+            _spawnFrame = frame;
+            _spawnsThisFrame = 0;
+        }
+        if (_spawnsThisFrame >= SpawnsPerFrame) return false;
+        _spawnsThisFrame++;
+        return true;
+    }
+
     /// <summary>Cars that drove through a junction, and how many of them turned.</summary>
     public int JunctionPasses { get; internal set; }
 
