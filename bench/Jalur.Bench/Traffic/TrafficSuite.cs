@@ -55,6 +55,13 @@ public sealed class TrafficSuite : IBenchSuite
             // The spawners start first: their routines are made once, as at the start of a game's scene.
             scene.DriveBus();
             scene.Engine.Tick(Dt);
+            // One untimed lap of the same first: every pooled copy has had its first trip (a copy's first
+            // hand-out and first contacts set room aside once), as in a game that has run a while.
+            for (int i = 0; i < frames; i++)
+            {
+                scene.DriveBus();
+                scene.Engine.Tick(Dt);
+            }
             long before = GC.GetAllocatedBytesForCurrentThread();
             int spawned0 = scene.Registry.Spawned;
             for (int i = 0; i < frames; i++)

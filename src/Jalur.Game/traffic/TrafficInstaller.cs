@@ -73,8 +73,9 @@ public static class TrafficInstaller
                 PoolParent = holder.Transform,
             });
         }
+        // Effects are made up front to the full bin: one made on demand mid-drive is a new object tree.
         foreach (var fx in new[] { TrafficEffects.Dust, TrafficEffects.Smoke, TrafficEffects.Sparks })
-            bins.Add(new RecycleBin { label = fx, Template = TrafficTemplates.Prefix + fx, MaxItems = 12, PreAllocateCount = 6, PoolParent = holder.Transform });
+            bins.Add(new RecycleBin { label = fx, Template = TrafficTemplates.Prefix + fx, MaxItems = 12, PreAllocateCount = 12, PoolParent = holder.Transform });
         root.AddComponent(new RecyclerManager { Pools = [.. bins] });
     }
 

@@ -58,6 +58,10 @@ public sealed class TrafficManager : WalkPath
     }
 
     /// <summary>One periodic pass: free points between 250 m and 300 m from the player.</summary>
+    /// <remarks>
+    /// A pass that meets the frame's limit of new cars stops at the point it reached and goes on from there
+    /// at the next call (<see cref="PassPending"/>); each point is tried once per pass.
+    /// </remarks>
     public void SpawnTraffic()
     {
         if (points is null) DrawCurved(true);
@@ -66,26 +70,32 @@ public sealed class TrafficManager : WalkPath
         if (m < 2 || numberOfWays <= 0 || points is null) return;
         player = Registry.Player;
         if (player is null) return;
-        for (int w = 0; w < numberOfWays; w++)
+        int w0 = PassPending ? _resumeLane : 0, j0 = PassPending ? _resumeColumn : 1;
+        PassPending = false;
+        var p = player.Transform.Position;
+        for (int w = w0; w < numberOfWays; w++)
         {
             bool fwd = IsForward(direction, w);
-            var p = player.Transform.Position;
-            for (int j = 1; j <= m - 1; j++)
+            for (int j = w == w0 ? j0 : 1; j <= m - 1; j++)
             {
                 float d = Vector3.Distance(p, points[w, j]);
                 if (d <= FillRadius || d >= BandOuter) continue;
-                if (!Registry.TakeSpawn())
+                if (Registry.SpawnsLeft <= 0)
                 {
-                    // The frame's spawns are used up: the pass goes on next frame (the points filled stay filled).
+                    // The frame's new cars are used up: the pass goes on from this point next frame.
                     PassPending = true;
+                    _resumeLane = w;
+                    _resumeColumn = j;
                     return;
                 }
-                SpawnAt(w, j, fwd);
+                if (SpawnAt(w, j, fwd) is not null) Registry.SpawnsLeft--;
             }
         }
-        PassPending = false;
         _lastPlayerPos = player.Transform.Position;
     }
+
+    private int _resumeLane;
+    private int _resumeColumn;
 
     /// <summary>True while a periodic pass met the frame's limit of new cars and is to go on in the next frame.</summary>
     public bool PassPending { get; private set; }

@@ -26,8 +26,8 @@ public sealed class TrafficRegistry
     /// <summary>Side of the ground cells the drivers are sorted into for the searches round a car.</summary>
     public const float CellSize = 40f;
 
-    /// <summary>Room a search's result list is made with, so that it does not grow in a jam.</summary>
-    internal const int NearbyCapacity = 128;
+    /// <summary>Room a search's result list is made with, so that it does not grow in a jam: every car the pools hold.</summary>
+    internal const int NearbyCapacity = DriverCapacity;
 
     // Hashed cells: a fixed table, so driving into new ground makes no new cell. Cells sharing a slot only add
     // a few cars to a search, which every caller measures anyway.
@@ -69,20 +69,22 @@ public sealed class TrafficRegistry
     public const int SpawnsPerFrame = 12;
 
     private int _spawnFrame = -1;
-    private int _spawnsThisFrame;
+    private int _spawnsLeft;
 
-    /// <summary>Takes one of this frame's spawns for a periodic pass; false once the frame's are used up.</summary>
-    internal bool TakeSpawn()
+    /// <summary>New cars the periodic passes may still put on the road this frame.</summary>
+    internal int SpawnsLeft
     {
-        int frame = _engine?.Time.FrameCount ?? 0;
-        if (frame != _spawnFrame)
+        get
         {
-            _spawnFrame = frame;
-            _spawnsThisFrame = 0;
+            int frame = _engine?.Time.FrameCount ?? 0;
+            if (frame != _spawnFrame)
+            {
+                _spawnFrame = frame;
+                _spawnsLeft = SpawnsPerFrame;
+            }
+            return _spawnsLeft;
         }
-        if (_spawnsThisFrame >= SpawnsPerFrame) return false;
-        _spawnsThisFrame++;
-        return true;
+        set => _spawnsLeft = value;
     }
 
     /// <summary>Cars that drove through a junction, and how many of them turned.</summary>

@@ -7,7 +7,7 @@ namespace Jalur.Game.Tests.Traffic;
 
 /// <summary>
 /// Watches a traffic run and writes down every fault it sees, with the car, the place and the reason: cars that
-/// overlap, cars stopped for no reason or for more than a minute in all (red lights and queues behind them not
+/// overlap or drive into the bus, cars stopped for no reason or for more than a minute in all (red lights and queues behind them not
 /// counted), cars that drive through a red light, and cars that stay when the rules say they must leave.
 /// </summary>
 internal sealed class TrafficMonitor
@@ -141,6 +141,7 @@ internal sealed class TrafficMonitor
         {
             _overlapClock = 0f;
             CheckOverlaps(drivers);
+            CheckBus(drivers);
         }
     }
 
@@ -158,6 +159,38 @@ internal sealed class TrafficMonitor
             if (Vector3.Dot(d.Transform.Forward, w.Forward) < 0.5f) continue;
             Fail(d, "red-" + w.Object.InstanceId + "-" + (int)now, $"drove through the red light {w.Object.Transform.Parent?.SceneObject.Name}/{w.Object.Name} (red for {now - w.Since:0.0} s) at {(int)(d.Speed * 3.6f)} km/h");
         }
+    }
+
+    /// <summary>A car that drives into the bus in front of it (one the bus itself pushes into while the car stands is not the car's doing).</summary>
+    private void CheckBus(List<CarAIController> drivers)
+    {
+        var bus = _run.Bus;
+        if (bus?.GetComponent<Jalur.Platform.Physics.BoxCollider>() is not { } box) return;
+        var centre = bus.Transform.TransformPoint(box.Center);
+        var half = new Vector2(box.Size.X * 0.5f - 0.15f, box.Size.Z * 0.5f - 0.15f);
+        foreach (var d in drivers)
+        {
+            if (d.Speed < 1f || Vector3.DistanceSquared(d.Transform.Position, centre) > 16f * 16f) continue;
+            if (Vector3.Dot(centre - d.Transform.Position, d.Transform.Forward) <= 0f) continue;
+            if (!Overlap(d, bus.Transform, centre, half)) continue;
+            Fail(d, "bus", $"drove into the bus at {(int)(d.Speed * 3.6f)} km/h (hold {d.Hold})");
+        }
+    }
+
+    private static bool Overlap(CarAIController a, Transform b, Vector3 bCentre, Vector2 bHalf)
+    {
+        Span<Vector2> axes = [Flat(a.Transform.Right), Flat(a.Transform.Forward), Flat(b.Right), Flat(b.Forward)];
+        var (ca, ha) = Footprint(a);
+        var cb = new Vector2(bCentre.X, bCentre.Z);
+        foreach (var axis in axes)
+        {
+            if (axis.LengthSquared() < 1e-6f) continue;
+            var n = Vector2.Normalize(axis);
+            float ra = Radius(a, ha, n);
+            float rb = MathF.Abs(Vector2.Dot(Flat(b.Right), n)) * bHalf.X + MathF.Abs(Vector2.Dot(Flat(b.Forward), n)) * bHalf.Y;
+            if (MathF.Abs(Vector2.Dot(cb - ca, n)) > ra + rb) return false;
+        }
+        return true;
     }
 
     private void CheckOverlaps(List<CarAIController> drivers)
