@@ -4,6 +4,7 @@ using Jalur.Game.Cockpit;
 using Jalur.Game.Content;
 using Jalur.Game.Lines;
 using Jalur.Game.Passengers;
+using Jalur.Game.Persistence;
 using Jalur.Game.World;
 using Jalur.Platform;
 using Jalur.Platform.Physics;
@@ -27,6 +28,9 @@ public sealed class LinesSuite : IBenchSuite
     {
         using var engine = new Platform.Engine(new EngineOptions { Headless = true, FixedDeltaTime = 1f / 50f });
         var map = MapLayoutFactory.Create();
+        // Fares go into the money account as in the game; unbound, every rider stepping off threw and stayed on the kerb.
+        Keuangan.Bind(engine.Settings, engine.Log);
+        Keuangan.LoadCurrency();
         StopsSetup.BuildStops(engine, map, new Random(1207));
         var net = LinesSetup.Install(engine, map, 0);
         int initial = net.Queues.Sum(q => q.Waiting);
@@ -53,8 +57,10 @@ public sealed class LinesSuite : IBenchSuite
         net.Choose(net.Lines[0], net.Lines[0].NextDeparture(net.Clock.MinuteOfDay));
 
         const double dt = 1.0 / 60.0;
-        for (int i = 0; i < 60 * 60; i++) engine.Tick(dt); // a minute: JIT, first stops, buses loaded
+        for (int i = 0; i < 4 * 60 * 60; i++) engine.Tick(dt); // four minutes: JIT, every bus through its first stops and riders off
         const int frames = 60 * 60;
+        int alighted = 0;
+        foreach (var b in buses) b.Bus.GetComponent<BusPassengers>()!.Alighted += (_, _) => alighted++;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) engine.Tick(dt);
@@ -66,7 +72,7 @@ public sealed class LinesSuite : IBenchSuite
         int riding = buses.Sum(b => b.Bus.GetComponent<BusPassengers>()!.Count);
         int walking = Passengers - waiting - riding - net.Pooled;
         int served = buses.Sum(b => b.Driver.StopsServed);
-        report.Note($"{Passengers} passengers: {waiting} waiting, {riding} riding, {walking} walking off, {net.Pooled} in the pool; {buses.Count} buses served {served} stops in the timed minute");
+        report.Note($"{Passengers} passengers: {waiting} waiting, {riding} riding, {walking} walking off, {net.Pooled} in the pool; {buses.Count} buses served {served} stops and {alighted} riders alighted in the timed minute");
         report.Note($"{frameMs:0.000} ms/frame, {(double)bytes / frames:0} bytes/frame");
         report.Result("lines.frame_ratio", frameMs / FrameBudgetMs, "goal <= 0.03");
         report.Result("lines.alloc_bytes_per_frame", (double)bytes / frames, "goal 0");

@@ -79,7 +79,11 @@ public sealed partial class BusPassengers
         var group = r.Transform.Parent;
         r.Transform.SetParent(null, true);
         // The boarded group that carried them goes once its last rider is out.
-        if (group is not null && group.ChildCount == 0 && group.SceneObject.Name == BusStopBuilder.GroupName) Engine.Destroy(group.SceneObject);
+        if (group is not null && group.ChildCount == 0 && group.SceneObject.Name == BusStopBuilder.GroupName)
+        {
+            if (Network is not null) Network.ReturnGroup(group.SceneObject);
+            else Engine.Destroy(group.SceneObject);
+        }
         if (r.GetComponent<WaypointMover>() is { } mover)
         {
             mover.waypointsHolder = Network?.WalkOff(r.Destination);

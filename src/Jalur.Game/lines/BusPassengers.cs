@@ -116,10 +116,19 @@ public sealed partial class BusPassengers : Component, IBoarding
 
     public void Boarded(SceneObject? stop, int admitted)
     {
-        if (_refusedForSpace > 0) Say($"Bus full: {_refusedForSpace} left waiting for the next bus");
-        else if (_refusedForLine > 0) Say($"{_refusedForLine} waiting for another line");
-        else if (admitted > 0) Say($"{admitted} boarded");
+        if (_refusedForSpace > 0) Say(Counted(s_full, _refusedForSpace, "Bus full: {0} left waiting for the next bus"));
+        else if (_refusedForLine > 0) Say(Counted(s_otherLine, _refusedForLine, "{0} waiting for another line"));
+        else if (admitted > 0) Say(Counted(s_boarded, admitted, "{0} boarded"));
         _refusedForSpace = _refusedForLine = 0;
+    }
+
+    // The notices by count, made once: a boarding must not build strings.
+    private static readonly string?[] s_full = new string?[65], s_otherLine = new string?[65], s_boarded = new string?[65];
+
+    private static string Counted(string?[] made, int n, string format)
+    {
+        if ((uint)n >= (uint)made.Length) return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, n);
+        return made[n] ??= string.Format(System.Globalization.CultureInfo.InvariantCulture, format, n);
     }
 
     /// <summary>Shows a short notice on the driver's panel.</summary>

@@ -71,12 +71,7 @@ public sealed class HalteQueue : Component
     {
         var o = rider.SceneObject;
         // A new group in the second place when the last one rode away with a bus.
-        var group = Group;
-        if (group is null)
-        {
-            group = SceneObject.CreateChild(BusStopBuilder.GroupName);
-            group.Transform.SetSiblingIndex(1);
-        }
+        var group = Group ?? NewGroup();
         o.Transform.SetParent(group.Transform, false);
         int n = group.Transform.ChildCount - 1;
         float r = Network?.NextRandom() ?? 0.5f;
@@ -96,6 +91,15 @@ public sealed class HalteQueue : Component
         o.SetActive(true);
         rider.GetComponent<Animator>()?.Play(PenumpangMover.IdleState);
         if (Marker is not null && Marker.GetComponent<StopMarker>() is { Sunk: true } && _sunkFor >= RaiseAfter) StopPlaces.Raise(Marker);
+    }
+
+    /// <summary>A new passenger group in the stop's second place (the last one rode away with a bus).</summary>
+    public SceneObject NewGroup()
+    {
+        if (Network is not null) return Network.NewGroup(SceneObject);
+        var group = SceneObject.CreateChild(BusStopBuilder.GroupName);
+        group.Transform.SetSiblingIndex(1);
+        return group;
     }
 
     // Exponential gaps between arrivals at the hour's rate.

@@ -16,6 +16,7 @@ public sealed partial class LineNetwork : Component
 
     private readonly List<Rider> _pool = [];
     private readonly List<HalteQueue> _queues = [];
+    private readonly Stack<SceneObject> _spareGroups = new();
     private Random _rng = new(29);
 
     public IReadOnlyList<Trayek> Lines { get; private set; } = [];
@@ -75,6 +76,35 @@ public sealed partial class LineNetwork : Component
         var r = _pool[^1];
         _pool.RemoveAt(_pool.Count - 1);
         return r;
+    }
+
+    /// <summary>
+    /// A fresh passenger group, the second child of <paramref name="stop"/>: one emptied by riders getting off when
+    /// there is one, so boarding after boarding makes no new objects.
+    /// </summary>
+    public SceneObject NewGroup(SceneObject stop)
+    {
+        SceneObject group;
+        if (_spareGroups.Count > 0)
+        {
+            group = _spareGroups.Pop();
+            group.Transform.SetParent(stop.Transform, false);
+            group.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            group.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+            group.Transform.LocalScale = System.Numerics.Vector3.One;
+            group.SetActive(true);
+        }
+        else group = stop.CreateChild(Passengers.BusStopBuilder.GroupName);
+        group.Transform.SetSiblingIndex(1);
+        return group;
+    }
+
+    /// <summary>Keeps an emptied passenger group for the next <see cref="NewGroup"/>.</summary>
+    public void ReturnGroup(SceneObject group)
+    {
+        group.SetActive(false);
+        group.Transform.SetParent(Transform, false);
+        if (!_spareGroups.Contains(group)) _spareGroups.Push(group);
     }
 
     /// <summary>A destination for someone waiting at <paramref name="stop"/>.</summary>

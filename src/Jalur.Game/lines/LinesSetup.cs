@@ -5,6 +5,7 @@ using Jalur.Game.Scenes;
 using Jalur.Game.Waypoints;
 using Jalur.Game.World;
 using Jalur.Platform;
+using Jalur.Platform.Animation;
 using Jalur.Platform.Audio;
 
 namespace Jalur.Game.Lines;
@@ -92,6 +93,8 @@ public static class LinesSetup
         for (int i = 0; i < count; i++)
         {
             var p = BusStopBuilder.Passenger(net.Engine, net.SceneObject, $"Penumpang-{i + 1}", Vector3.Zero, 1, rng);
+            // Binds the figure's clips now: pooled passengers would otherwise bind them on their first arrival, mid-game.
+            p.GetComponent<Animator>()?.Advance(0f);
             var rider = p.AddComponent<Rider>();
             rider.Network = net;
             net.Release(rider);

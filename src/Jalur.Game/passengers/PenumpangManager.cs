@@ -19,6 +19,8 @@ public sealed class PenumpangManager : Component
     public const float SinkDistance = 10f;
 
     private readonly HashSet<int> _used = [];
+    private readonly List<SceneObject> _left = [];
+    private readonly SceneObject[]?[] _lists = new SceneObject[]?[65];
 
     /// <summary>The anchor on the bus that carries boarded passenger groups.</summary>
     public SceneObject? pickupPoint;
@@ -47,7 +49,7 @@ public sealed class PenumpangManager : Component
         Tanda = other.SceneObject;
         Parent = Tanda.Transform.Parent?.SceneObject;
         Barang = Parent is not null && Parent.Transform.ChildCount > 1 ? Parent.Transform.GetChild(1).SceneObject : null;
-        daftarPenumpang = StopPlaces.Children(Barang, daftarPenumpang);
+        daftarPenumpang = StopPlaces.Children(Barang, daftarPenumpang, _lists);
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -75,33 +77,38 @@ public sealed class PenumpangManager : Component
         var routes = SceneObject.GetComponentInChildren<WaypointManager>(includeInactive: true);
         var boarding = GetComponent<IBoarding>();
         int admitted = 0;
-        List<SceneObject>? left = null;
+        _left.Clear();
         foreach (var p in daftarPenumpang)
         {
             if (!EngineObject.IsAlive(p) || p.GetComponent<WaypointMover>() is not { } mover) continue;
             if (routes is not null) mover.seatRoutes = routes;
             if (boarding is not null && !boarding.Admit(Parent, p, mover))
             {
-                (left ??= []).Add(p);
+                _left.Add(p);
                 continue;
             }
             mover.Enabled = true;
             admitted++;
         }
         openLeftDoors?.Invoke();
-        if (admitted > 0 && left is not null && EngineObject.IsAlive(Parent)) KeepWaiting(Parent!, left);
+        if (admitted > 0 && _left.Count > 0 && EngineObject.IsAlive(Parent)) KeepWaiting(Parent!, _left);
         // Everyone refused: the group stays where it waits.
-        if ((left is null || admitted > 0) && EngineObject.IsAlive(Barang) && EngineObject.IsAlive(pickupPoint)) Barang!.Transform.SetParent(pickupPoint!.Transform, true);
+        if ((_left.Count == 0 || admitted > 0) && EngineObject.IsAlive(Barang) && EngineObject.IsAlive(pickupPoint)) Barang!.Transform.SetParent(pickupPoint!.Transform, true);
         boarding?.Boarded(Parent, admitted);
-        Engine.Log.Info($"Boarded {admitted} passengers at {Parent?.Name ?? marker.Name}.");
+        _left.Clear();
         return true;
     }
 
     // Those left behind wait on in a fresh group, the stop's second child as before.
     private static void KeepWaiting(SceneObject stop, List<SceneObject> left)
     {
-        var rest = stop.CreateChild(BusStopBuilder.GroupName);
-        rest.Transform.SetSiblingIndex(1);
+        SceneObject rest;
+        if (stop.GetComponent<Lines.HalteQueue>() is { } queue) rest = queue.NewGroup();
+        else
+        {
+            rest = stop.CreateChild(BusStopBuilder.GroupName);
+            rest.Transform.SetSiblingIndex(1);
+        }
         foreach (var p in left) p.Transform.SetParent(rest.Transform, true);
     }
 }

@@ -24,7 +24,13 @@ public static class StopPlaces
     }
 
     /// <summary>The children of <paramref name="group"/> in order; reuses <paramref name="previous"/> when nothing changed.</summary>
-    public static SceneObject[] Children(SceneObject? group, SceneObject[] previous)
+    public static SceneObject[] Children(SceneObject? group, SceneObject[] previous) => Children(group, previous, null);
+
+    /// <summary>
+    /// Like <see cref="Children(SceneObject?, SceneObject[])"/>, refilling an array of the right length from
+    /// <paramref name="made"/> (by length) instead of making one: a stop's crowd changes often while the bus stands there.
+    /// </summary>
+    public static SceneObject[] Children(SceneObject? group, SceneObject[] previous, SceneObject[]?[]? made)
     {
         if (group is null || group.IsDestroyed) return previous.Length == 0 ? previous : [];
         var t = group.Transform;
@@ -32,7 +38,9 @@ public static class StopPlaces
         bool same = previous.Length == n;
         for (int i = 0; same && i < n; i++) same = ReferenceEquals(previous[i], t.GetChild(i).SceneObject);
         if (same) return previous;
-        var list = new SceneObject[n];
+        SceneObject[] list;
+        if (made is not null && n < made.Length) list = made[n] ??= new SceneObject[n];
+        else list = new SceneObject[n];
         for (int i = 0; i < n; i++) list[i] = t.GetChild(i).SceneObject;
         return list;
     }

@@ -142,16 +142,28 @@ public sealed partial class AudioSource
 
     private void EndShot(int i)
     {
-        _shots[i].Voice?.Dispose();
+        var shot = _shots[i];
+        shot.Voice?.Dispose();
+        shot.Voice = null;
         _shots.RemoveAt(i);
+        _spareShots.Push(shot);
     }
 
-    private sealed class OneShot(AudioClip clip, float scale, int frame)
+    private sealed class OneShot
     {
-        public AudioClip Clip { get; } = clip;
-        public float Scale { get; } = scale;
-        public int Frame { get; } = frame;
+        public AudioClip Clip { get; private set; } = null!;
+        public float Scale { get; private set; }
+        public int Frame { get; private set; }
         public float Time { get; set; }
         public Voice? Voice { get; set; }
+
+        public void Start(AudioClip clip, float scale, int frame)
+        {
+            Clip = clip;
+            Scale = scale;
+            Frame = frame;
+            Time = 0f;
+            Voice = null;
+        }
     }
 }

@@ -12,6 +12,8 @@ public sealed partial class AudioSource : Component
 {
     private const int MaxOneShots = 16;
     private readonly List<OneShot> _shots = [];
+    // Ended shots are reused: a bell or a chime per passenger must not allocate.
+    private readonly Stack<OneShot> _spareShots = new();
     private AudioClip? _clip;
     private Voice? _voice;
     private AudioSystem? _system;
@@ -143,7 +145,8 @@ public sealed partial class AudioSource : Component
         _paused = false;
         ResumeShots();
         if (_shots.Count >= MaxOneShots) EndShot(0);
-        var shot = new OneShot(clip, float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f, Engine.Time.FrameCount);
+        var shot = _spareShots.Count > 0 ? _spareShots.Pop() : new OneShot();
+        shot.Start(clip, float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f, Engine.Time.FrameCount);
         if (_system!.Bank is { } bank && Voice.Open(bank, clip, loop: false) is { } v)
         {
             shot.Voice = v;
