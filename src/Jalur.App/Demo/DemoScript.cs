@@ -43,8 +43,8 @@ internal static class DemoScript
         double linesUntil = LinesDemo.Fill(d, camerasUntil + 0.5);
         double mediaUntil = MediaDemo.Fill(d, linesUntil + 0.5);
         double garageUntil = GarageDemo.Fill(d, mediaUntil + 0.5);
-        double ferryUntil = FerryDemo.Fill(d, mediaUntil + 0.5);
-        double turningUntil = TurningDemo.Fill(d, Math.Max(garageUntil, ferryUntil) + 0.5);
+        double ferryUntil = FerryDemo.Fill(d, garageUntil + 0.5);
+        double turningUntil = TurningDemo.Fill(d, ferryUntil + 0.5);
         double driveUntil = DriveDemo.Fill(d, turningUntil + 0.5);
         NetDemo.Fill(d, driveUntil + 0.5);
     }
