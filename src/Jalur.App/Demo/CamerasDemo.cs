@@ -113,6 +113,8 @@ internal static class CamerasDemo
         var side = Vector3.Transform(Vector3.UnitZ, flag.Rotation);
         o.Transform.Position = at + side * 6f + new Vector3(0, -1.5f, 0);
         o.Transform.LookAt(at);
+        // The ferry's flag sails with the ferry: the camera rides along.
+        o.Transform.SetParent(index < 0 ? flag.Parent : null, true);
         e.Log.Info($"Demo: flag {flag.SceneObject.GetComponent<Jalur.Game.Flags.FlagAnimatedMesh>()?.ShownFrame} of {flags.Count} flags at {flag.Position}.");
     }
 
