@@ -41,7 +41,7 @@ public static class UserFolders
             if (value.Length >= 2 && value[0] == '"' && value[^1] == '"') value = value[1..^1];
             if (value.StartsWith("$HOME", StringComparison.Ordinal)) value = home + value[5..];
             else if (!value.StartsWith('/')) return null;
-            // The spec for the file: a folder equal to home means the folder is not used.
+            // By the user-dirs rules, a folder equal to home means the folder is not used.
             value = value.TrimEnd('/');
             return value.Length == 0 || value == home.TrimEnd('/') ? null : value;
         }
