@@ -12,13 +12,14 @@ public sealed class FerryTimetable
         if (!(routeLength > 0) || !(speed > 0) || !(acceleration > 0) || !(dockSeconds >= 0)) throw new ArgumentOutOfRangeException(nameof(routeLength), "The ferry needs a route, a speed and a rate of change.");
         RouteLength = routeLength;
         DockSeconds = dockSeconds;
-        // A short route never reaches full speed: the ramps meet half way.
-        Speed = MathF.Min(speed, MathF.Sqrt(routeLength * acceleration));
+        _run = new World.RunProfile(routeLength, speed, acceleration);
+        Speed = _run.Speed;
         Acceleration = acceleration;
-        float ramp = Speed / acceleration;
-        CrossingSeconds = routeLength / Speed + ramp;
+        CrossingSeconds = _run.Seconds;
         Period = 2 * (DockSeconds + CrossingSeconds);
     }
+
+    private readonly World.RunProfile _run;
 
     public float RouteLength { get; }
 
@@ -35,10 +36,7 @@ public sealed class FerryTimetable
     /// <summary>The leg at a clock time, the seconds left in it, and the distance from the west berth along the route.</summary>
     public (FerryLeg Leg, float Left, float Distance) At(double time)
     {
-        if (!double.IsFinite(time)) time = 0;
-        double t = time % Period;
-        if (t < 0) t += Period;
-        float s = (float)t;
+        float s = World.RunProfile.IntoCycle(time, Period);
         if (s < DockSeconds) return (FerryLeg.DockedWest, DockSeconds - s, 0f);
         s -= DockSeconds;
         if (s < CrossingSeconds) return (FerryLeg.ToEast, CrossingSeconds - s, Travelled(s));
@@ -48,15 +46,6 @@ public sealed class FerryTimetable
         return (FerryLeg.ToWest, MathF.Max(0f, CrossingSeconds - s), RouteLength - Travelled(MathF.Min(s, CrossingSeconds)));
     }
 
-    /// <summary>Distance covered <paramref name="s"/> seconds into a crossing (trapezoidal speed).</summary>
-    private float Travelled(float s)
-    {
-        float ramp = Speed / Acceleration;
-        float rampDistance = 0.5f * Speed * ramp;
-        if (s <= ramp) return 0.5f * Acceleration * s * s;
-        float cruise = CrossingSeconds - 2 * ramp;
-        if (s <= ramp + cruise) return rampDistance + Speed * (s - ramp);
-        float r = MathF.Max(0f, CrossingSeconds - s);
-        return MathF.Min(RouteLength, RouteLength - 0.5f * Acceleration * r * r);
-    }
+    /// <summary>Distance covered <paramref name="s"/> seconds into a crossing.</summary>
+    private float Travelled(float s) => _run.Covered(s);
 }

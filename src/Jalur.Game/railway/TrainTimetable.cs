@@ -14,12 +14,15 @@ public sealed class TrainTimetable
         LineLength = lineLength;
         TrainLength = trainLength;
         Travel = lineLength - trainLength;
-        Speed = MathF.Min(speed, MathF.Sqrt(Travel * acceleration));
+        _run = new World.RunProfile(Travel, speed, acceleration);
+        Speed = _run.Speed;
         Acceleration = acceleration;
         WaitSeconds = waitSeconds;
-        RunSeconds = Travel / Speed + Speed / acceleration;
+        RunSeconds = _run.Seconds;
         Period = 2 * (waitSeconds + RunSeconds);
     }
+
+    private readonly World.RunProfile _run;
 
     public float LineLength { get; }
 
@@ -44,10 +47,7 @@ public sealed class TrainTimetable
     /// </summary>
     public (float Head, int Direction, float Speed) At(double time)
     {
-        if (!double.IsFinite(time)) time = 0;
-        double t = time % Period;
-        if (t < 0) t += Period;
-        float s = (float)t;
+        float s = World.RunProfile.IntoCycle(time, Period);
         // Out: the tail starts at 0 and the head runs from TrainLength to the end.
         if (s < WaitSeconds) return (TrainLength, 1, 0f);
         s -= WaitSeconds;
@@ -73,17 +73,7 @@ public sealed class TrainTimetable
         return dir > 0 ? at >= tail - clearance && at <= head + warn : at <= tail + clearance && at >= head - warn;
     }
 
-    private float Covered(float s)
-    {
-        float ramp = Speed / Acceleration;
-        if (s <= ramp) return 0.5f * Acceleration * s * s;
-        if (s <= RunSeconds - ramp) return 0.5f * Speed * ramp + Speed * (s - ramp);
-        float r = MathF.Max(0f, RunSeconds - s);
-        return MathF.Min(Travel, Travel - 0.5f * Acceleration * r * r);
-    }
+    private float Covered(float s) => _run.Covered(s);
 
-    private float SpeedAt(float s)
-    {
-        return MathF.Min(Speed, MathF.Min(Acceleration * s, Acceleration * MathF.Max(0f, RunSeconds - s)));
-    }
+    private float SpeedAt(float s) => _run.SpeedAt(s);
 }
