@@ -94,14 +94,11 @@ public sealed partial class ChatGui : Component
         gabungKan(InputRoom.Text.Trim());
     }
 
-    public void OnEnterSend()
-    {
-        if (InputFieldChat is null) return;
-        SendChatMessage(InputFieldChat.Text);
-        InputFieldChat.Text = "";
-    }
+    public void OnEnterSend() => SendTyped();
 
-    public void OnClickSend()
+    public void OnClickSend() => SendTyped();
+
+    private void SendTyped()
     {
         if (InputFieldChat is null) return;
         SendChatMessage(InputFieldChat.Text);
