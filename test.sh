@@ -34,7 +34,17 @@ if pg=$(bash tests/start-postgres.sh 2>"${TMPDIR:-/tmp}/jalur-pg-start.log"); th
 else
   echo "PostgreSQL could not be started; its account tests are skipped: $(tail -n 1 "${TMPDIR:-/tmp}/jalur-pg-start.log")"
 fi
-trap 'bash tests/stop-postgres.sh "$pg_dir"' EXIT
+
+# A private Redis for the cluster tests; stopped when this script ends.
+redis_dir=""
+if redis=$(bash tests/start-redis.sh 2>"${TMPDIR:-/tmp}/jalur-redis-start.log"); then
+  redis_dir=$(echo "$redis" | head -n 1)
+  export JALUR_TEST_REDIS="$(echo "$redis" | tail -n 1)"
+  echo "Redis for the cluster tests runs in $redis_dir"
+else
+  echo "Redis could not be started; its cluster tests are skipped: $(tail -n 1 "${TMPDIR:-/tmp}/jalur-redis-start.log")"
+fi
+trap 'bash tests/stop-postgres.sh "$pg_dir"; bash tests/stop-redis.sh "$redis_dir"' EXIT
 
 out=$(mktemp -d)
 total_passed=0
