@@ -90,7 +90,7 @@ public sealed class CamerasSuite : IBenchSuite
         var place = layout.BusStops[1].StopPlace.Offset(-60f, 0f, 0.4f);
         var spawned = engine.Templates.Spawn(VehicleNames.Bus, place.Position, place.Rotation)!;
         bus = spawned;
-        Jalur.Game.Cockpit.PlayerBus.Use(engine, () => spawned);
+        Jalur.Game.Multiplayer.LocalBus.Of(engine).Set(spawned);
         Jalur.Game.Passengers.StopsSetup.Install(scene);
         MapInstaller.Install(scene);
         CamerasInstaller.Install(scene);

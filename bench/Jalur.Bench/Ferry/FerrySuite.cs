@@ -47,7 +47,7 @@ public sealed class FerrySuite : IBenchSuite
         SeatRoutes.Configure(bus, rig);
         FerrySetup.ConfigureVehicle(bus, rig);
         RailwaySetup.ConfigureVehicle(bus, rig);
-        PlayerBus.Use(engine, () => bus);
+        Jalur.Game.Multiplayer.LocalBus.Of(engine).Set(bus);
         var timetable = voyage.Timetable!;
 
         // The bus drives onto the deck at the berth (dropped on it here) and settles, then goes aboard.

@@ -53,7 +53,7 @@ public sealed class LinesSuite : IBenchSuite
             buses.Add((bus, driver));
         }
         var player = buses[0].Bus;
-        PlayerBus.Use(engine, () => player);
+        Jalur.Game.Multiplayer.LocalBus.Of(engine).Set(player);
         net.Choose(net.Lines[0], net.Lines[0].NextDeparture(net.Clock.MinuteOfDay));
 
         const double dt = 1.0 / 60.0;

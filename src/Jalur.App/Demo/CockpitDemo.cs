@@ -14,7 +14,7 @@ internal static class CockpitDemo
     public static double Fill(DemoDirector d, double t)
     {
         d.Add(t, "cockpit: the player's bus", e =>
-            e.Log.Info(PlayerBus.Of(e) is { } bus ? $"Cockpit: driving {bus.Name} from {bus.Transform.Position}." : "Cockpit: no bus to drive."));
+            e.Log.Info(Jalur.Game.Multiplayer.LocalBus.Of(e).Current is { } bus ? $"Cockpit: driving {bus.Name} from {bus.Transform.Position}." : "Cockpit: no bus to drive."));
         Key(d, t + 1.0, "drive out (W)", Platform.Input.Key.W, true);
         Key(d, t + 3.2, "steer right (D)", Platform.Input.Key.D, true);
         Key(d, t + 3.8, "straighten", Platform.Input.Key.D, false);

@@ -16,7 +16,7 @@ internal static class DriveDemo
         d.Add(at, "drive: speed in mph on the driving panel", e =>
         {
             e.Settings.SetInt(SettingsKeys.SpeedUnits, SettingsKeys.UnitsMph);
-            e.Log.Info(PlayerBus.Of(e) is { } bus ? $"Drive: the bus at {bus.Transform.Position}." : "Drive: no bus in a room.");
+            e.Log.Info(Jalur.Game.Multiplayer.LocalBus.Of(e).Current is { } bus ? $"Drive: the bus at {bus.Transform.Position}." : "Drive: no bus in a room.");
         });
         Key(d, at + 0.5, "drive off (W)", Platform.Input.Key.W, true);
         Key(d, at + 3.5, "off the throttle", Platform.Input.Key.W, false);

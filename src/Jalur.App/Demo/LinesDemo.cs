@@ -2,6 +2,7 @@ using System.Numerics;
 using Jalur.Game.Cockpit;
 using Jalur.Game.Content;
 using Jalur.Game.Lines;
+using Jalur.Game.Multiplayer;
 using Jalur.Game.Passengers;
 using Jalur.Game.World;
 using Jalur.Platform;
@@ -58,7 +59,8 @@ internal static class LinesDemo
         var start = from.StopPlace.Offset(-60f, 0f, 0.3f);
         SceneObject? bus = engine.Templates.Spawn(VehicleNames.Bus, start.Position, start.Rotation)!;
         bus.Tag = "Player";
-        var rig = CockpitInstaller.Install(engine, () => bus);
+        LocalBus.Of(engine).Set(bus);
+        var rig = CockpitInstaller.Install(engine);
         LinesSetup.WireDoors(rig.Hub);
         LinePanel.Build(engine, net);
         rig.Camera.SceneObject.SetActive(false);
@@ -88,7 +90,7 @@ internal static class LinesDemo
     private static void DriveTo(Engine e, string label, float shortBy)
     {
         var map = e.FindFirst<SceneData>()?.Layout;
-        var bus = PlayerBus.Of(e);
+        var bus = LocalBus.Of(e).Current;
         if (map is null || bus is null) return;
         var bay = map.BusStops.First(b => b.Label == label).StopPlace;
         if (e.FindFirst<StopDriver>() is { } old) e.Destroy(old);
@@ -113,7 +115,7 @@ internal static class LinesDemo
     private static void Log(Engine e)
     {
         var net = LineNetwork.Of(e);
-        var bus = PlayerBus.Of(e)?.GetComponent<BusPassengers>();
+        var bus = LocalBus.Of(e).Current?.GetComponent<BusPassengers>();
         var s = net?.LastSummary;
         e.Log.Info($"Demo: line {net?.Run?.Line.Code ?? "-"} next {net?.Run?.NextStop?.Label ?? "-"}, {bus?.Count ?? 0} aboard, requested {bus?.RequestedStop}, notice \"{bus?.Notice}\", "
                  + $"announcement \"{net?.Announcement}\", summary {(s is { } x ? $"{x.Passengers} passengers, Rp {x.Fares}, score {x.Score}" : "none")}.");

@@ -28,7 +28,7 @@ internal static class MediaDemo
         d.Add(at + 9.5, "media: pick the film", e => Pick(e, r => r.VideoDialog, ".mp4"));
         d.Add(at + 10.5, "media: the monitor seen from the driver's seat", e =>
         {
-            if (Jalur.Game.Cockpit.PlayerBus.Of(e) is not { } bus) return;
+            if (Jalur.Game.Multiplayer.LocalBus.Of(e).Current is not { } bus) return;
             var cam = e.CreateObject("Demo Monitor Camera").AddComponent<Platform.Rendering.Camera>();
             cam.Depth = 50f;
             cam.FieldOfView = 60f;

@@ -48,8 +48,11 @@ public sealed class CameraController : Component
 
     public CameraMode Current => m_cameraModes.Length > 0 ? m_cameraModes[(int)mode] : Follow;
 
+    private readonly Multiplayer.LocalBusLink _local = new();
+
     protected override void OnEnable()
     {
+        _local.Attach(Engine);
         m_transform = Transform;
         _camera = SceneObject.GetComponentInChildren<Camera>(true);
         if (_camera is not null) _baseFieldOfView = _camera.FieldOfView;
@@ -70,6 +73,7 @@ public sealed class CameraController : Component
 
     protected override void OnDisable()
     {
+        _local.Detach();
         if (m_transform is not null) Current.Deactivate(m_transform, target, m_targetOffset);
     }
 
@@ -229,7 +233,7 @@ public sealed class CameraController : Component
     // The lobby's bus, when there is one; a destroyed target is dropped so the modes leave the rig alone.
     private void RepointTarget()
     {
-        var bus = PlayerBus.Of(Engine);
+        var bus = _local.Bus;
         if (bus is not null) target = bus.Transform;
         else if (target is not null && target.SceneObject.IsDestroyed) target = null;
     }

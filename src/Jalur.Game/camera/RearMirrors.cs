@@ -42,9 +42,13 @@ public sealed class RearMirrors : Component
 
     public IEnumerable<Camera> Cameras => _mirrors.Select(m => m.Camera);
 
+    private readonly Multiplayer.LocalBusLink _local = new();
+
+    protected override void OnEnable() => _local.Attach(Engine);
+
     protected override void LateUpdate()
     {
-        var bus = PlayerBus.Of(Engine);
+        var bus = _local.Bus;
         if (!ReferenceEquals(bus, _bus))
         {
             Clear();
@@ -69,7 +73,11 @@ public sealed class RearMirrors : Component
         Drawing = pick >= 0 ? 1 : 0;
     }
 
-    protected override void OnDisable() => Clear();
+    protected override void OnDisable()
+    {
+        _local.Detach();
+        Clear();
+    }
 
     private void Clear()
     {

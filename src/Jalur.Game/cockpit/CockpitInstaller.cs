@@ -20,12 +20,11 @@ public sealed record CockpitRig(GameManager Hub, CameraController Camera, Cockpi
 /// </summary>
 public static class CockpitInstaller
 {
-    /// <param name="player">Reads the local player's spawned bus (the lobby's Player), null while there is none.</param>
+    /// <remarks>The cockpit follows the engine's <see cref="Multiplayer.LocalBus"/>: whoever spawns the player's bus publishes it there.</remarks>
     /// <param name="camera">The driving camera to wire in; a new camera rig when none is given.</param>
-    public static CockpitRig Install(Engine engine, Func<SceneObject?> player, CameraController? camera = null)
+    public static CockpitRig Install(Engine engine, CameraController? camera = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        PlayerBus.Use(engine, player);
         GameInput.Reset();
         Setir.wheelAngle = 0f;
         GameManager.LampuOn = false;

@@ -11,10 +11,16 @@ public sealed class CockpitSwitch : Component
     public SceneObject? Panel;
     public SceneObject? GameController;
     private bool? _shown;
+    private readonly Multiplayer.LocalBusLink _local = new();
 
+    protected override void OnEnable() => _local.Attach(Engine);
+
+    protected override void OnDisable() => _local.Detach();
+
+    // Applied in the frame, not in the notification: the panels are handed over after the switch is made.
     protected override void Update()
     {
-        bool has = PlayerBus.Of(Engine) is not null;
+        bool has = _local.Bus is not null;
         if (_shown == has) return;
         _shown = has;
         Panel?.SetActive(has);

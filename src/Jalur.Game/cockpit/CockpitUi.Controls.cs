@@ -16,7 +16,8 @@ public static partial class CockpitUi
         var setir = wheelSet.SceneObject.AddComponent<Setir>();
         setir.setir = wheel;
         // The picture turns with the keys and the pad too, so the player sees how far the wheels are asked to go.
-        setir.shownSteer = () => PlayerBus.Of(root.Engine)?.GetComponent<CarInput>()?.Desk.Steer ?? 0f;
+        var local = Multiplayer.LocalBus.Of(root.Engine);
+        setir.shownSteer = () => local.Current?.GetComponent<CarInput>()?.Desk.Steer ?? 0f;
         panel.Wheel = setir;
 
         // Button set: hold-to-steer buttons.

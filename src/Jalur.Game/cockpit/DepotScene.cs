@@ -80,7 +80,8 @@ public static class DepotScene
         bus.Tag = "Player";
         bus.Transform.SetPositionAndRotation(new Vector3(0, 0.15f, -6), Quaternion.Identity);
         state.Bus = bus;
-        state.Rig = CockpitInstaller.Install(engine, () => state.Bus);
+        Multiplayer.LocalBus.Of(engine).Set(bus);
+        state.Rig = CockpitInstaller.Install(engine);
         yield return 1f;
     }
 

@@ -30,9 +30,8 @@ public static class DrivingCockpit
         foreach (var p in World.MapLayoutFactory.Create().CameraPoints) camera.Cinematic.cameraPoints.Add(p.Position);
         scene.Lobby.cameraControl = new LobbyCamera(camera);
 
-        // This engine's own bus: the class-wide Player is shared by every engine of the process.
-        var local = Multiplayer.LocalBus.Of(engine);
-        var rig = CockpitInstaller.Install(engine, () => local.Current, camera);
+        // The cockpit follows this engine's own bus: the class-wide Player is shared by every engine of the process.
+        var rig = CockpitInstaller.Install(engine, camera);
         var panel = rig.Panel;
         panel.Root.Transform.SetParent(scene.PanelKontrol.Transform, false);
         panel.WheelSet.Transform.SetParent(scene.KontrolSetir.Transform, false);

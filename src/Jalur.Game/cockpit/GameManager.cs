@@ -69,7 +69,12 @@ public sealed partial class GameManager : Component
     /// <summary>Raised after each binding (with the bus, or null when none was there).</summary>
     public event Action<SceneObject?>? Bound;
 
-    protected override void OnEnable() => Bind(PlayerBus.Of(Engine));
+    // The lobby may replace the bus (a new room) without the panel being enabled again: the link tells.
+    private Multiplayer.LocalBusLink? _local;
+
+    protected override void OnEnable() => (_local ??= new Multiplayer.LocalBusLink(Bind)).Attach(Engine);
+
+    protected override void OnDisable() => _local?.Detach();
 
     protected override void Start() => TakeOriginalColor();
 
@@ -85,10 +90,7 @@ public sealed partial class GameManager : Component
 
     protected override void Update()
     {
-        // The lobby may replace the bus (a new room) without the panel being enabled again.
-        var now = PlayerBus.Of(Engine);
-        if (now != Player) Bind(now);
-        if (Player is null) return;
+        if (Player is null || Player.IsDestroyed) return;
         StepDoors(Time.DeltaTime);
         if (carInput is not null) carInput.ParkingHold = RemStatus;
         if (RemStatus && m_vehicle is not null) m_vehicle.HandbrakeInput = 1f;

@@ -14,10 +14,16 @@ public sealed class FerryNotice : Component
     public Text? Line;
     public SceneObject? Box;
 
+    private readonly Multiplayer.LocalBusLink _local = new();
+
+    protected override void OnEnable() => _local.Attach(Engine);
+
+    protected override void OnDisable() => _local.Detach();
+
     protected override void LateUpdate()
     {
         if (Voyage is null || Line is null) return;
-        var bus = PlayerBus.Of(Engine);
+        var bus = _local.Bus;
         bool aboard = bus is not null && !Voyage.SceneObject.IsDestroyed && bus.Transform.IsChildOf(Voyage.Transform);
         string text = !aboard ? "" : Voyage.Sailing
             ? $"Crossing the strait: arriving in {MathF.Ceiling(Voyage.LegLeft):0} s"

@@ -76,7 +76,7 @@ public sealed class FerryVoyage : Component
         _leg = leg;
         bool changed = !initial && was is not null && was != leg;
         // Whether the local bus came in aboard is read before the end waypoint's message sets it free.
-        bool broughtBus = changed && PlayerBus.Of(Engine) is { } bus && bus.Transform.IsChildOf(Transform);
+        bool broughtBus = changed && Multiplayer.LocalBus.Of(Engine).Current is { } bus && bus.Transform.IsChildOf(Transform);
         if (!initial) SendPassed(_distance, distance);
         _distance = distance;
         if (!changed) return;
@@ -119,7 +119,7 @@ public sealed class FerryVoyage : Component
         BowDoor?.Play("Tutup");
         Horn?.Play();
         // A bus left standing on the deck would be shaken off a moving hull: it goes aboard as if it had asked.
-        var bus = PlayerBus.Of(Engine);
+        var bus = Multiplayer.LocalBus.Of(Engine).Current;
         if (bus is not null && !bus.Transform.IsChildOf(Transform) && OnDeck(bus.Transform.Position)) Board(bus);
     }
 

@@ -16,7 +16,7 @@ public sealed class KapalWalk : Component
 
     public void Hilang()
     {
-        var bus = PlayerBus.Of(Engine);
+        var bus = Multiplayer.LocalBus.Of(Engine).Current;
         if (bus is null || !bus.Transform.IsChildOf(Transform) || bus.Transform == Transform) return;
         player = bus;
         Release(bus);

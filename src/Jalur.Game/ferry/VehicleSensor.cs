@@ -24,7 +24,7 @@ public sealed class VehicleSensor : Component
     private int _inSea;
     private float _waited;
 
-    public bool IsMine => PlayerBus.Of(Engine) == SceneObject;
+    public bool IsMine => Multiplayer.LocalBus.Of(Engine).Current == SceneObject;
 
     public bool InSea => _inSea > 0;
 

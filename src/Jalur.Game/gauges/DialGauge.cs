@@ -21,29 +21,32 @@ public abstract class DialGauge : Component
     public float prevAngle;
     public float percent;
 
-    private SceneObject? _bus;
+    private readonly Multiplayer.LocalBusLink _local;
 
-    protected DialGauge(float max) => maxValue = max;
+    protected DialGauge(float max)
+    {
+        maxValue = max;
+        _local = new Multiplayer.LocalBusLink(Bind);
+    }
 
     /// <summary>This frame's reading from the bound controller (and updates any labels).</summary>
     protected abstract float Read(VehicleController vehicle);
 
     protected override void Start() => angle = startAngle;
 
-    protected override void OnEnable() => Bind(PlayerBus.Of(Engine));
+    protected override void OnEnable() => _local.Attach(Engine);
+
+    protected override void OnDisable() => _local.Detach();
 
     private void Bind(SceneObject? bus)
     {
-        _bus = bus;
         player = bus?.GetComponent<VehicleController>();
         engineAudio = bus?.GetComponent<EngineAudio>();
     }
 
     protected override void Update()
     {
-        var now = PlayerBus.Of(Engine);
-        if (now != _bus) Bind(now);
-        if (player is null) return;
+        if (player is null || _local.Bus is null) return;
         currentValue = Read(player);
         percent = NeedleDial.Percent(currentValue, maxValue);
         prevAngle = angle;

@@ -87,9 +87,15 @@ public sealed partial class LineNetwork
         NextStopChanged?.Invoke(-1);
     }
 
+    private readonly Multiplayer.LocalBusLink _local = new();
+
+    protected override void OnEnable() => _local.Attach(Engine);
+
+    protected override void OnDisable() => _local.Detach();
+
     protected override void Update()
     {
-        var bus = PlayerBus.Of(Engine);
+        var bus = _local.Bus;
         if (Run is not null && (bus is null || !ReferenceEquals(bus, RunBus))) StopRun();
         if (Run is null && ChosenLine is not null && bus is not null) StartRun(ChosenLine, Departing(ChosenLine, ChosenDeparture), bus);
         if (Run is { Finished: true } run && !StillAlighting(run)) EndRun(run);

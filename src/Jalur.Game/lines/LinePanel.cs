@@ -60,9 +60,15 @@ public sealed class LinePanel : Component
         return t;
     }
 
+    private readonly Multiplayer.LocalBusLink _local = new();
+
+    protected override void OnEnable() => _local.Attach(Engine);
+
+    protected override void OnDisable() => _local.Detach();
+
     protected override void Update()
     {
-        var bus = PlayerBus.Of(Engine);
+        var bus = _local.Bus;
         bool show = bus is not null && Network is not null;
         if (Root is not null && Root.ActiveSelf != show) Root.SetActive(show);
         ShowSummary();

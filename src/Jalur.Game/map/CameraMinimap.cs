@@ -26,19 +26,26 @@ public sealed class CameraMinimap : Component
     private MapOverlay? _overlay;
     private FullMap? _full;
 
+    private readonly Multiplayer.LocalBusLink _local = new();
+
     protected override void OnEnable()
     {
-        Player = PlayerBus.Of(Engine);
+        _local.Attach(Engine);
+        Player = _local.Bus;
         _camera = SceneObject.GetComponent<Camera>();
         Frame?.SetActive(true);
     }
 
-    protected override void OnDisable() => Frame?.SetActive(false);
+    protected override void OnDisable()
+    {
+        _local.Detach();
+        Frame?.SetActive(false);
+    }
 
     protected override void LateUpdate()
     {
         // The bus is published a moment after the minimap may be enabled, and is replaced on a respawn.
-        if (Player is null || Player.IsDestroyed) Player = PlayerBus.Of(Engine);
+        if (Player is null || Player.IsDestroyed) Player = _local.Bus;
         if (_camera is not null)
         {
             _full ??= Engine.FindFirst<FullMap>();

@@ -45,7 +45,7 @@ public sealed class FullMap : Component
         MapCamera.Enabled = open;
         _dragging = false;
         if (Engine.FindFirst<Cameras.RearMirrors>() is { } mirrors) mirrors.Paused = open;
-        if (open && PlayerBus.Of(Engine) is { } bus) CentreOn(bus.Transform.Position);
+        if (open && _local.Bus is { } bus) CentreOn(bus.Transform.Position);
     }
 
     public void CentreOn(Vector3 p) => Centre = Clamp(new Vector2(p.X, p.Z));
@@ -78,10 +78,16 @@ public sealed class FullMap : Component
 
     private Vector2 Clamp(Vector2 c) => Vector2.Clamp(c, new Vector2(-HalfSize), new Vector2(HalfSize));
 
+    private readonly Multiplayer.LocalBusLink _local = new();
+
+    protected override void OnEnable() => _local.Attach(Engine);
+
+    protected override void OnDisable() => _local.Detach();
+
     protected override void Update()
     {
         var input = Engine.Input;
-        bool inRoom = PlayerBus.Of(Engine) is not null;
+        bool inRoom = _local.Bus is not null;
         if (Engine.Ui.Focused is null && inRoom && DriveKeys.For(Engine).Pressed(input, DriveAction.Map)) Toggle();
         if (Open && !inRoom) SetOpen(false);
         if (!Open) return;

@@ -100,7 +100,7 @@ public sealed class MapGuide : Component
         _route.Clear();
         RouteLength = 0f;
         _dirty = true;
-        var bus = PlayerBus.Of(Engine);
+        var bus = Multiplayer.LocalBus.Of(Engine).Current;
         _goal = null;
         GoalLabel = "";
         if (bus is null) return;

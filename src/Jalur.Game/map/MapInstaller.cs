@@ -128,7 +128,7 @@ public static class MapInstaller
         full.Picture = pic;
         full.Info = info;
         full.HalfSize = layout.HalfSize;
-        var centre = Widgets.Button(bar.SceneObject, "CentreButton", "Centre on bus", () => { if (Cockpit.PlayerBus.Of(engine) is { } b) full.CentreOn(b.Transform.Position); }, 18f);
+        var centre = Widgets.Button(bar.SceneObject, "CentreButton", "Centre on bus", () => { if (Multiplayer.LocalBus.Of(engine).Current is { } b) full.CentreOn(b.Transform.Position); }, 18f);
         centre.Rect.Place(AnchorPreset.MiddleRight, -150, 0, 170, 38);
         var close = Widgets.Button(bar.SceneObject, "CloseButton", "Close (M)", () => full.SetOpen(false), 18f);
         close.Rect.Place(AnchorPreset.MiddleRight, -10, 0, 130, 38);

@@ -52,6 +52,12 @@ public sealed class MapOverlay : Component
     private Mesh _cargoMesh = null!;
     private Material _mat = null!;
 
+    private readonly Multiplayer.LocalBusLink _local = new();
+
+    protected override void OnEnable() => _local.Attach(Engine);
+
+    protected override void OnDisable() => _local.Detach();
+
     protected override void LateUpdate()
     {
         _refreshIn -= Time.UnscaledDeltaTime;
@@ -68,7 +74,7 @@ public sealed class MapOverlay : Component
             for (int i = 0; i < Picture.Roads.Length; i++) Picture.Roads[i].SetActive(i == wc);
         }
 
-        var bus = PlayerBus.Of(Engine);
+        var bus = _local.Bus;
         Place(_player, bus?.Transform, MapLayer.Vehicles + 0.3f, 22f * mpp);
         for (int i = 0; i < _others.Count; i++)
             Place(_others[i], i < _otherBuses.Count && !_otherBuses[i].IsDestroyed ? _otherBuses[i].Transform : null, MapLayer.Vehicles, 18f * mpp);
@@ -106,7 +112,7 @@ public sealed class MapOverlay : Component
         for (int i = Places.Cargo.Count; i < _cargo.Count; i++) _cargo[i].SceneObject.SetActive(false);
 
         // Every bus copy carries the "Player" tag; the local one is drawn on its own.
-        var local = PlayerBus.Of(Engine);
+        var local = _local.Bus;
         _otherBuses.Clear();
         foreach (var o in Engine.FindObjectsWithTag("Player"))
             if (!ReferenceEquals(o, local) && o.ActiveInHierarchy && _otherBuses.Count < MaxOthers) _otherBuses.Add(o);

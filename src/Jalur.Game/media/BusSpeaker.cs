@@ -34,9 +34,15 @@ public sealed class BusSpeaker : Component
     /// <summary>Gain the owner multiplies into its volume: 1 inside, <see cref="OutsideVolume"/> outside.</summary>
     public float Gain => ListenerInside ? 1f : OutsideVolume;
 
+    private readonly Multiplayer.LocalBusLink _local = new();
+
+    protected override void OnEnable() => _local.Attach(Engine);
+
+    protected override void OnDisable() => _local.Detach();
+
     protected override void LateUpdate()
     {
-        Bus = PlayerBus.Of(Engine);
+        Bus = _local.Bus;
         var rig = Bus?.GetComponent<VehicleRig>();
         if (Bus is null || rig is null || Source is null)
         {

@@ -3,9 +3,10 @@ using Jalur.Platform;
 namespace Jalur.Game.Multiplayer;
 
 /// <summary>
-/// The local player's bus in one engine, and the one notification when it appears, changes or goes. The lobby
-/// sets it when it spawns or loses the bus; components subscribe to <see cref="Changed"/> instead of looking
-/// the bus up every frame. Per engine, so two games in one process each have their own.
+/// The local player's bus in one engine, and the one notification when it appears, changes or goes. Whoever
+/// spawns the player's bus sets it (the lobby in a room, the depot offline); components subscribe to
+/// <see cref="Changed"/> (through a <see cref="LocalBusLink"/>) instead of looking the bus up every frame. Per
+/// engine, so two games in one process each have their own.
 /// </summary>
 public sealed class LocalBus
 {
@@ -33,7 +34,8 @@ public sealed class LocalBus
         return bus;
     }
 
-    internal void Set(SceneObject? bus)
+    /// <summary>Publishes the player's bus (null when it went) to every listener.</summary>
+    public void Set(SceneObject? bus)
     {
         if (bus == _current) return;
         _current = bus;

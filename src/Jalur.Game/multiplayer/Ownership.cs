@@ -13,6 +13,6 @@ public static class Ownership
     {
         ArgumentNullException.ThrowIfNull(obj);
         if (obj.GetComponent<Lobby.NetworkedCopy>() is { View: { } view }) return view.IsMine;
-        return Cockpit.PlayerBus.Of(obj.Engine) == obj;
+        return LocalBus.Of(obj.Engine).Current == obj;
     }
 }

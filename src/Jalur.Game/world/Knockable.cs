@@ -75,7 +75,7 @@ public sealed class Knockable : Component
         float t = Math.Clamp(_since / MathF.Max(0.05f, FallSeconds), 0f, 1f);
         Transform.SetPositionAndRotation(_position, Quaternion.Slerp(_rotation, _fallen, t * t));
         if (_since < LieSeconds) return;
-        var bus = PlayerBus.Of(Engine);
+        var bus = Multiplayer.LocalBus.Of(Engine).Current;
         if (bus is not null && Vector3.DistanceSquared(bus.Transform.Position, _position) < RecycleDistance * RecycleDistance) return;
         Transform.SetPositionAndRotation(_position, _rotation);
         _since = -1f;

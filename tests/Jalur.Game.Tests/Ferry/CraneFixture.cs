@@ -39,7 +39,7 @@ internal sealed class CraneFixture : IDisposable
         box.Size = new Vector3(200, 10, 200);
         Bus = NewBus("Bus");
         LobbyMenu.Player = Bus;
-        PlayerBus.Use(Engine, () => LobbyMenu.Player);
+        Jalur.Game.Multiplayer.LocalBus.Of(Engine).Set(Bus);
         Frames(2);
     }
 
@@ -69,6 +69,13 @@ internal sealed class CraneFixture : IDisposable
     public void Frames(int n)
     {
         for (int i = 0; i < n; i++) Engine.Tick(Dt);
+    }
+
+    /// <summary>The player has no bus any more (as after leaving a room).</summary>
+    public void NoBus()
+    {
+        LobbyMenu.Player = null;
+        Jalur.Game.Multiplayer.LocalBus.Of(Engine).Set(null);
     }
 
     public void Dispose()

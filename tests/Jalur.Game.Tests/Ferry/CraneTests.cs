@@ -92,7 +92,7 @@ public sealed class CraneTests
     public void The_crane_takes_no_money_when_it_has_no_bus_to_lift_or_no_place_to_put_it(string why, bool withPoint)
     {
         using var f = new CraneFixture(false, withPoint ? [Near] : []);
-        if (why == "no bus") Jalur.Game.Lobby.LobbyMenu.Player = null;
+        if (why == "no bus") f.NoBus();
         f.Balance = 20000;
         f.Lobby.teleportPlayerPay();
         f.Frames(2);
@@ -108,7 +108,7 @@ public sealed class CraneTests
         var adverts = HouseAdverts.Of(f.Engine)!;
         f.Lobby.teleportPlayerAds();
         var bus = f.Bus;
-        Jalur.Game.Lobby.LobbyMenu.Player = null;
+        f.NoBus();
         f.Engine.Destroy(bus);
         adverts.CountdownFinished();
         f.Frames(2);

@@ -30,7 +30,7 @@ internal sealed class FerryFixture : IDisposable
         Ferry = WorldScene.Ferry(Engine.CreateObject("Harbour"), Deck, ContentMaterials.For(Engine));
         Voyage = FerrySetup.Install(Engine, Ferry, map.FerryRoute, Deck, wake: false);
         Bus = NewBus("Bus");
-        PlayerBus.Use(Engine, () => Bus);
+        Jalur.Game.Multiplayer.LocalBus.Of(Engine).Set(Bus);
         Hub = Engine.CreateObject("GameController").AddComponent<GameManager>();
         Frames(2);
     }

@@ -18,8 +18,6 @@ public sealed class LineSignTests(Lobby.Services services)
         string tag = Guid.NewGuid().ToString("N")[..5];
         a.ToLobby("Gita " + tag);
         b.ToLobby("Hadi " + tag);
-        PlayerBus.Use(a.Engine, () => a.Lobby.SpawnedBus);
-        PlayerBus.Use(b.Engine, () => b.Lobby.SpawnedBus);
         var lines = LineNetwork.Of(a.Engine)!;
         lines.Choose(lines.Lines[0], lines.Lines[0].Departures[3]);
         a.CreateOrJoin("trayek " + tag);

@@ -44,7 +44,7 @@ internal sealed class LinesFixture : IDisposable
         SeatRoutes.Configure(Bus, Bus.GetComponent<VehicleRig>()!);
         Passengers.Pay = amount => Paid += amount;
         Bus.GetComponent<RoughRide>()!.DoorsOpen = () => DoorsOpen;
-        PlayerBus.Use(Engine, () => Bus);
+        Jalur.Game.Multiplayer.LocalBus.Of(Engine).Set(Bus);
         Network.Clock.StartMinute = 7 * 60;
     }
 

@@ -28,7 +28,7 @@ public sealed class MapGuideTests : IDisposable
         Stop("Halte-1", "Halte Utara", new Vector3(202, 0, 150));
         _bus = _engine.CreateObject("Bus");
         _bus.Transform.Position = new Vector3(5, 0, 0);
-        PlayerBus.Use(_engine, () => _bus);
+        Jalur.Game.Multiplayer.LocalBus.Of(_engine).Set(_bus);
         (_, _guide) = MapInstaller.Core(_engine, _map);
         _engine.Tick(0.02f);
     }

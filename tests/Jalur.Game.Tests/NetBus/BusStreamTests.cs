@@ -23,8 +23,6 @@ public sealed class BusStreamTests(Lobby.Services services)
         a.ToLobby("Eka " + tag);
         b.ToLobby("Fajar " + tag);
         // Both games share one process here, so the lobby's class-wide Player would name the last bus spawned.
-        PlayerBus.Use(a.Engine, () => a.Lobby.SpawnedBus);
-        PlayerBus.Use(b.Engine, () => b.Lobby.SpawnedBus);
         a.CreateOrJoin("lamps " + tag);
         a.Until(() => a.Lobby.SpawnedBus is not null, "A's bus", others: b);
         b.CreateOrJoin("lamps " + tag);

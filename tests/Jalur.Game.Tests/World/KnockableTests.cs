@@ -25,7 +25,7 @@ public sealed class KnockableTests
         trigger.Center = new Vector3(0f, 1.25f, 0f);
         var knock = lamp.AddComponent<Knockable>();
         var bus = VehicleBuilder.Build(engine, VehicleTuning.CityBus, VehicleKind.Drivable, new Vector3(0f, 0.05f, 0f), Quaternion.Identity, "Bus");
-        PlayerBus.Use(engine, () => bus);
+        Jalur.Game.Multiplayer.LocalBus.Of(engine).Set(bus);
         return (engine, lamp, knock, bus, bus.GetComponent<VehicleController>()!);
     }
 
