@@ -7,11 +7,14 @@ internal sealed class AppOptions
 {
     public const string Usage =
         "Usage: Jalur.App [--headless] [--server HOST:PORT] [--data-dir DIR] [--demo SECONDS] [--screenshot-dir DIR]\n" +
+        "       Jalur.App --write-pickup-places FILE\n" +
         "  --headless          run the game loop without a window, GPU or sound\n" +
         "  --server HOST:PORT  play on a dedicated server instead of the built-in one\n" +
         "  --data-dir DIR      keep settings, logs and pictures in DIR (a second local player needs its own)\n" +
         "  --demo SECONDS      let the scripted player drive for SECONDS, then quit\n" +
-        "  --screenshot-dir D  with --demo: save a screenshot into D every second";
+        "  --screenshot-dir D  with --demo: save a screenshot into D every second\n" +
+        "  --write-pickup-places FILE  write where the map's pickups lie, for a dedicated server's\n" +
+        "                      --pickup-places, and quit";
 
     public bool Headless { get; private set; }
     public string? ServerHost { get; private set; }
@@ -20,6 +23,7 @@ internal sealed class AppOptions
     public double? DemoSeconds { get; private set; }
     public string? ScreenshotDir { get; private set; }
     public bool ShowHelp { get; private set; }
+    public string? WritePickupPlaces { get; private set; }
 
     /// <summary>Parses the arguments; a bad argument gives a sentence in <paramref name="error"/>.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -78,6 +82,14 @@ internal sealed class AppOptions
                     if (string.IsNullOrWhiteSpace(o.ScreenshotDir))
                     {
                         error = "--screenshot-dir needs a folder.";
+                        return o;
+                    }
+                    break;
+                case "--write-pickup-places":
+                    o.WritePickupPlaces = Next();
+                    if (string.IsNullOrWhiteSpace(o.WritePickupPlaces))
+                    {
+                        error = "--write-pickup-places needs a file.";
                         return o;
                     }
                     break;

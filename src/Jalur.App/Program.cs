@@ -22,6 +22,7 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (options.WritePickupPlaces is { } file) return MapTables.WritePickupPlaces(file);
         if (!options.Headless && !Display.Available())
         {
             Console.Error.WriteLine(Display.NoDisplayMessage);

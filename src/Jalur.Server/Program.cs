@@ -21,6 +21,19 @@ public static class Program
             return 0;
         }
 
+        IReadOnlyDictionary<int, System.Numerics.Vector3>? pickups = null;
+        if (arguments.PickupPlacesFile is { } file)
+        {
+            pickups = ReadPickupPlaces(file, out string why);
+            if (pickups is null)
+            {
+                Console.Error.WriteLine($"Cannot use the pickup places in {file}: {why}");
+                return 2;
+            }
+            Log($"pickup places: {pickups.Count} from {file}");
+        }
+        else Log("pickup places: not given (--pickup-places); the first claim of each pickup in a room sets its place");
+
         using var stop = new CancellationTokenSource();
         // Ctrl+C and SIGTERM both stop gracefully: players are told, the database is closed.
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Shutdown);
@@ -50,6 +63,7 @@ public static class Program
                     relay.SendRateHz = arguments.SendRateHz;
                     relay.MaxPeersPerAddress = arguments.MaxPeersPerAddress;
                     relay.MaxConnectAttemptsPerSecond = arguments.MaxConnectsPerSecond;
+                    relay.PickupPlaces = pickups;
                 },
             }, stop.Token);
         }
@@ -70,6 +84,20 @@ public static class Program
         await host.StopAsync();
         Log("stopped");
         return 0;
+    }
+
+    private static IReadOnlyDictionary<int, System.Numerics.Vector3>? ReadPickupPlaces(string file, out string error)
+    {
+        try
+        {
+            using var reader = new StreamReader(file);
+            return Jalur.Services.Pickups.PickupPlaces.Read(reader, out error);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return null;
+        }
     }
 
     private static void Log(string line) =>

@@ -18,6 +18,7 @@ internal sealed record ServerArguments
     public int SendRateHz { get; init; } = 20;
     public int MaxPeersPerAddress { get; init; } = new Jalur.Services.Relay.RelayOptions().MaxPeersPerAddress;
     public int MaxConnectsPerSecond { get; init; } = new Jalur.Services.Relay.RelayOptions().MaxConnectAttemptsPerSecond;
+    public string? PickupPlacesFile { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -33,6 +34,9 @@ internal sealed record ServerArguments
           --send-rate HZ      relay tick rate, 1 to 120 (default 20)
           --max-per-address N players one address may have connected at once (default 16)
           --max-connects N    connection attempts one address may make per second (default 20)
+          --pickup-places FILE where the map's pickups lie (written by the game with
+                              --write-pickup-places); without it the first claim of each
+                              pickup in a room sets its place
           --help              this text
         """;
 
@@ -79,6 +83,9 @@ internal sealed record ServerArguments
                     break;
                 case "--max-connects" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int cs) && cs >= 1:
                     result = result with { MaxConnectsPerSecond = cs };
+                    break;
+                case "--pickup-places":
+                    result = result with { PickupPlacesFile = Path.GetFullPath(value) };
                     break;
                 case "--port" or "--http-port" or "--bind" or "--send-rate" or "--max-per-address" or "--max-connects":
                     error = $"{flag}: \"{value}\" is not a valid value.";

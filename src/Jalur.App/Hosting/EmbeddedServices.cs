@@ -29,6 +29,7 @@ internal static class EmbeddedServices
                     HttpPort = port + 1,
                     MoveDamagedDatabaseAside = true,
                     Log = log,
+                    ConfigureRelay = KnowTheMap,
                 }).GetAwaiter().GetResult();
             }
             catch (Exception e) when (e is SocketException or IOException or InvalidOperationException || e.InnerException is SocketException)
@@ -38,6 +39,17 @@ internal static class EmbeddedServices
         }
         // Fall back to any two free ports: playing alone still works.
         log($"no free port pair after {Attempts} tries ({last?.Message}); using any free ports");
-        return ServiceHost.StartEmbeddedAsync(dataDir, log).GetAwaiter().GetResult();
+        return ServiceHost.StartAsync(new ServiceHostOptions
+        {
+            DataDirectory = dataDir,
+            RelayPort = 0,
+            HttpPort = 0,
+            MoveDamagedDatabaseAside = true,
+            Log = log,
+            ConfigureRelay = KnowTheMap,
+        }).GetAwaiter().GetResult();
     }
+
+    // The relay judges pickup claims against the map, so no player can say where an item lies.
+    private static void KnowTheMap(Jalur.Services.Relay.RelayOptions relay) => relay.PickupPlaces = MapTables.Pickups;
 }

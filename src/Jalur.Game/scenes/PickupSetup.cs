@@ -10,6 +10,18 @@ namespace Jalur.Game.Scenes;
 /// <summary>Puts a money pickup on each of the world's pickup places; the lobby's object is paid for them.</summary>
 public static class PickupSetup
 {
+    /// <summary>
+    /// Where each pickup of the map lies, by the id its item claims with: what the relay judges claims against,
+    /// so no player can say where an item is.
+    /// </summary>
+    public static IReadOnlyDictionary<int, Vector3> MapPlaces(World.MapLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        var places = new Dictionary<int, Vector3>(layout.Pickups.Count);
+        for (int i = 0; i < layout.Pickups.Count; i++) places[i] = layout.Pickups[i].Position;
+        return places;
+    }
+
     public static void Install(DrivingScene scene)
     {
         var engine = scene.Engine;

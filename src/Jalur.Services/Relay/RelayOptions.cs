@@ -37,6 +37,13 @@ public sealed class RelayOptions
     public int MaxObjectsPerPlayer { get; set; } = 32;
     public int MaxPickupsPerRoom { get; set; } = 1024;
 
+    /// <summary>
+    /// Where each pickup of the map lies (id to place). With it, a claim of an id not on the map or at another
+    /// place is refused; without it (a dedicated server not given the table) the first claim of an item sets its
+    /// place for the room, which a cheating first claimer can abuse.
+    /// </summary>
+    public IReadOnlyDictionary<int, System.Numerics.Vector3>? PickupPlaces { get; set; }
+
     /// <summary>Malformed messages tolerated from one peer within <see cref="StrikeWindowSeconds"/> before it is disconnected.</summary>
     public int MalformedLimit { get; set; } = 20;
     public double StrikeWindowSeconds { get; set; } = 10;

@@ -158,15 +158,20 @@ public sealed partial class RelayServer
         if (room is null) { Reject(p, "pickup outside a room"); return; }
         // First come, first paid: later claims of the same item before it respawns are dropped.
         if (room.CollectedPickups.ContainsKey(id)) return;
-        // The item lies where the room's first claim put it; a claim that moves it is forged.
-        if (room.PickupPlaces.TryGetValue(id, out var known))
+        // The item lies where the map says, or else where the room's first claim put it; a claim that moves it is forged.
+        Vector3 at;
+        if (_options.PickupPlaces is { } map)
         {
-            if (Vector3.Distance(known, place) > 1f) { Reject(p, $"pickup {id} claimed at another place"); return; }
+            if (!map.TryGetValue(id, out at)) { Reject(p, $"pickup {id} is not on the map"); return; }
         }
-        else if (room.PickupPlaces.Count < _options.MaxPickupsPerRoom) room.PickupPlaces[id] = place;
-        else { Reject(p, "too many pickup places"); return; }
+        else if (!room.PickupPlaces.TryGetValue(id, out at))
+        {
+            if (room.PickupPlaces.Count >= _options.MaxPickupsPerRoom) { Reject(p, "too many pickup places"); return; }
+            room.PickupPlaces[id] = at = place;
+        }
+        if (Vector3.Distance(at, place) > 1f) { Reject(p, $"pickup {id} claimed at another place"); return; }
         if (room.CollectedPickups.Count >= _options.MaxPickupsPerRoom) { Reject(p, "too many collected pickups"); return; }
-        var claim = new PickupClaim(id, Math.Clamp(respawn, 0f, 3600f), room.PickupPlaces.GetValueOrDefault(id, place), Now + PickupClaim.WaitSeconds);
+        var claim = new PickupClaim(id, Math.Clamp(respawn, 0f, 3600f), at, Now + PickupClaim.WaitSeconds);
         if (WithinReach(p, claim.Place)) { Pay(p, room, claim); return; }
         // The claim may have overtaken the pose that brought the bus there: judge it again on the next ones.
         if (p.PendingClaims.Count >= PickupClaim.MaxPending) { Reject(p, $"pickup {id} claimed from out of reach"); return; }

@@ -94,7 +94,7 @@ public sealed class CameraTests
 
         // The bus is gone (back in the lobby): the camera stays where it is.
         f.Engine.Destroy(f.Bus);
-        f.State.Bus = null;
+        f.UseBus(null);
         f.Frames(2);
         var at = cam.Transform.Position;
         f.Frames(5);

@@ -38,6 +38,13 @@ internal sealed class CockpitFixture : IDisposable
 
     public CockpitRig Rig => State.Rig!;
 
+    /// <summary>Puts another bus (or none) in the player's hands, as a respawn does.</summary>
+    public void UseBus(SceneObject? bus)
+    {
+        State.Bus = bus;
+        Jalur.Game.Multiplayer.LocalBus.Of(Engine).Set(bus);
+    }
+
     public ScriptedInput Keys => Engine.Input.Script!;
 
     public float Dt => Engine.Time.FixedDeltaTime;

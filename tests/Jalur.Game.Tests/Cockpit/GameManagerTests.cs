@@ -109,7 +109,7 @@ public sealed class GameManagerTests
         var ferry = bus.AddComponent<Ferry>();
         stop.pickupPoint = bus.CreateChild("Seats");
         cargo.pickupPoint = bus.CreateChild("Bay");
-        f.State.Bus = bus;
+        f.UseBus(bus);
         var hub = f.Rig.Hub;
         var stopMarker = f.Engine.CreateObject("StopMarker");
         var passengers = f.Engine.CreateObject("Passengers");
@@ -177,7 +177,7 @@ public sealed class GameManagerTests
         var door = next.GetComponent<VehicleDoors>()!.PintuKiri!;
         var closed = door.LocalRotation;
         f.Engine.Destroy(f.Bus);
-        f.State.Bus = next;
+        f.UseBus(next);
         f.Seconds(3f);
         Assert.Same(next, hub.Player);
         Assert.True(hub.kiri && !hub.rotateKiri);
@@ -191,7 +191,7 @@ public sealed class GameManagerTests
     {
         using var f = new CockpitFixture();
         f.Engine.Destroy(f.Bus);
-        f.State.Bus = null;
+        f.UseBus(null);
         f.Frames(3);
         Assert.False(f.Rig.Panel.Root.ActiveSelf);
         Assert.False(f.Rig.Hub.SceneObject.ActiveSelf);

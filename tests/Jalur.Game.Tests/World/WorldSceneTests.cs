@@ -75,6 +75,11 @@ public sealed class WorldSceneTests(WorldFixture fixture) : IClassFixture<WorldF
         Assert.Same(_data.SceneObject, scene.World);
         Assert.Equal(11, scene.SpawnPoints.Count);
         Assert.Equal(_data.Layout.Pickups.Count, scene.PickupPlaces.Count);
+        // The relay's table of the map is where the items stand, by the ids they claim with.
+        var table = PickupSetup.MapPlaces(MapLayoutFactory.Create());
+        Assert.Equal(scene.PickupPlaces.Count, table.Count);
+        for (int i = 0; i < scene.PickupPlaces.Count; i++)
+            Assert.True(Vector3.Distance(table[i], scene.PickupPlaces[i].Position) < 0.01f, $"pickup {i}");
         var blk = _data.Layout.TownBlocks[0];
         Assert.Equal(blk.Height, scene.GroundHeight((blk.Min.X + blk.Max.X) / 2, (blk.Min.Y + blk.Max.Y) / 2), 3);
         var stop = _data.Layout.BusStops[4].StopPlace.Position;

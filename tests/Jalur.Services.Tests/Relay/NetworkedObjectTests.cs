@@ -341,6 +341,35 @@ public class NetworkedObjectTests
         Assert.True(a.IsPickupAvailable(5));
     }
 
+    [Theory]
+    [InlineData(5, "the first claim plants the item beside the claimer")]
+    [InlineData(6, "the item is not on the map")]
+    public void With_the_map_s_table_no_claim_says_where_an_item_lies(int id, string why)
+    {
+        var place = new Vector3(40, 0, 12);
+        var planted = new Vector3(-300, 0, 80);
+        using var h = new RelayHarness(o => o.PickupPlaces = new Dictionary<int, Vector3> { [5] = place });
+        var a = h.InRoom("Andi", "R");
+        var cheat = h.InRoom("Curang", "R");
+        var honest = a.Spawn("Bus", place + new Vector3(2, 0, 0), Quaternion.Identity)!;
+        var bus = cheat.Spawn("Bus", planted, Quaternion.Identity)!;
+        bus.Observe((s, _) => { s.SendNext(1f); s.SendNext(planted); });
+        h.Until(() => honest.Id != 0 && bus.Id != 0, "buses confirmed");
+        h.Settle(10);
+        var paid = new List<PickupEvent>();
+        a.PickupCollected += paid.Add;
+        long refused = h.Server.RejectedMessages;
+
+        cheat.CollectPickup(id, planted, respawnSeconds: 1f);
+        h.Settle(90);
+        Assert.Empty(paid);
+        Assert.True(h.Server.RejectedMessages > refused, why);
+
+        a.CollectPickup(5, place, respawnSeconds: 1f);
+        h.Until(() => paid.Count == 1, "the honest claim at the map's place");
+        Assert.True(paid[0].IsMine);
+    }
+
     [Fact]
     public void The_relay_holds_each_sender_to_its_picture_rate()
     {
