@@ -18,10 +18,13 @@ public sealed class InMemoryClientTransport : IClientTransport
 
     public string Address { get; }
 
+    /// <summary>This client's link rate both ways (a slow connection among fast ones); null takes the network's.</summary>
+    public double? BytesPerSecond { get; set; }
+
     internal InMemoryQueue Inbox { get; } = new();
 
     public int RoundTripMs => _connected ? _network.RoundTripMs : 0;
-    public int ReliableBacklog => 0;
+    public int ReliableBacklog => _connected && _server is not null ? _server.BacklogFrom(_link) : 0;
     public long BytesSent { get; private set; }
     public long BytesReceived { get; private set; }
     public void ResetStatistics() { BytesSent = 0; BytesReceived = 0; }

@@ -49,5 +49,12 @@ public sealed class InMemoryNetwork
         return Clock() + Math.Max(0, c.DelayMs + jitter) / 1000.0;
     }
 
+    /// <summary>Seconds a reliable message of <paramref name="bytes"/> takes on a link: the client's own rate, else the network's.</summary>
+    internal double SendSeconds(int bytes, InMemoryClientTransport client)
+    {
+        double rate = client.BytesPerSecond ?? Conditions.BytesPerSecond;
+        return rate > 0 ? bytes / rate : 0;
+    }
+
     internal int RoundTripMs => (int)Math.Round(2 * Conditions.DelayMs);
 }

@@ -15,15 +15,20 @@ internal sealed class InMemoryQueue
 
     public int ReliableCount { get; private set; }
 
-    public void Put(double? due, Kind what, ReadOnlySpan<byte> bytes, bool reliable)
+    /// <summary>Reliable packets sent and not yet delivered: the sender's backlog on this direction.</summary>
+    public int ReliablePackets { get; private set; }
+
+    /// <param name="sendSeconds">How long the message takes on the link at its rate (0 when it has none).</param>
+    public void Put(double? due, Kind what, ReadOnlySpan<byte> bytes, bool reliable, double sendSeconds = 0)
     {
         if (due is not { } at) return;
         if (reliable)
         {
-            // Reliable and ordered: never due before the one sent ahead of it.
-            at = Math.Max(at, _lastReliableDue);
+            // Reliable and ordered: never due before the one sent ahead of it, and after it by its time on the link.
+            at = Math.Max(at, _lastReliableDue) + sendSeconds;
             _lastReliableDue = at;
             ReliableCount++;
+            ReliablePackets += Packets(bytes.Length);
         }
         _pending.Add(new Message(at, reliable ? -(++_order) : ++_order, what, bytes.ToArray()));
     }
@@ -37,12 +42,20 @@ internal sealed class InMemoryQueue
         if (into.Count == 0) return;
         _pending.RemoveAll(m => m.Due <= now);
         into.Sort((a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : Math.Abs(a.Order).CompareTo(Math.Abs(b.Order)));
-        foreach (var m in into) if (m.Order < 0) ReliableCount--;
+        foreach (var m in into)
+        {
+            if (m.Order >= 0) continue;
+            ReliableCount--;
+            ReliablePackets -= Packets(m.Bytes.Length);
+        }
     }
 
     public void Clear()
     {
         _pending.Clear();
         ReliableCount = 0;
+        ReliablePackets = 0;
     }
+
+    private static int Packets(int bytes) => Math.Max(1, (bytes + LinkConditions.PacketBytes - 1) / LinkConditions.PacketBytes);
 }

@@ -38,7 +38,7 @@ public sealed class InMemoryServerTransport : IServerTransport
 
     internal void Deliver(int link, ReadOnlySpan<byte> data, Delivery delivery, double? due)
     {
-        if (_links.TryGetValue(link, out var l)) l.Inbox.Put(due, InMemoryQueue.Kind.Data, data, delivery == Delivery.ReliableOrdered);
+        if (_links.TryGetValue(link, out var l)) l.Inbox.Put(due, InMemoryQueue.Kind.Data, data, delivery == Delivery.ReliableOrdered, _network.SendSeconds(data.Length, l.Client));
     }
 
     internal void ClientClosed(int link, double? due)
@@ -91,7 +91,7 @@ public sealed class InMemoryServerTransport : IServerTransport
     public void Send(int link, ReadOnlySpan<byte> data, Delivery delivery)
     {
         if (_links.TryGetValue(link, out var l))
-            l.Client.Inbox.Put(_network.DueTime(delivery), InMemoryQueue.Kind.Data, data, delivery == Delivery.ReliableOrdered);
+            l.Client.Inbox.Put(_network.DueTime(delivery), InMemoryQueue.Kind.Data, data, delivery == Delivery.ReliableOrdered, _network.SendSeconds(data.Length, l.Client));
     }
 
     public void Close(int link, ReadOnlySpan<byte> farewell)
@@ -103,7 +103,10 @@ public sealed class InMemoryServerTransport : IServerTransport
 
     public void Flush() { }
 
-    public int ReliableBacklog(int link) => 0;
+    public int ReliableBacklog(int link) => _links.TryGetValue(link, out var l) ? l.Client.Inbox.ReliablePackets : 0;
+
+    /// <summary>Reliable packets a client sent on its link that have not arrived yet.</summary>
+    internal int BacklogFrom(int link) => _links.TryGetValue(link, out var l) ? l.Inbox.ReliablePackets : 0;
 
     public void Dispose() => Stop(ReadOnlySpan<byte>.Empty);
 }

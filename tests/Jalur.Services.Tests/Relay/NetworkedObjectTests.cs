@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jalur.Services.Client;
+using Jalur.Services.Transport;
 
 namespace Jalur.Services.Tests.Relay;
 
@@ -252,11 +253,14 @@ public class NetworkedObjectTests
         Assert.False(mine.Rpc("UpdateMonitor", new byte[256 * 1024 + 1]));
     }
 
-    [Fact]
-    public void Pictures_sent_faster_than_the_link_carries_are_refused_not_queued_without_end()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Pictures_sent_faster_than_the_link_carries_are_refused_not_queued_without_end(bool udp)
     {
         // The relay's own picture rate is lifted: this is about the client's queue.
-        using var h = new RelayHarness(o => o.BulkCallBurst = 100, udp: true);
+        using var h = new RelayHarness(o => o.BulkCallBurst = 100, udp: udp);
+        if (h.Network is { } net) net.Conditions = new LinkConditions(DelayMs: 30, BytesPerSecond: 2_000_000);
         var a = h.InRoom("Andi", "R");
         var b = h.InRoom("Budi", "R");
         int received = 0;
@@ -368,6 +372,33 @@ public class NetworkedObjectTests
         a.CollectPickup(5, place, respawnSeconds: 1f);
         h.Until(() => paid.Count == 1, "the honest claim at the map's place");
         Assert.True(paid[0].IsMine);
+    }
+
+    [Fact]
+    public void The_relay_skips_a_receiver_whose_queue_is_full_and_keeps_serving_the_others()
+    {
+        using var h = new RelayHarness(o => { o.BulkCallBurst = 100; o.BulkCallsPerSecond = 100; });
+        var a = h.InRoom("Andi", "R");
+        var slow = h.InRoom("Lambat", "R", bytesPerSecond: 100_000);
+        var fast = h.InRoom("Cepat", "R");
+        var received = new Dictionary<MultiplayerClient, int> { [slow] = 0, [fast] = 0 };
+        foreach (var c in received.Keys.ToList()) c.NetworkViewSpawned += v => v.RegisterRpc("UpdateMonitor", _ => received[c]++);
+        var monitor = a.Spawn("Monitor", Vector3.Zero, Quaternion.Identity)!;
+        h.Until(() => monitor.Id != 0 && slow.NetworkViews.Any() && fast.NetworkViews.Any(), "spawned");
+        long refused = h.Server.RejectedMessages;
+
+        var picture = new byte[64 * 1024];
+        for (int i = 0; i < 30; i++)
+        {
+            Assert.True(monitor.Rpc("UpdateMonitor", picture));
+            h.Settle(2);
+        }
+        h.Until(() => received[fast] == 30, "every picture at the fast receiver");
+        h.Settle(60 * 25);
+
+        Assert.InRange(received[slow], 1, 29);
+        Assert.True(h.Server.RejectedMessages > refused);
+        Assert.Contains(h.ServerLog, l => l.Contains("its queue is full", StringComparison.Ordinal));
     }
 
     [Fact]

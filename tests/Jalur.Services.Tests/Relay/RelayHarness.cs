@@ -43,10 +43,13 @@ internal sealed class RelayHarness : IDisposable
     /// <summary>Seconds on the shared clock.</summary>
     public double Now => _now;
 
-    public MultiplayerClient NewClient(string name, List<string>? log = null, string? address = null)
+    /// <param name="bytesPerSecond">In memory: this client's own link rate (a slow connection).</param>
+    public MultiplayerClient NewClient(string name, List<string>? log = null, string? address = null, double? bytesPerSecond = null)
     {
         double t = 0;
-        IClientTransport? transport = Network?.NewClient(address);
+        var memory = Network?.NewClient(address);
+        if (memory is not null) memory.BytesPerSecond = bytesPerSecond;
+        IClientTransport? transport = memory;
         var options = new ClientOptions { Clock = Udp ? () => t += 0.05 : () => _now, Log = log is null ? null : log.Add };
         var c = new MultiplayerClient(options, transport);
         c.LocalPlayerName = name;
@@ -55,9 +58,9 @@ internal sealed class RelayHarness : IDisposable
     }
 
     /// <summary>A client connected and in the lobby.</summary>
-    public MultiplayerClient Connected(string name, List<string>? log = null)
+    public MultiplayerClient Connected(string name, List<string>? log = null, double? bytesPerSecond = null)
     {
-        var c = NewClient(name, log);
+        var c = NewClient(name, log, bytesPerSecond: bytesPerSecond);
         c.Connect("127.0.0.1", Port);
         Until(() => c.IsConnected, $"{name} connects");
         c.JoinLobby();
@@ -66,9 +69,9 @@ internal sealed class RelayHarness : IDisposable
     }
 
     /// <summary>A client in the room <paramref name="room"/> (created when it does not exist yet).</summary>
-    public MultiplayerClient InRoom(string name, string room)
+    public MultiplayerClient InRoom(string name, string room, double? bytesPerSecond = null)
     {
-        var c = Connected(name);
+        var c = Connected(name, bytesPerSecond: bytesPerSecond);
         c.CreateRoomFailed += (_, _) => c.JoinRoom(room);
         c.CreateRoom(room);
         Until(() => c.InRoom, $"{name} enters {room}");
