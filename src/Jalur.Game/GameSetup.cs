@@ -46,6 +46,7 @@ public static class GameSetup
         Lamps.LampSetup.ConfigureVehicle(vehicle, rig);
         Garage.VehicleVolumes.Configure(vehicle, rig);
         Garage.BusParts.Configure(vehicle, rig);
+        Garage.VehicleCamber.Configure(vehicle, rig);
         Ferry.FerrySetup.ConfigureVehicle(vehicle, rig);
         Railway.RailwaySetup.ConfigureVehicle(vehicle, rig);
     }

@@ -50,7 +50,7 @@ public sealed class GarageWindowTests : IDisposable
                 WaitForLog(log, until, seen);
             }
             // 1280×720 reference layout: the band's Settings, Graphics "High", Speed "mph", Back, then ">" and Buy, then Play.
-            Click(190, 488, "CanvasSettings shown");
+            Click(190, 512, "CanvasSettings shown");
             Click(1133, 140, "Settings: Graphic = High");
             Click(1080, 448, "Settings: SpeedUnits = 1");
             Click(1135, 662, "CanvasGarage shown");

@@ -32,21 +32,22 @@ public static class MenuCanvas
         m.Uang = Widgets.Text(b, "Uang", "", 36f, TextAnchor.MiddleLeft, Widgets.AccentColor);
         m.Uang.Rect.Place(AnchorPreset.TopLeft, 36, -232, 330, 50);
 
-        float y = -296;
+        float y = -290;
         foreach (var (name, text, action) in new (string, string, Action)[]
         {
             ("ButtonGarage", "Garage", m.TombolGarage),
             ("ButtonCustom", "Livery and paint", m.TombolCustom),
             ("ButtonParts", "Parts shop", m.TombolParts),
+            ("ButtonCamber", "Camber and air suspension", m.TombolCamber),
             ("ButtonSettings", "Settings", m.TombolSettings),
             ("ButtonFreeMoney", "Free money (+1,000)", m.FreeMoney),
             ("ButtonQuit", "Quit", m.Quit),
         })
         {
             var button = Widgets.Button(b, name, text, action, 22f);
-            button.Rect.Place(AnchorPreset.TopLeft, 36, y, 310, 48);
+            button.Rect.Place(AnchorPreset.TopLeft, 36, y, 310, 44);
             if (name == "ButtonQuit") button.SceneObject.GetComponent<Image>()!.Color = Grey;
-            y -= 56;
+            y -= 50;
         }
         var keys = Widgets.Text(b, "Keys", "Arrows move · Enter confirms · Esc goes back\nCtrl+Shift+H erases saved progress", 15f, TextAnchor.LowerLeft, new Color(0.5f, 0.55f, 0.62f));
         keys.Rect.Place(AnchorPreset.BottomLeft, 38, 40, 330, 44);
@@ -57,6 +58,7 @@ public static class MenuCanvas
         m.CanvasSettings = SettingsPanel.Build(canvas, m);
         m.CanvasCustom = CustomPanel.Build(canvas, m);
         m.CanvasParts = PartsPanel.Build(canvas, m);
+        m.CanvasCamber = CamberManager.Build(canvas, m);
         m.KeysPage = KeyBindingPage.Build(canvas, m);
         m.CanvasLoading = BuildLoading(canvas, m);
 

@@ -89,7 +89,19 @@ public sealed partial class MenuManager
         }
         copy.Tag = "Player";
         OnShow(copy);
+        PlaceShown(copy);
         Orbit?.FitTo(copy);
+    }
+
+    /// <summary>
+    /// Stands the vehicle on show on the turntable at its ride height: it stands still (no springs at work), so
+    /// the air suspension's height is added to its place, and its wheels hang that much lower to meet the floor.
+    /// </summary>
+    public void PlaceShown(SceneObject copy)
+    {
+        if (RespawnPoint is not { } at) return;
+        float air = copy.GetComponent<VehicleCamber>()?.AirSusValue ?? 0f;
+        copy.Transform.Position = at.Position + at.Up * air;
     }
 
     // A vehicle on the stage stands still and takes no driving keys.

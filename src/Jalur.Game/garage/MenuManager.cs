@@ -111,6 +111,7 @@ public sealed partial class MenuManager : Component
         if (picker is { IsOpen: true }) return null;
         if (CanvasCustom is { ActiveSelf: true } custom) return custom;
         if (CanvasParts is { ActiveSelf: true } parts) return parts;
+        if (CanvasCamber is { ActiveSelf: true } camber) return camber;
         return Navigator?.SceneObject;
     }
 
@@ -138,6 +139,14 @@ public sealed partial class MenuManager : Component
     {
         OwnVehicle0Parts();
         ShowPanel(CanvasParts);
+        PlayAudio();
+    }
+
+    public SceneObject? CanvasCamber;
+
+    public void TombolCamber()
+    {
+        ShowPanel(CanvasCamber);
         PlayAudio();
     }
 
@@ -195,7 +204,7 @@ public sealed partial class MenuManager : Component
         else if (LiveryShop is not null && LiveryShop.ActiveInHierarchy) LiveryShop.SetActive(false);
         else if (KeysPage is not null && KeysPage.ActiveSelf) KeysPage.SetActive(false);
         else if (PartShop is not null && PartShop.ActiveInHierarchy) RestoreParts();
-        else if (CanvasSettings is { ActiveSelf: true } || CanvasCustom is { ActiveSelf: true } || CanvasParts is { ActiveSelf: true }) ShowPanel(CanvasGarage);
+        else if (CanvasSettings is { ActiveSelf: true } || CanvasCustom is { ActiveSelf: true } || CanvasParts is { ActiveSelf: true } || CanvasCamber is { ActiveSelf: true }) ShowPanel(CanvasGarage);
         else return false;
         PlayAudio();
         return true;
@@ -208,6 +217,7 @@ public sealed partial class MenuManager : Component
         CanvasCustom?.SetActive(panel == CanvasCustom && panel is not null);
         if (CanvasParts is not null && CanvasParts.ActiveSelf && panel != CanvasParts) RestoreParts();
         CanvasParts?.SetActive(panel == CanvasParts && panel is not null);
+        CanvasCamber?.SetActive(panel == CanvasCamber && panel is not null);
         if (panel is not null) Engine.Log.Info($"Menu: {panel.Name} shown.");
         // The keyboard starts on the panel's main control: Play (or Buy) in the garage, the first choice in the settings.
         if (panel == CanvasGarage) FocusOn(Owns(ID) ? Play : Buy);

@@ -55,6 +55,8 @@ public static class BusNetwork
         var sign = bus.GetComponent<Lines.LineSign>() ?? bus.AddComponent<Lines.LineSign>();
         view.Observe(sign);
         view.Observe((s, _) => car.SerializeDrive(s));
+        // The stance (camber and ride height) after the gear and engine speed.
+        view.Observe(bus.GetComponent<Garage.VehicleCamber>() ?? bus.AddComponent<Garage.VehicleCamber>());
         if (bus.GetComponent<Content.VehicleRig>()?.Monitor is not null) (bus.GetComponent<Multiplayer.SendTexture>() ?? bus.AddComponent<Multiplayer.SendTexture>()).Bind(view);
     }
 }

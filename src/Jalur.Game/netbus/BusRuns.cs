@@ -19,6 +19,9 @@ public record struct SignalsRun(bool Kiri, bool Kanan, bool Hazard, bool Strobo)
 /// <summary>The gear and engine speed the owner's gauges show.</summary>
 public record struct DriveRun(int Gear, float Rpm);
 
+/// <summary>Camber of the four wheels (FL, FR, RL, RR), degrees, and the air suspension's ride height, m.</summary>
+public record struct StanceRun(float CamberFL, float CamberFR, float CamberRL, float CamberRR, float AirSus);
+
 /// <summary>
 /// The bus's runs as records, written and read through <see cref="BusSchema"/>. Readers always read the whole
 /// run, so a bad value never shifts the rest; out-of-range values are held to the schema's bounds and a bad
@@ -96,5 +99,15 @@ public static class BusRuns
         Span<StreamValue> v = stackalloc StreamValue[2];
         BusSchema.Drive.Read(s, v);
         return new(v[0].Int, v[1].Float);
+    }
+
+    public static void Write(NetStream s, in StanceRun r) => BusSchema.Stance.Write(s,
+        [StreamValue.Of(r.CamberFL), StreamValue.Of(r.CamberFR), StreamValue.Of(r.CamberRL), StreamValue.Of(r.CamberRR), StreamValue.Of(r.AirSus)]);
+
+    public static StanceRun ReadStance(NetStream s)
+    {
+        Span<StreamValue> v = stackalloc StreamValue[5];
+        BusSchema.Stance.Read(s, v);
+        return new(v[0].Float, v[1].Float, v[2].Float, v[3].Float, v[4].Float);
     }
 }

@@ -3,7 +3,7 @@ namespace Jalur.Game.NetBus;
 /// <summary>
 /// The runs of a bus's stream, in the order they travel: the four the game has always sent (controls and
 /// pose, lamps, livery, parts), then indicators and strobes, the line sign and load, then gear and engine
-/// speed. Appended runs go last so that the first ones keep their places.
+/// speed, then the stance (camber and ride height). Appended runs go last so that the first ones keep their places.
 /// </summary>
 public static class BusSchema
 {
@@ -35,6 +35,16 @@ public static class BusSchema
 
     public static readonly RunSchema Drive = new("Drive", RunField.Int("Gear", -1, 12), RunField.Float("Rpm", 0, 12000));
 
+    /// <summary>Wheel camber in degrees (the right-hand wheels' already negated) and the air suspension's ride height in metres.</summary>
+    public static readonly RunSchema Stance = new("VehicleCamber",
+        RunField.Float("CamberFL", -MaxCamber, MaxCamber), RunField.Float("CamberFR", -MaxCamber, MaxCamber),
+        RunField.Float("CamberRL", -MaxCamber, MaxCamber), RunField.Float("CamberRR", -MaxCamber, MaxCamber),
+        RunField.Float("AirSus", MinAirSus, MaxAirSus));
+
+    public const float MaxCamber = 12f;
+    public const float MinAirSus = -0.12f;
+    public const float MaxAirSus = 0.2f;
+
     /// <summary>Every run in stream order.</summary>
-    public static readonly IReadOnlyList<RunSchema> Order = [Controls, Lamps, Livery, Parts, Signals, LineSign, Drive];
+    public static readonly IReadOnlyList<RunSchema> Order = [Controls, Lamps, Livery, Parts, Signals, LineSign, Drive, Stance];
 }

@@ -63,9 +63,9 @@ public sealed class RemoteBusLook : Component
             float radius = MathF.Max(0.05f, wheel.Radius);
             _spin[i] = (_spin[i] + Speed / radius * dt) % (2f * MathF.PI);
             float steer = wheel.IsFront ? SteerAngle : 0f;
-            var rotation = body * Quaternion.CreateFromAxisAngle(Vector3.UnitY, steer * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin[i]);
-            // At rest height: half the suspension's travel below its mount.
-            _wheels[i].Transform.SetPositionAndRotation(wheel.Transform.Position - up * wheel.SuspensionDistance * 0.5f, rotation);
+            var rotation = wheel.DrawnRotation(body, steer, _spin[i]);
+            // At rest height: half the suspension's travel below its mount, lower by the owner's ride height.
+            _wheels[i].Transform.SetPositionAndRotation(wheel.Transform.Position - up * (wheel.SuspensionDistance * 0.5f + wheel.RideHeight), rotation);
         }
     }
 }

@@ -23,6 +23,14 @@ public sealed class WheelCollider : Component, IWheelSimulation
     private bool _slipping;
     private int _teleports;
     private float _steer;
+    private float _camber;
+    private float _rideHeight;
+
+    /// <summary>Largest camber a wheel takes either way, degrees.</summary>
+    public const float MaxCamber = 15f;
+
+    /// <summary>Grip lost per degree of camber: a tilted tyre stands on the edge of its tread.</summary>
+    public const float GripLossPerDegree = 0.02f;
 
     public float Radius { get; set; } = 0.4f;
 
@@ -58,6 +66,29 @@ public sealed class WheelCollider : Component, IWheelSimulation
         get => _steer;
         set => _steer = float.IsFinite(value) ? Math.Clamp(value, -80f, 80f) : 0f;
     }
+
+    /// <summary>
+    /// Tilt of the wheel about its forward axis, degrees: positive leans the top of a left wheel out to the left
+    /// (and of a right wheel, given as a negative number, out to the right). It costs grip in proportion.
+    /// </summary>
+    public float Camber
+    {
+        get => _camber;
+        set => _camber = float.IsFinite(value) ? Math.Clamp(value, -MaxCamber, MaxCamber) : 0f;
+    }
+
+    /// <summary>
+    /// How much further below its mount the wheel hangs than built (an air suspension pumped up or let down), m.
+    /// The body settles that much higher or lower on its springs, its centre of mass with it.
+    /// </summary>
+    public float RideHeight
+    {
+        get => _rideHeight;
+        set => _rideHeight = float.IsFinite(value) ? Math.Clamp(value, -0.2f, 0.3f) : 0f;
+    }
+
+    /// <summary>The share of the tyre's grip left at the wheel's camber.</summary>
+    public float CamberGrip => 1f - GripLossPerDegree * MathF.Abs(_camber);
 
     /// <summary>Drive torque on the wheel, N·m (negative drives backwards).</summary>
     public float MotorTorque { get; set; }
@@ -103,9 +134,15 @@ public sealed class WheelCollider : Component, IWheelSimulation
     {
         var basis = _body is not null ? _body.Transform.Rotation : Transform.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, basis);
-        position = Transform.Position - up * _springLength;
-        rotation = basis * Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steer * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin);
+        position = Transform.Position - up * (_springLength + _rideHeight);
+        rotation = DrawnRotation(basis, _steer, _spin);
     }
+
+    /// <summary>A drawn wheel's rotation on a body turned by <paramref name="basis"/>: steered, tilted by its camber, spun about its axle.</summary>
+    public Quaternion DrawnRotation(Quaternion basis, float steerDegrees, float spin) =>
+        basis * Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerDegrees * MathF.PI / 180f)
+              * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _camber * MathF.PI / 180f)
+              * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spin);
 
     protected override void OnEnable()
     {
@@ -153,7 +190,7 @@ public sealed class WheelCollider : Component, IWheelSimulation
         }
         var up = rb.Transform.Up;
         var mount = Transform.Position;
-        float reach = SuspensionDistance + Radius;
+        float reach = SuspensionDistance + Radius + _rideHeight;
         if (!rb.World.Raycast(mount, -up, out var hit, reach, LayerMask, QueryTriggers.Ignore, rb))
         {
             _grounded = false;
@@ -163,7 +200,7 @@ public sealed class WheelCollider : Component, IWheelSimulation
             return 0f;
         }
         _grounded = true;
-        _springLength = Math.Clamp(hit.Distance - Radius, 0f, SuspensionDistance);
+        _springLength = Math.Clamp(hit.Distance - Radius - _rideHeight, 0f, SuspensionDistance);
         float compression = SuspensionDistance - _springLength;
         var ground = hit.Collider.AttachedRigidbody;
         _relVelocity = rb.GetPointVelocity(hit.Point) - (ground is not null ? ground.GetPointVelocity(hit.Point) : Vector3.Zero);
@@ -185,7 +222,7 @@ public sealed class WheelCollider : Component, IWheelSimulation
         if (!_grounded || _body is null || _body.Body is null || _load <= 0f) return 0f;
         var ground = _hit.Collider?.AttachedRigidbody;
         _relVelocity = _body.GetPointVelocity(_hit.Point) - (ground is not null ? ground.GetPointVelocity(_hit.Point) : Vector3.Zero);
-        float grip = Tyre.Friction * SurfaceGrip(_hit.Collider) * _load;
+        float grip = Mu(_hit.Collider) * _load;
         return MathF.Min(grip, BrakeTorque / MathF.Max(0.05f, Radius) + Tyre.RollingResistance * _load);
     }
 
@@ -215,7 +252,7 @@ public sealed class WheelCollider : Component, IWheelSimulation
         float vLat = Vector3.Dot(_relVelocity, s);
         float loadShare = _load / totalLoad;
         // Lengthways, the wheels that can hold (braked ones) take the whole body's share; sideways all tyres do.
-        float hold = MathF.Min(Tyre.Friction * SurfaceGrip(_hit.Collider) * _load, BrakeTorque / r + Tyre.RollingResistance * _load);
+        float hold = MathF.Min(Mu(_hit.Collider) * _load, BrakeTorque / r + Tyre.RollingResistance * _load);
         float holdShare = totalHold > 0f ? hold / totalHold : loadShare;
         var at = _hit.Point + up * ForceAppPointDistance;
         var g = rb.World!.Gravity;
@@ -224,7 +261,7 @@ public sealed class WheelCollider : Component, IWheelSimulation
         // on the whole mass.
         float stopLong = -(holdShare / rb.InverseEffectiveMass(at, _hit.Point, f) * vLong / dt + holdShare * rb.Mass * Vector3.Dot(g, f));
         float stopLat = -(loadShare / rb.InverseEffectiveMass(at, _hit.Point, s) * vLat / dt + loadShare * rb.Mass * Vector3.Dot(g, s));
-        float mu = Tyre.Friction * SurfaceGrip(_hit.Collider);
+        float mu = Mu(_hit.Collider);
         float fMax = mu * _load;
 
         float slipAngle = MathF.Atan2(vLat, MathF.Max(MathF.Abs(vLong), 1f));
@@ -304,6 +341,8 @@ public sealed class WheelCollider : Component, IWheelSimulation
         if (MathF.Abs(_omega) <= dw) _omega = 0f;
         else _omega -= MathF.Sign(_omega) * dw;
     }
+
+    private float Mu(Collider? ground) => Tyre.Friction * SurfaceGrip(ground) * CamberGrip;
 
     private static float SurfaceGrip(Collider? c) => c is null ? 1f : Math.Clamp(c.Friction / 0.6f, 0.05f, 2f);
 
