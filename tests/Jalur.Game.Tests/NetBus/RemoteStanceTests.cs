@@ -1,4 +1,3 @@
-using Jalur.Game.Cockpit;
 using Jalur.Game.Content;
 using Jalur.Game.Garage;
 using Jalur.Game.Lobby;
@@ -31,8 +30,6 @@ public sealed class RemoteStanceTests(Lobby.Services services)
         string tag = Guid.NewGuid().ToString("N")[..5];
         a.ToLobby("Gita " + tag);
         b.ToLobby("Hadi " + tag);
-        PlayerBus.Use(a.Engine, () => a.Lobby.SpawnedBus);
-        PlayerBus.Use(b.Engine, () => b.Lobby.SpawnedBus);
         a.CreateOrJoin("stance " + tag);
         a.Until(() => a.Lobby.SpawnedBus is not null, "A's bus", others: b);
         b.CreateOrJoin("stance " + tag);
