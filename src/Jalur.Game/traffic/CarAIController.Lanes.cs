@@ -18,6 +18,12 @@ public sealed partial class CarAIController
     // Back in the kerb lane once the overtaken car is this far behind.
     private const float ReturnAfter = 12f;
 
+    /// <summary>How far before a junction a car on a road of several lanes one way chooses its way on, so that it can reach the lane that way leaves from.</summary>
+    public const float TurnLaneReach = 130f;
+
+    // A lane's way into a junction may lie a column or two off the others' where the road bends.
+    private const int ApproachSpread = 2;
+
     private int _laneTarget = -1;
     private float _laneSignal;
     private CarAIController? _overtaken;
@@ -39,6 +45,8 @@ public sealed partial class CarAIController
         if (mp?.walkPath is not TrafficManager tm || tm.numberOfWays < 2 || mp.Via is not null) return;
         if (tm.direction is not (EnumDir.Maju or EnumDir.Mundur)) return;
         if (mp.Planned is not null && mp.targetPoint == mp.PlanColumn) return;
+        // In the lane its chosen turn leaves from, a car stays there: no overtaking out of it, no moving back.
+        bool inTurnLane = mp.Intended is { Turn: not Turn.Straight } t && t.FromLane == mp.w;
         if (_laneTarget >= 0)
         {
             _laneSignal += Time.DeltaTime;
@@ -53,9 +61,11 @@ public sealed partial class CarAIController
             mp.nextFinishPos = mp.PointAfterTarget(out var after) ? after : Vector3.Zero;
             mp.PlanColumn = -1;
             _laneTarget = -1;
-            _indicators?.Signal(Turn.Straight);
+            // Moved over for a turn, the indicator stays on for it.
+            _indicators?.Signal(mp.Intended is { Turn: not Turn.Straight } turn && turn.FromLane == mp.w ? turn.Turn : Turn.Straight);
             return;
         }
+        if (inTurnLane) return;
         // The kerb lane is the leftmost of the way (left-hand traffic), and cars pass on the right: lane 0 lies left
         // of the line, so it is the kerb lane of a carriageway run along the line and the fast lane of one run against it.
         int kerb = tm.direction == EnumDir.Maju ? 0 : 1, fast = 1 - kerb;
@@ -71,6 +81,89 @@ public sealed partial class CarAIController
             Begin(kerb, Turn.Left);
             _overtaken = null;
         }
+    }
+
+    /// <summary>
+    /// On a road of several lanes one way, the way on at the next junction within reach is chosen among the ways
+    /// out of all its lanes; when it leaves from another lane the car moves over now, indicator first and only
+    /// into a free gap (<see cref="ChangeLanes"/>), so that it turns from the lane the turn belongs to.
+    /// </summary>
+    private void ChooseEarly(MovePath mp, TrafficManager tm, JunctionApproach?[,] table)
+    {
+        if (tm.numberOfWays < 2 || tm.direction is not (EnumDir.Maju or EnumDir.Mundur) || tm.points is null || _laneTarget >= 0) return;
+        int step = mp.forward ? 1 : -1;
+        int cols = Math.Min(table.GetLength(1), mp.targetPointsTotal + 1);
+        var pos = Transform.Position;
+        for (int c = mp.targetPoint + step; c >= 1 && c < cols; c += step)
+        {
+            if (Horizontal(pos, tm.points[mp.w, c]) > TurnLaneReach) return;
+            bool any = false;
+            for (int l = 0; l < tm.numberOfWays && !any; l++) any = table[l, c] is not null;
+            if (!any) continue;
+            var way = ChooseAcross(tm, table, c, step, cols);
+            if (way is null) return;
+            // Straight on is kept in the car's own lane where that lane goes straight on.
+            if (way.Turn == Turn.Straight && ApproachNear(tm, table, mp.w, c, step, cols) is { } own)
+            {
+                foreach (var link in own.Links)
+                {
+                    if (link.Turn == Turn.Straight) { way = link; break; }
+                }
+            }
+            mp.Intended = way;
+            if (way.FromLane != mp.w)
+            {
+                var across = tm.points[way.FromLane, c] - tm.points[mp.w, c];
+                Begin(way.FromLane, Vector3.Dot(across, Transform.Right) > 0f ? Turn.Right : Turn.Left);
+            }
+            return;
+        }
+    }
+
+    /// <summary>A way on by the road kind's weights among the ways out of every lane of the road at this junction.</summary>
+    private LaneLink? ChooseAcross(TrafficManager tm, JunctionApproach?[,] table, int c, int step, int cols)
+    {
+        float minRadius = MinTurnRadius;
+        float total = 0f;
+        for (int l = 0; l < tm.numberOfWays; l++)
+        {
+            if (ApproachNear(tm, table, l, c, step, cols) is not { } a) continue;
+            for (int i = 0; i < a.Links.Count; i++) total += Weight(a.Kind, a.Links[i], minRadius);
+        }
+        if (total <= 0f) return null;
+        float pick = (float)(_registry?.Random.NextDouble() ?? 0.5) * total;
+        LaneLink? last = null;
+        for (int l = 0; l < tm.numberOfWays; l++)
+        {
+            if (ApproachNear(tm, table, l, c, step, cols) is not { } a) continue;
+            for (int i = 0; i < a.Links.Count; i++)
+            {
+                float wgt = Weight(a.Kind, a.Links[i], minRadius);
+                if (wgt <= 0f) continue;
+                last = a.Links[i];
+                pick -= wgt;
+                if (pick < 0f) return last;
+            }
+        }
+        return last;
+    }
+
+    /// <summary>The lane's way into the junction whose first lane way was found at column <paramref name="c"/>.</summary>
+    private static JunctionApproach? ApproachNear(TrafficManager tm, JunctionApproach?[,] table, int lane, int c, int step, int cols)
+    {
+        for (int k = 0, x = c; k <= ApproachSpread && x >= 1 && x < cols; k++, x += step)
+        {
+            if (table[lane, x] is { } a) return a;
+        }
+        return null;
+    }
+
+    private void CancelLaneChange()
+    {
+        if (_laneTarget < 0) return;
+        _laneTarget = -1;
+        _laneSignal = 0f;
+        _indicators?.Signal(Turn.Straight);
     }
 
     private void Begin(int lane, Turn side)

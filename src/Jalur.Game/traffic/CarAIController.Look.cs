@@ -24,7 +24,8 @@ public sealed partial class CarAIController
     // Within this gap a car ahead that is not clearly faster is a reason to stop.
     private const float CloseGap = 7f;
 
-    private readonly List<Collider> _skip = [];
+    // Room for the trigger volumes one ray looks through, made up front: a first trigger met mid-drive would grow it.
+    private readonly List<Collider> _skip = new(4);
     private DriveLimit _limit = DriveLimit.None;
     private HoldReason _lastHold;
     private bool _wasStopping;

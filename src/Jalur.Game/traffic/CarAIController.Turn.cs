@@ -30,10 +30,16 @@ public sealed partial class CarAIController
         if (WalkPath.IsForward(tm.direction, mp.w) != mp.forward) return;
         if (table[mp.w, mp.targetPoint] is { } approach)
         {
-            mp.Planned = Choose(approach);
-            if (mp.Planned is { Turn: not Turn.Straight } link) _indicators?.Signal(link.Turn);
+            // The way chosen early is taken if the car reached its lane; a car that could not move over goes
+            // a way its own lane has.
+            var early = mp.Intended;
+            mp.Intended = null;
+            CancelLaneChange();
+            mp.Planned = early is not null && early.FromLane == mp.w && approach.Links.Contains(early) ? early : Choose(approach);
+            _indicators?.Signal(mp.Planned?.Turn ?? Turn.Straight);
             return;
         }
+        if (mp.Intended is null) ChooseEarly(mp, tm, table);
         // A car placed at its lane's last column before a junction already targets the junction itself: it
         // takes a connector from where it stands, so that it too asks the junction's way.
         int before = mp.forward ? mp.targetPoint - 1 : mp.targetPoint + 1;
@@ -47,8 +53,7 @@ public sealed partial class CarAIController
     private LaneLink? Choose(JunctionApproach approach)
     {
         var links = approach.Links;
-        // A vehicle turns only where its wheelbase makes the connector's curve at full lock.
-        float minRadius = isABike ? 0f : _wheelBase / MaxSteerTan * 0.9f;
+        float minRadius = MinTurnRadius;
         float total = 0f;
         for (int i = 0; i < links.Count; i++) total += Weight(approach.Kind, links[i], minRadius);
         if (total <= 0f) return null;
@@ -60,6 +65,9 @@ public sealed partial class CarAIController
         }
         return links[^1];
     }
+
+    // A vehicle turns only where its wheelbase makes the connector's curve at full lock.
+    private float MinTurnRadius => isABike ? 0f : _wheelBase / MaxSteerTan * 0.9f;
 
     /// <summary>Arterials run mostly straight on; town streets and the rest turn more often.</summary>
     public static float TurnWeight(RoadKind kind, Turn turn) => (kind, turn) switch
@@ -81,6 +89,7 @@ public sealed partial class CarAIController
         mp.Via = link;
         mp.ViaIndex = 0;
         mp.Planned = null;
+        mp.Intended = null;
         mp.walkPath = to;
         mp.w = link.ToLane;
         mp.forward = link.ToForward;

@@ -103,28 +103,6 @@ public sealed partial class CarAIController : Component
     public static float AngleSigned(Vector3 v1, Vector3 v2, Vector3 n) =>
         MathF.Atan2(Vector3.Dot(n, Vector3.Cross(v1, v2)), Vector3.Dot(v1, v2)) * 57.29578f;
 
-    /// <summary>Back to the state of a new driver for the car's next trip; what belongs to the vehicle (body, wheels, size) stays.</summary>
-    internal void ResetTrip()
-    {
-        fwdVector = LRVector = Vector3.Zero;
-        startSpeed = curMoveSpeed = angleBetweenPoint = targetSteerAngle = upTurnTimer = 0f;
-        moveBrake = tempStop = hilang = false;
-        player = null;
-        waktu = 0f;
-        moveSpeed = 0f;
-        distanceToCar = 16f;
-        maxAngleToMoveBreak = 8f;
-        _left = false;
-        _passingSignal = null;
-        Hold = HoldReason.None;
-        BlockingCar = null;
-        BlockingSignal = null;
-        ResetLook();
-        _jammed = 0f;
-        ResetLanes();
-        _indicators?.Signal(Turn.Straight);
-    }
-
     /// <summary>Gives the driver its cursor; the spawner calls this so a reused car never follows a dying cursor.</summary>
     public void Bind(MovePath cursor) => movePath = cursor;
 
@@ -140,7 +118,20 @@ public sealed partial class CarAIController : Component
 
     protected override void OnEnable() => _registry?.Add(this, rigbody);
 
-    protected override void OnDisable() => _registry?.Remove(this, rigbody);
+    protected override void OnDisable()
+    {
+        _registry?.Remove(this, rigbody);
+        LeaveJunction();
+    }
+
+    /// <summary>Gives up the way at the junction the car drives or planned: a hidden car holds no one up.</summary>
+    private void LeaveJunction()
+    {
+        var mp = movePath;
+        if (mp is null) return;
+        mp.Via?.Arbiter?.Release(this);
+        mp.Planned?.Arbiter?.Release(this);
+    }
 
     protected override void Start()
     {

@@ -104,6 +104,16 @@ public sealed class JunctionArbiter
         return true;
     }
 
+    /// <summary>Forgets a car that has left the road: back on a new trip it asks afresh like any other.</summary>
+    internal void Release(CarAIController car)
+    {
+        _granted.Remove(car);
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_waiting[i].Car, car)) _waiting.RemoveAt(i);
+        }
+    }
+
     /// <summary>Drops cars that have left the junction, the road, or asking (held at a light before reaching it).</summary>
     private void Prune(int frame)
     {

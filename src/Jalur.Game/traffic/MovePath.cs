@@ -22,6 +22,12 @@ public sealed class MovePath : Component
     /// <summary>The column at which the last choice was made (or found nothing to choose), −1 before any.</summary>
     public int PlanColumn = -1;
 
+    /// <summary>
+    /// The way on chosen early at a junction further ahead, out of another lane of this road or this one: the
+    /// car moves over in time and takes it at the junction if it got there; null when nothing is chosen yet.
+    /// </summary>
+    public LaneLink? Intended;
+
     /// <summary>The connector being driven, or null on a lane.</summary>
     public LaneLink? Via;
 
@@ -45,6 +51,7 @@ public sealed class MovePath : Component
         loop = false;
         Planned = null;
         PlanColumn = -1;
+        Intended = null;
         Via = null;
         ViaIndex = 0;
     }

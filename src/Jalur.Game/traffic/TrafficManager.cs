@@ -141,34 +141,15 @@ public sealed class TrafficManager : WalkPath
         // Shown already facing along the lane: a turn after showing would move the body a second time.
         var car = RecyclerManager.Spawn(Engine, label, at, heading.LengthSquared() < 1e-6f ? Quaternion.Identity : CarAIController.LookRotation(heading));
         if (car is null) return null;
-        // A car back from an earlier trip keeps its cursor and driver (idle since it was recycled): they are
-        // reset here rather than made anew, so a hand-out allocates nothing.
-        var cursor = car.GetComponent<MovePath>();
-        if (cursor is null) cursor = car.AddComponent<MovePath>();
-        else cursor.ResetCursor();
-        var driver = car.GetComponent<CarAIController>();
-        bool fresh = driver is null;
-        if (driver is null)
-        {
-            driver = car.AddComponent(new CarAIController());
-        }
-        else
-        {
-            driver.ResetTrip();
-        }
-        driver.Bind(cursor);
+        var driver = CarAIController.ReadyForTrip(car);
+        var cursor = driver.movePath!;
         CarInitialize(ref driver);
-        // A new driver takes its start speed in Start; a reused one has had its Start.
-        if (!fresh) driver.startSpeed = driver.moveSpeed;
+        // A new driver takes its start speed in Start as well; a reused one has had its Start.
+        driver.startSpeed = driver.moveSpeed;
         cursor.walkPath = this;
         cursor.InitStartPosition(w, j, loopPath, forward);
         cursor.Enabled = true;
         driver.Enabled = true;
-        if (car.GetComponent<Jalur.Platform.Physics.Rigidbody>() is { } rb)
-        {
-            rb.Velocity = Vector3.Zero;
-            rb.AngularVelocity = Vector3.Zero;
-        }
         driver.Serial = ++reg.Spawned;
         return car;
     }

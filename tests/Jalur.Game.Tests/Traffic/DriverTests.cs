@@ -295,4 +295,45 @@ public sealed class DriverTests
         Assert.Equal(0, car.movePath.targetPoint);
         Assert.Equal(f.Route.getStartPoint(0), car.movePath.finishPos);
     }
+
+    // Handed back half way through a turn (indicator blinking, its junction's way held, wheels on lock) and
+    // straight out again for a trip on another lane: nothing of the turn comes with it.
+    [Fact]
+    public void A_car_recycled_mid_turn_starts_its_next_trip_clean()
+    {
+        using var f = new JunctionFixture(tee: true);
+        var car = f.NorthSouth.SpawnAt(0, 2, true)!.GetComponent<CarAIController>()!;
+        var mp = car.movePath!;
+        var lamps = car.GetComponent<TrafficIndicators>()!;
+        var wheels = car.GetComponent<Jalur.Platform.Vehicles.CarWheels>()!.WheelColliders;
+        for (int step = 0; step < 1500 && !(mp.Via is not null && car.Committed && lamps.Lit); step++) f.Engine.Tick(0.02);
+        Assert.True(car.Committed && lamps.Lit, "the car was into its turn with the indicator lit");
+        var arbiter = mp.Via!.Arbiter!;
+        Assert.Contains(car, arbiter.Granted);
+        car.Leave(RecycleReason.Jammed);
+        Assert.DoesNotContain(car, arbiter.Granted);
+
+        var again = f.NorthSouth.SpawnAt(1, 3, false)!;
+        Assert.Same(car.SceneObject, again);
+        Assert.Same(mp, car.movePath);
+        Assert.False(car.HasLeft || car.tempStop || car.Committed);
+        Assert.Equal(HoldReason.None, car.Hold);
+        Assert.Null(car.BlockingCar);
+        Assert.Equal(0f, car.curMoveSpeed);
+        Assert.Equal(Vector3.Zero, car.rigbody!.Velocity);
+        Assert.All(wheels, w => Assert.Equal(0f, w.SteerAngle));
+        Assert.Null(mp.Via);
+        Assert.Null(mp.Planned);
+        Assert.Null(mp.Intended);
+        Assert.Same(f.NorthSouth, mp.walkPath);
+        Assert.Equal((1, false, 3), (mp.w, mp.forward, mp.targetPoint));
+        Assert.Equal(Turn.Straight, lamps.Side);
+        Assert.False(lamps.Left!.ActiveSelf || lamps.Right!.ActiveSelf);
+
+        // It drives its new lane south, away from the junction.
+        float z0 = car.Transform.Position.Z;
+        f.Run(3f);
+        Assert.True(car.Transform.Position.Z < z0 - 5f, $"car at {car.Transform.Position}, started at z {z0}");
+        Assert.Equal(Turn.Straight, lamps.Side);
+    }
 }
