@@ -16,6 +16,7 @@ public static class BodyLoft
         float V(float y) => (top - y) / (top - bottom);
         float U(float z, bool left) => left ? (front - z) / len : 1 - (front - z) / len;
 
+        foreach (bool left in new[] { true, false }) LowerSide(spec, body, inner, left, U, V);
         for (int i = 0; i < s.Length - 1; i++)
         {
             var a = s[i];
@@ -24,9 +25,6 @@ public static class BodyLoft
             {
                 float sx = left ? -1 : 1;
                 var n = new Vector3(sx, 0, 0);
-                // Lower side: sill to belt.
-                SideQuad(body, inner, new(sx * a.HalfWidth, a.Bottom, a.Z), new(sx * b.HalfWidth, b.Bottom, b.Z),
-                    new(sx * b.HalfWidth, b.Belt, b.Z), new(sx * a.HalfWidth, a.Belt, a.Z), n, U, V, left);
                 // Upper side: belt to roof line, glass where the segment has windows.
                 var target = a.SideGlass ? glass : body;
                 SideQuad(target, a.SideGlass ? null : inner, new(sx * a.HalfWidth, a.Belt, a.Z), new(sx * b.HalfWidth, b.Belt, b.Z),
@@ -48,6 +46,56 @@ public static class BodyLoft
         }
         Cap(body, glass, inner, s[0], Vector3.UnitZ, spec.FrontGlass, V);
         Cap(body, glass, inner, s[^1], -Vector3.UnitZ, spec.RearGlass, V);
+    }
+
+    /// <summary>How far the wheel arch reaches round the axle: a little clearance over the tyre.</summary>
+    public static float ArchRadius(VehicleSpec spec) => spec.WheelRadius * 1.18f;
+
+    /// <summary>The body's cross-section at <paramref name="z"/>, between the two sections either side of it.</summary>
+    public static BodySection At(VehicleSpec spec, float z)
+    {
+        var s = spec.Sections;
+        if (z >= s[0].Z) return s[0];
+        for (int i = 0; i < s.Length - 1; i++)
+        {
+            var a = s[i];
+            var b = s[i + 1];
+            if (z < b.Z) continue;
+            float t = a.Z - b.Z < 1e-5f ? 0 : (a.Z - z) / (a.Z - b.Z);
+            return new BodySection(z, L(a.Bottom, b.Bottom, t), L(a.Belt, b.Belt, t), L(a.Top, b.Top, t), L(a.HalfWidth, b.HalfWidth, t), L(a.TopHalfWidth, b.TopHalfWidth, t), a.SideGlass, a.TopGlass);
+        }
+        return s[^1];
+    }
+
+    private static float L(float a, float b, float t) => a + (b - a) * t;
+
+    // Sill to belt along the whole body, cut round each wheel: the panel's lower edge follows the arch over the
+    // axle, so the tyres show from the side instead of hiding behind a flat skirt.
+    private static void LowerSide(VehicleSpec spec, MeshKit body, MeshKit? inner, bool left, Func<float, bool, float> u, Func<float, float> v)
+    {
+        float sx = left ? -1 : 1, ra = ArchRadius(spec), axleY = spec.WheelRadius;
+        var zs = new SortedSet<float>(spec.Sections.Select(x => x.Z));
+        float[] axles = [spec.FrontAxle, spec.RearAxle];
+        const int Steps = 10;
+        foreach (float axle in axles)
+            for (int k = 0; k <= Steps; k++) zs.Add(axle - ra + 2 * ra * k / Steps);
+        var list = zs.Reverse().ToArray();
+        var n = new Vector3(sx, 0, 0);
+        for (int i = 0; i < list.Length - 1; i++)
+        {
+            float z0 = list[i], z1 = list[i + 1], mid = (z0 + z1) / 2;
+            var a = At(spec, z0);
+            var b = At(spec, z1);
+            float arch = axles.FirstOrDefault(x => MathF.Abs(mid - x) < ra, float.NaN);
+            float y0 = a.Bottom, y1 = b.Bottom;
+            if (!float.IsNaN(arch))
+            {
+                y0 = MathF.Max(a.Bottom, axleY + MathF.Sqrt(MathF.Max(0, ra * ra - (z0 - arch) * (z0 - arch))));
+                y1 = MathF.Max(b.Bottom, axleY + MathF.Sqrt(MathF.Max(0, ra * ra - (z1 - arch) * (z1 - arch))));
+            }
+            if (y0 >= a.Belt - 0.02f || y1 >= b.Belt - 0.02f) continue;
+            SideQuad(body, inner, new(sx * a.HalfWidth, y0, z0), new(sx * b.HalfWidth, y1, z1), new(sx * b.HalfWidth, b.Belt, z1), new(sx * a.HalfWidth, a.Belt, z0), n, u, v, left);
+        }
     }
 
     private static void SideQuad(MeshKit kit, MeshKit? inner, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n,

@@ -21,8 +21,10 @@ public sealed class ContentMaterials
         Signs = Add("Signs", Shader.Standard, Color.White);
         Sea = Add("Sea", Shader.Transparent, new Color(1, 1, 1, 0.88f));
         Sky = Add("Sky", Shader.Unlit, Color.White);
-        Glass = Add("Glass", Shader.Transparent, new Color(0.35f, 0.45f, 0.5f, 0.55f));
+        // Tinted like real side glass: the cabin reads through it without the glass looking like a gap.
+        Glass = Add("Glass", Shader.Transparent, new Color(0.2f, 0.27f, 0.32f, 0.62f));
         GlassDark = Add("GlassDark", Shader.Standard, new Color(0.12f, 0.16f, 0.2f));
+        VehicleTrim = Add("VehicleTrim", Shader.Standard, Color.White, VehicleAtlas.Paint());
         StreetLight = Emissive("StreetLight", new Color(1f, 0.86f, 0.6f), 2.4f);
         SignalRed = Emissive("SignalRed", new Color(1f, 0.1f, 0.05f), 2f);
         SignalGreen = Emissive("SignalGreen", new Color(0.1f, 1f, 0.35f), 2f);
@@ -57,6 +59,9 @@ public sealed class ContentMaterials
     public Material Sky { get; }
     public Material Glass { get; }
     public Material GlassDark { get; }
+
+    /// <summary>Vehicles' unpainted trim, plates and dials over <see cref="VehicleAtlas"/>.</summary>
+    public Material VehicleTrim { get; }
     public Material StreetLight { get; }
     public Material SignalRed { get; }
     public Material SignalGreen { get; }

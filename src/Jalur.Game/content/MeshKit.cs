@@ -128,6 +128,12 @@ public sealed class MeshKit
         foreach (int i in mesh.Indices) _idx.Add(baseIndex + i);
     }
 
+    /// <summary>Gives vertices <paramref name="from"/> up to (not including) <paramref name="to"/> one texture coordinate (an atlas's plain texel).</summary>
+    public void FlattenUvs(Vector2 uv, int from = 0, int to = int.MaxValue)
+    {
+        for (int i = from; i < Math.Min(to, _uv.Count); i++) _uv[i] = uv;
+    }
+
     public MeshData ToMesh(string name) => new()
     {
         Name = name,

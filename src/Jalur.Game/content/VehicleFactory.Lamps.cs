@@ -6,9 +6,9 @@ namespace Jalur.Game.Content;
 
 public static partial class VehicleFactory
 {
-    private static void Lamps(SceneObject root, VehicleRig rig, VehicleSpec spec, ContentMaterials mats)
+    /// <summary>Where the head and tail lamps sit: heights, half-spacing and lens sizes.</summary>
+    private static (float HeadY, float TailY, float HeadX, float TailX, Vector3 HeadSize, Vector3 TailSize) Layout(VehicleSpec spec)
     {
-        var g = root.CreateChild(VehicleNames.Lamps);
         var f = spec.Sections[0];
         var r = spec.Sections[^1];
         bool bus = spec.Kind is VehicleKind.Bus or VehicleKind.Truck;
@@ -19,6 +19,29 @@ public static partial class VehicleFactory
         float tx = bike ? 0 : r.HalfWidth - (bus ? 0.3f : 0.18f);
         var headSize = bus ? new Vector3(0.5f, 0.22f, 0.06f) : new Vector3(0.34f, 0.14f, 0.06f);
         var tailSize = bus ? new Vector3(0.25f, 0.4f, 0.06f) : new Vector3(0.28f, 0.12f, 0.06f);
+        return (headY, tailY, hx, tx, headSize, tailSize);
+    }
+
+    /// <summary>Centres and sizes of the head and tail lamp housings (the trim draws their bezels).</summary>
+    private static IEnumerable<(Vector3 Centre, Vector3 Size)> LampPlaces(VehicleSpec spec)
+    {
+        var (headY, tailY, hx, tx, headSize, tailSize) = Layout(spec);
+        float fz = spec.FrontZ, rz = spec.RearZ;
+        foreach (float sx in new[] { -1f, 1f })
+        {
+            yield return (new Vector3(sx * hx, headY, fz + 0.005f), headSize with { Z = 0.03f });
+            yield return (new Vector3(sx * tx, tailY, rz - 0.005f), tailSize with { Z = 0.03f });
+        }
+    }
+
+    private static void Lamps(SceneObject root, VehicleRig rig, VehicleSpec spec, ContentMaterials mats)
+    {
+        var g = root.CreateChild(VehicleNames.Lamps);
+        var f = spec.Sections[0];
+        var r = spec.Sections[^1];
+        bool bus = spec.Kind is VehicleKind.Bus or VehicleKind.Truck;
+        bool bike = spec.Kind == VehicleKind.Motorbike;
+        var (headY, tailY, hx, tx, headSize, tailSize) = Layout(spec);
         string idle = spec.IsPlayerVehicle ? VehicleNames.LampuMati : VehicleNames.LampuPutih;
         string idleTail = spec.IsPlayerVehicle ? VehicleNames.LampuMati : VehicleNames.LampuMerah;
 
@@ -28,6 +51,24 @@ public static partial class VehicleFactory
             if (x == 0) k.Box(new Vector3(0, y, z), size);
             else { k.Box(new Vector3(-x, y, z), size); k.Box(new Vector3(x, y, z), size); }
             return k.ToMesh("lamp");
+        }
+        // Head lamp lenses: a bus's twin round lamps each side, a car's wide oval, domed out of the housing.
+        MeshData Heads(float x, float y, float z, Vector3 size)
+        {
+            var k = new MeshKit { Color = new Color32(255, 255, 255) };
+            foreach (float sx in x == 0 ? new[] { 0f } : new[] { -1f, 1f })
+            {
+                if (bus)
+                    foreach (float dx in new[] { -size.X * 0.25f, size.X * 0.25f })
+                        k.Cylinder(new Vector3(sx * x + dx, y, z - 0.02f), new Vector3(sx * x + dx, y, z + 0.03f), size.Y * 0.5f, size.Y * 0.42f, 12);
+                else
+                {
+                    k.Transform = Matrix4x4.CreateScale(size.X / size.Y, 1, 1) * Matrix4x4.CreateTranslation(sx * x, y, z);
+                    k.Cylinder(new Vector3(0, 0, -0.02f), new Vector3(0, 0, 0.03f), size.Y * 0.5f, size.Y * 0.4f, 12);
+                    k.Transform = Matrix4x4.Identity;
+                }
+            }
+            return k.ToMesh("head-lamp");
         }
         MeshData One(float x, float y, float z, Vector3 size) => Art.Box(new Vector3(x, y, z), size, new Color32(255, 255, 255), "lamp");
 
@@ -56,7 +97,7 @@ public static partial class VehicleFactory
         var white = new Color32(255, 255, 255);
         float headHalo = bus ? 0.75f : 0.5f, tailHalo = bus ? 0.6f : 0.42f, indHalo = bus ? 0.45f : 0.32f;
         float gY = bus ? r.Top - 0.35f : tailY + 0.14f;
-        Lamp(VehicleNames.LampuDepan, Pair(hx, headY, f.Z + 0.02f, headSize, white), idle, headHalo, At(hx, headY, f.Z + 0.08f));
+        Lamp(VehicleNames.LampuDepan, Heads(hx, headY, f.Z + 0.02f, headSize), idle, headHalo, At(hx, headY, f.Z + 0.08f));
         Lamp(VehicleNames.LampuBelakang, Pair(tx, tailY, r.Z - 0.02f, tailSize, white), idleTail, tailHalo, At(tx, tailY, r.Z - 0.08f));
         if (bike) return;
         Lamp(VehicleNames.LampuBelakangG, Pair(tx, gY, r.Z - 0.02f, tailSize * new Vector3(1, 0.5f, 1), white), idleTail, tailHalo * 0.8f, At(tx, gY, r.Z - 0.08f));

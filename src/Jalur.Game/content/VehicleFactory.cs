@@ -42,8 +42,8 @@ public static partial class VehicleFactory
         }
         var bodyObj = root.CreateChild(VehicleNames.Body);
         rig.BodyRenderer = Art.Draw(bodyObj, body.ToMesh(spec.Template + "-body"), spec.IsPlayerVehicle ? mats.Body(spec.CarId) : mats.World);
-        var trim = Trim(spec);
-        Art.Draw(bodyObj.CreateChild("Trim"), trim.ToMesh(spec.Template + "-trim"), mats.World);
+        var trim = Trim(spec, spec.IsPlayerVehicle ? spec.CarId : 3 + Math.Abs(variant));
+        Art.Draw(bodyObj.CreateChild("Trim"), trim.ToMesh(spec.Template + "-trim"), mats.VehicleTrim);
         var paint = new MeshKit { Color = new Color32(255, 255, 255) };
         PaintedTrim(spec, paint);
         rig.PaintRenderer = Art.Draw(bodyObj.CreateChild("Paint"), paint.ToMesh(spec.Template + "-paint"), spec.IsPlayerVehicle ? mats.Paint(spec.CarId) : mats.Get("Traffic"));
