@@ -1,9 +1,8 @@
-using System.Diagnostics;
 using Jalur.Platform;
 
 namespace Jalur.Game.Account;
 
-/// <summary>Opens a configured web address in the system browser; headless runs only log it.</summary>
+/// <summary>Opens a configured web address in the system browser (the engine's; a recorder in headless runs).</summary>
 public static class Browser
 {
     /// <summary>The last address asked for; tests read it.</summary>
@@ -12,20 +11,6 @@ public static class Browser
     public static void Open(Engine engine, string url)
     {
         LastOpened = url;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-        {
-            engine.Log.Warning($"Not opening \"{url}\": only web addresses are opened.");
-            return;
-        }
-        engine.Log.Info($"Opening {uri.AbsoluteUri}");
-        if (engine.IsHeadless) return;
-        try
-        {
-            Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
-        {
-            engine.Log.Warning($"The browser could not be opened: {e.Message}");
-        }
+        engine.Browser.Open(url, engine.Log);
     }
 }

@@ -43,10 +43,12 @@ public sealed class CustomPanel : Component
             b.Rect.Place(AnchorPreset.TopLeft, 24 + (n % 6) * 76, -92 - (n / 6) * 52, 70, 44);
             self._liveries.Add(b);
         }
-        var reset = Widgets.Button(o, "ButtonDefaultLivery", "Default livery", m.ResetLivery, 18f);
-        reset.Rect.Place(AnchorPreset.TopLeft, 24, -200, 200, 44);
-        var picture = Widgets.Button(o, "ButtonPicture", "Picture from your folders...", m.CariGambarBody, 18f);
-        picture.Rect.Place(AnchorPreset.TopLeft, 232, -200, 244, 44);
+        var reset = Widgets.Button(o, "ButtonDefaultLivery", "Default livery", m.ResetLivery, 16f);
+        reset.Rect.Place(AnchorPreset.TopLeft, 24, -200, 128, 44);
+        var picture = Widgets.Button(o, "ButtonPicture", "From your folders...", m.CariGambarBody, 16f);
+        picture.Rect.Place(AnchorPreset.TopLeft, 160, -200, 160, 44);
+        var web = Widgets.Button(o, "ButtonWebPicture", "From the web...", m.CariGambarWeb, 16f);
+        web.Rect.Place(AnchorPreset.TopLeft, 328, -200, 148, 44);
 
         var shop = Widgets.Image(o, "LiveryShop", null, new Color(0.12f, 0.16f, 0.24f, 1f));
         shop.Rect.Place(AnchorPreset.TopLeft, 24, -256, 452, 110);
@@ -72,6 +74,8 @@ public sealed class CustomPanel : Component
         }
         self.Swatch = Widgets.Image(o, "Swatch", null, Color.White);
         self.Swatch.Rect.Place(AnchorPreset.TopRight, -24, -420, 96, 124);
+
+        m.WebPicture = Capture.WebView.Build(o, m).GetComponent<Capture.WebView>();
 
         var back = Widgets.Button(o, "ButtonBack", "Back", m.TombolGarage, 20f);
         back.Rect.Place(AnchorPreset.BottomRight, -24, 18, 200, 48);

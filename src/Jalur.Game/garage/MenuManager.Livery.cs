@@ -51,6 +51,7 @@ public sealed partial class MenuManager
         if (ID is >= 0 and <= 2) texture = VehicleNames.LiveryPrefix(ID) + nomor;
         if (Body(ID) is { } body && Engine.Resources.Load<Texture>(texture) is { } stock) body.MainTexture = stock;
         LiveryNumber = nomor;
+        WebPicture?.SceneObject.SetActive(false);
         if (nomor != Engine.Settings.GetInt(SettingsKeys.Livery(ID))) LiveryShop?.SetActive(true);
         else
         {
@@ -89,7 +90,19 @@ public sealed partial class MenuManager
         if (Body(ID) is { } body && ID < vehicleLivery.Length && vehicleLivery[ID] is { } stock) body.MainTexture = stock;
         Engine.Settings.SetInt(SettingsKeys.Livery(ID), 0);
         Engine.Settings.DeleteKey(SettingsKeys.Gambar(ID));
+        Engine.Settings.DeleteKey(SettingsKeys.WebLivery(ID));
         LiveryShop?.SetActive(false);
+        PlayAudio();
+    }
+
+    /// <summary>The web livery finder of the livery page.</summary>
+    public Capture.WebView? WebPicture;
+
+    /// <summary>Opens the web livery finder (over the offer and the paint).</summary>
+    public void CariGambarWeb()
+    {
+        LiveryShop?.SetActive(false);
+        WebPicture?.SceneObject.SetActive(true);
         PlayAudio();
     }
 
@@ -105,9 +118,16 @@ public sealed partial class MenuManager
             return;
         }
         Engine.Log.Info("The image has succesfully loaded!");
+        Engine.Settings.DeleteKey(SettingsKeys.WebLivery(ID));
+        UsePicture(tex!, path);
+    }
+
+    /// <summary>A decoded picture as the body of vehicle <see cref="ID"/>, stored (by its file) so it comes back on load.</summary>
+    public void UsePicture(Texture tex, string path)
+    {
         if (Body(ID) is { } body) body.MainTexture = tex;
         sapi = path;
-        Engine.Settings.SetString(SettingsKeys.Gambar(ID), path);
+        if (path.Length > 0) Engine.Settings.SetString(SettingsKeys.Gambar(ID), path);
         LiveryShop?.SetActive(false);
     }
 
@@ -129,6 +149,7 @@ public sealed partial class MenuManager
     {
         Engine.Settings.SetInt(SettingsKeys.Livery(ID), LiveryNumber);
         Engine.Settings.DeleteKey(SettingsKeys.Gambar(ID));
+        Engine.Settings.DeleteKey(SettingsKeys.WebLivery(ID));
         LiveryShop?.SetActive(false);
     }
 

@@ -202,6 +202,7 @@ public sealed partial class MenuManager : Component
         else if (Shop is not null && Shop.ActiveSelf) Shop.SetActive(false);
         else if (picker is not null && picker.IsOpen) picker.Hide();
         else if (LiveryShop is not null && LiveryShop.ActiveInHierarchy) LiveryShop.SetActive(false);
+        else if (WebPicture is not null && WebPicture.SceneObject.ActiveInHierarchy) WebPicture.SceneObject.SetActive(false);
         else if (KeysPage is not null && KeysPage.ActiveSelf) KeysPage.SetActive(false);
         else if (PartShop is not null && PartShop.ActiveInHierarchy) RestoreParts();
         else if (CanvasSettings is { ActiveSelf: true } || CanvasCustom is { ActiveSelf: true } || CanvasParts is { ActiveSelf: true } || CanvasCamber is { ActiveSelf: true }) ShowPanel(CanvasGarage);

@@ -21,4 +21,7 @@ public static class Config
     public static string YoutubeUrl = "https://jalur-nusantara.example/youtube";
 
     public static string MoreGamesUrl = "https://jalur-nusantara.example/games";
+
+    /// <summary>The image search the web livery finder opens: liveries for this game's vehicles, PNG pictures only.</summary>
+    public static string LiverySearchUrl = "https://www.bing.com/images/search?q=livery+bus+angkot+Jalur+Nusantara+png&qft=+filterui:photo-transparent";
 }

@@ -85,6 +85,12 @@ public static class SettingsKeys
 
     public static string Gambar(int vehicleId) => "Gambar" + N(vehicleId);
 
+    /// <summary>"WebLivery" + vehicle id: the web address the body picture of that vehicle was fetched from (the picture itself is kept under "Gambar").</summary>
+    public static string WebLivery(int vehicleId) => "WebLivery" + N(vehicleId);
+
+    /// <summary>1: picture addresses on this machine or its private network may be fetched as liveries (off by default).</summary>
+    public const string WebPicturesPrivate = "WebPicturesPrivate";
+
     public static string CamberFL(int vehicleId) => "CamberFL" + N(vehicleId);
 
     public static string CamberFR(int vehicleId) => "CamberFR" + N(vehicleId);

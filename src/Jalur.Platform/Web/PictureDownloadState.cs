@@ -1,0 +1,9 @@
+namespace Jalur.Platform.Web;
+
+public enum PictureDownloadState
+{
+    Running,
+    Done,
+    Failed,
+    Cancelled,
+}
