@@ -57,6 +57,7 @@ public static class Program
                 ConfigFile = arguments.ConfigFile,
                 PostgresConnectionString = arguments.Postgres,
                 MoveDamagedDatabaseAside = false,
+                AccountLimits = Jalur.Services.Accounts.AbuseLimits.Default,
                 Log = Log,
                 ConfigureRelay = relay =>
                 {

@@ -10,15 +10,24 @@ namespace Jalur.Services.Accounts;
 /// Request handlers. Every route after login takes the account from the session token alone, so a
 /// caller can reach no account but its own.
 /// </summary>
-internal sealed class AccountEndpoints(AccountStore store, RemoteConfigFile config, Action<string>? log)
+internal sealed class AccountEndpoints(AccountStore store, RemoteConfigFile config, Action<string>? log, SummarisedLog? loginLog)
 {
-    public void Map(IEndpointRouteBuilder app)
+    public const string LoginPolicy = "login";
+    public const string WritePolicy = "write";
+
+    public void Map(IEndpointRouteBuilder app, bool rateLimited)
     {
-        app.MapPost(AccountRoutes.DeviceLogin, (Func<HttpContext, Task<IResult>>)LoginAsync);
+        var login = app.MapPost(AccountRoutes.DeviceLogin, (Func<HttpContext, Task<IResult>>)LoginAsync);
         app.MapGet(AccountRoutes.Account, (Func<HttpContext, Task<IResult>>)GetAccountAsync);
-        app.MapPut(AccountRoutes.DisplayName, (Func<HttpContext, Task<IResult>>)SetDisplayNameAsync);
+        var rename = app.MapPut(AccountRoutes.DisplayName, (Func<HttpContext, Task<IResult>>)SetDisplayNameAsync);
         app.MapGet(AccountRoutes.Statistics, (Func<HttpContext, Task<IResult>>)GetStatisticsAsync);
-        app.MapPost(AccountRoutes.Statistics, (Func<HttpContext, Task<IResult>>)UpdateStatisticsAsync);
+        var statistics = app.MapPost(AccountRoutes.Statistics, (Func<HttpContext, Task<IResult>>)UpdateStatisticsAsync);
+        if (rateLimited)
+        {
+            login.RequireRateLimiting(LoginPolicy);
+            rename.RequireRateLimiting(WritePolicy);
+            statistics.RequireRateLimiting(WritePolicy);
+        }
         app.MapGet(AccountRoutes.RemoteConfig, (Func<IResult>)GetRemoteConfig);
         app.MapGet(AccountRoutes.Health, () => Results.Text("{\"status\":\"ok\"}", "application/json"));
         app.MapGet(AccountRoutes.About, () => Results.Text(AboutPage, "text/html; charset=utf-8"));
@@ -30,14 +39,14 @@ internal sealed class AccountEndpoints(AccountStore store, RemoteConfigFile conf
         var body = await JsonBody.ReadAsync(context, AccountJsonContext.Default.DeviceLoginRequest);
         if (body.Failure is not null)
             return body.Failure;
-        string? deviceId = body.Value!.DeviceId;
+        string deviceId = body.Value!.DeviceId;
         if (string.IsNullOrWhiteSpace(deviceId) || deviceId.Length > AccountLimits.MaxDeviceIdLength || deviceId.Any(char.IsControl))
             return JsonBody.Error(400, ErrorCodes.BadRequest, $"deviceId must be 1 to {AccountLimits.MaxDeviceIdLength} printable characters.");
 
         var outcome = await store.LoginWithDeviceAsync(deviceId, context.RequestAborted);
-        log?.Invoke(outcome.Created
+        loginLog?.Note(outcome.Created
             ? $"account: created account {outcome.AccountId} ({context.Connection.RemoteIpAddress})"
-            : $"account: login {outcome.AccountId} ({context.Connection.RemoteIpAddress})");
+            : $"account: login {outcome.AccountId} ({context.Connection.RemoteIpAddress})", outcome.Created);
         return Results.Json(new DeviceLoginResponse(outcome.AccountId, outcome.Token, outcome.ExpiresAt, outcome.Created),
             AccountJsonContext.Default.DeviceLoginResponse);
     }

@@ -5,6 +5,8 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.RateLimiting;
+using System.Threading.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -20,6 +22,10 @@ public sealed class AccountServer : IAsyncDisposable
     private readonly AccountServerOptions _options;
     private WebApplication? _app;
     private AccountDatabase? _database;
+    private SummarisedLog? _loginLog;
+    private SummarisedLog? _errorLog;
+    private ConnectionsPerAddress? _connections;
+    private long _rateLimited;
 
     public AccountServer(AccountServerOptions options) => _options = options;
 
@@ -29,6 +35,9 @@ public sealed class AccountServer : IAsyncDisposable
     public int Port => BaseUrl.Port;
 
     public AccountStore? Store { get; private set; }
+
+    /// <summary>Requests refused for their address's rate and connections refused for its count, since start.</summary>
+    public long RefusedRequests => Interlocked.Read(ref _rateLimited) + (_connections?.Refused ?? 0);
 
     public async Task<Uri> StartAsync(CancellationToken ct = default)
     {
@@ -49,17 +58,30 @@ public sealed class AccountServer : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Services.AddSingleton<IHostLifetime, CallerLifetime>();
         builder.WebHost.UseUrls($"http://{FormatHost()}:{_options.Port}");
+        var limits = _options.Limits;
+        _connections = limits is null ? null : new ConnectionsPerAddress(limits.ConnectionsPerAddress);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = AccountLimits.MaxRequestBodyBytes;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             k.Limits.MaxRequestLineSize = 4 * 1024;
-            k.Limits.MaxConcurrentConnections = 2048;
+            k.Limits.MaxConcurrentConnections = 10_000;
+            // A client trickling its headers or its body is cut off instead of holding its place.
+            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(5);
+            k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
+            k.Limits.MinRequestBodyDataRate = new Microsoft.AspNetCore.Server.Kestrel.Core.MinDataRate(bytesPerSecond: 240, gracePeriod: TimeSpan.FromSeconds(5));
+            if (_connections is { } connections)
+                k.ConfigureEndpointDefaults(listen => listen.Use(connections.Wrap));
         });
         builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, AccountJsonContext.Default));
+        if (limits is not null)
+            builder.Services.AddRateLimiter(o => ConfigureRateLimits(o, limits));
 
         var app = builder.Build();
+        _errorLog = log is null ? null : new SummarisedLog(log, _options.Time, (n, _) => $"account: {n} more failed requests in the last {SummarisedLog.Window.TotalSeconds:0} s");
+        _loginLog = log is null ? null : new SummarisedLog(log, _options.Time, (n, created) => $"account: {n} more logins ({created} new accounts) in the last {SummarisedLog.Window.TotalSeconds:0} s");
+        var errorLog = _errorLog;
         app.Use(async (context, next) =>
         {
             try
@@ -69,7 +91,7 @@ public sealed class AccountServer : IAsyncDisposable
             catch (Exception e) when (!context.RequestAborted.IsCancellationRequested)
             {
                 // The path goes out re-encoded so that a crafted one cannot forge log lines.
-                log?.Invoke($"account: error in {context.Request.Method} {context.Request.Path.ToUriComponent()}: {e.GetType().Name}: {e.Message}");
+                errorLog?.Note($"account: error in {context.Request.Method} {context.Request.Path.ToUriComponent()}: {e.GetType().Name}: {e.Message}");
                 if (!context.Response.HasStarted)
                 {
                     var (status, code, text) = e is BadHttpRequestException bad
@@ -79,7 +101,9 @@ public sealed class AccountServer : IAsyncDisposable
                 }
             }
         });
-        new AccountEndpoints(store, config, log).Map(app);
+        if (limits is not null)
+            app.UseRateLimiter();
+        new AccountEndpoints(store, config, log, _loginLog).Map(app, rateLimited: limits is not null);
 
         await app.StartAsync(ct).ConfigureAwait(false);
         _app = app;
@@ -88,6 +112,32 @@ public sealed class AccountServer : IAsyncDisposable
         log?.Invoke($"account: HTTP on {BaseUrl}");
         return BaseUrl;
     }
+
+    private void ConfigureRateLimits(RateLimiterOptions options, AbuseLimits limits)
+    {
+        options.AddPolicy(AccountEndpoints.LoginPolicy, http => RateLimitPartition.GetTokenBucketLimiter(
+            AbuseLimits.PartitionOf(http.Connection.RemoteIpAddress), _ => Bucket(limits.LoginBurst, limits.LoginsPerSecond)));
+        options.AddPolicy(AccountEndpoints.WritePolicy, http => RateLimitPartition.GetTokenBucketLimiter(
+            AbuseLimits.PartitionOf(http.Connection.RemoteIpAddress), _ => Bucket(limits.WriteBurst, limits.WritesPerSecond)));
+        options.OnRejected = async (rejected, ct) =>
+        {
+            Interlocked.Increment(ref _rateLimited);
+            var response = rejected.HttpContext.Response;
+            int wait = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? Math.Max(1, (int)Math.Ceiling(after.TotalSeconds)) : 1;
+            response.Headers.RetryAfter = wait.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            await JsonBody.Error(429, ErrorCodes.TooManyRequests, $"Too many requests from your address; try again in {wait} s.")
+                .ExecuteAsync(rejected.HttpContext).ConfigureAwait(false);
+        };
+    }
+
+    private static TokenBucketRateLimiterOptions Bucket(int burst, int perSecond) => new()
+    {
+        TokenLimit = Math.Max(1, burst),
+        TokensPerPeriod = Math.Max(1, perSecond),
+        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+        QueueLimit = 0,
+        AutoReplenishment = true,
+    };
 
     private string FormatHost()
     {
@@ -104,6 +154,8 @@ public sealed class AccountServer : IAsyncDisposable
             await app.StopAsync(timeout.Token).ConfigureAwait(false);
             await app.DisposeAsync().ConfigureAwait(false);
         }
+        Interlocked.Exchange(ref _loginLog, null)?.Dispose();
+        Interlocked.Exchange(ref _errorLog, null)?.Dispose();
         var store = Store;
         Store = null;
         if (store is not null)

@@ -24,7 +24,10 @@ public sealed class AccountServerOptions
     /// <summary>Keep a damaged SQLite file aside and start afresh instead of refusing to start.</summary>
     public bool MoveDamagedDatabaseAside { get; init; }
 
-    /// <summary>Log one line per login and per error; null is silent.</summary>
+    /// <summary>Per-address rate and connection limits; null sets none (the embedded server, where every caller is this machine).</summary>
+    public AbuseLimits? Limits { get; init; }
+
+    /// <summary>Log logins and errors (summed up under a burst); null is silent.</summary>
     public Action<string>? Log { get; init; }
 
     public TimeProvider Time { get; init; } = TimeProvider.System;

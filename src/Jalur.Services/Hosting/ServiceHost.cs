@@ -73,6 +73,7 @@ public sealed class ServiceHost : IAsyncDisposable, IDisposable
                 BindAddress = options.BindAddress,
                 Port = options.ResolvedHttpPort,
                 MoveDamagedDatabaseAside = options.MoveDamagedDatabaseAside,
+                Limits = options.AccountLimits,
                 Log = options.Log,
                 Time = options.Time,
             });

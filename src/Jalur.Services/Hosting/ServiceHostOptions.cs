@@ -27,6 +27,9 @@ public sealed class ServiceHostOptions
     /// <summary>True in the embedded mode: a damaged account file is kept aside and a fresh one started.</summary>
     public bool MoveDamagedDatabaseAside { get; init; }
 
+    /// <summary>Per-address limits of the account server; null (the embedded mode) sets none.</summary>
+    public Jalur.Services.Accounts.AbuseLimits? AccountLimits { get; init; }
+
     /// <summary>One line per connect, room, login and error; null is silent.</summary>
     public Action<string>? Log { get; init; }
 

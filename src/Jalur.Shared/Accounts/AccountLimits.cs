@@ -20,4 +20,7 @@ public static class AccountLimits
     public const int MaxRemoteConfigStringLength = 1024;
 
     public static readonly TimeSpan DefaultSessionLifetime = TimeSpan.FromHours(24);
+
+    /// <summary>Live sessions one device keeps; a newer login replaces the oldest.</summary>
+    public const int SessionsPerDevice = 3;
 }

@@ -1,6 +1,6 @@
 namespace Jalur.Services.Accounts;
 
-/// <summary>What a display name may be. Names are unique without regard to case.</summary>
+/// <summary>What a display name may be. Names are unique without regard to case or to look-alike letters.</summary>
 public static class DisplayNameRules
 {
     /// <summary>
@@ -9,7 +9,8 @@ public static class DisplayNameRules
     public static string? Normalise(string? raw, out string error)
     {
         error = "";
-        string name = (raw ?? "").Trim();
+        // Full-width, ligature and styled forms become the plain letters they stand for.
+        string name = CompatibilityForms.Fold(raw ?? "").Trim();
         if (name.Length < AccountLimits.MinDisplayNameLength || name.Length > AccountLimits.MaxDisplayNameLength)
         {
             error = $"Display name must be {AccountLimits.MinDisplayNameLength} to {AccountLimits.MaxDisplayNameLength} characters long.";
@@ -31,6 +32,6 @@ public static class DisplayNameRules
         return name;
     }
 
-    /// <summary>The key the uniqueness index is built on.</summary>
-    public static string Key(string name) => name.ToUpperInvariant();
+    /// <summary>The key the uniqueness index is built on: names with one key look alike.</summary>
+    public static string Key(string name) => NameSkeleton.Of(name);
 }

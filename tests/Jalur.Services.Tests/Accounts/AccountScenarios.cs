@@ -1,5 +1,6 @@
 using Jalur.Services.Accounts;
 using Jalur.Services.Accounts.Contracts;
+using Jalur.Services.Accounts.Storage;
 
 namespace Jalur.Services.Tests.Accounts;
 
@@ -104,5 +105,71 @@ internal static class AccountScenarios
         Assert.All(results, r => Assert.True(r.Ok, r.Error));
         Assert.Single(results.Select(r => r.Value!.AccountId).Distinct());
         Assert.Single(results, r => r.Value!.Created);
+    }
+
+    public static async Task LookAlikesOfATakenNameAreTaken(AccountServerFixture f)
+    {
+        using var owner = await f.LoggedInAsync();
+        using var other = await f.LoggedInAsync();
+        string tag = Unique("");
+        Assert.True((await owner.SetDisplayNameAsync("Budi" + tag)).Ok);
+
+        // Cyrillic В and і, Greek Ι, full-width letters, the digit 1 for l... all read as the same name.
+        foreach (string lookAlike in new[] { "\u0412ud\u0456" + tag, "BUD\u0399" + tag, "\uFF22\uFF55\uFF44\uFF49" + tag, "Bud1" + tag, "Budl" + tag })
+        {
+            var result = await other.SetDisplayNameAsync(lookAlike);
+            Assert.False(result.Ok, lookAlike);
+            Assert.Equal(ErrorCodes.NameTaken, result.ErrorCode);
+        }
+        Assert.True((await other.SetDisplayNameAsync("Bud\u00ED" + tag)).Ok, "an accent makes another name");
+        // A full-width name is stored in its plain form.
+        Assert.Equal("Sopir" + tag, (await owner.SetDisplayNameAsync("\uFF33\uFF4F\uFF50\uFF49\uFF52" + tag)).Value);
+    }
+
+    public static async Task ADeviceKeepsOnlyItsNewestSessions(AccountServerFixture f)
+    {
+        var store = f.Server.Store!;
+        string device = Unique("dev-");
+        var logins = new List<LoginOutcome>();
+        for (int i = 0; i < AccountLimits.SessionsPerDevice + 2; i++)
+            logins.Add(await store.LoginWithDeviceAsync(device));
+        // Returning logins are committed behind their answer; a new device's login answers after its commit,
+        // which comes after theirs.
+        await store.LoginWithDeviceAsync(Unique("flush-"));
+        string account = logins[0].AccountId;
+
+        Assert.Equal(AccountLimits.SessionsPerDevice, await SessionRowsAsync(store, account));
+        for (int i = 0; i < logins.Count; i++)
+        {
+            bool live = i >= logins.Count - AccountLimits.SessionsPerDevice;
+            Assert.Equal(live ? account : null, await store.ResolveSessionAsync(logins[i].Token));
+        }
+    }
+
+    public static async Task ExpiredSessionsAreSweptFromStoreAndMemory(AccountServerFixture f)
+    {
+        var store = f.Server.Store!;
+        var login = await store.LoginWithDeviceAsync(Unique("sweep-"));
+        await store.LoginWithDeviceAsync(Unique("flush-"));
+        f.Time.Advance(AccountLimits.DefaultSessionLifetime + TimeSpan.FromMinutes(1));
+
+        int deleted = await store.SweepAsync();
+
+        Assert.True(deleted >= 1);
+        Assert.Equal(0, await SessionRowsAsync(store, login.AccountId));
+        Assert.Null(await store.ResolveSessionAsync(login.Token));
+        Assert.Equal(0, store.CachedSessionCount);
+    }
+
+    private static async Task<long> SessionRowsAsync(AccountStore store, string accountId)
+    {
+        await using var connection = await store.Database.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM sessions WHERE account_id = @a";
+        var p = command.CreateParameter();
+        p.ParameterName = "a";
+        p.Value = accountId;
+        command.Parameters.Add(p);
+        return Convert.ToInt64(await command.ExecuteScalarAsync());
     }
 }

@@ -22,6 +22,15 @@ public sealed class PostgresAccountTests(PostgresServerFixture pg) : IClassFixtu
     public Task ConcurrentFirstLoginsMakeOneAccount() => AccountScenarios.ConcurrentFirstLoginsMakeOneAccount(pg.Server);
 
     [PostgresFact]
+    public Task LookAlikesOfATakenNameAreTaken() => AccountScenarios.LookAlikesOfATakenNameAreTaken(pg.Server);
+
+    [PostgresFact]
+    public Task ADeviceKeepsOnlyItsNewestSessions() => AccountScenarios.ADeviceKeepsOnlyItsNewestSessions(pg.Server);
+
+    [PostgresFact]
+    public Task ExpiredSessionsAreSweptFromStoreAndMemory() => AccountScenarios.ExpiredSessionsAreSweptFromStoreAndMemory(pg.Server);
+
+    [PostgresFact]
     public async Task MigrationsRunOnceWhenTwoServersStart()
     {
         await using var second = AccountServerFixture.ForPostgres(PostgresFactAttribute.ConnectionString);

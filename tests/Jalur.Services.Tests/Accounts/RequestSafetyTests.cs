@@ -105,6 +105,46 @@ public sealed class RequestSafetyTests(AccountServerFixture f) : IClassFixture<A
         Assert.Equal("{\"statistics\":[]}", stats);
     }
 
+    [Theory]
+    [InlineData("{\"statistics\":[{\"name\":\"PlayerScore\"}]}", "application/json", 400, "missing the required field \"value\"")]
+    [InlineData("{\"statistics\":[{\"name\":\"PlayerScore\",\"value\":\"5\"}]}", "application/json", 400, "statistics[0].value has the wrong type")]
+    [InlineData("{\"statistics\":[{\"name\":\"PlayerScore\",\"value\":1.5}]}", "application/json", 400, "wrong type")]
+    [InlineData("{\"statistics\":[{\"name\":\"PlayerScore\",\"value\":1,\"value\":900000}]}", "application/json", 400, "\"value\" is given more than once")]
+    [InlineData("{\"statistics\":[{\"name\":null,\"value\":1}]}", "application/json", 400, "statistics[0].name may not be null")]
+    [InlineData("{\"statistics\":null}", "application/json", 400, "may not be null")]
+    [InlineData("{}", "application/json", 400, "missing the required field \"statistics\"")]
+    [InlineData("{\"statistics\":[{\"name\":\"PlayerScore\",\"value\":5}]}", "text/plain", 415, "application/json")]
+    [InlineData("{\"statistics\":[{\"name\":\"PlayerScore\",\"value\":5}]}", null, 415, "application/json")]
+    public async Task StatisticBodiesAreReadStrictly(string body, string? contentType, int status, string phrase)
+    {
+        using var client = await f.LoggedInAsync();
+        Assert.True((await client.UpdateStatisticAsync("PlayerScore", 7)).Ok);
+        using var http = new HttpClient { BaseAddress = f.BaseUrl };
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", client.SessionToken);
+        var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+        if (contentType is not null)
+            content.Headers.ContentType = new MediaTypeHeaderValue(contentType);
+
+        using var response = await http.PostAsync("statistics", content);
+
+        Assert.Equal(status, (int)response.StatusCode);
+        Assert.Contains(phrase, JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.GetProperty("error").GetString());
+        // Nothing was written: the money mirrored in the statistic stays as it was.
+        Assert.Equal(7, (await client.GetStatisticAsync("PlayerScore")).Value);
+    }
+
+    [Theory]
+    [InlineData("{}", 400, "missing the required field \"deviceId\"")]
+    [InlineData("{\"deviceId\":\"a\",\"deviceId\":\"b\"}", 400, "given more than once")]
+    [InlineData("{\"deviceId\":null}", 400, "may not be null")]
+    public async Task LoginBodiesNeedTheirFieldOnce(string body, int status, string phrase)
+    {
+        using var http = new HttpClient { BaseAddress = f.BaseUrl };
+        using var response = await http.PostAsync("login/device", new StringContent(body, Encoding.UTF8, "application/json"));
+        Assert.Equal(status, (int)response.StatusCode);
+        Assert.Contains(phrase, JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.GetProperty("error").GetString());
+    }
+
     [Fact]
     public async Task AnAccountHoldsABoundedNumberOfStatistics()
     {

@@ -24,6 +24,15 @@ public sealed class SqliteAccountTests(AccountServerFixture f) : IClassFixture<A
     public Task ConcurrentFirstLoginsMakeOneAccount() => AccountScenarios.ConcurrentFirstLoginsMakeOneAccount(f);
 
     [Fact]
+    public Task LookAlikesOfATakenNameAreTaken() => AccountScenarios.LookAlikesOfATakenNameAreTaken(f);
+
+    [Fact]
+    public Task ADeviceKeepsOnlyItsNewestSessions() => AccountScenarios.ADeviceKeepsOnlyItsNewestSessions(f);
+
+    [Fact]
+    public Task ExpiredSessionsAreSweptFromStoreAndMemory() => AccountScenarios.ExpiredSessionsAreSweptFromStoreAndMemory(f);
+
+    [Fact]
     public async Task AccountsOutliveARestart()
     {
         await using var own = new AccountServerFixture();
@@ -57,6 +66,44 @@ public sealed class SqliteAccountTests(AccountServerFixture f) : IClassFixture<A
         using var response = await http.PostAsync("login/device", new StringContent($"{{\"deviceId\":\"{device}\"}}", System.Text.Encoding.UTF8, "application/json"));
         using var doc = System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync());
         return doc.RootElement.GetProperty("sessionToken").GetString()!;
+    }
+
+    [Fact]
+    public async Task StoredNamesThatNowLookAlikeAreKeptWhenTheKeysChange()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "jalur-acc-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        // A store of the first schema, where names were only unique ignoring case.
+        await using (var old = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dir, "accounts.db")};Pooling=false"))
+        {
+            await old.OpenAsync();
+            await using var command = old.CreateCommand();
+            command.CommandText = """
+                CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (1);
+                CREATE TABLE accounts (id TEXT PRIMARY KEY, device_key TEXT NOT NULL UNIQUE, display_name TEXT NULL, name_key TEXT NULL UNIQUE, created_at BIGINT NOT NULL);
+                CREATE TABLE sessions (token_hash TEXT PRIMARY KEY, account_id TEXT NOT NULL REFERENCES accounts(id), expires_at BIGINT NOT NULL);
+                CREATE INDEX sessions_expiry ON sessions(expires_at);
+                CREATE TABLE statistics (account_id TEXT NOT NULL REFERENCES accounts(id), name TEXT NOT NULL, value INTEGER NOT NULL, PRIMARY KEY (account_id, name));
+                INSERT INTO accounts VALUES ('OLDER', 'k1', 'Budi', 'BUDI', 1), ('YOUNGER', 'k2', 'Вudi', 'ВUDI', 2);
+                """;
+            await command.ExecuteNonQueryAsync();
+        }
+        try
+        {
+            await using var server = new AccountServer(new AccountServerOptions { DataDirectory = dir });
+            await server.StartAsync();
+
+            Assert.Equal("Budi", (await server.Store!.GetAccountAsync("OLDER"))!.DisplayName);
+            Assert.Equal("Вudi", (await server.Store.GetAccountAsync("YOUNGER"))!.DisplayName);
+            using var third = new Jalur.Services.Accounts.Client.AccountClient(server.BaseUrl);
+            await third.LoginWithDeviceAsync("third");
+            Assert.Equal(Jalur.Services.Accounts.Contracts.ErrorCodes.NameTaken, (await third.SetDisplayNameAsync("BUDI")).ErrorCode);
+            Assert.Equal(DisplayNameOutcome.Set, await server.Store.SetDisplayNameAsync("YOUNGER", "Wayan"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Theory]

@@ -14,6 +14,9 @@ namespace Jalur.Services.Accounts.Storage;
 /// be committed, returning devices wait for their commit too, so the queue (and the wait of a new
 /// device queued behind it) cannot grow without end. Names, statistics and accounts are always
 /// committed before the answer.
+/// A device keeps its newest few sessions; an older one is deleted in the commit of the login that
+/// replaced it. Expired sessions are swept by a task of their own, in small transactions between the
+/// logins' commits; nothing on the login path counts or locks the whole session cache.
 /// </summary>
 public sealed class AccountStore : IAsyncDisposable
 {
@@ -24,6 +27,7 @@ public sealed class AccountStore : IAsyncDisposable
 
     /// <summary>Logins that may wait for a commit; about a tenth of a second of the committer's work.</summary>
     internal const int MaxQueuedLogins = 2048;
+    private const int SweepChunk = 2000;
     private static readonly TimeSpan SweepInterval = TimeSpan.FromMinutes(1);
 
     private readonly AccountDatabase _db;
@@ -33,10 +37,13 @@ public sealed class AccountStore : IAsyncDisposable
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, CachedSession> _sessions = new(StringComparer.Ordinal);
     // A device's account never changes once made, so a returning device needs no read.
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> _accountsByDevice = new(StringComparer.Ordinal);
+    private readonly CancellationTokenSource _stopping = new();
     private Task? _committer;
+    private Task? _sweeper;
     private int _queued;
     private int _cachedDevices;
-    private DateTimeOffset _nextSweep = DateTimeOffset.MinValue;
+    // Kept by hand: the dictionaries' own Count takes every one of their locks.
+    private int _cachedSessions;
 
     public AccountStore(AccountDatabase database, TimeProvider time, TimeSpan sessionLifetime)
     {
@@ -52,7 +59,11 @@ public sealed class AccountStore : IAsyncDisposable
         await _db.CheckAsync(ct).ConfigureAwait(false);
         await AccountSchema.MigrateAsync(_db, ct).ConfigureAwait(false);
         _committer ??= Task.Run(CommitLoginsAsync, CancellationToken.None);
+        _sweeper ??= Task.Run(SweepLoopAsync, CancellationToken.None);
     }
+
+    /// <summary>Sessions held in memory; for the operator's figures and the tests.</summary>
+    internal int CachedSessionCount => Volatile.Read(ref _cachedSessions);
 
     /// <summary>Finds the device's account, creating it on first use, and opens a new session on it.</summary>
     public async Task<LoginOutcome> LoginWithDeviceAsync(string deviceId, CancellationToken ct = default)
@@ -75,11 +86,11 @@ public sealed class AccountStore : IAsyncDisposable
         bool writeBehind = Interlocked.Increment(ref _queued) <= MaxQueuedLogins && known is not null;
         pending.Awaited = !writeBehind;
         if (writeBehind)
-            _sessions[pending.TokenHash] = new CachedSession(known!, pending.ExpiresMs);
+            CacheSession(pending.TokenHash, new CachedSession(known!, pending.ExpiresMs));
         if (!_logins.Writer.TryWrite(pending))
         {
             Interlocked.Decrement(ref _queued);
-            _sessions.TryRemove(pending.TokenHash, out _);
+            ForgetSession(pending.TokenHash);
             throw new AccountStoreException("The account store is shutting down.");
         }
         if (writeBehind)
@@ -177,14 +188,12 @@ public sealed class AccountStore : IAsyncDisposable
                 batch.Add(item);
             try
             {
-                var results = await _db.WriteAsync(async (connection, tx) =>
-                {
-                    var done = await ApplyLoginsAsync(connection, tx, batch).ConfigureAwait(false);
-                    await SweepIfDueAsync(connection, tx).ConfigureAwait(false);
-                    return done;
-                }).ConfigureAwait(false);
+                var (results, replaced) = await _db.WriteAsync((connection, tx) => ApplyLoginsAsync(connection, tx, batch)).ConfigureAwait(false);
                 for (int i = 0; i < batch.Count; i++)
                     Finish(batch[i], results[i]);
+                // After Finish, which caches the batch's sessions: some of them may be replaced already.
+                foreach (string hash in replaced)
+                    ForgetSession(hash);
             }
             catch (Exception) when (batch.Count > 1)
             {
@@ -199,24 +208,36 @@ public sealed class AccountStore : IAsyncDisposable
         }
     }
 
+    // Beyond the cap a device is simply not remembered (the sweep makes room again): a login never clears the cache.
     private void RememberDevice(string deviceKey, string accountId)
     {
-        if (_accountsByDevice.ContainsKey(deviceKey))
+        if (Volatile.Read(ref _cachedDevices) >= MaxCachedDevices || _accountsByDevice.ContainsKey(deviceKey))
             return;
-        // Counted by hand: the dictionary's own count takes every lock.
-        if (Interlocked.Increment(ref _cachedDevices) > MaxCachedDevices)
-        {
-            _accountsByDevice.Clear();
-            Interlocked.Exchange(ref _cachedDevices, 0);
-        }
-        _accountsByDevice.TryAdd(deviceKey, accountId);
+        if (_accountsByDevice.TryAdd(deviceKey, accountId))
+            Interlocked.Increment(ref _cachedDevices);
+    }
+
+    private void CacheSession(string hash, CachedSession session)
+    {
+        if (_sessions.TryAdd(hash, session))
+            Interlocked.Increment(ref _cachedSessions);
+    }
+
+    private void ForgetSession(string hash)
+    {
+        if (_sessions.TryRemove(hash, out _))
+            Interlocked.Decrement(ref _cachedSessions);
     }
 
     private void Finish(PendingLogin login, (string AccountId, bool Created) result)
     {
         Interlocked.Decrement(ref _queued);
         RememberDevice(login.DeviceKey, result.AccountId);
-        var session = _sessions.GetOrAdd(login.TokenHash, _ => new CachedSession(result.AccountId, login.ExpiresMs));
+        if (!_sessions.TryGetValue(login.TokenHash, out var session))
+        {
+            session = new CachedSession(result.AccountId, login.ExpiresMs);
+            CacheSession(login.TokenHash, session);
+        }
         session.Persisted = true;
         login.Done.TrySetResult(result);
     }
@@ -233,8 +254,10 @@ public sealed class AccountStore : IAsyncDisposable
     {
         try
         {
-            var done = await _db.WriteAsync((c, tx) => ApplyLoginsAsync(c, tx, [item])).ConfigureAwait(false);
+            var (done, replaced) = await _db.WriteAsync((c, tx) => ApplyLoginsAsync(c, tx, [item])).ConfigureAwait(false);
             Finish(item, done[0]);
+            foreach (string hash in replaced)
+                ForgetSession(hash);
         }
         catch (Exception e)
         {
@@ -242,7 +265,8 @@ public sealed class AccountStore : IAsyncDisposable
         }
     }
 
-    private static async Task<(string AccountId, bool Created)[]> ApplyLoginsAsync(DbConnection connection, DbTransaction tx, IReadOnlyList<PendingLogin> logins)
+    private static async Task<((string AccountId, bool Created)[] Done, List<string> Replaced)> ApplyLoginsAsync(
+        DbConnection connection, DbTransaction tx, IReadOnlyList<PendingLogin> logins)
     {
         var done = new (string AccountId, bool Created)[logins.Count];
         for (int i = 0; i < logins.Count; i++)
@@ -278,7 +302,34 @@ public sealed class AccountStore : IAsyncDisposable
             }
             await Db.ExecuteAsync(connection, tx, sql.ToString(), default, parameters).ConfigureAwait(false);
         }
-        return done;
+        return (done, await ReplaceOldSessionsAsync(connection, tx, done).ConfigureAwait(false));
+    }
+
+    /// <summary>
+    /// Deletes the sessions of the batch's accounts beyond each one's newest <see cref="AccountLimits.SessionsPerDevice"/>
+    /// (a token's key starts with its creation time, so the key orders them) and returns their keys.
+    /// </summary>
+    private static async Task<List<string>> ReplaceOldSessionsAsync(DbConnection connection, DbTransaction tx, (string AccountId, bool Created)[] done)
+    {
+        var replaced = new List<string>();
+        var accounts = done.Where(d => !d.Created).Select(d => d.AccountId).Distinct(StringComparer.Ordinal).ToList();
+        for (int start = 0; start < accounts.Count; start += SessionsPerStatement)
+        {
+            var chunk = accounts.Skip(start).Take(SessionsPerStatement).ToList();
+            var parameters = new (string, object?)[chunk.Count + 1];
+            parameters[0] = ("keep", AccountLimits.SessionsPerDevice);
+            for (int j = 0; j < chunk.Count; j++)
+                parameters[j + 1] = ($"a{j}", chunk[j]);
+            string list = string.Join(", ", Enumerable.Range(0, chunk.Count).Select(j => $"@a{j}"));
+            await using var command = Db.Command(connection, tx,
+                "DELETE FROM sessions WHERE token_hash IN (SELECT token_hash FROM (" +
+                "SELECT token_hash, ROW_NUMBER() OVER (PARTITION BY account_id ORDER BY token_hash DESC) AS n " +
+                $"FROM sessions WHERE account_id IN ({list})) AS ranked WHERE n > @keep) RETURNING token_hash", parameters);
+            await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+            while (await reader.ReadAsync().ConfigureAwait(false))
+                replaced.Add(reader.GetString(0));
+        }
+        return replaced;
     }
 
     private static async Task<List<StatisticEntry>> ReadStatisticsAsync(DbConnection connection, DbTransaction? tx, string accountId, CancellationToken ct)
@@ -294,28 +345,70 @@ public sealed class AccountStore : IAsyncDisposable
     private static async Task<string?> FindByDeviceAsync(DbConnection connection, DbTransaction? tx, string deviceKey, CancellationToken ct) =>
         await Db.ScalarAsync(connection, tx, "SELECT id FROM accounts WHERE device_key = @key", ct, ("key", deviceKey)).ConfigureAwait(false) as string;
 
-    /// <summary>Expired sessions are deleted now and then by the committer, the only caller.</summary>
-    private async Task SweepIfDueAsync(DbConnection connection, DbTransaction tx)
+    private async Task SweepLoopAsync()
     {
-        var now = _time.GetUtcNow();
-        if (now < _nextSweep)
-            return;
-        _nextSweep = now + SweepInterval;
-        long nowMs = now.ToUnixTimeMilliseconds();
-        await Db.ExecuteAsync(connection, tx, "DELETE FROM sessions WHERE expires_at <= @now", default, ("now", nowMs)).ConfigureAwait(false);
+        try
+        {
+            while (true)
+            {
+                await Task.Delay(SweepInterval, _stopping.Token).ConfigureAwait(false);
+                try
+                {
+                    await SweepAsync(_stopping.Token).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    // The next round tries again; a database that is away is the login path's to report.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// Deletes expired sessions in small transactions, so logins commit between them, and trims the caches:
+    /// expired sessions go, and beyond the cap committed ones too (they are found in the database).
+    /// </summary>
+    internal async Task<int> SweepAsync(CancellationToken ct = default)
+    {
+        long nowMs = _time.GetUtcNow().ToUnixTimeMilliseconds();
         foreach (var (hash, session) in _sessions)
         {
-            // Expired ones go; beyond the cap, committed ones go too (they are found in the database).
-            if (session.ExpiresMs <= nowMs || _sessions.Count > MaxCachedSessions && session.Persisted)
-                _sessions.TryRemove(hash, out _);
+            if (session.ExpiresMs <= nowMs || Volatile.Read(ref _cachedSessions) > MaxCachedSessions && session.Persisted)
+                ForgetSession(hash);
         }
+        if (Volatile.Read(ref _cachedDevices) >= MaxCachedDevices)
+        {
+            foreach (var key in _accountsByDevice.Keys.Take(MaxCachedDevices / 2))
+            {
+                if (_accountsByDevice.TryRemove(key, out _))
+                    Interlocked.Decrement(ref _cachedDevices);
+            }
+        }
+
+        int deleted = 0, round;
+        do
+        {
+            round = await _db.WriteAsync((connection, tx) => Db.ExecuteAsync(connection, tx,
+                "DELETE FROM sessions WHERE token_hash IN (SELECT token_hash FROM sessions WHERE expires_at <= @now LIMIT @chunk)", ct,
+                ("now", nowMs), ("chunk", SweepChunk)), ct).ConfigureAwait(false);
+            deleted += round;
+        }
+        while (round == SweepChunk);
+        return deleted;
     }
 
     /// <summary>Commits the logins already queued, then stops taking new ones.</summary>
     public async ValueTask DisposeAsync()
     {
         _logins.Writer.TryComplete();
+        await _stopping.CancelAsync().ConfigureAwait(false);
+        if (_sweeper is not null)
+            await _sweeper.ConfigureAwait(false);
         if (_committer is not null)
             await _committer.ConfigureAwait(false);
+        _stopping.Dispose();
     }
 }

@@ -1,3 +1,3 @@
 namespace Jalur.Services.Accounts.Contracts;
 
-public sealed record DisplayNameRequest(string? DisplayName);
+public sealed record DisplayNameRequest(string DisplayName);

@@ -5,6 +5,8 @@ public static class ErrorCodes
 {
     public const string BadRequest = "BadRequest";
     public const string BodyTooLarge = "BodyTooLarge";
+    public const string UnsupportedMediaType = "UnsupportedMediaType";
+    public const string TooManyRequests = "TooManyRequests";
     public const string NotAuthenticated = "NotAuthenticated";
     public const string NameTaken = "NameTaken";
     public const string NameInvalid = "NameInvalid";
