@@ -47,7 +47,8 @@ internal static class DemoScript
         double turningUntil = TurningDemo.Fill(d, ferryUntil + 0.5);
         double driveUntil = DriveDemo.Fill(d, turningUntil + 0.5);
         double netUntil = NetDemo.Fill(d, driveUntil + 0.5);
-        VehiclesDemo.Fill(d, netUntil + 0.5);
+        double vehiclesUntil = VehiclesDemo.Fill(d, netUntil + 0.5);
+        CustomiseDemo.Fill(d, vehiclesUntil + 0.5);
     }
 
     // Traffic on the whole map at "High": a junction changing its lights, the bus waiting behind the queue at a
