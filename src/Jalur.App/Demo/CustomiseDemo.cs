@@ -61,7 +61,12 @@ internal static class CustomiseDemo
             _pictures ??= new DemoPictureServer();
             Menu(e)?.CariGambarWeb();
         });
-        d.Add(t + 2.0, "customise: search in the browser", e => Menu(e)?.WebPicture?.BrowseWeb());
+        d.Add(t + 2.0, "customise: search in the browser", e =>
+        {
+            // The scripted player notes the search page instead of opening a browser window over the game.
+            e.Browser = new Jalur.Platform.Web.RecordingBrowser();
+            Menu(e)?.WebPicture?.BrowseWeb();
+        });
         d.Add(t + 3.5, "customise: paste the picture's address", e =>
         {
             if (Menu(e)?.WebPicture is not { Address: { } box } || _pictures is null) return;
@@ -95,9 +100,10 @@ internal static class CustomiseDemo
             var stance = bus.GetComponent<VehicleCamber>();
             e.Log.Info($"Demo: driving with camber {stance?.CamberFL:0.#} / {stance?.CamberRL:0.#}, ride height {stance?.AirSusValue:0.##} m.");
         });
-        d.Add(t + 3.0, "customise: from the front", e =>
+        d.Add(t + 3.0, "customise: from the front, driving off", e =>
         {
             if (e.FindFirst<VehicleShotCamera>() is { } c) c.Shot = VehicleShotCamera.Front;
+            CockpitDemo.Script(e).SetKey(Jalur.Platform.Input.Key.W, true);
         });
         d.Add(t + 6.0, "customise: from the side", e =>
         {
@@ -105,6 +111,7 @@ internal static class CustomiseDemo
         });
         d.Add(t + 9.0, "customise: done", e =>
         {
+            CockpitDemo.Script(e).SetKey(Jalur.Platform.Input.Key.W, false);
             if (e.FindFirst<VehicleShotCamera>() is { } c) e.Destroy(c.SceneObject);
         });
         return t + 10.0;

@@ -31,7 +31,7 @@ public sealed class CamberManager : Component
         var o = panel.SceneObject;
         var self = o.AddComponent<CamberManager>();
         self.menuManager = m;
-        self.Title = Widgets.Text(o, "Title", "Camber and air suspension", 26f, TextAnchor.MiddleLeft);
+        self.Title = Widgets.Text(o, "Title", "Camber and air suspension", 21f, TextAnchor.MiddleLeft);
         self.Title.Rect.Place(AnchorPreset.TopLeft, 24, -10, 460, 44);
         var note = Widgets.Text(o, "Note", "Free of charge, kept for each vehicle. A lower stance and more camber\nlook the part but a tilted tyre grips less.", 15f, TextAnchor.UpperLeft, MenuCanvas.Muted);
         note.Rect.Place(AnchorPreset.TopLeft, 24, -58, 460, 44);
