@@ -31,6 +31,7 @@ public sealed partial class TwoPlayerTests : IDisposable
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "run the tests under a display (test.sh uses xvfb-run)");
         string a = Path.Combine(_dir, "a"), b = Path.Combine(_dir, "b");
+        FitOut(Path.Combine(a, "data"));
         using var first = Start("--demo", "29", "--data-dir", Path.Combine(a, "data"), "--screenshot-dir", Path.Combine(a, "shots"));
         try
         {
@@ -40,6 +41,21 @@ public sealed partial class TwoPlayerTests : IDisposable
         {
             if (!first.HasExited) first.Kill(entireProcessTree: true);
         }
+    }
+
+    // The first player's bus as the garage leaves it: stock livery 8, rims 4 and spoiler 3, lowered 10 cm and cambered in.
+    private static void FitOut(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        using var store = Jalur.Platform.SettingsStore.Open(Path.Combine(dataDir, "settings.db"), new Jalur.Platform.Log());
+        store.SetInt("Livery0", 7);
+        store.SetInt("0RimsID", 3);
+        store.SetInt("0SpoilerID", 2);
+        store.SetFloat("CamberFL0", -8f);
+        store.SetFloat("CamberFR0", 8f);
+        store.SetFloat("CamberRL0", -5f);
+        store.SetFloat("CamberRR0", 5f);
+        store.SetFloat("AirSus0", -0.1f);
     }
 
     private static void Pair(Process first, string b)
@@ -71,6 +87,10 @@ public sealed partial class TwoPlayerTests : IDisposable
         // The first player switched on the head lamps on the drive out; the second sees them on the copy.
         Assert.True(Regex.IsMatch(log, @"Demo: player 1's bus seen with head lamps on"),
             string.Join('\n', log.Split('\n').Where(l => l.Contains("Demo: player") || l.Contains("Copy of"))));
+        // The copy wears the first player's stock livery, parts and stance, not the second player's own.
+        Assert.Matches(@"Livery Livery/Livery-7 on player 1's ", log);
+        Assert.Matches(@"Parts on player 1's .*RimsID 3, SpoilerID 2", log);
+        Assert.Matches(@"Stance of player 1's .*camber front -8°, rear -5°, ride height -10 cm", log);
         // Both said hello in the room's chat; the second player's panel shows the first's line and its own.
         string chat = log.Split('\n').FirstOrDefault(l => l.Contains("Demo: chat in demo:")) ?? "";
         Assert.True(Regex.Matches(chat, @"Room (Demo \w+): Halo dari \1!").Select(m => m.Groups[1].Value).Distinct().Count() == 2, chat);

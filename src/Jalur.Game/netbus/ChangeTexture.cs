@@ -41,7 +41,8 @@ public sealed class ChangeTexture : Component, INetworkObserver
         var (car, livery, known) = BusRuns.ReadLivery(stream);
         if (IsMine) return;
         CarID = car;
-        if (known) Apply(VehicleNames.LiveryPrefix(car) + livery);
+        if (known && VehicleNames.LiveryPrefix(car) + livery is var path && path != texture && Apply(path))
+            Engine.Log.Info($"Livery {path} on player {view.OwnerNumber}'s {Name}.");
     }
 
     /// <summary>Puts the livery texture at <paramref name="path"/> on this copy's own material; false when there is none.</summary>

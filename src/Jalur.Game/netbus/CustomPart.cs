@@ -53,6 +53,8 @@ public sealed class CustomPart : Component, INetworkObserver
             if (fitting is not null && now[i] >= 0 && (now[i] != Received[i] || !_fitted)) fitting.Fit(SettingsKeys.FittedSlots[i], now[i]);
             Received[i] = now[i];
         }
+        if (!_fitted && fitting is not null)
+            Engine.Log.Info($"Parts on player {view.OwnerNumber}'s {Name}: " + string.Join(", ", SettingsKeys.FittedSlots.Select((slot, i) => $"{slot} {now[i]}")) + ".");
         _fitted |= fitting is not null;
     }
 
