@@ -64,6 +64,21 @@ public sealed partial class BusPassengers
         mover.Begin();
     }
 
+    /// <summary>Everyone aboard back to the network's pool, unpaid: the bus is leaving the world with its children.</summary>
+    public void SendAllHome()
+    {
+        for (int i = _aboard.Count - 1; i >= 0; i--)
+        {
+            var r = _aboard[i];
+            _aboard.RemoveAt(i);
+            if (r.Place > 0 && r.Place < _taken.Length) _taken[r.Place] = false;
+            r.Bus = null;
+            var group = r.Transform.Parent;
+            if (r.Network is { } net) net.Release(r);
+            if (group is not null && group.ChildCount == 0 && group.SceneObject.Name == BusStopBuilder.GroupName) Network?.ReturnGroup(group.SceneObject);
+        }
+    }
+
     /// <summary>The rider reached the kerb: pays, gives up the place and walks off into the town.</summary>
     internal void SteppedOut(Rider r)
     {

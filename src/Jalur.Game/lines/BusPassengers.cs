@@ -116,20 +116,26 @@ public sealed partial class BusPassengers : Component, IBoarding
 
     public void Boarded(SceneObject? stop, int admitted)
     {
-        if (_refusedForSpace > 0) Say(Counted(s_full, _refusedForSpace, "Bus full: {0} left waiting for the next bus"));
-        else if (_refusedForLine > 0) Say(Counted(s_otherLine, _refusedForLine, "{0} waiting for another line"));
-        else if (admitted > 0) Say(Counted(s_boarded, admitted, "{0} boarded"));
+        if (_refusedForSpace > 0) Say(Counted(s_full, _refusedForSpace, FullNotice));
+        else if (_refusedForLine > 0) Say(Counted(s_otherLine, _refusedForLine, OtherLineNotice));
+        else if (admitted > 0) Say(Counted(s_boarded, admitted, BoardedNotice));
         _refusedForSpace = _refusedForLine = 0;
     }
 
-    // The notices by count, made once: a boarding must not build strings.
-    private static readonly string?[] s_full = new string?[65], s_otherLine = new string?[65], s_boarded = new string?[65];
+    private const string FullNotice = "Bus full: {0} left waiting for the next bus", OtherLineNotice = "{0} waiting for another line", BoardedNotice = "{0} boarded";
 
-    private static string Counted(string?[] made, int n, string format)
+    // The notices by count, made when the game starts: a boarding must not build strings, not even the first.
+    private static readonly string[] s_full = Made(FullNotice), s_otherLine = Made(OtherLineNotice), s_boarded = Made(BoardedNotice);
+
+    private static string[] Made(string format)
     {
-        if ((uint)n >= (uint)made.Length) return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, n);
-        return made[n] ??= string.Format(System.Globalization.CultureInfo.InvariantCulture, format, n);
+        var made = new string[65];
+        for (int n = 0; n < made.Length; n++) made[n] = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, n);
+        return made;
     }
+
+    private static string Counted(string[] made, int n, string format) =>
+        (uint)n < (uint)made.Length ? made[n] : string.Format(System.Globalization.CultureInfo.InvariantCulture, format, n);
 
     /// <summary>Shows a short notice on the driver's panel.</summary>
     public void Say(string text)

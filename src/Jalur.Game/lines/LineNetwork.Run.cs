@@ -87,15 +87,23 @@ public sealed partial class LineNetwork
         NextStopChanged?.Invoke(-1);
     }
 
-    private readonly Multiplayer.LocalBusLink _local = new();
+    private Multiplayer.LocalBusLink? _local;
+    private SceneObject? _lastBus;
 
-    protected override void OnEnable() => _local.Attach(Engine);
+    protected override void OnEnable() => (_local ??= new Multiplayer.LocalBusLink(BusChanged)).Attach(Engine);
 
-    protected override void OnDisable() => _local.Detach();
+    // A bus that goes (the player left the room) takes its children with it: its riders come home first.
+    private void BusChanged(SceneObject? bus)
+    {
+        if (_lastBus is { IsDestroyed: false } old && !ReferenceEquals(old, bus)) old.GetComponent<BusPassengers>()?.SendAllHome();
+        _lastBus = bus;
+    }
+
+    protected override void OnDisable() => _local?.Detach();
 
     protected override void Update()
     {
-        var bus = _local.Bus;
+        var bus = _local?.Bus;
         if (Run is not null && (bus is null || !ReferenceEquals(bus, RunBus))) StopRun();
         if (Run is null && ChosenLine is not null && bus is not null) StartRun(ChosenLine, Departing(ChosenLine, ChosenDeparture), bus);
         if (Run is { Finished: true } run && !StillAlighting(run)) EndRun(run);

@@ -28,7 +28,20 @@ public sealed partial class LineNetwork : Component
     public int Pooled => _pool.Count;
 
     /// <summary>Passengers a stop holds at most; arrivals pause while it is full.</summary>
-    public int MaxWaiting { get; set; } = 8;
+    public int MaxWaiting
+    {
+        get => _maxWaiting;
+        set
+        {
+            _maxWaiting = Math.Max(0, value);
+            foreach (var q in _queues) q.Group?.Transform.ReserveChildren(GroupRoom);
+        }
+    }
+
+    private int _maxWaiting = 8;
+
+    // A stop's group holds its waiting passengers plus a few refused by a bus: room made once, not on arrivals.
+    private int GroupRoom => _maxWaiting + 8;
 
     /// <summary>Arrivals per minute at a stop at ordinary hours.</summary>
     public float ArrivalsPerMinute { get; set; } = 1.5f;
@@ -49,7 +62,11 @@ public sealed partial class LineNetwork : Component
         Stops = stops;
     }
 
-    public void Add(HalteQueue queue) => _queues.Add(queue);
+    public void Add(HalteQueue queue)
+    {
+        _queues.Add(queue);
+        queue.Group?.Transform.ReserveChildren(GroupRoom);
+    }
 
     public HalteQueue? QueueOf(int stop)
     {
@@ -95,6 +112,7 @@ public sealed partial class LineNetwork : Component
             group.SetActive(true);
         }
         else group = stop.CreateChild(Passengers.BusStopBuilder.GroupName);
+        group.Transform.ReserveChildren(GroupRoom);
         group.Transform.SetSiblingIndex(1);
         return group;
     }

@@ -23,6 +23,8 @@ public static class SeatRoutes
         if (rig.CarId < 0) return;
         var stops = vehicle.GetComponent<PenumpangManager>() ?? vehicle.AddComponent<PenumpangManager>();
         stops.pickupPoint = rig.PickupPoint;
+        // Boarded groups ride under the pickup point: room for a full day's stops, made now rather than at a stop.
+        rig.PickupPoint?.Transform.ReserveChildren(16);
         var cargo = vehicle.GetComponent<PickupManager>() ?? vehicle.AddComponent<PickupManager>();
         cargo.pickupPoint = rig.CargoAnchor;
         if (rig.SeatRoutes is { } routes) CabinRoutes.Build(routes, rig, Attach(routes));

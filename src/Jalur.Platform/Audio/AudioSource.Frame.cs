@@ -146,10 +146,10 @@ public sealed partial class AudioSource
         shot.Voice?.Dispose();
         shot.Voice = null;
         _shots.RemoveAt(i);
-        _spareShots.Push(shot);
+        _system?.ReturnShot(shot);
     }
 
-    private sealed class OneShot
+    internal sealed class OneShot
     {
         public AudioClip Clip { get; private set; } = null!;
         public float Scale { get; private set; }

@@ -11,9 +11,9 @@ namespace Jalur.Platform.Audio;
 public sealed partial class AudioSource : Component
 {
     private const int MaxOneShots = 16;
-    private readonly List<OneShot> _shots = [];
-    // Ended shots are reused: a bell or a chime per passenger must not allocate.
-    private readonly Stack<OneShot> _spareShots = new();
+    // Room for a few at once from the start, and ended shots go back to the system's pool: a bell or a chime
+    // per passenger must not allocate, not even the first one a passenger plays.
+    private readonly List<OneShot> _shots = new(4);
     private AudioClip? _clip;
     private Voice? _voice;
     private AudioSystem? _system;
@@ -145,7 +145,7 @@ public sealed partial class AudioSource : Component
         _paused = false;
         ResumeShots();
         if (_shots.Count >= MaxOneShots) EndShot(0);
-        var shot = _spareShots.Count > 0 ? _spareShots.Pop() : new OneShot();
+        var shot = _system!.TakeShot();
         shot.Start(clip, float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f, Engine.Time.FrameCount);
         if (_system!.Bank is { } bank && Voice.Open(bank, clip, loop: false) is { } v)
         {

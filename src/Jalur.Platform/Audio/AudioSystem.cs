@@ -11,6 +11,10 @@ public sealed class AudioSystem : EngineSystem
 {
     private readonly List<AudioSource> _sources = [];
     private readonly List<AudioListener> _listeners = [];
+    private readonly Stack<AudioSource.OneShot> _spareShots = new(SpareShots);
+
+    // Shots are shared by every source: one pool the size of what plays at once, not one per passenger.
+    private const int SpareShots = 64;
     private readonly bool _acquired;
     private ClipBank? _bank;
     private bool _paused, _warnedNoListener;
@@ -18,6 +22,7 @@ public sealed class AudioSystem : EngineSystem
 
     internal AudioSystem(bool openDevice, Log log)
     {
+        for (int i = 0; i < SpareShots; i++) _spareShots.Push(new AudioSource.OneShot());
         if (!openDevice) return;
         _acquired = true;
         if (AudioDevice.Acquire(log)) _bank = new ClipBank(log);
@@ -83,6 +88,10 @@ public sealed class AudioSystem : EngineSystem
         if (_acquired) AudioDevice.Release();
         base.Dispose();
     }
+
+    internal AudioSource.OneShot TakeShot() => _spareShots.Count > 0 ? _spareShots.Pop() : new AudioSource.OneShot();
+
+    internal void ReturnShot(AudioSource.OneShot shot) => _spareShots.Push(shot);
 
     internal void Add(AudioSource s)
     {

@@ -189,19 +189,15 @@ internal sealed class Lifecycle
         }
     }
 
-    public void Guard(Component c, MethodInfo method, object?[]? args)
+    public void Guard(Component c, Action<Component, object?> call, object? argument, string what)
     {
         try
         {
-            method.Invoke(c, args);
-        }
-        catch (TargetInvocationException e)
-        {
-            Fault(c, method.Name, e.InnerException ?? e);
+            call(c, argument);
         }
         catch (Exception e)
         {
-            Fault(c, method.Name, e);
+            Fault(c, what, e);
         }
     }
 

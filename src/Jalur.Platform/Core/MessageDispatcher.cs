@@ -11,6 +11,10 @@ internal sealed class MessageDispatcher
     private readonly Engine _engine;
     private readonly Dictionary<(Type, string), MethodInfo?> _cache = [];
     private readonly Dictionary<(Type, string), Action<Component>?> _parameterless = [];
+    private readonly Dictionary<(Type, string), Receiver?> _receivers = [];
+
+    // A message's compiled call: waypoints and animations send them every few frames, and reflection allocates.
+    private sealed record Receiver(string Name, Type? Parameter, Action<Component, object?> Call, object? Default);
 
     public MessageDispatcher(Engine engine) => _engine = engine;
 
@@ -21,12 +25,32 @@ internal sealed class MessageDispatcher
         {
             var c = list[i];
             if (c.IsDestroyed) continue;
-            var m = Find(c.GetType(), method);
-            if (m is null) continue;
-            var parameters = m.GetParameters();
-            object?[]? args = parameters.Length == 0 ? null : [Coerce(argument, parameters[0].ParameterType)];
-            _engine.Lifecycle.Guard(c, m, args);
+            var r = FindReceiver(c.GetType(), method);
+            if (r is null) continue;
+            object? arg = r.Parameter is null ? null : argument is null ? r.Default : Coerce(argument, r.Parameter);
+            _engine.Lifecycle.Guard(c, r.Call, arg, r.Name);
         }
+    }
+
+    private Receiver? FindReceiver(Type type, string method)
+    {
+        if (_receivers.TryGetValue((type, method), out var cached)) return cached;
+        Receiver? r = null;
+        if (Find(type, method) is { } m)
+        {
+            var parameters = m.GetParameters();
+            var c = Expression.Parameter(typeof(Component), "c");
+            var a = Expression.Parameter(typeof(object), "a");
+            var target = Expression.Convert(c, type);
+            Expression call = parameters.Length == 0
+                ? Expression.Call(target, m)
+                : Expression.Call(target, m, Expression.Convert(a, parameters[0].ParameterType));
+            var compiled = Expression.Lambda<Action<Component, object?>>(call, c, a).Compile();
+            var p = parameters.Length == 0 ? null : parameters[0].ParameterType;
+            r = new Receiver(m.Name, p, compiled, p is { IsValueType: true } ? Activator.CreateInstance(p) : null);
+        }
+        _receivers[(type, method)] = r;
+        return r;
     }
 
     public Action<Component>? FindParameterless(Type type, string method)

@@ -34,6 +34,9 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
+    /// <summary>Makes room for <paramref name="count"/> children now, so parenting that many later allocates nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Changes whenever this transform's world pose may have changed; caches compare it.</summary>
     public int Version
     {

@@ -63,6 +63,28 @@ public class PassengerFlowTests
     }
 
     [Fact]
+    public void Riders_aboard_a_bus_that_leaves_the_world_come_back_to_the_pool_and_arrive_again()
+    {
+        using var f = new LinesFixture(waitingPerStop: 6);
+        f.StandAt(0);
+        Assert.Equal(6, f.Board());
+        var riders = f.Passengers.Aboard.ToList();
+        int pooled = f.Network.Pooled;
+
+        // As leaving a room does: the bus is no longer the player's, then it goes with everything under it.
+        Jalur.Game.Multiplayer.LocalBus.Of(f.Engine).Set(null);
+        f.Engine.Destroy(f.Bus);
+        f.World.Frames(2);
+
+        Assert.Equal(pooled + 6, f.Network.Pooled);
+        Assert.All(riders, r => Assert.False(r.IsDestroyed));
+        Assert.All(riders, r => Assert.Equal(RiderState.Gone, r.State));
+        f.Network.MaxWaiting = 20;
+        Assert.True(f.Queues[1].Arrive());
+        Assert.Contains(f.Queues[1].Group!.GetComponentsInChildren<Rider>(), r => riders.Contains(r));
+    }
+
+    [Fact]
     public void In_a_line_run_only_passengers_the_line_takes_where_they_want_board()
     {
         using var f = new LinesFixture(waitingPerStop: 4);
