@@ -4,6 +4,7 @@ using Jalur.Game.Content;
 using Jalur.Game.Garage;
 using Jalur.Game.Persistence;
 using Jalur.Platform;
+using Jalur.Platform.Rendering;
 using Jalur.Platform.Window;
 
 namespace Jalur.Bench.Garage;
@@ -66,6 +67,34 @@ public sealed class GarageSuite : IBenchSuite
             report.Note($"a received change of all seven parts: {remote * 1000:F1} µs through the holder, {bare * 1000:F1} µs bare");
             report.Result("garage.remote_apply_ms", remote, "goal <= 5");
             report.Result("garage.remote_apply_over_bare", bare > 0 ? remote / bare : 0, "reported only");
+
+            // A received stance on the same copy, against setting the four wheel colliders directly.
+            var stance = copy.GetComponent<VehicleCamber>()!;
+            clock.Restart();
+            for (int i = 0; i < changes; i++) stance.Apply(-i % 12, i % 12, -i % 8, i % 8, (i % 20 - 10) * 0.01f);
+            double stanceMs = clock.Elapsed.TotalMilliseconds / changes;
+            clock.Restart();
+            for (int i = 0; i < changes; i++)
+                for (int w = 0; w < rig.WheelColliders.Count; w++)
+                {
+                    rig.WheelColliders[w].Camber = w % 2 == 0 ? -i % 12 : i % 12;
+                    rig.WheelColliders[w].RideHeight = (i % 20 - 10) * 0.01f;
+                }
+            double stanceBare = clock.Elapsed.TotalMilliseconds / changes;
+            report.Result("garage.remote_stance_ms", stanceMs, "goal <= 5");
+            report.Result("garage.remote_stance_over_bare", stanceBare > 0 ? stanceMs / stanceBare : 0, "reported only");
+
+            // The worst web picture (4096 a side) arriving: what the main thread does with it and the frame after.
+            var picture = new ImageData(MenuManager.MaxPictureSide, MenuManager.MaxPictureSide);
+            double webWorst = 0;
+            for (int r = 0; r < 3; r++)
+            {
+                clock.Restart();
+                menu.UsePicture(new Texture(picture, "bench web picture"), "");
+                engine.Tick(1 / 60.0);
+                webWorst = Math.Max(webWorst, clock.Elapsed.TotalMilliseconds);
+            }
+            report.Result("garage.web_picture_frame_ms", webWorst, "worst of 3, 4096 x 4096; reported only");
         }
         finally
         {

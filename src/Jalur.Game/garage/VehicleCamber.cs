@@ -47,12 +47,11 @@ public sealed class VehicleCamber : Component, INetworkObserver
         CamberRR = Camber(rr);
         AirSusValue = float.IsFinite(airSus) ? Math.Clamp(airSus, BusSchema.MinAirSus, BusSchema.MaxAirSus) : 0f;
         if (_rig is null) return;
-        float[] camber = [CamberFL, CamberFR, CamberRL, CamberRR];
         var wheels = _rig.WheelColliders;
         for (int i = 0; i < wheels.Count; i++)
         {
             WheelCollider w = wheels[i];
-            w.Camber = i < camber.Length ? camber[i] : 0f;
+            w.Camber = i switch { 0 => CamberFL, 1 => CamberFR, 2 => CamberRL, 3 => CamberRR, _ => 0f };
             w.RideHeight = AirSusValue;
         }
     }
