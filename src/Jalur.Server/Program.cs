@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Net;
+using Jalur.Services.Cluster;
 using Jalur.Services.Hosting;
 
 namespace Jalur.Server;
@@ -45,9 +47,23 @@ public static class Program
             stop.Cancel();
         }
 
+        RelaySilo? silo = null;
         ServiceHost host;
         try
         {
+            if (arguments.ClusterRedis is { } redis)
+            {
+                silo = await RelaySilo.StartAsync(new RelaySiloOptions
+                {
+                    Redis = redis,
+                    ClusterId = arguments.ClusterId,
+                    RelayId = $"{arguments.ResolvedPublicHost}:{arguments.Port}",
+                    SiloPort = arguments.ResolvedSiloPort,
+                    AdvertisedAddress = await SiloAddressFor(arguments),
+                    Log = Log,
+                }, stop.Token);
+                Log($"joined cluster \"{arguments.ClusterId}\" on tcp {arguments.ResolvedSiloPort}");
+            }
             host = await ServiceHost.StartAsync(new ServiceHostOptions
             {
                 DataDirectory = arguments.DataDirectory,
@@ -65,12 +81,15 @@ public static class Program
                     relay.MaxPeersPerAddress = arguments.MaxPeersPerAddress;
                     relay.MaxConnectAttemptsPerSecond = arguments.MaxConnectsPerSecond;
                     relay.PickupPlaces = pickups;
+                    relay.Cluster = silo?.Cluster;
+                    relay.PublicHost = arguments.ResolvedPublicHost;
                 },
             }, stop.Token);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             Log($"error: cannot start: {e.Message}");
+            if (silo is not null) await silo.DisposeAsync();
             return 1;
         }
 
@@ -83,6 +102,7 @@ public static class Program
         {
         }
         await host.StopAsync();
+        if (silo is not null) await silo.DisposeAsync();
         Log("stopped");
         return 0;
     }
@@ -99,6 +119,14 @@ public static class Program
             error = e.Message;
             return null;
         }
+    }
+
+    /// <summary>The address the other relays' silos reach this one at: the public host, resolved when it is a name.</summary>
+    private static async Task<IPAddress> SiloAddressFor(ServerArguments arguments)
+    {
+        if (IPAddress.TryParse(arguments.ResolvedPublicHost, out var ip)) return ip;
+        var found = await Dns.GetHostAddressesAsync(arguments.ResolvedPublicHost);
+        return found.FirstOrDefault(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork) ?? IPAddress.Loopback;
     }
 
     private static void Log(string line) =>

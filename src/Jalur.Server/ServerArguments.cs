@@ -7,6 +7,7 @@ namespace Jalur.Server;
 internal sealed record ServerArguments
 {
     public const string PostgresVariable = "JALUR_POSTGRES";
+    public const string ClusterRedisVariable = "JALUR_CLUSTER_REDIS";
     public const int DefaultPort = 7777;
 
     public int Port { get; init; } = DefaultPort;
@@ -20,6 +21,14 @@ internal sealed record ServerArguments
     public int MaxConnectsPerSecond { get; init; } = new Jalur.Services.Relay.RelayOptions().MaxConnectAttemptsPerSecond;
     public string? PickupPlacesFile { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>Redis of the relays' cluster (host:port); null: this server alone.</summary>
+    public string? ClusterRedis { get; init; }
+    public string ClusterId { get; init; } = "jalur";
+    /// <summary>TCP port of this relay's silo; null means the relay port + 2.</summary>
+    public int? SiloPort { get; init; }
+    /// <summary>The host name or address players and the other relays reach this server at.</summary>
+    public string? PublicHost { get; init; }
 
     public const string Usage = """
         Jalur Nusantara dedicated server
@@ -37,13 +46,23 @@ internal sealed record ServerArguments
           --pickup-places FILE where the map's pickups lie (written by the game with
                               --write-pickup-places); without it the first claim of each
                               pickup in a room sets its place
+          --cluster-redis H:P join the relays' cluster kept in this Redis (or set JALUR_CLUSTER_REDIS):
+                              one lobby lists the rooms of every relay and sends players where their room is
+          --cluster-id NAME   relays with the same id form one lobby (default jalur)
+          --silo-port S       TCP port the relays of a cluster talk on (default N+2)
+          --public-host HOST  name or address players reach this relay at (default: the bind address,
+                              127.0.0.1 when binding every address)
           --help              this text
         """;
 
     public static ServerArguments? Parse(string[] args, Func<string, string?> environment, out string error)
     {
         error = "";
-        var result = new ServerArguments { Postgres = NullIfEmpty(environment(PostgresVariable)) };
+        var result = new ServerArguments
+        {
+            Postgres = NullIfEmpty(environment(PostgresVariable)),
+            ClusterRedis = NullIfEmpty(environment(ClusterRedisVariable)),
+        };
         for (int i = 0; i < args.Length; i++)
         {
             string flag = args[i];
@@ -87,7 +106,20 @@ internal sealed record ServerArguments
                 case "--pickup-places":
                     result = result with { PickupPlacesFile = Path.GetFullPath(value) };
                     break;
-                case "--port" or "--http-port" or "--bind" or "--send-rate" or "--max-per-address" or "--max-connects":
+                case "--cluster-redis":
+                    result = result with { ClusterRedis = NullIfEmpty(value) };
+                    break;
+                case "--cluster-id" when value.Length is > 0 and <= 64 && value.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'):
+                    result = result with { ClusterId = value };
+                    break;
+                case "--silo-port" when TryPort(value, out int sp) && sp > 0:
+                    result = result with { SiloPort = sp };
+                    break;
+                case "--public-host" when value.Length is > 0 and <= 253 && Uri.CheckHostName(value) != UriHostNameType.Unknown:
+                    result = result with { PublicHost = value };
+                    break;
+                case "--port" or "--http-port" or "--bind" or "--send-rate" or "--max-per-address" or "--max-connects"
+                    or "--cluster-id" or "--silo-port" or "--public-host":
                     error = $"{flag}: \"{value}\" is not a valid value.";
                     return null;
                 default:
@@ -101,8 +133,19 @@ internal sealed record ServerArguments
             error = "The HTTP port must differ from the relay port and be at most 65535; give --http-port.";
             return null;
         }
+        if (result.ClusterRedis is not null && result.Port == 0 && result.SiloPort is null)
+        {
+            error = "A relay of a cluster needs a fixed --port (or a --silo-port).";
+            return null;
+        }
         return result;
     }
+
+    /// <summary>The silo port in use: the one given, else the relay port + 2.</summary>
+    public int ResolvedSiloPort => SiloPort ?? Port + 2;
+
+    /// <summary>Where players are sent for this relay's rooms.</summary>
+    public string ResolvedPublicHost => PublicHost ?? (Bind.Equals(IPAddress.Any) || Bind.Equals(IPAddress.IPv6Any) ? "127.0.0.1" : Bind.ToString());
 
     private static bool TryPort(string text, out int port) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out port) && port is >= 0 and <= 65535;

@@ -195,8 +195,20 @@ public sealed class ChatClient
         if (_wantedUser is not null) SendConnect();
     }
 
+    private List<string>? _resubscribe;
+
+    /// <summary>The client moves to another relay: the channels are kept and asked for again there.</summary>
+    internal void OnRelinking()
+    {
+        if (State == ChatState.Disconnected) return;
+        _resubscribe = _public.Keys.ToList();
+        _public.Clear();
+        SetState(ChatState.Connecting);
+    }
+
     internal void OnConnectionLost()
     {
+        _resubscribe = null;
         _public.Clear();
         _private.Clear();
         if (State == ChatState.Disconnected) return;
@@ -222,6 +234,8 @@ public sealed class ChatClient
                 UserId = r.Str(WireLimits.MaxNameLength);
                 r.End();
                 SetState(ChatState.Connected);
+                if (_resubscribe is { Count: > 0 } again) Subscribe(again, 0);
+                _resubscribe = null;
                 Connected?.Invoke();
                 break;
             case MessageType.ChatSubscribed:

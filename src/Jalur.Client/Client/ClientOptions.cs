@@ -15,7 +15,8 @@ public sealed class ClientOptions
     /// <summary>Seconds since any fixed start; a test may drive it by hand.</summary>
     public Func<double>? Clock { get; set; }
 
-    public int DisconnectTimeoutMs { get; set; } = 5000;
+    /// <summary>A relay silent this long is taken as lost (then the cluster's other relays are tried).</summary>
+    public int DisconnectTimeoutMs { get; set; } = 3000;
 
     /// <summary>
     /// Creations of one room name that may fail as taken in a row before the client reports

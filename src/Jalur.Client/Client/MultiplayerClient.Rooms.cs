@@ -111,6 +111,7 @@ public sealed partial class MultiplayerClient
             message = $"Room name \"{_creating}\" still taken after {_options.MaxCreateRetries} retries";
             Log(message);
         }
+        AfterRelinkedRequestFailed();
         CreateRoomFailed?.Invoke(code, message);
     }
 
@@ -175,6 +176,7 @@ public sealed partial class MultiplayerClient
         CollectedPickups.UnionWith(collected);
         if (LocalPlayer is { } me) _name = me.Name;
         _takenInARow = 0;
+        _requestedAfterRelink = false;
         if (created) Raise(RoomCreated, "room-created");
         Raise(RoomJoined, "room-joined");
         foreach (var v in spawns) Raise(NetworkViewSpawned, v, "copy-spawned");

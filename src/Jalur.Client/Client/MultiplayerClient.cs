@@ -113,15 +113,24 @@ public sealed partial class MultiplayerClient : IDisposable, IClientLinkHandler
     public void Connect(string host, int port, string gameVersion = ServiceInfo.GameVersion)
     {
         if (_linked) { Log("connect ignored: already connected or connecting"); return; }
+        _leaving = false;
+        _current = new RelayAddress(host, port);
+        _gameVersion = gameVersion;
         var w = new WireWriter(64);
         ConnectRequest.Write(w, WireText.Clean(gameVersion, 16), _name, WireText.Clean(SessionToken, WireLimits.MaxSessionTokenLength));
         _linked = _net.Connect(host, port, w.Span);
         if (!_linked) Log("connect failed to start");
     }
 
+    private string _gameVersion = ServiceInfo.GameVersion;
+
     /// <summary>Ends the connection; <see cref="Disconnected"/> follows in a later <see cref="Pump"/>.</summary>
     public void Disconnect()
     {
+        _leaving = true;
+        _reconnect = null;
+        _relinkTo = null;
+        _afterWelcome = null;
         if (_linked) _net.Disconnect();
     }
 
@@ -129,6 +138,7 @@ public sealed partial class MultiplayerClient : IDisposable, IClientLinkHandler
     public void Pump()
     {
         _net.Poll(this);
+        ReconnectIfDue();
         double now = _clock();
         if (IsConnected) RoomClock.Probe(this, now);
         if (now >= _nextSend)
@@ -209,6 +219,13 @@ public sealed partial class MultiplayerClient : IDisposable, IClientLinkHandler
         Log($"disconnected: {reason}{(wasConnected ? "" : " (before the server let us in)")}");
         try
         {
+            if (RelinkAfterClose(wasConnected, code))
+            {
+                ClearRoom(raiseVanished: true);
+                RoomListTable.Clear();
+                Chat.OnRelinking();
+                return;
+            }
             ClearRoom(raiseVanished: true);
             RoomListTable.Clear();
             Chat.OnConnectionLost();
@@ -252,7 +269,7 @@ public sealed partial class MultiplayerClient : IDisposable, IClientLinkHandler
             case MessageType.RoomList: OnRoomList(ref r); break;
             case MessageType.LobbyStats: OnLobbyStats(ref r); break;
             case MessageType.CreateFailed: OnCreateFailed(ref r); break;
-            case MessageType.JoinFailed: { short c = r.I16(); string m = r.Str(512); JoinRoomFailed?.Invoke(c, m); break; }
+            case MessageType.JoinFailed: { short c = r.I16(); string m = r.Str(512); AfterRelinkedRequestFailed(); JoinRoomFailed?.Invoke(c, m); break; }
             case MessageType.RoomJoined: OnRoomJoined(ref r); break;
             case MessageType.PlayerJoined: OnPlayerJoined(ref r); break;
             case MessageType.PlayerLeft: OnPlayerLeft(ref r); break;
@@ -268,6 +285,8 @@ public sealed partial class MultiplayerClient : IDisposable, IClientLinkHandler
             case MessageType.PickupRespawned: OnPickupRespawned(ref r); break;
             case MessageType.KeyframeNeeded: OnKeyframeNeeded(ref r); break;
             case MessageType.ClockPong: RoomClock.OnPong(ref r, _clock()); break;
+            case MessageType.RoomRedirect: OnRoomRedirect(ref r); break;
+            case MessageType.RelayList: OnRelayList(ref r); break;
             case >= MessageType.ChatConnected and <= MessageType.ChatRefused: Chat.Handle(type, ref r); break;
             default: throw new WireFormatException($"unknown message type {(byte)type}");
         }
@@ -283,6 +302,7 @@ public sealed partial class MultiplayerClient : IDisposable, IClientLinkHandler
         if (rate is >= 1 and <= 120) _serverRate = rate;
         IsConnected = true;
         Chat.OnConnectionReady();
+        if (ResumeAfterWelcome()) return;
         Connected?.Invoke();
     }
 }

@@ -24,6 +24,7 @@ public sealed partial class LobbyMenu
         c.PlayerJoined += OnPlayerJoined;
         c.PlayerLeft += OnPlayerLeft;
         c.Disconnected += OnDisconnected;
+        c.RelayLost += OnRelayLost;
         c.NetworkViewSpawned += OnViewSpawned;
         c.NetworkViewVanished += OnViewVanished;
     }
@@ -40,6 +41,7 @@ public sealed partial class LobbyMenu
         c.PlayerJoined -= OnPlayerJoined;
         c.PlayerLeft -= OnPlayerLeft;
         c.Disconnected -= OnDisconnected;
+        c.RelayLost -= OnRelayLost;
         c.NetworkViewSpawned -= OnViewSpawned;
         c.NetworkViewVanished -= OnViewVanished;
     }
@@ -352,6 +354,21 @@ public sealed partial class LobbyMenu
         }
         if (_online is not null) _online.LeavingOnPurpose = false;
         Engine.Scenes.LoadAsync(GameSetup.MenuScene);
+    }
+
+    /// <summary>The server of the room went away; the client is already on another and the lobby follows.</summary>
+    private void OnRelayLost(string notice)
+    {
+        Engine.Log.Warning($"Relay lost: {notice}");
+        chatPanel?.SetActive(false);
+        CreateRoomPanel?.SetActive(false);
+        PanelKontrol?.SetActive(false);
+        CameraMinimap?.SetActive(false);
+        var bus = SpawnedBus;
+        ClearPlayer();
+        if (bus is not null && !bus.IsDestroyed) Engine.Destroy(bus);
+        DrivingChrome(false);
+        Tell(OuterText.Clean(notice, 200));
     }
 
     private void OnViewSpawned(NetworkView view)

@@ -1,3 +1,4 @@
+using Jalur.Services.Cluster;
 using Jalur.Services.Relay;
 using Jalur.Services.Wire;
 
@@ -101,7 +102,32 @@ internal sealed class ChatHub
             Refuse(p, user, $"User {user} is already online");
             return;
         }
+        var claim = _server.Cluster.ClaimUserAsync(user, p.Token, CancellationToken.None);
+        if (claim.IsCompletedSuccessfully) { FinishSignIn(p, user, claim.GetAwaiter().GetResult()); return; }
+        p.ChatChecking = true;
+        _ = claim.ContinueWith(t =>
+        {
+            bool free = t.IsCompletedSuccessfully && t.GetAwaiter().GetResult();
+            if (!t.IsCompletedSuccessfully) _server.Log($"chat presence of \"{user}\" could not be checked: {t.Exception?.GetBaseException().Message}");
+            _server.Post(() =>
+            {
+                p.ChatChecking = false;
+                if (!_server.IsConnected(p)) { if (free) _server.Cluster.ReleaseUser(user); return; }
+                FinishSignIn(p, user, free);
+            });
+        }, TaskScheduler.Default);
+    }
+
+    private void FinishSignIn(RelayPeer p, string user, bool free)
+    {
+        // Checked again: a local sign-in may have won while the cluster answered.
+        if (!free || _server.Peers.Any(q => q != p && q.ChatUser == user))
+        {
+            Refuse(p, user, $"User {user} is already online");
+            return;
+        }
         if (p.ChatUser is not null) LeaveAll(p);
+        if (p.ChatUser is { } before && before != user) _server.Cluster.ReleaseUser(before);
         p.ChatUser = user;
         var w = _server.Writer;
         w.Type(MessageType.ChatConnected);
@@ -151,6 +177,7 @@ internal sealed class ChatHub
             if (c is null) { Error(p, $"Too many channels on the server: {name}"); continue; }
             if (c.Subscribers.Add(p))
             {
+                if (c.Subscribers.Count == 1) _server.Cluster.ListenToChannel(name, true);
                 p.Channels.Add(name);
                 foreach (var q in c.Subscribers)
                     if (q != p) SendUserEvent(q, MessageType.ChatUserSubscribed, name, p.ChatUser!);
@@ -192,6 +219,7 @@ internal sealed class ChatHub
     private void Drop(ChatChannelState c, RelayPeer p)
     {
         c.Subscribers.Remove(p);
+        if (c.Subscribers.Count == 0) _server.Cluster.ListenToChannel(c.Name, false);
         foreach (var q in c.Subscribers) SendUserEvent(q, MessageType.ChatUserUnsubscribed, c.Name, p.ChatUser!);
     }
 
@@ -228,6 +256,51 @@ internal sealed class ChatHub
         w.Str(p.ChatUser!);
         payload.Write(w);
         foreach (var q in c.Subscribers) _server.Send(q, w);
+        if (_server.Cluster is not LocalRelayCluster) _server.Cluster.PublishChat(channel, p.ChatUser!, Encode(payload));
+    }
+
+    private static byte[] Encode(ChatPayload payload)
+    {
+        var w = new WireWriter(64);
+        payload.Write(w);
+        return w.ToArray();
+    }
+
+    /// <summary>Chat another relay of the cluster passed on: to this relay's listeners of the channel, or to the addressee.</summary>
+    public void OnRemote(ClusterChat m)
+    {
+        try
+        {
+            if (m.Channel is { } channel)
+            {
+                var r = new WireReader(m.Payload);
+                var payload = ChatPayload.Read(ref r);
+                r.End();
+                if (!_channels.TryGetValue(channel, out var c)) return;
+                c.History.Enqueue((m.Sender, payload));
+                while (c.History.Count > _options.ChatHistoryPerChannel) c.History.Dequeue();
+                var w = _server.Writer;
+                w.Type(MessageType.ChatMessages);
+                w.Str(channel);
+                w.VarU(1);
+                w.Str(m.Sender);
+                payload.Write(w);
+                foreach (var q in c.Subscribers) _server.Send(q, w);
+                return;
+            }
+            var pr = new WireReader(m.Payload);
+            if (pr.Type() != MessageType.ChatPrivateMessage) throw new WireFormatException("not a private message");
+            pr.Str(WireLimits.MaxNameLength);
+            string target = pr.Str(WireLimits.MaxNameLength);
+            var copy = _server.Writer;
+            copy.Raw(m.Payload);
+            foreach (var q in _server.Peers)
+                if (q.ChatUser == target) _server.Send(q, copy);
+        }
+        catch (WireFormatException e)
+        {
+            _server.Log($"dropped chat from relay of \"{m.Sender}\": {e.Message}");
+        }
     }
 
     private void Private(RelayPeer p, ref WireReader r)
@@ -251,7 +324,14 @@ internal sealed class ChatHub
         // The sender keeps its own copy of the conversation.
         if (p.ChatUser != target) _server.Send(p, w);
         else delivered = true;
-        if (!delivered) Error(p, $"User {target} is not online");
+        if (delivered) return;
+        if (_server.Cluster is LocalRelayCluster) { Error(p, $"User {target} is not online"); return; }
+        // Perhaps online on another relay of the cluster.
+        _ = _server.Cluster.SendPrivateAsync(target, w.ToArray(), CancellationToken.None).ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully && t.GetAwaiter().GetResult()) return;
+            _server.Post(() => { if (_server.IsConnected(p)) Error(p, $"User {target} is not online"); });
+        }, TaskScheduler.Default);
     }
 
     private void Status(RelayPeer p, ref WireReader r)
@@ -331,6 +411,8 @@ internal sealed class ChatHub
 
     public void OnPeerGone(RelayPeer p)
     {
-        if (p.ChatUser is not null) LeaveAll(p);
+        if (p.ChatUser is null) return;
+        LeaveAll(p);
+        _server.Cluster.ReleaseUser(p.ChatUser);
     }
 }

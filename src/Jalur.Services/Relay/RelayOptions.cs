@@ -70,6 +70,12 @@ public sealed class RelayOptions
     /// </summary>
     public Func<string, CancellationToken, Task<string?>>? ChatIdentity { get; set; }
 
+    /// <summary>The relays behind the same lobby; null: this relay alone (<see cref="Cluster.LocalRelayCluster"/>).</summary>
+    public Cluster.IRelayCluster? Cluster { get; set; }
+
+    /// <summary>The host name or address clients of other relays are sent to for this relay's rooms.</summary>
+    public string PublicHost { get; set; } = "127.0.0.1";
+
     /// <summary>Peers that stop answering are dropped after this long.</summary>
     public int DisconnectTimeoutMs { get; set; } = 5000;
 

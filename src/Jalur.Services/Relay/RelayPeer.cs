@@ -35,6 +35,9 @@ internal sealed class RelayPeer
     /// <summary>An account check of this peer's name is on its way.</summary>
     public bool NameChecking { get; set; }
     public bool InLobby { get; set; }
+
+    /// <summary>A new room's name is being claimed in the cluster's directory for this peer.</summary>
+    public bool ClaimingRoom { get; set; }
     public Room? Room { get; set; }
     public int Number { get; set; }
     public Dictionary<string, object> Properties { get; } = new(StringComparer.Ordinal);

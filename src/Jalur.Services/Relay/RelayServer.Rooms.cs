@@ -10,18 +10,19 @@ public sealed partial class RelayServer
         Send(p, Writer.WithType(MessageType.LobbyJoined));
         SendRoomList(p);
         SendStats(p);
+        SendRelayList(p);
     }
 
     private void WriteRoomList(WireWriter w)
     {
         w.Type(MessageType.RoomList);
-        var listed = _rooms.Values.Where(r => r.IsVisible).Take(WireLimits.MaxRoomsListed).ToList();
+        var listed = ListedRooms().Take(WireLimits.MaxRoomsListed).ToList();
         w.VarU((uint)listed.Count);
-        foreach (var room in listed)
+        foreach (var (room, _) in listed)
         {
             w.Str(room.Name);
             w.Bool(room.IsOpen);
-            w.U8((byte)room.Players.Count);
+            w.U8((byte)room.Players);
             w.U8((byte)room.MaxPlayers);
         }
     }
@@ -44,8 +45,9 @@ public sealed partial class RelayServer
     private void WriteStats(WireWriter w)
     {
         w.Type(MessageType.LobbyStats);
-        w.VarU((uint)_peers.Count);
-        w.VarU((uint)_rooms.Count);
+        var (players, rooms) = ClusterTotals();
+        w.VarU((uint)players);
+        w.VarU((uint)rooms);
     }
 
     private void SendStats(RelayPeer p)
@@ -79,11 +81,35 @@ public sealed partial class RelayServer
         string name = r.Str(WireLimits.MaxRoomNameLength);
         int max = r.U8();
         bool open = r.Bool(), visible = r.Bool();
+        // Sent by a client another relay chose this one for: it is not sent on again.
+        bool here = !r.AtEnd && r.Bool();
         r.End();
-        if (p.Room is not null) { Fail(p, MessageType.CreateFailed, RoomErrorCodes.AlreadyInRoom, "Already in a room"); return; }
+        if (p.Room is not null || p.ClaimingRoom) { Fail(p, MessageType.CreateFailed, RoomErrorCodes.AlreadyInRoom, "Already in a room"); return; }
         if (!ValidRoomName(name)) { Fail(p, MessageType.CreateFailed, RoomErrorCodes.InvalidName, "Invalid room name"); return; }
-        if (_rooms.ContainsKey(name)) { Fail(p, MessageType.CreateFailed, RoomErrorCodes.NameTaken, "A room with that name already exists"); return; }
+        if (_rooms.ContainsKey(name) || ElsewhereHolding(name) is not null) { Fail(p, MessageType.CreateFailed, RoomErrorCodes.NameTaken, "A room with that name already exists"); return; }
+        if (!here && BetterRelayForNewRoom() is { } better) { Redirect(p, better, name, create: true, max, open, visible); return; }
         if (_rooms.Count >= _options.MaxRooms) { Fail(p, MessageType.CreateFailed, RoomErrorCodes.TooManyRooms, "Too many rooms on this server"); return; }
+        var claim = _cluster.ClaimRoomAsync(name, CancellationToken.None);
+        if (claim.IsCompletedSuccessfully) { OpenRoom(p, name, max, open, visible, claim.GetAwaiter().GetResult()); return; }
+        // Another relay may be opening the same name right now: the directory decides, on a later step.
+        p.ClaimingRoom = true;
+        _ = claim.ContinueWith(t =>
+        {
+            bool won = t.IsCompletedSuccessfully && t.GetAwaiter().GetResult();
+            if (!t.IsCompletedSuccessfully) Log($"the room directory did not answer for \"{name}\": {t.Exception?.GetBaseException().Message}");
+            Post(() =>
+            {
+                p.ClaimingRoom = false;
+                if (!IsConnected(p) || p.Room is not null) { if (won) _cluster.ReleaseRoom(name); return; }
+                if (!t.IsCompletedSuccessfully) { Fail(p, MessageType.CreateFailed, RoomErrorCodes.TooManyRooms, "The room could not be opened right now; please try again"); return; }
+                OpenRoom(p, name, max, open, visible, won);
+            });
+        }, TaskScheduler.Default);
+    }
+
+    private void OpenRoom(RelayPeer p, string name, int max, bool open, bool visible, bool claimed)
+    {
+        if (!claimed || _rooms.ContainsKey(name)) { Fail(p, MessageType.CreateFailed, RoomErrorCodes.NameTaken, "A room with that name already exists"); return; }
         var room = new Room(name, max == 0 ? WireLimits.MaxMaxPlayers : max, open, visible, Now);
         _rooms[name] = room;
         Volatile.Write(ref _roomCount, _rooms.Count);
@@ -96,7 +122,12 @@ public sealed partial class RelayServer
         string name = r.Str(WireLimits.MaxRoomNameLength);
         r.End();
         if (p.Room is not null) { Fail(p, MessageType.JoinFailed, RoomErrorCodes.AlreadyInRoom, "Already in a room"); return; }
-        if (!_rooms.TryGetValue(name, out var room)) { Fail(p, MessageType.JoinFailed, RoomErrorCodes.RoomNotFound, "No room with that name"); return; }
+        if (!_rooms.TryGetValue(name, out var room))
+        {
+            if (ElsewhereHolding(name) is { } holder) { Redirect(p, holder, name, create: false, 0, true, true); return; }
+            Fail(p, MessageType.JoinFailed, RoomErrorCodes.RoomNotFound, "No room with that name");
+            return;
+        }
         if (!room.IsOpen) { Fail(p, MessageType.JoinFailed, RoomErrorCodes.RoomClosed, "The room is closed"); return; }
         if (room.Players.Count >= room.MaxPlayers) { Fail(p, MessageType.JoinFailed, RoomErrorCodes.RoomFull, "The room is full"); return; }
         EnterRoom(p, room, created: false);
@@ -169,6 +200,7 @@ public sealed partial class RelayServer
         if (room.Players.Count == 0)
         {
             _rooms.Remove(room.Name);
+            _cluster.ReleaseRoom(room.Name);
             Volatile.Write(ref _roomCount, _rooms.Count);
             Log($"room \"{room.Name}\" closed");
         }

@@ -21,6 +21,7 @@ public sealed partial class RelayServer : IDisposable, IServerLinkHandler
     private readonly ChatHub _chat;
     private readonly BadTrafficLog _badTraffic;
     private readonly AddressAdmission _admission = new();
+    private readonly Cluster.IRelayCluster _cluster;
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     private Thread? _thread;
     private volatile bool _running;
@@ -42,7 +43,9 @@ public sealed partial class RelayServer : IDisposable, IServerLinkHandler
         _options = options ?? throw new ArgumentNullException(nameof(options));
         if (options.SendRateHz is < 1 or > 120) throw new ArgumentOutOfRangeException(nameof(options), "send rate must be 1 to 120 Hz");
         _net = transport ?? new UdpServerTransport(options.BindAddress, options.Port, options.DisconnectTimeoutMs);
+        _cluster = options.Cluster ?? new Cluster.LocalRelayCluster();
         _chat = new ChatHub(this, options);
+        _cluster.ChatArrived += m => Post(() => _chat.OnRemote(m));
         _badTraffic = new BadTrafficLog(this);
         _admission.MaxPeersPerAddress = options.MaxPeersPerAddress;
         _admission.MaxAttemptsPerSecond = options.MaxConnectAttemptsPerSecond;
@@ -145,6 +148,8 @@ public sealed partial class RelayServer : IDisposable, IServerLinkHandler
     {
         RespawnPickups(now);
         _badTraffic.Flush(now);
+        if (_lobbyDirty || _statsDirty) _reportDirty = true;
+        TickCluster(now);
         if (_lobbyDirty) { _lobbyDirty = false; SendRoomListToLobby(); }
         if (_statsDirty) { _statsDirty = false; SendStatsToLobby(); }
     }

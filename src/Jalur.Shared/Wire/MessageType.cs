@@ -48,6 +48,10 @@ public enum MessageType : byte
     Refused = 83,
     KeyframeNeeded = 84,
     ClockPong = 85,
+    /// <summary>The room is (or will be) on another relay of the cluster: connect there and ask again.</summary>
+    RoomRedirect = 86,
+    /// <summary>The cluster's relays, where a client goes back to the lobby when its relay is lost.</summary>
+    RelayList = 87,
     ChatConnected = 90,
     ChatSubscribed = 91,
     ChatUnsubscribed = 92,

@@ -39,4 +39,6 @@ public static class WireLimits
     public const int MaxSessionTokenLength = 128;
     public const int MaxMaxPlayers = 255;
     public const int MaxRoomsListed = 500;
+    public const int MaxRelaysListed = 64;
+    public const int MaxHostLength = 253;
 }

@@ -1,0 +1,172 @@
+using Jalur.Services.Cluster.Grains;
+using Orleans.Runtime;
+
+namespace Jalur.Services.Cluster;
+
+/// <summary>
+/// A relay's part of an Orleans cluster: reports go to the lobby grain from a loop of its own (the relay's
+/// step never waits on the cluster), the answers become the <see cref="View"/>, and chat from the other
+/// relays arrives through an observer. Listens and sign-ins are told again every few seconds, so grains
+/// that moved to another silo after a death learn them back.
+/// </summary>
+public sealed class OrleansRelayCluster : IRelayCluster, IRelayObserver
+{
+    private static readonly TimeSpan ReportEvery = TimeSpan.FromMilliseconds(500);
+    private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(5);
+
+    private readonly IGrainFactory _grains;
+    private readonly SiloAddress? _silo;
+    private readonly Action<string>? _log;
+    private readonly IRelayObserver _self;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly object _gate = new();
+    private readonly HashSet<string> _channels = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _users = new(StringComparer.Ordinal);
+    private readonly Task _loop;
+    private RelayReport? _report;
+    private ClusterView _view = ClusterView.Empty;
+    private long _version;
+    private int _failuresLogged;
+
+    public OrleansRelayCluster(IGrainFactory grains, string relayId, SiloAddress? silo, Action<string>? log = null)
+    {
+        _grains = grains;
+        RelayId = relayId;
+        _silo = silo;
+        _log = log;
+        _self = grains.CreateObjectReference<IRelayObserver>(this);
+        _loop = Task.Run(LoopAsync);
+    }
+
+    public string RelayId { get; }
+
+    public ClusterView View => Volatile.Read(ref _view);
+
+    /// <summary>False while the lobby grain does not answer (the view then keeps its last state).</summary>
+    public bool Reachable { get; private set; }
+
+    public event Action<ClusterChat>? ChatArrived;
+
+    public void Report(RelayReport report) => Volatile.Write(ref _report, report);
+
+    private async Task LoopAsync()
+    {
+        var lastRefresh = TimeProvider.System.GetTimestamp();
+        while (!_stop.IsCancellationRequested)
+        {
+            try
+            {
+                if (Volatile.Read(ref _report) is { } report)
+                {
+                    var entry = new RelayEntry(report.RelayId, report.Host, report.Port, report.Players,
+                        report.Rooms.Select(r => new RoomEntry(r.Name, r.IsOpen, r.IsVisible, r.Players, r.MaxPlayers)).ToArray(), _silo);
+                    var relays = await _grains.GetGrain<ILobbyGrain>(0).Report(entry).WaitAsync(TimeSpan.FromSeconds(2), _stop.Token);
+                    Apply(relays);
+                    Reachable = true;
+                    _failuresLogged = 0;
+                }
+                if (TimeProvider.System.GetElapsedTime(lastRefresh) > RefreshEvery)
+                {
+                    lastRefresh = TimeProvider.System.GetTimestamp();
+                    await RefreshAsync();
+                }
+            }
+            catch (OperationCanceledException) when (_stop.IsCancellationRequested)
+            {
+                break;
+            }
+            catch (Exception e)
+            {
+                Reachable = false;
+                if (_failuresLogged++ < 3) Log($"cluster: the lobby did not answer: {e.GetType().Name}: {e.Message}");
+            }
+            try { await Task.Delay(ReportEvery, _stop.Token); }
+            catch (OperationCanceledException) { break; }
+        }
+    }
+
+    private void Apply(RelayEntry[] relays)
+    {
+        var list = relays.Select(e => new RelayReport(e.RelayId, e.Host, e.Port, e.Players,
+            e.Rooms.Select(r => new ClusterRoom(r.Name, r.IsOpen, r.IsVisible, r.Players, r.MaxPlayers)).ToArray())).ToList();
+        var old = View;
+        if (old.Relays.Count == list.Count && old.Relays.Zip(list).All(p => Same(p.First, p.Second))) return;
+        Volatile.Write(ref _view, new ClusterView(list, Interlocked.Increment(ref _version)));
+    }
+
+    private static bool Same(RelayReport a, RelayReport b) =>
+        a.RelayId == b.RelayId && a.Host == b.Host && a.Port == b.Port && a.Players == b.Players
+        && a.Rooms.SequenceEqual(b.Rooms);
+
+    private async Task RefreshAsync()
+    {
+        string[] channels;
+        KeyValuePair<string, string>[] users;
+        lock (_gate)
+        {
+            channels = _channels.ToArray();
+            users = _users.ToArray();
+        }
+        foreach (string c in channels) await _grains.GetGrain<IChatChannelGrain>(c).Listen(RelayId, _silo, _self);
+        foreach (var (user, session) in users) await _grains.GetGrain<IPresenceGrain>(user).Claim(RelayId, _silo, session, _self);
+    }
+
+    public Task<bool> ClaimRoomAsync(string room, CancellationToken ct) =>
+        _grains.GetGrain<IRoomDirectoryGrain>(room).Claim(RelayId, _silo).WaitAsync(TimeSpan.FromSeconds(5), ct);
+
+    public void ReleaseRoom(string room) => Forget(_grains.GetGrain<IRoomDirectoryGrain>(room).Release(RelayId), "room release");
+
+    public async Task<bool> ClaimUserAsync(string user, string session, CancellationToken ct)
+    {
+        bool ok = await _grains.GetGrain<IPresenceGrain>(user).Claim(RelayId, _silo, session, _self).WaitAsync(TimeSpan.FromSeconds(5), ct);
+        if (ok) lock (_gate) _users[user] = session;
+        return ok;
+    }
+
+    public void ReleaseUser(string user)
+    {
+        lock (_gate) _users.Remove(user);
+        Forget(_grains.GetGrain<IPresenceGrain>(user).Release(RelayId), "sign-out");
+    }
+
+    public void PublishChat(string channel, string sender, byte[] payload) =>
+        Forget(_grains.GetGrain<IChatChannelGrain>(channel).Publish(RelayId, sender, payload), "chat message");
+
+    public Task<bool> SendPrivateAsync(string target, byte[] message, CancellationToken ct) =>
+        _grains.GetGrain<IPresenceGrain>(target).Deliver(message).WaitAsync(TimeSpan.FromSeconds(5), ct);
+
+    public void ListenToChannel(string channel, bool listen)
+    {
+        lock (_gate)
+        {
+            if (listen) _channels.Add(channel);
+            else _channels.Remove(channel);
+        }
+        var grain = _grains.GetGrain<IChatChannelGrain>(channel);
+        Forget(listen ? grain.Listen(RelayId, _silo, _self) : grain.Unlisten(RelayId), "chat listen");
+    }
+
+    Task IRelayObserver.OnChat(string? channel, string sender, byte[] payload)
+    {
+        try { ChatArrived?.Invoke(new ClusterChat(channel, sender, payload)); }
+        catch (Exception e) { Log($"cluster: a chat handler failed: {e.Message}"); }
+        return Task.CompletedTask;
+    }
+
+    private void Forget(Task call, string what) =>
+        call.ContinueWith(t => Log($"cluster: {what} failed: {t.Exception?.GetBaseException().Message}"),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+
+    private void Log(string line)
+    {
+        try { _log?.Invoke(line); } catch (Exception) { /* a faulty sink must not stop the cluster */ }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _stop.CancelAsync();
+        try { await _loop; } catch (Exception) { /* stopping */ }
+        _grains.DeleteObjectReference<IRelayObserver>(_self);
+        _stop.Dispose();
+    }
+}
