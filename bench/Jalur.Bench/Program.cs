@@ -4,6 +4,18 @@ namespace Jalur.Bench;
 
 public static class Program
 {
+    /// <summary>What followed the suite's name on the command line (a suite's own flags, e.g. a duration).</summary>
+    public static IReadOnlyList<string> Arguments { get; private set; } = [];
+
+    /// <summary>The number after <paramref name="flag"/>, else <paramref name="fallback"/>.</summary>
+    public static double Flag(string flag, double fallback)
+    {
+        for (int i = 0; i + 1 < Arguments.Count; i++)
+            if (Arguments[i] == flag && double.TryParse(Arguments[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v > 0)
+                return v;
+        return fallback;
+    }
+
     public static int Main(string[] args)
     {
         var suites = typeof(Program).Assembly.GetTypes()
@@ -13,6 +25,7 @@ public static class Program
             .ToList();
 
         string wanted = args.Length > 0 ? args[0] : "all";
+        Arguments = args.Skip(1).ToArray();
         var chosen = wanted == "all" ? suites : suites.Where(s => s.Name == wanted).ToList();
         if (chosen.Count == 0)
         {

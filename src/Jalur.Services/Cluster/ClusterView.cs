@@ -24,18 +24,4 @@ public sealed class ClusterView
                 if (string.Equals(r.Name, room, StringComparison.Ordinal)) return relay;
         return null;
     }
-
-    /// <summary>The relay with the fewest players; ties go to <paramref name="preferred"/>, then to the lowest id.</summary>
-    public RelayReport? LeastLoaded(string preferred)
-    {
-        RelayReport? best = null;
-        foreach (var relay in Relays)
-        {
-            if (best is null || relay.Players < best.Players
-                || relay.Players == best.Players && (relay.RelayId == preferred
-                    || best.RelayId != preferred && string.CompareOrdinal(relay.RelayId, best.RelayId) < 0))
-                best = relay;
-        }
-        return best;
-    }
 }

@@ -6,14 +6,12 @@ namespace Jalur.Services.Cluster;
 /// </summary>
 public sealed class LocalRelayCluster : IRelayCluster
 {
-    private ClusterView _view = ClusterView.Empty;
-    private long _version;
-
     public string RelayId { get; } = "local";
 
-    public ClusterView View => _view;
+    /// <summary>No other relays: the relay lists its own rooms.</summary>
+    public ClusterView View => ClusterView.Empty;
 
-    public void Report(RelayReport report) => _view = new ClusterView([report], ++_version);
+    public void Report(RelayReport report) { }
 
     public Task<bool> ClaimRoomAsync(string room, CancellationToken ct) => Task.FromResult(true);
 

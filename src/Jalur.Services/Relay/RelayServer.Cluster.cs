@@ -18,6 +18,8 @@ public sealed partial class RelayServer
     /// <summary>Tells the cluster this relay's rooms and load, and notices when the other relays changed.</summary>
     private void TickCluster(double now)
     {
+        // Alone there is nobody to tell, and the embedded relay allocates nothing for it.
+        if (_cluster is LocalRelayCluster) return;
         if (_reportDirty || now >= _nextReport)
         {
             _reportDirty = false;

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+
+namespace Jalur.Bench.Cluster;
+
+/// <summary>
+/// Three relay processes of one cluster on loopback, 300 bots in 30 rooms streaming their buses at the
+/// relays' 20 Hz, with chat in the rooms, account logins, reconnections and room changes, for a bounded
+/// time (`soak --seconds N`, default 600). Figures: everything that went wrong (soak.errors), each relay's
+/// memory growth from the end of the warm-up to the end, and the relays' processor time per client-second.
+/// The relays run on loopback without delay or loss between them.
+/// </summary>
+public sealed class SoakSuite : IBenchSuite
+{
+    private const int Relays = 3, Bots = 300, Rooms = 30;
+
+    public string Name => "soak";
+
+    public void Run(Report report)
+    {
+        double seconds = Program.Flag("--seconds", 600);
+        using var rig = ClusterRig.Start(Relays, out string why);
+        if (rig is null) { report.Note("soak skipped: " + why); return; }
+        report.Note($"{Relays} relays, {Bots} bots in {Rooms} rooms for {seconds:0} s on loopback (no delay or loss between relays)");
+        var clock = Stopwatch.StartNew();
+        Func<double> now = () => clock.Elapsed.TotalSeconds;
+        var bots = new List<Bot>();
+        try
+        {
+            var accounts = Enumerable.Range(0, Bots).Select(i => Bot.AccountAsync(rig.Relays[i % Relays].AccountsUrl, $"soak-{Guid.NewGuid():N}", $"Soak{i:000}{Random.Shared.Next(100, 999)}")).ToArray();
+            Task.WaitAll(accounts);
+            for (int i = 0; i < Bots; i++)
+            {
+                if (accounts[i].GetAwaiter().GetResult() is not { } account) throw new InvalidOperationException($"bot {i} could not sign in");
+                var bot = new Bot(i, account.Name, account.Token, now);
+                bots.Add(bot);
+                bot.Connect(rig.Relays[i % Relays].Port);
+            }
+            Pump(bots, () => bots.All(b => b.Client.InLobby && b.Client.KnownRelays.Count == Relays), "bots in the lobby", 120);
+            foreach (var b in bots) b.Client.Chat.Connect(b.Name, b.Token);
+            for (int i = 0; i < Bots; i++) bots[i].GoTo("Soak-" + i % Rooms);
+            Pump(bots, () => bots.All(b => b.Client.InRoom), "bots in their rooms", 180);
+
+            var rng = new Random(7);
+            var nextChat = bots.Select(_ => now() + rng.NextDouble() * 10).ToArray();
+            var nextMove = bots.Select(_ => now() + 20 + rng.NextDouble() * 60).ToArray();
+            var nextLogin = bots.Select(_ => now() + rng.NextDouble() * 120).ToArray();
+            var logins = new List<Task<(string, string)?>>();
+            double warm = Math.Max(10, seconds / 10), start = now();
+            long[] rss0 = new long[Relays];
+            TimeSpan cpu0 = TimeSpan.Zero;
+            double measuredFrom = 0;
+            bool measuring = false;
+            long moves = 0, chats = 0, reconnects = 0;
+            while (now() - start < seconds)
+            {
+                double t = now();
+                if (!measuring && t - start >= warm)
+                {
+                    measuring = true;
+                    measuredFrom = t;
+                    for (int r = 0; r < Relays; r++) rss0[r] = rig.Relays[r].RssBytes;
+                    cpu0 = TotalCpu(rig);
+                }
+                for (int i = 0; i < Bots; i++)
+                {
+                    var b = bots[i];
+                    if (b.Leaving && !b.Client.IsConnected)
+                    {
+                        // Reconnected under a fresh login, to any relay: the lobby sends it to its room.
+                        b.Leaving = false;
+                        b.Connect(rig.Relays[rng.Next(Relays)].Port);
+                        reconnects++;
+                    }
+                    if (t >= nextChat[i]) { nextChat[i] = t + 8 + rng.NextDouble() * 4; b.Say($"halo {chats++}"); }
+                    if (t >= nextMove[i] && b.Client.InRoom)
+                    {
+                        nextMove[i] = t + 45 + rng.NextDouble() * 30;
+                        b.GoTo("Soak-" + rng.Next(Rooms));
+                        moves++;
+                    }
+                    if (t >= nextLogin[i] && b.Client.InRoom)
+                    {
+                        nextLogin[i] = t + 100 + rng.NextDouble() * 40;
+                        logins.Add(Bot.AccountAsync(rig.Relays[rng.Next(Relays)].AccountsUrl, $"soak-extra-{Guid.NewGuid():N}", $"Tamu{rng.Next(100000, 999999)}"));
+                        b.Leaving = true;
+                        b.Client.Disconnect();
+                    }
+                }
+                foreach (var b in bots) b.Client.Pump();
+                Thread.Sleep(1);
+            }
+            double span = now() - measuredFrom;
+            var cpu = TotalCpu(rig) - cpu0;
+            Task.WaitAll(logins.ToArray(), TimeSpan.FromSeconds(30));
+            int failedLogins = logins.Count(l => !l.IsCompletedSuccessfully || l.GetAwaiter().GetResult() is null);
+            int deadRelays = rig.Relays.Count(r => r.HasExited);
+            int relayErrors = rig.Relays.Sum(r => r.ErrorLines);
+            long handler = bots.Sum(b => b.Client.HandlerFailures), dropped = bots.Sum(b => b.Client.DroppedMessages);
+            int botErrors = bots.Sum(b => b.Errors);
+            report.Note($"{moves} room changes, {chats} chat lines, {reconnects} reconnections, {logins.Count} extra logins ({failedLogins} failed)");
+            report.Note($"errors: bots {botErrors}, relays dead {deadRelays}, relay error lines {relayErrors}, handler failures {handler}, dropped messages {dropped}");
+            if (bots.FirstOrDefault(b => b.LastError is not null) is { } first) report.Note("first bot error: " + first.LastError);
+            report.Result("soak.errors", botErrors + deadRelays + relayErrors + handler + dropped + failedLogins, "goal 0");
+            double worst = 0;
+            for (int r = 0; r < Relays; r++)
+            {
+                if (rig.Relays[r].HasExited) continue;
+                double growth = 100.0 * (rig.Relays[r].RssBytes - rss0[r]) / rss0[r];
+                worst = Math.Max(worst, growth);
+                report.Result($"soak.rss_growth_pct.relay{r + 1}", growth);
+            }
+            report.Result("soak.rss_growth_pct", worst, "goal <= 10 per relay (worst shown)");
+            report.Result("soak.cpu_ms_per_client_s", cpu.TotalMilliseconds / (Bots * span), "goal <= 0.5");
+        }
+        finally
+        {
+            foreach (var b in bots) b.Dispose();
+        }
+    }
+
+    private static TimeSpan TotalCpu(ClusterRig rig) =>
+        rig.Relays.Where(r => !r.HasExited).Aggregate(TimeSpan.Zero, (sum, r) => sum + r.CpuTime);
+
+    internal static void Pump(List<Bot> bots, Func<bool> done, string what, double limit)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (sw.Elapsed.TotalSeconds > limit)
+            {
+                var stuck = bots.FirstOrDefault(b => b.LastError is not null)?.LastError ?? "none";
+                throw new TimeoutException($"{what}: not reached in {limit} s (first bot error: {stuck})");
+            }
+            foreach (var b in bots) b.Client.Pump();
+            Thread.Sleep(1);
+        }
+    }
+}
