@@ -48,8 +48,18 @@ internal sealed class Bot : IDisposable
     public bool Leaving { get; set; }
     public string? Room => _wanted;
 
+    // The bots share one address: the account server's connections per address are a bound to stay under.
+    private static readonly SemaphoreSlim Logins = new(12);
+
     /// <summary>Signs an account in on <paramref name="accounts"/> and names it; null when the service refused.</summary>
     public static async Task<(string Name, string Token)?> AccountAsync(Uri accounts, string device, string name)
+    {
+        await Logins.WaitAsync();
+        try { return await SignInAsync(accounts, device, name); }
+        finally { Logins.Release(); }
+    }
+
+    private static async Task<(string Name, string Token)?> SignInAsync(Uri accounts, string device, string name)
     {
         using var account = new AccountClient(accounts);
         for (int attempt = 0; attempt < 20; attempt++)
