@@ -48,7 +48,8 @@ internal static class DemoScript
         double driveUntil = DriveDemo.Fill(d, turningUntil + 0.5);
         double netUntil = NetDemo.Fill(d, driveUntil + 0.5);
         double vehiclesUntil = VehiclesDemo.Fill(d, netUntil + 0.5);
-        CustomiseDemo.Fill(d, vehiclesUntil + 0.5);
+        double customiseUntil = CustomiseDemo.Fill(d, vehiclesUntil + 0.5);
+        WorldDemo.Fill(d, customiseUntil + 0.5);
     }
 
     // Traffic on the whole map at "High": a junction changing its lights, the bus waiting behind the queue at a

@@ -19,6 +19,9 @@ public sealed class ChunkedKit
 
     public string Name { get; }
 
+    /// <summary>Lays textures in world coordinates, this many metres a repeat (see <see cref="MeshKit.PlanarUv"/>); 0 keeps given UVs.</summary>
+    public float PlanarUv { get; init; }
+
     public int TriangleCount => _cells.Values.Sum(k => k.TriangleCount);
 
     public static (int X, int Z) CellOf(Vector3 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
@@ -29,6 +32,7 @@ public sealed class ChunkedKit
         var c = CellOf(anchor);
         if (!_cells.TryGetValue(c, out var k)) _cells[c] = k = new MeshKit();
         k.Transform = Matrix4x4.Identity;
+        k.PlanarUv = PlanarUv;
         return k;
     }
 

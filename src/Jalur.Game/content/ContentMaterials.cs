@@ -18,6 +18,11 @@ public sealed class ContentMaterials
         White = Texture.Solid(Color.White, 4, "White");
         World = Add("World", Shader.Standard, Color.White);
         Facade = Add("Facade", Shader.Standard, Color.White, WorldTextures.Facades());
+        // Lit windows and shop fronts: the lighting turns the emission up after dusk; by day it is black and costs nothing.
+        Facade.SetTexture(Material.EmissionMapName, new Texture(WorldTextures.FacadeLights(), "FacadeLights"));
+        Road = Tiled("Road", GroundTextures.Asphalt());
+        Ground = Tiled("Ground", GroundTextures.Grass());
+        Pavement = Tiled("Pavement", GroundTextures.Paving());
         Signs = Add("Signs", Shader.Standard, Color.White);
         Sea = Add("Sea", Shader.Transparent, new Color(1, 1, 1, 0.88f));
         Sky = Add("Sky", Shader.Unlit, Color.White);
@@ -54,6 +59,15 @@ public sealed class ContentMaterials
     public Texture White { get; }
     public Material World { get; }
     public Material Facade { get; }
+
+    /// <summary>Asphalt, textured in world coordinates (u = x / <see cref="GroundTextures.AsphaltTile"/>); the lighting darkens it when wet.</summary>
+    public Material Road { get; }
+
+    /// <summary>The terrain: grass and soil detail over its vertex colours.</summary>
+    public Material Ground { get; }
+
+    /// <summary>Paving slabs of the town's pavements and the terminal yard.</summary>
+    public Material Pavement { get; }
     public Material Signs { get; }
     public Material Sea { get; }
     public Material Sky { get; }
@@ -110,6 +124,14 @@ public sealed class ContentMaterials
         var m = new Material(shader, name) { Color = color };
         if (texture is not null) m.MainTexture = new Texture(texture, name);
         _byName[name] = m;
+        return m;
+    }
+
+    // Mipmapped so the pattern fades to its average in the distance instead of shimmering.
+    private Material Tiled(string name, ImageData picture)
+    {
+        var m = Add(name, Shader.Standard, Color.White);
+        m.MainTexture = new Texture(picture, name) { Repeat = true, Filter = TextureFilter.Trilinear };
         return m;
     }
 

@@ -24,11 +24,19 @@ public sealed class MeshKit
 
     public Color32 Color { get; set; } = new(255, 255, 255);
 
+    /// <summary>
+    /// Metres one texture repeat covers when the texture is laid in world coordinates (ground, asphalt, paving:
+    /// seamless across pieces); 0 keeps the given UVs. Walls take their run and height, floors their x and z.
+    /// </summary>
+    public float PlanarUv { get; set; }
+
     public int Vertex(Vector3 p, Vector3 n, Vector2 uv)
     {
-        _pos.Add(Vector3.Transform(p, Transform));
+        var wp = Vector3.Transform(p, Transform);
+        _pos.Add(wp);
         var tn = Vector3.TransformNormal(n, Transform);
         _nrm.Add(tn.LengthSquared() > 1e-12f ? Vector3.Normalize(tn) : Vector3.UnitY);
+        if (PlanarUv > 0) uv = MathF.Abs(tn.Y) >= 0.5f * tn.Length() ? new Vector2(wp.X, wp.Z) / PlanarUv : new Vector2(wp.X + wp.Z, wp.Y) / PlanarUv;
         _uv.Add(uv);
         _col.Add(Color);
         return _pos.Count - 1;
@@ -148,6 +156,7 @@ public sealed class MeshKit
     {
         _pos.Clear(); _nrm.Clear(); _uv.Clear(); _col.Clear(); _idx.Clear();
         Transform = Matrix4x4.Identity;
+        PlanarUv = 0;
     }
 
     /// <summary>Translation, yaw (degrees) and uniform scale as a transform for <see cref="Transform"/>.</summary>

@@ -104,6 +104,46 @@ public static class WorldTextures
         return img;
     }
 
+    /// <summary>
+    /// The facade atlas's night: black, with the glass of windows and the shop fronts in warm light, laid over
+    /// <see cref="Facades"/> cell for cell as its emission map. Some windows stay dark so a street does not read as one lamp.
+    /// </summary>
+    public static ImageData FacadeLights()
+    {
+        var img = new ImageData(1024, 512);
+        var p = new ImagePainter(img);
+        p.Fill(new Color32(0, 0, 0));
+        var warm = new Color32(255, 214, 150);
+        var cool = new Color32(200, 220, 255);
+        Cellp(p, 0, (x, y) =>
+        {
+            p.Rect(x + 36, y + 64, 72, 110, warm);
+            p.Rect(x + 148, y + 64, 72, 110, new Color32(120, 96, 70));
+        });
+        Cellp(p, 1, (x, y) =>
+        {
+            p.Rect(x + 10, y + 30, 236, 30, new Color32(255, 244, 220));
+            p.Rect(x + 20, y + 90, 216, 166, new Color32(230, 196, 140));
+        });
+        Cellp(p, 2, (x, y) =>
+        {
+            for (int k = 0; k < 4; k++)
+                for (int r = 0; r < 5; r++)
+                    if ((k * 3 + r * 7) % 5 < 2) p.Rect(x + 8 + k * 62, y + 30 + r * 40, 54, 36, r % 2 == 0 ? cool : warm);
+        });
+        Cellp(p, 3, (x, y) => p.Rect(x + 36, y + 86, 78, 78, warm));
+        Cellp(p, 5, (x, y) =>
+        {
+            foreach (int ax in new[] { 64, 192 })
+            {
+                p.Rect(x + ax - 40, y + 114, 80, 142, new Color32(200, 220, 190));
+                p.Circle(x + ax, y + 112, 40, new Color32(200, 220, 190));
+            }
+        });
+        Cellp(p, 6, (x, y) => p.Rect(x + 100, y + 90, 56, 40, new Color32(150, 120, 80)));
+        return img;
+    }
+
     private static void Fill2(this ImagePainter p, int x, int y, Color32 c) => p.Rect(x, y, 256, 256, c);
 
     private static void Cellp(ImagePainter p, int cell, Action<int, int> draw) => draw((cell % 4) * 256, (cell / 4) * 256);

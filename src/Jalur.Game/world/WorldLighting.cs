@@ -1,80 +1,126 @@
 using System.Numerics;
+using Jalur.Game.Content;
 using Jalur.Platform;
 using Jalur.Platform.Rendering;
 
 namespace Jalur.Game.World;
 
 /// <summary>
-/// Day or dusk for the map: sun, sky, fog and ambient colours, and the street lamps' lights, which only
-/// burn at dusk (by day they would only cost shading). On the world root.
+/// The light of the hour and the weather (<see cref="DayCycle"/>): sun, sky, clouds, haze and ambient colours,
+/// street lamps and lit shop windows after dusk, wet darker roads in the rain. On the world root; it follows
+/// the clock every frame but only writes when the look has moved on.
 /// </summary>
 public sealed class WorldLighting : Component
 {
-    private readonly List<Light> _lamps = [];
-    private bool _dusk;
-    private bool _applied;
+    /// <summary>The hour <see cref="Dusk"/> holds: the sun just down, lamps lit, the sky still orange.</summary>
+    public const double DuskHour = 18.35;
 
-    /// <summary>Evening light: low orange sun, darker sky, lamps on.</summary>
+    // A street lamp's light reaches a lane and a half either side; lights beyond the quality level's count are dropped per frame.
+    private const float LampRange = 18f;
+
+    private readonly List<Light> _lamps = [];
+    private Light? _sun;
+    private DayCycle? _cycle;
+    private double _hour = double.NaN;
+    private float _rain = float.NaN;
+    private float _cloudDrift;
+
+    /// <summary>The look last applied.</summary>
+    public SkyLook Look { get; private set; }
+
+    /// <summary>How wet the roads are, 0 to 1: it follows the rain, and dries more slowly than it wets.</summary>
+    public float Wetness { get; private set; }
+
+    /// <summary>Evening light with the lamps lit, held until set back (false returns to the clock).</summary>
     public bool Dusk
     {
-        get => _dusk;
+        get => Look.LampsOn;
         set
         {
-            if (_dusk == value && _applied) return;
-            _dusk = value;
-            Apply();
+            var cycle = Cycle;
+            cycle.ForcedHour = value ? DuskHour : null;
+            Apply(cycle.Hour, cycle.Rain);
         }
     }
 
+    private DayCycle Cycle => _cycle ??= DayCycle.Of(Engine);
+
     protected override void Awake()
     {
-        foreach (var lamp in SceneObject.GetComponentsInChildren<Jalur.Platform.Rendering.MeshRenderer>(true))
+        _sun = SceneObject.Transform.Find("Matahari")?.SceneObject.GetComponent<Light>();
+        foreach (var lamp in SceneObject.GetComponentsInChildren<MeshRenderer>(true))
         {
             var o = lamp.SceneObject;
             if (o.Name != "Lampu Jalan") continue;
             var light = o.CreateChild("Cahaya", new Vector3(0, 7.8f, 1.9f)).AddComponent<Light>();
             light.Type = LightType.Point;
             light.Color = new Color(1f, 0.8f, 0.52f);
-            light.Intensity = 1.4f;
-            light.Range = 16f;
+            light.Intensity = 1.5f;
+            light.Range = LampRange;
             light.Enabled = false;
             _lamps.Add(light);
         }
-        Apply();
+        Apply(Cycle.Hour, Cycle.Rain);
     }
 
-    private void Apply()
+    protected override void Update()
     {
-        _applied = true;
+        float dt = Time.DeltaTime;
+        var cycle = Cycle;
+        double hour = cycle.Hour;
+        float rain = cycle.Rain;
+        // Roads soak in about half a minute and dry in three.
+        float target = rain > 0.05f ? 1f : 0f;
+        Wetness = Math.Clamp(Wetness + (target > Wetness ? dt / 30f : -dt / 180f), 0f, 1f);
+        if (cycle.ForcedRain is { } forced) Wetness = Math.Max(Wetness, forced > 0.05f ? 1f : 0f);
+        _cloudDrift += dt * (0.004f + 0.01f * rain);
+        Engine.Graphics.CloudDrift = new Vector2(_cloudDrift, _cloudDrift * 0.35f);
+        if (Math.Abs(hour - _hour) > 0.003 || Math.Abs(rain - _rain) > 0.01f) Apply(hour, rain);
+        WetRoads(ContentMaterials.For(Engine));
+    }
+
+    private void Apply(double hour, float rain)
+    {
+        _hour = hour;
+        _rain = rain;
+        var look = SkyLook.At(hour, rain);
+        Look = look;
         var g = Engine.Graphics;
-        var sun = SceneObject.Transform.Find("Matahari")?.SceneObject.GetComponent<Light>();
-        if (_dusk)
+        g.SkyTopColor = look.SkyTop;
+        g.SkyHorizonColor = look.SkyHorizon;
+        g.AmbientSkyColor = look.AmbientSky;
+        g.AmbientGroundColor = look.AmbientGround;
+        g.FogStartFraction = look.HazeStart;
+        g.CloudCover = look.Clouds;
+        g.SkySun = SkyLook.At(hour, 0).Night > 0.5f ? Vector3.Zero : Vector3.Normalize(SunDisc(hour));
+        g.NightSky = look.Night * (1f - rain);
+        if (_sun is not null)
         {
-            g.SkyTopColor = new Color(0.16f, 0.2f, 0.42f);
-            g.SkyHorizonColor = new Color(0.92f, 0.56f, 0.36f);
-            g.AmbientSkyColor = new Color(0.26f, 0.24f, 0.34f);
-            g.AmbientGroundColor = new Color(0.14f, 0.12f, 0.1f);
-            if (sun is not null)
-            {
-                sun.Color = new Color(1f, 0.6f, 0.36f);
-                sun.Intensity = 0.55f;
-                sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-1.6f, 0.16f, 0);
-            }
+            _sun.Color = look.SunColor;
+            _sun.Intensity = look.SunIntensity;
+            _sun.Transform.Rotation = Rotation.LookRotation(-look.ToSun);
         }
-        else
-        {
-            g.SkyTopColor = new Color(0.30f, 0.55f, 0.88f);
-            g.SkyHorizonColor = new Color(0.80f, 0.86f, 0.90f);
-            g.AmbientSkyColor = new Color(0.46f, 0.50f, 0.58f);
-            g.AmbientGroundColor = new Color(0.30f, 0.28f, 0.22f);
-            if (sun is not null)
-            {
-                sun.Color = new Color(1f, 0.95f, 0.86f);
-                sun.Intensity = 1.05f;
-                // Mid-morning sun from the east-south-east, high enough for short tropical shadows.
-                sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-1.1f, 0.9f, 0);
-            }
-        }
-        foreach (var l in _lamps) l.Enabled = _dusk;
+        foreach (var l in _lamps) l.Enabled = look.LampsOn;
+        var mats = ContentMaterials.For(Engine);
+        // Bulbs and windows glow from dusk on; by day the bulbs are plain white glass and the windows plain glass.
+        mats.StreetLight.SetColor(Material.EmissionColorName, look.LampsOn ? new Color(1f, 0.86f, 0.6f) * 2.6f : new Color(0.05f, 0.05f, 0.05f));
+        float glow = Math.Clamp((SkyLook.LampsOnElevation - SkyLook.SunElevation(hour)) / 10f, 0f, 1f);
+        mats.Facade.SetColor(Material.EmissionColorName, new Color(1f, 0.82f, 0.55f) * (0.9f * glow));
+    }
+
+    private static Vector3 SunDisc(double hour)
+    {
+        float a = (float)((hour - 6) / 12 * Math.PI);
+        return new Vector3(MathF.Cos(a), MathF.Sin(a), 0.3f);
+    }
+
+    // Wet asphalt is darker and a little blue; the material colour multiplies the road's texture.
+    private void WetRoads(ContentMaterials mats)
+    {
+        float w = Wetness;
+        var c = new Color(1f - 0.42f * w, 1f - 0.40f * w, 1f - 0.34f * w);
+        if (mats.Road.Color != c) mats.Road.Color = c;
+        var ground = new Color(1f - 0.18f * w, 1f - 0.16f * w, 1f - 0.14f * w);
+        if (mats.Ground.Color != ground) mats.Ground.Color = ground;
     }
 }

@@ -71,7 +71,7 @@ public static partial class WorldScene
         // Town blocks and the terminal yard are paved over edge to edge: no ground is drawn under them.
         var paved = map.TownBlocks.Append(map.Terminal).ToList();
         terrain.WriteVisual(chunks, (min, max) => paved.Any(b => min.X >= b.Min.X && max.X <= b.Max.X && min.Y >= b.Min.Y && max.Y <= b.Max.Y));
-        foreach (var o in chunks.Emit(group, mats.World, shadows: false, layer: WorldLayers.Terrain)) o.Layer = WorldLayers.Terrain;
+        foreach (var o in chunks.Emit(group, mats.Ground, shadows: false, layer: WorldLayers.Terrain)) o.Layer = WorldLayers.Terrain;
         // One body for the whole ground: pairs between shapes of one body are never formed, so the map's
         // static triangles do not flood the physics' pair search when the scene arrives.
         var collider = group.CreateChild("Collider");
@@ -83,10 +83,11 @@ public static partial class WorldScene
     {
         var group = root.CreateChild("Jalan");
         group.Layer = WorldLayers.Road;
-        var chunks = new ChunkedKit("Jalan");
+        // Paint shares the asphalt's picture: the lines show the same grain and wear as the road under them.
+        var chunks = new ChunkedKit("Jalan") { PlanarUv = GroundTextures.AsphaltTile };
         var colliders = new List<MeshData>();
         RoadMeshes.Write(map, chunks, colliders);
-        chunks.Emit(group, mats.World, shadows: false, layer: WorldLayers.Road);
+        chunks.Emit(group, mats.Road, shadows: false, layer: WorldLayers.Road);
         var collider = group.CreateChild("Collider");
         collider.Layer = WorldLayers.Road;
         collider.AddComponent<MeshCollider>().Mesh = Merge(colliders, "Jalan collider");
@@ -128,7 +129,8 @@ public static partial class WorldScene
     {
         var group = root.CreateChild("Trotoar");
         group.Layer = WorldLayers.Road;
-        var chunks = new ChunkedKit("Trotoar");
+        var chunks = new ChunkedKit("Trotoar") { PlanarUv = GroundTextures.PavingTile };
+        var lawns = new ChunkedKit("Taman") { PlanarUv = 16f };
         foreach (var blk in map.TownBlocks)
         {
             var c = new Vector3((blk.Min.X + blk.Max.X) / 2, 0, (blk.Min.Y + blk.Max.Y) / 2);
@@ -140,12 +142,14 @@ public static partial class WorldScene
             // Pavement band and the lawn inside it, as a slightly raised top.
             kit.Color = Palette.Pavement;
             kit.Box(new Vector3(c.X, top + 0.005f, c.Z), new Vector3(size.X - 0.6f, 0.01f, size.Z - 0.6f), skipBottom: true);
-            kit.Color = blk.Name == "Blok-22" ? Palette.Grass : new Color32(120, 132, 84);
-            kit.Box(new Vector3(c.X, top + 0.015f, c.Z), new Vector3(size.X - 30, 0.01f, size.Z - 30), skipBottom: true);
+            var lawn = lawns.At(c);
+            lawn.Color = blk.Name == "Blok-22" ? Palette.Grass : new Color32(120, 132, 84);
+            lawn.Box(new Vector3(c.X, top + 0.015f, c.Z), new Vector3(size.X - 30, 0.01f, size.Z - 30), skipBottom: true);
             var o = group.CreateChild(blk.Name + " Collider", c with { Y = (top + bottom) / 2 });
             o.Layer = WorldLayers.Road;
             o.AddComponent<BoxCollider>().Size = size;
         }
-        chunks.Emit(group, mats.World, shadows: false, layer: WorldLayers.Road);
+        chunks.Emit(group, mats.Pavement, shadows: false, layer: WorldLayers.Road);
+        lawns.Emit(group, mats.Ground, shadows: false, layer: WorldLayers.Road);
     }
 }

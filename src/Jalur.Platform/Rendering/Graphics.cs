@@ -80,6 +80,21 @@ public sealed partial class Graphics
     /// <summary>Fog towards the sky's horizon colour, ending at the draw distance.</summary>
     public bool Fog { get; set; } = true;
 
+    /// <summary>Where the fog begins, as a fraction of the draw distance (haze and rain bring it closer).</summary>
+    public float FogStartFraction { get; set; } = 0.45f;
+
+    /// <summary>How much of the sky clouds cover, 0 clear to 1 overcast.</summary>
+    public float CloudCover { get; set; } = 0.3f;
+
+    /// <summary>How far the clouds have drifted, in cloud-layer units; the game moves it over time.</summary>
+    public Vector2 CloudDrift { get; set; }
+
+    /// <summary>Direction towards the sun's disc in the sky; zero draws no disc (night).</summary>
+    public Vector3 SkySun { get; set; } = Vector3.Normalize(new Vector3(0.5f, 0.6f, 0.3f));
+
+    /// <summary>0 by day to 1 in a clear night: how bright the stars show.</summary>
+    public float NightSky { get; set; }
+
     /// <summary>Statistics of the last rendered frame.</summary>
     public RenderStats Stats { get; internal set; }
 

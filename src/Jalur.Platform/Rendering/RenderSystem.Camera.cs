@@ -68,7 +68,7 @@ public sealed partial class RenderSystem
         f.FogColor = Graphics.Rgb(_g.SkyHorizonColor);
         if (_g.Fog && fog)
         {
-            f.FogStart = maxDistance * 0.45f;
+            f.FogStart = maxDistance * Math.Clamp(_g.FogStartFraction, 0f, 0.95f);
             f.FogEnd = maxDistance;
         }
         else

@@ -81,7 +81,7 @@ public sealed partial class RenderSystem
 
         _shadowTexture = _lighting.ShadowTaps > 0 ? gpu.Shadow(_g.Quality.ShadowMapSize).Depth : gpu.White;
         DrawOpaque(gpu);
-        if (skyLater) DrawSky(vw, vh, proj, view);
+        if (skyLater) DrawSky(gpu, vx, vy, vw, vh, proj, view);
         DrawTransparent(gpu);
 
         Rlgl.DrawRenderBatchActive();
@@ -220,15 +220,14 @@ public sealed partial class RenderSystem
     // The gradient goes on only where no opaque surface was drawn: raylib puts the first shape after a flush at
     // z = -1, the far plane of this projection (depth 1), and the depth test is less-or-equal, so the software
     // renderer shades no pixel twice for the sky.
-    private void DrawSky(int width, int height, in Matrix4x4 proj, in Matrix4x4 view)
+    private void DrawSky(GpuContext gpu, int x, int y, int width, int height, in Matrix4x4 proj, in Matrix4x4 view)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.SetMatrixProjection(Projection.ToRaylib(Projection.Orthographic(0, width, height, 0, -1, 1)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(_g.SkyTopColor), ToRl(_g.SkyHorizonColor));
-        Rlgl.DrawRenderBatchActive();
+        gpu.Sky.Draw(_g, view * proj, x, y, width, height);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(_g.InvertCulling ? CullGlBack : CullGlFront);

@@ -12,6 +12,7 @@ internal sealed class GpuContext : IDisposable
 
     private readonly LitProgram?[] _lit = new LitProgram?[LitVariant.Count];
     private ShadowMap? _shadow;
+    private SkyProgram? _sky;
     private RenderTexture2D _scene;
     private bool _hasScene;
 
@@ -39,6 +40,9 @@ internal sealed class GpuContext : IDisposable
 
     /// <summary>The lit shader compiled for <paramref name="v"/>, built the first time a draw needs it.</summary>
     public LitProgram Lit(in LitVariant v) => _lit[v.Index] ??= new LitProgram(v);
+
+    /// <summary>The sky's shader and cloud noise, made the first time a camera draws the sky.</summary>
+    public SkyProgram Sky => _sky ??= new SkyProgram();
 
     public DepthProgram Depth { get; }
     public DepthProgram DepthInstanced { get; }
@@ -82,6 +86,7 @@ internal sealed class GpuContext : IDisposable
         Depth.Dispose();
         DepthInstanced.Dispose();
         _shadow?.Dispose();
+        _sky?.Dispose();
         if (_hasScene) Raylib.UnloadRenderTexture(_scene);
         Raylib.UnloadTexture(White);
     }
