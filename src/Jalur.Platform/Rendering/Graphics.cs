@@ -83,8 +83,8 @@ public sealed partial class Graphics
     /// <summary>Where the fog begins, as a fraction of the draw distance (haze and rain bring it closer).</summary>
     public float FogStartFraction { get; set; } = 0.45f;
 
-    /// <summary>How much of the sky clouds cover, 0 clear to 1 overcast.</summary>
-    public float CloudCover { get; set; } = 0.3f;
+    /// <summary>How much of the sky clouds cover, 0 clear (the default) to 1 overcast.</summary>
+    public float CloudCover { get; set; }
 
     /// <summary>How far the clouds have drifted, in cloud-layer units; the game moves it over time.</summary>
     public Vector2 CloudDrift { get; set; }

@@ -136,7 +136,9 @@ internal sealed unsafe class SkyProgram : IDisposable
             vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
             vec3 dir = normalize(unproject(ndc, 1.0) - unproject(ndc, -1.0));
             float up = clamp(dir.y, 0.0, 1.0);
-            vec3 c = mix(skyHorizon, skyTop, pow(up, 0.55));
+            // Pale only in a band over the horizon, as a clear sky is.
+            float k = 1.0 - up;
+            vec3 c = mix(skyHorizon, skyTop, 1.0 - k * k * k * k);
             float s = max(dot(dir, sunDir), 0.0);
             float open = 1.0 - 0.75 * clouds;
             c += sunColor * (pow(s, 16.0) * 0.35 + pow(s, 5.0) * 0.12) * open;
