@@ -35,6 +35,13 @@ public static class TrafficDensityRules
         _ => 0.55f,
     };
 
+    /// <summary>
+    /// How far round the player the spawners fill the road in a driving scene (new cars come in a band 50 m wide
+    /// beyond it, and leave 100 m beyond it): 250 m, and wider at "High", so that the map round one player holds
+    /// its 300 cars without packing the streets closer.
+    /// </summary>
+    public static float FillRadius(TrafficDensity d) => d == TrafficDensity.High ? 400f : TrafficRegistry.DefaultFillRadius;
+
     /// <summary>Least distance from a new car to any other car, so cars never appear inside each other.</summary>
     public static float MinGap(TrafficDensity d) => d switch
     {

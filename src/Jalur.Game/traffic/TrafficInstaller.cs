@@ -34,6 +34,7 @@ public static class TrafficInstaller
         var registry = TrafficRegistry.Of(engine);
         registry.PlayerSource = player;
         registry.Density = density ?? TrafficDensityRules.Parse(engine.Settings.GetString(SettingsKeys.Traffic, ""));
+        registry.FillRadius = TrafficDensityRules.FillRadius(registry.Density);
         SignalLayer.Configure(engine.Physics);
         TrafficTemplates.Register(engine);
 

@@ -8,12 +8,11 @@ namespace Jalur.Game.Traffic;
 /// <summary>
 /// Keeps one route populated near the player: once the player's bus is in the scene it fills every free grid
 /// point within 250 m, then every <see cref="spawnPeriod"/> seconds adds cars at free points between 250 m and
-/// 300 m, out of sight. Cars come from the pools "Car1" … "Car15" and leave by themselves.
+/// 300 m, out of sight (farther where the scene asks, <see cref="TrafficRegistry.FillRadius"/>). Cars come from the
+/// pools "Car1" … "Car15" and leave by themselves.
 /// </summary>
 public sealed class TrafficManager : WalkPath
 {
-    public const float FillRadius = 250f;
-    public const float BandOuter = 300f;
 
     // A player who moved this far between passes was teleported: the road round the new place is filled again.
     // Well beyond what the fastest bus drives in one period, so a bus at speed never has cars filled in round it.
@@ -38,6 +37,11 @@ public sealed class TrafficManager : WalkPath
     public TrafficRegistry Registry => _registry ??= TrafficRegistry.Of(Engine);
 
     /// <summary>The initial fill: every free point within 250 m of the player, all waypoints but the last.</summary>
+    /// <remarks>
+    /// Like a periodic pass it puts at most the frame's limit of new cars on the road (shared by every route)
+    /// and goes on from the point it reached at the next call (<see cref="FillPending"/>): a bus arriving or
+    /// jumping to a new place gets its road filled over a few frames instead of in one long frame.
+    /// </remarks>
     public void SpawnAwal()
     {
         if (points is null) DrawCurved(true);
@@ -45,17 +49,34 @@ public sealed class TrafficManager : WalkPath
         if (c - 2 < 2 || numberOfWays <= 0 || points is null) return;
         player = Registry.Player;
         if (player is null) return;
+        int w0 = FillPending ? _fillLane : 0, j0 = FillPending ? _fillColumn : 1;
+        FillPending = false;
         _lastPlayerPos = player.Transform.Position;
-        for (int w = 0; w < numberOfWays; w++)
+        float fill = Registry.FillRadius;
+        for (int w = w0; w < numberOfWays; w++)
         {
             bool fwd = IsForward(direction, w);
             var p = player.Transform.Position;
-            for (int j = 1; j <= c - 3; j++)
+            for (int j = w == w0 ? j0 : 1; j <= c - 3; j++)
             {
-                if (Vector3.Distance(p, points[w, j]) < FillRadius) SpawnAt(w, j, fwd);
+                if (Vector3.Distance(p, points[w, j]) >= fill) continue;
+                if (Registry.SpawnsLeft <= 0)
+                {
+                    FillPending = true;
+                    _fillLane = w;
+                    _fillColumn = j;
+                    return;
+                }
+                if (SpawnAt(w, j, fwd) is not null) Registry.SpawnsLeft--;
             }
         }
     }
+
+    private int _fillLane;
+    private int _fillColumn;
+
+    /// <summary>True while the fill met the frame's limit of new cars and is to go on in the next frame.</summary>
+    public bool FillPending { get; private set; }
 
     /// <summary>One periodic pass: free points between 250 m and 300 m from the player.</summary>
     /// <remarks>
@@ -73,13 +94,14 @@ public sealed class TrafficManager : WalkPath
         int w0 = PassPending ? _resumeLane : 0, j0 = PassPending ? _resumeColumn : 1;
         PassPending = false;
         var p = player.Transform.Position;
+        float inner = Registry.FillRadius, outer = Registry.BandOuter;
         for (int w = w0; w < numberOfWays; w++)
         {
             bool fwd = IsForward(direction, w);
             for (int j = w == w0 ? j0 : 1; j <= m - 1; j++)
             {
                 float d = Vector3.Distance(p, points[w, j]);
-                if (d <= FillRadius || d >= BandOuter) continue;
+                if (d <= inner || d >= outer) continue;
                 if (Registry.SpawnsLeft <= 0)
                 {
                     // The frame's new cars are used up: the pass goes on from this point next frame.
@@ -115,6 +137,11 @@ public sealed class TrafficManager : WalkPath
         // There is no bus at scene start: the bus arrives when a room is joined, and leaves with it.
         while (Registry.Player is null) yield return null;
         SpawnAwal();
+        while (FillPending)
+        {
+            yield return null;
+            SpawnAwal();
+        }
         _wait ??= new WaitForSeconds(spawnPeriod);
         while (true)
         {
@@ -126,7 +153,13 @@ public sealed class TrafficManager : WalkPath
             }
             _wait.Seconds = Time.DeltaTime + spawnPeriod;
             yield return _wait;
-            if (Registry.Player is { } p && Vector3.Distance(p.Transform.Position, _lastPlayerPos) > TeleportDistance) SpawnAwal();
+            if (Registry.Player is not { } p || Vector3.Distance(p.Transform.Position, _lastPlayerPos) <= TeleportDistance) continue;
+            SpawnAwal();
+            while (FillPending)
+            {
+                yield return null;
+                SpawnAwal();
+            }
         }
     }
 

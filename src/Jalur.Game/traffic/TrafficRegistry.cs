@@ -58,6 +58,18 @@ public sealed class TrafficRegistry
 
     public TrafficDensity Density { get; set; } = TrafficDensity.Medium;
 
+    /// <summary>The road is filled within 250 m of the player unless the scene asks for more.</summary>
+    public const float DefaultFillRadius = 250f;
+
+    /// <summary>How far round the player the spawners fill the road when the bus arrives.</summary>
+    public float FillRadius { get; set; } = DefaultFillRadius;
+
+    /// <summary>The outer edge of the band, 50 m wide, where new cars come onto the road out of sight.</summary>
+    public float BandOuter => FillRadius + 50f;
+
+    /// <summary>Farther than this from the player a car leaves the road.</summary>
+    public float LeaveDistance => FillRadius + 100f;
+
     public Random Random { get; set; } = new(1234);
 
     public int Spawned { get; internal set; }

@@ -125,7 +125,7 @@ internal sealed class TrafficMonitor
             if (log.Stopped > MaxStoppedSeconds) Fail(d, "stopped-total", $"stopped {log.Stopped:0} s in all, neither at a red light nor in a queue (hold {d.Hold}, blocked by {Describe(d.BlockingCar)})");
             if (log.AtRed > MaxRedSeconds) Fail(d, "missed-green", $"first at a red light {log.AtRed:0} s, longer than a whole cycle of the lights");
             if (log.Unexplained > MaxUnexplainedSeconds) Fail(d, "stuck", $"standing still {log.Unexplained:0} s with nothing ahead (target {d.movePath?.finishPos}, off by {d.angleBetweenPoint:0}°, speed cmd {d.curMoveSpeed:0.0}, stop {d.tempStop}, {d.GetComponent<Jalur.Platform.Vehicles.CarWheels>()?.GroundedCount} wheels down, nearest {Describe(Nearest(d))})");
-            if (player is not null && Vector3.Distance(d.Transform.Position, player.Transform.Position) > 360f) Fail(d, "far", "still on the road more than 350 m from the player");
+            if (player is not null && Vector3.Distance(d.Transform.Position, player.Transform.Position) > _run.Registry.LeaveDistance + 10f) Fail(d, "far", $"still on the road more than {_run.Registry.LeaveDistance:0} m from the player");
             if (d.Transform.Up.Y < 0.3f)
             {
                 log.Upside += dt;
