@@ -17,6 +17,7 @@ namespace Jalur.Game.Capture;
 public sealed class WebView : Component
 {
     private PictureDownload? _download;
+    private int _forVehicle;
 
     public Text? inputcurrent;
     public string url = "";
@@ -100,6 +101,7 @@ public sealed class WebView : Component
             AllowPrivate = Engine.Settings.GetInt(SettingsKeys.WebPicturesPrivate) == 1,
         };
         _download = PictureDownload.Start(currenturl, limits);
+        _forVehicle = Menu?.ID ?? 0;
         LastResult = null;
         if (ProgressFill is not null) ProgressFill.FillAmount = 0f;
         Say("Fetching the picture...");
@@ -152,9 +154,9 @@ public sealed class WebView : Component
             Engine.Log.Info($"Web livery: {d.Address} arrived after a newer address was given; not used.");
             return;
         }
-        int id = Menu.ID;
+        int id = _forVehicle;
         string path = Keep(d, id);
-        Menu.UsePicture(new Texture(d.Picture, "Web livery " + id), path);
+        Menu.UsePicture(id, new Texture(d.Picture, "Web livery " + id), path);
         if (path.Length > 0) Engine.Settings.SetString(SettingsKeys.WebLivery(id), currenturl);
         Engine.Log.Info($"Web livery: {d.Picture.Width} x {d.Picture.Height} picture from {d.Address.Host} on vehicle {id}.");
         Say(path.Length > 0 ? "Done: the picture is on the body and kept for next time." : "Done: the picture is on the body (not kept: this run has no data folder).");

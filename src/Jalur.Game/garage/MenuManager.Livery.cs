@@ -123,11 +123,14 @@ public sealed partial class MenuManager
     }
 
     /// <summary>A decoded picture as the body of vehicle <see cref="ID"/>, stored (by its file) so it comes back on load.</summary>
-    public void UsePicture(Texture tex, string path)
+    public void UsePicture(Texture tex, string path) => UsePicture(ID, tex, path);
+
+    /// <summary>A decoded picture as the body of vehicle <paramref name="id"/> (the one it was chosen for, even if another is on show now).</summary>
+    public void UsePicture(int id, Texture tex, string path)
     {
-        if (Body(ID) is { } body) body.MainTexture = tex;
+        if (Body(id) is { } body) body.MainTexture = tex;
         sapi = path;
-        if (path.Length > 0) Engine.Settings.SetString(SettingsKeys.Gambar(ID), path);
+        if (path.Length > 0) Engine.Settings.SetString(SettingsKeys.Gambar(id), path);
         LiveryShop?.SetActive(false);
     }
 

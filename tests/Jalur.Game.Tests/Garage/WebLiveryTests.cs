@@ -79,6 +79,22 @@ public class WebLiveryTests
         Assert.EndsWith(".jpg", f.Store.GetString(SettingsKeys.Gambar(0)));
     }
 
+    [Fact]
+    public void A_picture_landing_after_a_vehicle_change_goes_on_the_vehicle_it_was_asked_for()
+    {
+        using var server = new PictureServer();
+        var (f, web) = Open();
+        using var _ = f;
+        web.CurrentViewUrl(server.Url("/slow.png"));
+        f.Menu.NextCar();
+        server.Release.TrySetResult();
+        Settle(f, web);
+        Assert.Equal((64, 32), BodySize(f));
+        Assert.True(f.Store.HasKey(SettingsKeys.Gambar(0)));
+        Assert.False(f.Store.HasKey(SettingsKeys.Gambar(1)));
+        Assert.Equal(server.Url("/slow.png"), f.Store.GetString(SettingsKeys.WebLivery(0)));
+    }
+
     [Theory]
     [InlineData("/page.html", true, "not a PNG or JPEG")]
     [InlineData("/to-file", true, "not a web address")]
