@@ -20,6 +20,8 @@ public static class BusNetwork
         if (bus.GetComponent<Jalur.Platform.Vehicles.VehicleController>() is { } vc) vc.Enabled = false;
         foreach (var w in bus.GetComponentsInChildren<Jalur.Platform.Vehicles.WheelCollider>()) w.Enabled = false;
         if (bus.GetComponent<RemoteBusLook>() is null) bus.AddComponent<RemoteBusLook>();
+        // It took this player's stored stance when it was made; it stands straight until its owner's arrives.
+        bus.GetComponent<Garage.VehicleCamber>()?.Apply(0f, 0f, 0f, 0f, 0f);
     }
 
     public static void Observe(NetworkView view, SceneObject bus, MultiplayerClient? client)

@@ -26,7 +26,9 @@ public sealed class RemoteStanceTests(Lobby.Services services)
         s.SetFloat(SettingsKeys.CamberRL(0), -3f);
         s.SetFloat(SettingsKeys.CamberRR(0), 3f);
         s.SetFloat(SettingsKeys.AirSus(0), -0.1f);
-        // B's own bus stands straight: what its copy of A's bus shows must come from A.
+        // B's own bus is lowered and cambered out: what its copy of A's bus shows must come from A.
+        b.Engine.Settings.SetFloat(SettingsKeys.CamberFL(0), 9f);
+        b.Engine.Settings.SetFloat(SettingsKeys.AirSus(0), 0.15f);
         string tag = Guid.NewGuid().ToString("N")[..5];
         a.ToLobby("Gita " + tag);
         b.ToLobby("Hadi " + tag);
@@ -53,7 +55,7 @@ public sealed class RemoteStanceTests(Lobby.Services services)
         var top = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY,
             System.Numerics.Quaternion.Inverse(copy.Transform.Rotation) * look.Transform.Rotation);
         Assert.Equal(MathF.Sin(6f * MathF.PI / 180f), top.X, 0.02f); // the left wheel's top leans in
-        Assert.All(b.Lobby.SpawnedBus!.GetComponent<VehicleRig>()!.WheelColliders, w => Assert.Equal(0f, w.Camber));
+        Assert.Equal(9f, b.Lobby.SpawnedBus!.GetComponent<VehicleRig>()!.WheelColliders[0].Camber);
 
         // A change on the owner reaches the copy.
         a.Lobby.SpawnedBus!.GetComponent<VehicleCamber>()!.Apply(2f, -2f, 2f, -2f, 0.05f);
