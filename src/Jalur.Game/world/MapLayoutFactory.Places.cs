@@ -123,8 +123,8 @@ public static partial class MapLayoutFactory
     {
         (string Route, Vector2 At, int Dir)[] pts =
         [
-            ("Jl. Pelabuhan", new(1000, 400), -1), ("Jl. Lintas Pantai", new(900, 395), -1), ("Jl. Lintas Pantai", new(760, 300), -1),
-            ("Jl. Dermaga Timur", new(1780, 400), 1), ("Jl. Pulau", new(1790, -1000), 1), ("Jl. Pulau", new(1870, -300), -1),
+            ("Jl. Pelabuhan", new(1080, 400), -1), ("Jl. Lintas Pantai", new(900, 395), -1), ("Jl. Lintas Pantai", new(760, 300), -1),
+            ("Jl. Dermaga Timur", new(1780, 400), 1), ("Jl. Pulau", new(1790, -1000), 1), ("Jl. Pulau", new(1870, -400), -1),
             ("Jl. Pulau", new(1880, 1100), 1), ("Jl. Pulau", new(1835, 1700), -1),
         ];
         foreach (var (route, at, dir) in pts)

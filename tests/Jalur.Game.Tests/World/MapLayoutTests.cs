@@ -47,6 +47,16 @@ public sealed class MapLayoutTests(MapFixture fixture) : IClassFixture<MapFixtur
     }
 
     [Fact]
+    public void The_crane_never_puts_a_bus_down_in_a_stop_s_bay()
+    {
+        var inBays = from t in _map.TeleportPoints
+                     from stop in _map.BusStops
+                     where Vector3.Distance(t.Position, stop.StopPlace.Position) <= 40f
+                     select $"{t.Position} by {stop.Label}";
+        Assert.Empty(inBays);
+    }
+
+    [Fact]
     public void Roads_form_one_network_on_each_shore_joined_by_the_ferry()
     {
         // Pieces meeting at a junction are joined; the ferry route joins the quay roads.
