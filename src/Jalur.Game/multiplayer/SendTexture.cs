@@ -31,8 +31,7 @@ public sealed class SendTexture : Component
     private Task<byte[]>? _encoding;
     private bool _reading;
     private float _sinceSend = SendInterval;
-    private double _tokens = ReceiveBurst;
-    private double _tokensAt;
+    private readonly Jalur.Services.TokenBucket _received = new();
 
     /// <summary>Calls dropped on this copy, for the log and tests.</summary>
     public int Rejected { get; private set; }
@@ -48,7 +47,6 @@ public sealed class SendTexture : Component
     {
         MyTexture = null;
         _screen = GetComponent<VehicleRig>()?.Monitor;
-        _tokensAt = Time.UnscaledTime;
     }
 
     protected override void Update()
@@ -89,7 +87,7 @@ public sealed class SendTexture : Component
             : bytes.Length > MaxPictureBytes ? $"of {bytes.Length} bytes"
             : !ImageCodec.TryReadPngSize(bytes, out int w, out int h) ? "that is not a PNG"
             : w > CaptureWidth || h > CaptureHeight ? $"of {w} × {h}, larger than the capture"
-            : !TakeToken() ? "faster than the monitor's rate"
+            : !_received.Take(Time.UnscaledTime, ReceivePerSecond, ReceiveBurst) ? "faster than the monitor's rate"
             : null;
         if (why is not null)
         {
@@ -98,16 +96,6 @@ public sealed class SendTexture : Component
             return;
         }
         ReceiveWebcamPNG((byte[])call.Args[0]!);
-    }
-
-    private bool TakeToken()
-    {
-        double now = Time.UnscaledTime;
-        _tokens = Math.Min(ReceiveBurst, _tokens + (now - _tokensAt) * ReceivePerSecond);
-        _tokensAt = now;
-        if (_tokens < 1) return false;
-        _tokens -= 1;
-        return true;
     }
 
     /// <summary>Shows PNG bytes on the monitor, reusing the picture's texture; bytes that do not decode keep the old picture.</summary>

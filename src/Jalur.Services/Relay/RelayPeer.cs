@@ -8,8 +8,7 @@ internal sealed class RelayPeer
         Id = link;
         Address = address;
         Name = name;
-        _tokens = 0;
-        _tokensAt = now;
+        Datagrams = new TokenBucket(0, now);
     }
 
     /// <summary>The transport's link number.</summary>
@@ -52,13 +51,11 @@ internal sealed class RelayPeer
     /// <summary>A chat sign-in's account check is on its way.</summary>
     public bool ChatChecking { get; set; }
     public HashSet<string> Channels { get; } = new(StringComparer.Ordinal);
-    public SendAllowance ChatRate { get; } = new();
+    public TokenBucket ChatRate { get; } = new();
     /// <summary>Remote calls too large for one datagram (monitor pictures).</summary>
-    public SendAllowance BulkRate { get; } = new();
+    public TokenBucket BulkRate { get; } = new();
 
     private readonly Queue<double> _strikes = new();
-    private double _tokens;
-    private double _tokensAt;
 
     /// <summary>Records a malformed message; true when the peer has now sent too many.</summary>
     public bool Strike(double now, double window, int limit)
@@ -68,28 +65,9 @@ internal sealed class RelayPeer
         return _strikes.Count >= limit;
     }
 
-    /// <summary>Token bucket; false when the peer is over its message rate.</summary>
-    public bool Admit(double now, int perSecond)
-    {
-        _tokens = Math.Min(perSecond, _tokens + (now - _tokensAt) * perSecond);
-        _tokensAt = now;
-        if (_tokens < 1) return false;
-        _tokens -= 1;
-        return true;
-    }
+    /// <summary>The peer's datagrams against the relay's message rate.</summary>
+    public TokenBucket Datagrams { get; }
 
-    public void PrimeTokens(int perSecond) => _tokens = perSecond;
-
-    private double _keyframeTokens = 1;
-    private double _keyframeTokensAt;
-
-    /// <summary>Token bucket of keyframe requests; false when the peer asks more often than allowed.</summary>
-    public bool AdmitKeyframeRequest(double now, int perSecond)
-    {
-        _keyframeTokens = Math.Min(perSecond, _keyframeTokens + (now - _keyframeTokensAt) * perSecond);
-        _keyframeTokensAt = now;
-        if (_keyframeTokens < 1) return false;
-        _keyframeTokens -= 1;
-        return true;
-    }
+    /// <summary>Keyframe requests: each costs the object's owner a full update.</summary>
+    public TokenBucket KeyframeRequests { get; } = new(1, 0);
 }

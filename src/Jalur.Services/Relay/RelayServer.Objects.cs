@@ -140,7 +140,7 @@ public sealed partial class RelayServer
         var room = p.Room;
         if (room is null || !room.Objects.TryGetValue(id, out var o) || o.Owner == p) return;
         // Each request costs its owner a full update: a peer asking without end must not flood the room.
-        if (!p.AdmitKeyframeRequest(Now, _options.MaxKeyframeRequestsPerSecond)) { Reject(p, "keyframe requests over their rate"); return; }
+        if (!p.KeyframeRequests.Take(Now, _options.MaxKeyframeRequestsPerSecond, _options.MaxKeyframeRequestsPerSecond)) { Reject(p, "keyframe requests over their rate"); return; }
         var w = Writer;
         w.Type(MessageType.KeyframeNeeded);
         w.VarU((uint)id);

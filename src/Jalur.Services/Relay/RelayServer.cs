@@ -191,7 +191,7 @@ public sealed partial class RelayServer : IDisposable, IServerLinkHandler
         try { (_, name, token) = ConnectRequest.Read(request); }
         catch (WireFormatException) { name = token = ""; }
         var p = new RelayPeer(link, address, name, Now) { Token = token };
-        p.PrimeTokens(_options.MaxMessagesPerSecond);
+        p.Datagrams.Fill(_options.MaxMessagesPerSecond, Now);
         _peers[link] = p;
         _admission.Connected(address);
         Volatile.Write(ref _connectedPeers, _peers.Count);
@@ -272,7 +272,7 @@ public sealed partial class RelayServer : IDisposable, IServerLinkHandler
     {
         if (!_peers.TryGetValue(link, out var p)) return;
         double now = Now;
-        if (!p.Admit(now, _options.MaxMessagesPerSecond))
+        if (!p.Datagrams.Take(now, _options.MaxMessagesPerSecond, _options.MaxMessagesPerSecond))
         {
             Interlocked.Increment(ref _rejectedMessages);
             return;
