@@ -84,6 +84,26 @@ public abstract class FolderPlayer(SongList list) : Component
         if (store.HasKey(lastKey)) setSongPath_Change(store.GetString(lastKey));
     }
 
+    /// <summary>
+    /// What a press of Play means: true to resume (paused on the chosen file, or nothing new chosen); otherwise the
+    /// chosen file becomes <paramref name="target"/>, and <paramref name="file"/> is what to start, null (with the
+    /// notice <paramref name="noneChosen"/>) when there is nothing.
+    /// </summary>
+    protected bool ResumeOrPick(ref string target, string noneChosen, out string? file)
+    {
+        file = null;
+        string chosen = FilePath?.Value ?? "";
+        if (IsPaused && (chosen.Length == 0 || chosen == target)) return true;
+        if (chosen.Length > 0 && chosen != target)
+        {
+            target = chosen;
+            if (FileName is not null) FileName.Value = Path.GetFileNameWithoutExtension(chosen);
+        }
+        if (target.Length == 0) Notice = noneChosen;
+        else file = target;
+        return false;
+    }
+
     protected void StoreFolder(string folderKey)
     {
         if (FileDir is not null) Engine.Settings.SetString(folderKey, FileDir.Value);

@@ -71,26 +71,16 @@ public sealed class MP3Manager() : FolderPlayer(new SongList(".mp3"))
     {
         // A pending advance belongs to the run being replaced: it would skip the next song early.
         CancelInvoke(nameof(NextSong));
-        string chosen = FilePath?.Value ?? "";
-        if (IsPaused && (chosen.Length == 0 || chosen == targetFile))
+        if (ResumeOrPick(ref targetFile, "No music chosen: press Folder.", out var file))
         {
             audioSource!.UnPause();
             ScheduleAdvance(_length - audioSource.PlaybackTime);
             simpleSpectrum?.SetActive(true);
             return;
         }
-        if (chosen.Length > 0 && chosen != targetFile)
-        {
-            targetFile = chosen;
-            if (FileName is not null) FileName.Value = Path.GetFileNameWithoutExtension(chosen);
-        }
-        if (targetFile.Length == 0)
-        {
-            Notice = "No music chosen: press Folder.";
-            return;
-        }
+        if (file is null) return;
         _failedInRow = 0;
-        StartPlay(targetFile, skipOnFailure: 0);
+        StartPlay(file, skipOnFailure: 0);
         StoreFolder(SettingsKeys.FolderMP3);
         simpleSpectrum?.SetActive(true);
     }

@@ -88,24 +88,14 @@ public sealed class VideoManager() : FolderPlayer(new SongList(".mp4") { EmptyLi
 
     public void PlayVideo()
     {
-        string chosen = FilePath?.Value ?? "";
-        if (IsPaused && (chosen.Length == 0 || chosen == targetFile))
+        if (ResumeOrPick(ref targetFile, "No video chosen: press Folder.", out var file))
         {
             videoPlayer!.Play();
             simpleSpectrum?.SetActive(true);
             return;
         }
-        if (chosen.Length > 0 && chosen != targetFile)
-        {
-            targetFile = chosen;
-            if (FileName is not null) FileName.Value = Path.GetFileNameWithoutExtension(chosen);
-        }
-        if (targetFile.Length == 0)
-        {
-            Notice = "No video chosen: press Folder.";
-            return;
-        }
-        StartRoutine(PlayMP3(targetFile));
+        if (file is null) return;
+        StartRoutine(PlayMP3(file));
         StoreFolder(SettingsKeys.FolderVideo);
         simpleSpectrum?.SetActive(true);
     }
