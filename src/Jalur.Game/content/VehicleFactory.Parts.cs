@@ -64,7 +64,8 @@ public static partial class VehicleFactory
                 for (int i = 0; i <= n; i++)
                 {
                     float x = (i - n / 2f) * 0.18f, len = big ? 0.5f + 0.12f * i : 0.25f;
-                    var at = new Vector3(x, f.Top + 0.07f, f.Z - 0.6f);
+                    // On a bus roof well back; on a car's short bonnet near its nose, clear of the windscreen and cab.
+                    var at = big ? new Vector3(x, f.Top + 0.07f, f.Z - 0.6f) : new Vector3(x, f.Top + 0.05f, f.Z - 0.08f);
                     k.Cylinder(at - new Vector3(0, 0, len), at, 0.025f, big ? 0.08f : 0.05f, 8);
                 }
                 break;
