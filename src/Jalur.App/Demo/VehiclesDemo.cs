@@ -22,7 +22,9 @@ internal static class VehiclesDemo
 
     public static double Fill(DemoDirector d, double at)
     {
-        double t = CamerasDemo.EnterRoom(d, at);
+        // Earlier steps may have chosen another vehicle in the garage: these shots are of the bus.
+        d.Add(at, "vehicles: choose the bus", e => e.Settings.SetInt(Jalur.Game.Persistence.SettingsKeys.CarID, 0));
+        double t = CamerasDemo.EnterRoom(d, at + 0.5);
         d.Add(t, "vehicles: the bus from the front", e =>
         {
             // A room opens with the house advert; close it so the shots see the street.
@@ -61,6 +63,8 @@ internal static class VehiclesDemo
             {
                 var car = VehicleFactory.Build(e, Lineup[i], i);
                 car.Transform.SetParent(row.Transform, false);
+                // Filmed by the demo's own camera, not the driving camera the detail levels go by.
+                if (car.GetComponent<VehicleDetail>() is { } detail) detail.NearDistance = 1e4f;
                 car.Transform.SetPositionAndRotation(bus.Transform.TransformPoint(new Vector3(-4.5f, 0.4f, 14f + i * 6.5f)), bus.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
             }
             if (e.FindFirst<VehicleShotCamera>() is { } shots)
@@ -69,19 +73,19 @@ internal static class VehiclesDemo
                 shots.Shot = VehicleShotCamera.Row;
             }
         });
+        double when = t + 9.0;
         for (int i = 0; i < Lineup.Length; i++)
         {
             int n = i;
-            d.Add(t + 9.0 + i * 1.5, "vehicles: " + Lineup[n], e =>
+            d.Add(when, "vehicles: " + Lineup[n], e => Film(e, n, VehicleShotCamera.Front));
+            when += 1.5;
+            if (Lineup[n] is VehicleKind.Angkot or VehicleKind.Polisi)
             {
-                if (e.FindFirst<VehicleShotCamera>() is { } s && e.Find("Demo Vehicle Row") is { } row && n < row.Transform.ChildCount)
-                {
-                    s.Target = row.Transform.GetChild(n);
-                    s.Shot = VehicleShotCamera.Front;
-                }
-            });
+                d.Add(when, "vehicles: the " + Lineup[n] + "'s dashboard", e => Film(e, n, VehicleShotCamera.Cab));
+                when += 1.5;
+            }
         }
-        t += 9.0 + Lineup.Length * 1.5;
+        t = when;
         d.Add(t, "vehicles: done", e =>
         {
             if (e.Find("Demo Vehicle Camera") is { } c) e.Destroy(c);
@@ -89,6 +93,15 @@ internal static class VehiclesDemo
             e.Input.Script?.ReleaseAll();
         });
         return t;
+    }
+
+    private static void Film(Engine e, int n, string shot)
+    {
+        if (e.FindFirst<VehicleShotCamera>() is { } s && e.Find("Demo Vehicle Row") is { } row && n < row.Transform.ChildCount)
+        {
+            s.Target = row.Transform.GetChild(n);
+            s.Shot = shot;
+        }
     }
 
     private static void SetShot(Engine e, string shot)
@@ -103,7 +116,7 @@ internal static class VehiclesDemo
 /// <summary>The vehicle demo's camera: one vehicle from a few sides, close to its wheel and plate, or down a parked row.</summary>
 internal sealed class VehicleShotCamera : Component
 {
-    public const string Front = "front", Side = "side", Rear = "rear", Above = "above", Wheel = "wheel", Plate = "plate", Row = "row";
+    public const string Front = "front", Side = "side", Rear = "rear", Above = "above", Wheel = "wheel", Plate = "plate", Row = "row", Cab = "cab";
 
     public Transform? Target { get; set; }
 
@@ -116,8 +129,14 @@ internal sealed class VehicleShotCamera : Component
         var spec = rig?.Spec;
         float len = spec?.Length ?? 5f, h = spec?.Height ?? 1.5f, front = spec?.FrontZ ?? 2f, rear = spec?.RearZ ?? -2f;
         float scale = MathF.Max(len, 6f);
+        if (GetComponent<Camera>() is { } lens) lens.FieldOfView = 50f;
         switch (Shot)
         {
+            case Cab when rig?.DriverView is { } eye:
+                // The driver's-seat camera's own field of view.
+                if (GetComponent<Camera>() is { } cam) cam.FieldOfView = 75f;
+                Transform.SetPositionAndRotation(eye.Position, eye.Rotation);
+                return;
             case Side:
                 Place(new Vector3(-scale * 1.1f, h * 0.7f, 0), new Vector3(0, h * 0.5f, 0));
                 break;

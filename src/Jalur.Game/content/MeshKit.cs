@@ -102,6 +102,19 @@ public sealed class MeshKit
         }
     }
 
+    /// <summary>A flat round face of <paramref name="sides"/> triangles facing <paramref name="n"/>.</summary>
+    public void Disc(Vector3 centre, Vector3 n, float radius, int sides)
+    {
+        n = Vector3.Normalize(n);
+        var u = Vector3.Normalize(Vector3.Cross(MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, n));
+        var v = Vector3.Cross(n, u);
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
+            Tri(centre, centre + (u * MathF.Cos(a0) + v * MathF.Sin(a0)) * radius, centre + (u * MathF.Cos(a1) + v * MathF.Sin(a1)) * radius, n);
+        }
+    }
+
     public void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 n)
     {
         int i0 = Vertex(a, n, Vector2.Zero), i1 = Vertex(b, n, Vector2.UnitX), i2 = Vertex(c, n, Vector2.One);
@@ -134,6 +147,23 @@ public sealed class MeshKit
             Vertex(mesh.Positions[i], mesh.Normals.Length > i ? mesh.Normals[i] : Vector3.UnitY, mesh.Uvs.Length > i ? mesh.Uvs[i] : Vector2.Zero);
         }
         foreach (int i in mesh.Indices) _idx.Add(baseIndex + i);
+    }
+
+    /// <summary>Appends another mesh turned inside out (faces and normals reversed), so it reads from the other side.</summary>
+    public void AppendFlipped(MeshData mesh)
+    {
+        int baseIndex = _pos.Count;
+        for (int i = 0; i < mesh.Positions.Length; i++)
+        {
+            Color = mesh.Colors is { } c && i < c.Length ? c[i] : Color;
+            Vertex(mesh.Positions[i], mesh.Normals.Length > i ? -mesh.Normals[i] : -Vector3.UnitY, mesh.Uvs.Length > i ? mesh.Uvs[i] : Vector2.Zero);
+        }
+        for (int i = 0; i + 2 < mesh.Indices.Length; i += 3)
+        {
+            _idx.Add(baseIndex + mesh.Indices[i]);
+            _idx.Add(baseIndex + mesh.Indices[i + 2]);
+            _idx.Add(baseIndex + mesh.Indices[i + 1]);
+        }
     }
 
     /// <summary>Gives vertices <paramref name="from"/> up to (not including) <paramref name="to"/> one texture coordinate (an atlas's plain texel).</summary>

@@ -32,6 +32,13 @@ public static class VehicleAtlas
         return (new Vector2(x + 2f, y + 2f) / Size, new Vector2(x + PlateWidth - 2f, y + PlateHeight - 2f) / Size);
     }
 
+    /// <summary>The bus's destination board: amber letters on black, in the corner beside the dials.</summary>
+    public const string Destination = "JALUR NUSANTARA";
+
+    public const int SignX = 3 * DialSize, SignWidth = DialSize, SignHeight = 16;
+
+    public static (Vector2 Min, Vector2 Max) SignRect => (new Vector2(SignX + 1, DialTop + 1) / Size, new Vector2(SignX + SignWidth - 1, DialTop + SignHeight - 1) / Size);
+
     public static (Vector2 Min, Vector2 Max) DialRect(Dial dial)
     {
         float x = (int)dial * DialSize;
@@ -47,6 +54,8 @@ public static class VehicleAtlas
         PaintDial(p, Dial.Speed, "KM/H", 7, 20, 2, 1f);
         PaintDial(p, Dial.Rpm3, "X1000 RPM", 3, 1, 5, 0.8f);
         PaintDial(p, Dial.Rpm8, "X1000 RPM", 8, 1, 2, 0.8f);
+        p.Rect(SignX, DialTop, SignWidth, SignHeight, new Color32(12, 12, 12));
+        p.TextCentered(Destination, SignX + SignWidth / 2, DialTop + SignHeight / 2, 1, new Color32(255, 170, 30));
         return img;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jalur.Platform;
 using Jalur.Platform.Animation;
+using Jalur.Platform.Rendering;
 
 namespace Jalur.Game.Content;
 
@@ -15,9 +16,12 @@ public static partial class VehicleFactory
         _ => -0.05f,
     };
 
-    private static void Cabin(SceneObject root, VehicleRig rig, VehicleSpec spec, ContentMaterials mats, MeshKit inner)
+    private static void Cabin(SceneObject root, VehicleRig rig, VehicleSpec spec, ContentMaterials mats, MeshKit inner, MeshData frames)
     {
         var interior = root.CreateChild(VehicleNames.Interior);
+        // Far away the cabin is the lining, plain seat blocks and the frames: a tenth of the triangles.
+        var plain = new MeshKit();
+        plain.Append(inner.ToMesh("lining"));
         float floor = FloorY(spec), hw = spec.HalfWidth - 0.05f;
         inner.Color = new Color32(90, 88, 84);
         inner.Box(new Vector3(0, floor - 0.05f, (spec.FrontZ + spec.RearZ) / 2), new Vector3(hw * 2, 0.1f, spec.Length - 0.1f));
@@ -46,44 +50,37 @@ public static partial class VehicleFactory
         var driverAt = new Vector3(spec.Kind == VehicleKind.Bus ? 0.75f : 0.42f, floor, DriverZ(spec));
         inner.Color = fabric;
         foreach (var p in seatPoints) Seat(inner, p, spec.Kind == VehicleKind.Angkot && MathF.Abs(p.X) > 0.5f ? MathF.Sign(p.X) : 0);
+        plain.Color = fabric;
+        foreach (var p in seatPoints) plain.Box(p + new Vector3(0, 0.6f, -0.1f), new Vector3(0.42f, 0.5f, 0.3f), skipBottom: true);
+        plain.Color = new Color32(90, 88, 84);
+        plain.Box(new Vector3(0, floor - 0.05f, (spec.FrontZ + spec.RearZ) / 2), new Vector3(hw * 2, 0.1f, spec.Length - 0.1f));
         inner.Color = new Color32(40, 40, 44);
         Seat(inner, driverAt, 0);
-        // The driver, facing forward.
-        inner.Color = new Color32(220, 220, 210);
-        inner.Box(driverAt + new Vector3(0, 0.75f, 0.02f), new Vector3(0.42f, 0.55f, 0.25f));
-        inner.Color = new Color32(190, 140, 100);
-        inner.Ball(driverAt + new Vector3(0, 1.2f, 0.05f), new Vector3(0.11f, 0.13f, 0.12f));
+        // The driver is the seated figure the cockpit puts here; the cab only gets its floor mat.
         inner.Color = new Color32(30, 30, 40);
-        inner.Box(driverAt + new Vector3(0, 0.5f, 0.3f), new Vector3(0.4f, 0.14f, 0.45f));
-        Art.Draw(interior, inner.ToMesh(spec.Template + "-interior"), mats.World, shadows: false);
+        inner.Box(driverAt + new Vector3(0, 0.02f, 0.45f), new Vector3(0.5f, 0.02f, 0.5f));
+        var eye = driverAt + new Vector3(0, spec.Kind == VehicleKind.Bus ? 1.25f : 0.85f, 0.1f);
+        inner.AppendFlipped(frames);
+        plain.AppendFlipped(frames);
+        var dials = Dashboard(interior, rig, spec, mats, inner, eye);
+        // Everything so far is plain colour; the dial faces come last with their own part of the atlas.
+        inner.FlattenUvs(VehicleAtlas.White);
+        plain.FlattenUvs(VehicleAtlas.White);
+        dials(inner);
+        var fineMesh = new Mesh(inner.ToMesh(spec.Template + "-interior"), spec.Template + "-interior");
+        var cabin = Art.Draw(interior, fineMesh, mats.VehicleTrim, shadows: false);
+        if (root.GetComponent<VehicleDetail>() is { } detail)
+        {
+            detail.Add(cabin, fineMesh, new Mesh(plain.ToMesh(spec.Template + "-interior-far"), spec.Template + "-interior-far"));
+            if (interior.Transform.Find("Dials") is { } d) detail.AddNearOnly(d.SceneObject);
+            if (interior.Transform.Find("SetirMount") is { } m) detail.AddNearOnly(m.SceneObject);
+        }
 
         for (int i = 0; i < seatPoints.Count; i++)
             rig.Seats.Add(interior.CreateChild(VehicleNames.SeatPrefix + (i + 1), seatPoints[i] + new Vector3(0, 0.45f, 0)).Transform);
         rig.DriverSeat = interior.CreateChild(VehicleNames.DriverSeat, driverAt + new Vector3(0, 0.45f, 0)).Transform;
 
-        // Dashboard across the front, steering wheel on the right (right-hand drive), monitor above the aisle.
         float dashZ = driverAt.Z + (spec.Kind == VehicleKind.Bus ? 0.75f : 0.55f);
-        float dashY = floor + (spec.Kind == VehicleKind.Bus ? 0.75f : 0.5f);
-        var dash = Art.Child(interior, VehicleNames.Dashboard, new Vector3(0, dashY, dashZ),
-            Art.Box(Vector3.Zero, new Vector3(hw * 1.9f, 0.22f, 0.4f), new Color32(45, 45, 50), "dashboard"), mats.World);
-        var gauges = new MeshKit { Color = new Color32(230, 230, 230) };
-        gauges.Cylinder(new Vector3(driverAt.X - 0.12f, 0.12f, -0.1f), new Vector3(driverAt.X - 0.12f, 0.125f, -0.1f), 0.07f, 0.07f, 10);
-        gauges.Cylinder(new Vector3(driverAt.X + 0.12f, 0.12f, -0.1f), new Vector3(driverAt.X + 0.12f, 0.125f, -0.1f), 0.07f, 0.07f, 10);
-        Art.Draw(dash.CreateChild("Gauges"), gauges.ToMesh("gauges"), mats.Screen, shadows: false);
-        var mount = interior.CreateChild("SetirMount", new Vector3(driverAt.X, dashY + 0.05f, dashZ - 0.32f));
-        mount.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (spec.Kind == VehicleKind.Bus ? -55 : -70) * MathF.PI / 180);
-        var wheel = new MeshKit { Color = new Color32(25, 25, 25) };
-        float wr = spec.Kind == VehicleKind.Bus ? 0.24f : 0.18f;
-        for (int i = 0; i < 12; i++)
-        {
-            float a0 = i * MathF.Tau / 12, a1 = (i + 1) * MathF.Tau / 12;
-            wheel.Cylinder(new Vector3(MathF.Cos(a0) * wr, MathF.Sin(a0) * wr, 0), new Vector3(MathF.Cos(a1) * wr, MathF.Sin(a1) * wr, 0), 0.02f, 0.02f, 4, false);
-        }
-        wheel.Cylinder(new Vector3(-wr, 0, 0), new Vector3(wr, 0, 0), 0.018f, 0.018f, 4, false);
-        wheel.Cylinder(Vector3.Zero, new Vector3(0, -wr, 0), 0.018f, 0.018f, 4, false);
-        var steer = Art.Child(mount, VehicleNames.SteeringWheel, Vector3.Zero, wheel.ToMesh("steering"), mats.World);
-        rig.SteeringWheel = steer.Transform;
-
         float monY = spec.Kind == VehicleKind.Bus ? spec.Height - 0.4f : spec.Height - 0.2f;
         var mon = Art.Child(interior, VehicleNames.Monitor, new Vector3(0, monY, spec.Kind == VehicleKind.Bus ? spec.FrontZ - 0.4f : dashZ - 0.2f));
         var screen = new MeshKit { Color = new Color32(255, 255, 255) };
@@ -92,7 +89,7 @@ public static partial class VehicleFactory
         rig.Monitor = Art.Draw(mon, screen.ToMesh("monitor"), mats.Screen, shadows: false);
         Art.Draw(mon.CreateChild("Frame"), Art.Box(Vector3.Zero, new Vector3(mw + 0.06f, mw * 0.6f + 0.06f, 0.05f), new Color32(20, 20, 20), "frame"), mats.World);
 
-        var view = interior.CreateChild(VehicleNames.DriverView, driverAt + new Vector3(0, spec.Kind == VehicleKind.Bus ? 1.25f : 0.85f, 0.1f));
+        var view = interior.CreateChild(VehicleNames.DriverView, eye);
         rig.DriverView = view.Transform;
         var spion = Art.Child(interior, VehicleNames.Spion, new Vector3(0, spec.Height - (spec.Kind == VehicleKind.Bus ? 0.45f : 0.25f), dashZ),
             Art.Box(Vector3.Zero, new Vector3(0.28f, 0.08f, 0.03f), new Color32(30, 30, 30), "spion"), mats.World);

@@ -14,7 +14,7 @@ public static partial class VehicleFactory
     /// Unpainted details over the vehicle atlas: grille, bumpers on traffic, number plates, wheel wells, window
     /// pillars and frames, lamp housings, mirrors and the underbody. <paramref name="plate"/> picks the plate.
     /// </summary>
-    private static MeshKit Trim(VehicleSpec spec, int plate)
+    private static MeshKit Trim(VehicleSpec spec, int plate, MeshData frames)
     {
         var k = new MeshKit { Color = Black };
         if (spec.Kind == VehicleKind.Motorbike)
@@ -38,7 +38,7 @@ public static partial class VehicleFactory
             k.Box(new Vector3(0, r.Bottom + 0.1f, r.Z - 0.07f), new Vector3(r.HalfWidth * 2 + 0.02f, 0.2f, 0.14f));
         }
         WheelWells(spec, k);
-        WindowFrames(spec, k);
+        k.Append(frames);
         LampHousings(spec, k);
         k.Color = Black;
         float my = spec.Kind == VehicleKind.Bus ? 2.6f : f.Belt + 0.15f;
@@ -53,6 +53,13 @@ public static partial class VehicleFactory
                 new Vector3(sx * (hw + 0.28f), my + (spec.Kind == VehicleKind.Bus ? -0.05f : 0.07f), mz - 0.112f), new Vector3(sx * (hw + 0.22f), my + (spec.Kind == VehicleKind.Bus ? -0.05f : 0.07f), mz - 0.112f), -Vector3.UnitZ);
             k.Color = Black;
         }
+        if (spec.Kind == VehicleKind.Bus)
+        {
+            // The rear engine's grille under the back window.
+            k.Color = new Color32(30, 30, 32);
+            for (int i = 0; i < 6; i++)
+                k.Box(new Vector3(0, r.Bottom + 0.62f + i * 0.1f, r.Z - 0.01f), new Vector3(r.HalfWidth * 1.1f, 0.045f, 0.02f));
+        }
         k.Color = new Color32(40, 40, 40);
         k.Box(new Vector3(0, spec.WheelRadius * 0.7f, (spec.FrontAxle + spec.RearAxle) / 2), new Vector3(hw * 1.6f, 0.2f, spec.FrontAxle - spec.RearAxle));
         if (spec.Kind == VehicleKind.Truck)
@@ -64,8 +71,18 @@ public static partial class VehicleFactory
         int plain = k.VertexCount;
         Plate(k, new Vector3(0, f.Bottom + 0.12f, f.Z + 0.155f), 1, 0.44f, plate);
         Plate(k, new Vector3(0, r.Bottom + (spec.IsPlayerVehicle ? 0.36f : 0.12f), r.Z - (spec.IsPlayerVehicle ? 0.03f : 0.155f)), -1, 0.44f, plate);
+        if (spec.Kind == VehicleKind.Bus) DestinationBoard(k, f);
         k.FlattenUvs(VehicleAtlas.White, 0, plain);
         return k;
+    }
+
+    // The lit board across the top of the windscreen.
+    private static void DestinationBoard(MeshKit k, BodySection f)
+    {
+        var (min, max) = VehicleAtlas.SignRect;
+        float w = f.TopHalfWidth * 0.72f, y0 = f.Belt + (f.Top - f.Belt) * 0.83f, y1 = f.Belt + (f.Top - f.Belt) * 0.95f, z = f.Z + 0.016f;
+        k.Color = new Color32(255, 255, 255);
+        k.Quad(new Vector3(w, y1, z), new Vector3(-w, y1, z), new Vector3(-w, y0, z), new Vector3(w, y0, z), Vector3.UnitZ, min, max);
     }
 
     // A plate facing forward (+1) or back (−1), its text the right way round from where it is read.
@@ -114,7 +131,7 @@ public static partial class VehicleFactory
 
     // Black rubber round every window and pillars between the bus's windows: the glass meets the body under a
     // frame, never at a bare seam.
-    private static void WindowFrames(VehicleSpec spec, MeshKit k)
+    internal static void WindowFrames(VehicleSpec spec, MeshKit k)
     {
         k.Color = new Color32(22, 22, 24);
         var s = spec.Sections;
@@ -233,6 +250,12 @@ public static partial class VehicleFactory
             float z0 = spec.Sections[^2].Z, z1 = spec.RearZ;
             if (spec.Kind == VehicleKind.Pickup)
                 foreach (float sx in new[] { -1f, 1f }) k.Box(new Vector3(sx * (hw - 0.04f), 1.22f, (z0 + z1) / 2), new Vector3(0.08f, 0.35f, z0 - z1));
+        }
+        if (spec.Kind == VehicleKind.Bus)
+        {
+            // The roof air-conditioning pod, long and low, between the hatch and the horns.
+            k.Box(new Vector3(0, spec.Height + 0.11f, 2.9f), new Vector3(1.5f, 0.22f, 2.6f));
+            k.Box(new Vector3(0, spec.Height + 0.06f, 2.9f), new Vector3(1.7f, 0.12f, 2.8f));
         }
         if (spec.Kind == VehicleKind.Angkot)
             foreach (float sx in new[] { -0.6f, 0.6f }) k.Box(new Vector3(sx, f.Top + 0.05f + 0.95f, -0.5f), new Vector3(0.04f, 0.06f, 2.6f));

@@ -32,7 +32,8 @@ public static partial class VehicleFactory
         if (!spec.IsPlayerVehicle) root.Tag = "Car";
 
         var body = new MeshKit();
-        var glass = new MeshKit();
+        // Traffic glass is opaque and dark, so it can live in the one traffic mesh as a vertex colour.
+        var glass = new MeshKit { Color = spec.IsPlayerVehicle ? new Color32(255, 255, 255) : new Color32(30, 40, 52) };
         var inner = spec.IsPlayerVehicle ? new MeshKit { Color = new Color32(150, 140, 128) } : null;
         if (kind == VehicleKind.Motorbike) BikeFrame(body);
         else
@@ -41,20 +42,38 @@ public static partial class VehicleFactory
             BodyLoft.Build(spec, body, glass, inner);
         }
         var bodyObj = root.CreateChild(VehicleNames.Body);
-        rig.BodyRenderer = Art.Draw(bodyObj, body.ToMesh(spec.Template + "-body"), spec.IsPlayerVehicle ? mats.Body(spec.CarId) : mats.World);
-        var trim = Trim(spec, spec.IsPlayerVehicle ? spec.CarId : 3 + Math.Abs(variant));
-        Art.Draw(bodyObj.CreateChild("Trim"), trim.ToMesh(spec.Template + "-trim"), mats.VehicleTrim);
+        var frameKit = new MeshKit();
+        if (kind != VehicleKind.Motorbike) WindowFrames(spec, frameKit);
+        var frames = frameKit.ToMesh("frames");
+        var trim = Trim(spec, spec.IsPlayerVehicle ? spec.CarId : 3 + Math.Abs(variant), frames);
         var paint = new MeshKit { Color = new Color32(255, 255, 255) };
         PaintedTrim(spec, paint);
-        rig.PaintRenderer = Art.Draw(bodyObj.CreateChild("Paint"), paint.ToMesh(spec.Template + "-paint"), spec.IsPlayerVehicle ? mats.Paint(spec.CarId) : mats.Get("Traffic"));
-        if (!glass.IsEmpty) Art.Draw(root.CreateChild(VehicleNames.Glass), glass.ToMesh(spec.Template + "-glass"), spec.IsPlayerVehicle ? mats.Glass : mats.GlassDark, shadows: false);
+        if (spec.IsPlayerVehicle)
+        {
+            // The player's vehicles keep their livery, paint and see-through glass apart, for the garage to change.
+            rig.BodyRenderer = Art.Draw(bodyObj, body.ToMesh(spec.Template + "-body"), mats.Body(spec.CarId));
+            Art.Draw(bodyObj.CreateChild("Trim"), trim.ToMesh(spec.Template + "-trim"), mats.VehicleTrim);
+            rig.PaintRenderer = Art.Draw(bodyObj.CreateChild("Paint"), paint.ToMesh(spec.Template + "-paint"), mats.Paint(spec.CarId));
+            if (!glass.IsEmpty) Art.Draw(root.CreateChild(VehicleNames.Glass), glass.ToMesh(spec.Template + "-glass"), mats.Glass, shadows: false);
+        }
+        else
+        {
+            // Traffic comes in numbers: shell, paint, glass and trim are one mesh and one draw over the atlas.
+            var shell = new MeshKit();
+            shell.Append(body.ToMesh("body"));
+            shell.Append(paint.ToMesh("paint"));
+            shell.Append(glass.ToMesh("glass"));
+            shell.FlattenUvs(VehicleAtlas.White);
+            shell.Append(trim.ToMesh("trim"));
+            rig.BodyRenderer = Art.Draw(bodyObj, shell.ToMesh(spec.Template + "-shell"), mats.VehicleTrim);
+        }
 
         Physics(root, spec);
         Wheels(engine, root, rig, spec, mats);
         Lamps(root, rig, spec, mats);
         if (spec.IsPlayerVehicle)
         {
-            Cabin(root, rig, spec, mats, inner!);
+            Cabin(root, rig, spec, mats, inner!, frames);
             Doors(root, rig, spec, mats);
             Wipers(root, rig, spec, mats);
             Anchors(root, rig, spec, mats);
@@ -92,17 +111,22 @@ public static partial class VehicleFactory
                 (VehicleNames.WheelFL, new(-spec.Track / 2, spec.WheelRadius, spec.FrontAxle)), (VehicleNames.WheelFR, new(spec.Track / 2, spec.WheelRadius, spec.FrontAxle)),
                 (VehicleNames.WheelRL, new(-spec.Track / 2, spec.WheelRadius, spec.RearAxle)), (VehicleNames.WheelRR, new(spec.Track / 2, spec.WheelRadius, spec.RearAxle)),
             ];
-        var tyre = TyreMesh(engine, spec);
+        bool fine = spec.IsPlayerVehicle;
+        var tyre = TyreMesh(engine, spec, fine);
+        var detail = fine ? root.AddComponent<VehicleDetail>() : null;
         for (int s = 0; s < VehicleNames.RimStyles; s++) rig.RimStyles.Add([]);
         foreach (var (name, pos) in places)
         {
             var w = visual.CreateChild(name, pos);
-            Art.Draw(w.CreateChild("Ban"), tyre, mats.World);
+            var tyreRenderer = Art.Draw(w.CreateChild("Ban"), tyre, mats.World);
+            detail?.Add(tyreRenderer, tyre, TyreMesh(engine, spec, false));
             float side = pos.X < 0 ? -1 : 1;
             for (int s = 0; s < VehicleNames.RimStyles; s++)
             {
                 var rim = w.CreateChild("Rims" + s);
-                Art.Draw(rim, RimMesh(spec, s, side), mats.World);
+                var rimMesh = RimMesh(engine, spec, s, side, fine);
+                var rimRenderer = Art.Draw(rim, rimMesh, mats.World);
+                detail?.Add(rimRenderer, rimMesh, RimMesh(engine, spec, s, side, false));
                 rim.SetActive(s == 0);
                 rig.RimStyles[s].Add(rim);
             }
@@ -118,41 +142,101 @@ public static partial class VehicleFactory
         }
     }
 
-    private static Mesh TyreMesh(Engine engine, VehicleSpec spec)
+    private static Mesh TyreMesh(Engine engine, VehicleSpec spec, bool fine)
     {
-        string key = $"Content/Tyre/{spec.Kind}";
+        string key = $"Content/Tyre/{spec.Kind}/{(fine ? "fine" : "plain")}";
         if (engine.Resources.Load<Mesh>(key) is { } cached) return cached;
-        float width = spec.Kind switch { VehicleKind.Bus or VehicleKind.Truck => 0.34f, VehicleKind.Motorbike => 0.12f, _ => 0.22f };
+        float width = TyreWidth(spec), r = spec.WheelRadius;
         var k = new MeshKit { Color = new Color32(28, 28, 30) };
-        k.Cylinder(new Vector3(-width / 2, 0, 0), new Vector3(width / 2, 0, 0), spec.WheelRadius, spec.WheelRadius, 12);
+        if (!fine)
+        {
+            // Traffic wheels come by the hundred, and far wheels are a few pixels: a plain twelve-sided tyre.
+            k.Cylinder(new Vector3(-width / 2, 0, 0), new Vector3(width / 2, 0, 0), r, r, 12);
+            return Register(engine, key, k.ToMesh("tyre"));
+        }
+        // Rounded shoulders: a narrower band either side of the tread.
+        k.Cylinder(new Vector3(-width * 0.38f, 0, 0), new Vector3(width * 0.38f, 0, 0), r, r, 14, caps: false);
+        foreach (float sx in new[] { -1f, 1f })
+        {
+            k.Cylinder(new Vector3(sx * width * 0.38f, 0, 0), new Vector3(sx * width / 2, 0, 0), r, r * 0.93f, 14, caps: false);
+            // The sidewall, a shade lighter than the tread, up to the rim.
+            k.Color = new Color32(40, 40, 42);
+            k.Disc(new Vector3(sx * (width / 2 + 0.001f), 0, 0), new Vector3(sx, 0, 0), r * 0.93f, 14);
+            k.Color = new Color32(28, 28, 30);
+        }
         if (spec.Kind == VehicleKind.Bus)
         {
             // Twin rear tyres read from the side as one wide tyre; a front-and-back pair is enough.
-            k.Cylinder(new Vector3(-width / 2 - 0.02f, 0, 0), new Vector3(-width / 2, 0, 0), spec.WheelRadius * 0.98f, spec.WheelRadius * 0.98f, 12);
+            k.Cylinder(new Vector3(-width / 2 - 0.02f, 0, 0), new Vector3(-width / 2, 0, 0), r * 0.98f, r * 0.98f, 14, caps: false);
         }
-        var mesh = new Mesh(k.ToMesh("tyre"), "tyre");
+        return Register(engine, key, k.ToMesh("tyre"));
+    }
+
+    private static Mesh Register(Engine engine, string key, MeshData data)
+    {
+        var mesh = new Mesh(data, data.Name);
         engine.Resources.Register(key, mesh);
         return mesh;
     }
 
-    private static MeshData RimMesh(VehicleSpec spec, int style, float side)
+    private static float TyreWidth(VehicleSpec spec) => spec.Kind switch { VehicleKind.Bus or VehicleKind.Truck => 0.34f, VehicleKind.Motorbike => 0.12f, _ => 0.22f };
+
+    // One mesh per kind, style and side, shared by every wheel that wears it.
+    private static Mesh RimMesh(Engine engine, VehicleSpec spec, int style, float side, bool fine)
     {
+        string key = $"Content/Rim/{spec.Kind}/{style}/{(side < 0 ? "L" : "R")}/{(fine ? "fine" : "plain")}";
+        if (engine.Resources.Load<Mesh>(key) is { } cached) return cached;
         Color32[] colours = [new(200, 202, 206), new(40, 40, 44), new(230, 190, 60), new(220, 40, 40), new(250, 250, 250)];
         var k = new MeshKit { Color = colours[style] };
-        float r = spec.WheelRadius * (style == 3 ? 0.72f : 0.62f), x = side * (spec.Kind == VehicleKind.Bus || spec.Kind == VehicleKind.Truck ? 0.175f : 0.115f);
-        k.Cylinder(new Vector3(x, 0, 0), new Vector3(x + side * 0.02f, 0, 0), r, r * 0.9f, 8 + style * 2);
+        float r = spec.WheelRadius * (style == 3 ? 0.72f : 0.64f), x = side * (TyreWidth(spec) / 2 + 0.003f);
+        var o = new Vector3(x, 0, 0);
+        var out1 = new Vector3(side, 0, 0);
+        if (!fine)
+        {
+            // The rim's disc and its hub, nothing finer.
+            k.Cylinder(o, o + out1 * 0.02f, r, r * 0.9f, 10);
+            k.Color = new Color32(60, 60, 64);
+            k.Cylinder(o + out1 * 0.02f, o + out1 * 0.05f, r * 0.24f, r * 0.18f, 6);
+            return Register(engine, key, k.ToMesh("rim" + style));
+        }
+        // The rim's lip, then the dish stepping in towards the hub.
+        k.Cylinder(o, o + out1 * 0.02f, r, r * 0.94f, 14, caps: false);
+        k.Disc(o + out1 * 0.02f, out1, r * 0.94f, 14);
+        k.Color = Darker(colours[style], 0.8f);
+        k.Cylinder(o + out1 * 0.021f, o + out1 * 0.014f, r * 0.9f, r * 0.78f, 14, caps: false);
         int spokes = style switch { 0 => 0, 1 => 5, 2 => 6, 3 => 10, _ => 3 };
+        k.Color = colours[(style + 1) % colours.Length];
         for (int i = 0; i < spokes; i++)
         {
             float a = i * MathF.Tau / spokes;
             var d = new Vector3(0, MathF.Sin(a), MathF.Cos(a));
-            k.Color = colours[(style + 1) % colours.Length];
-            k.Cylinder(new Vector3(x + side * 0.025f, 0, 0) + d * r * 0.2f, new Vector3(x + side * 0.025f, 0, 0) + d * r * 0.95f, 0.03f, 0.025f, 4, false);
+            k.Cylinder(o + out1 * 0.025f + d * r * 0.2f, o + out1 * 0.025f + d * r * 0.88f, 0.03f, 0.025f, 4, false);
+        }
+        if (spokes == 0)
+        {
+            // A steel wheel: a ring of round holes.
+            k.Color = new Color32(30, 30, 32);
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.Tau / 8;
+                var at = o + out1 * 0.0215f + new Vector3(0, MathF.Sin(a), MathF.Cos(a)) * r * 0.6f;
+                k.Disc(at, out1, r * 0.09f, 6);
+            }
         }
         k.Color = new Color32(60, 60, 64);
-        k.Cylinder(new Vector3(x + side * 0.02f, 0, 0), new Vector3(x + side * 0.05f, 0, 0), r * 0.22f, r * 0.18f, 6);
-        return k.ToMesh("rim" + style);
+        k.Cylinder(o + out1 * 0.02f, o + out1 * 0.05f, r * 0.24f, r * 0.18f, 8);
+        k.Color = new Color32(170, 170, 176);
+        int nuts = spec.Kind is VehicleKind.Bus or VehicleKind.Truck ? 8 : 4;
+        for (int i = 0; i < nuts; i++)
+        {
+            float a = i * MathF.Tau / nuts;
+            var at = o + out1 * 0.0505f + new Vector3(0, MathF.Sin(a), MathF.Cos(a)) * r * 0.15f;
+            k.Disc(at, out1, 0.012f, 5);
+        }
+        return Register(engine, key, k.ToMesh("rim" + style));
     }
+
+    private static Color32 Darker(Color32 c, float f) => new((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), c.A);
 
     private static void Sounds(SceneObject root, VehicleRig rig, VehicleSpec spec)
     {

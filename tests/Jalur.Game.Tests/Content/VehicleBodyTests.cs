@@ -116,7 +116,9 @@ public sealed partial class VehicleBodyTests
     public void Plates_read_left_to_right_from_in_front_and_from_behind(Kind kind)
     {
         var v = Build(kind);
-        var trim = v.Transform.Find(VehicleNames.Body + "/Trim")!.SceneObject.GetComponent<MeshRenderer>()!.Mesh!.Data;
+        // Traffic draws its trim in the body's one mesh; the player's vehicles keep a trim child.
+        var body = v.Transform.Find(VehicleNames.Body)!;
+        var trim = (body.Find("Trim") ?? body).SceneObject.GetComponent<MeshRenderer>()!.Mesh!.Data;
         // The player's bus carries plate 0, traffic plate 3 + its variant.
         var (min, max) = VehicleAtlas.PlateRect(kind == Kind.Bus ? 0 : 6);
         var front = new List<(float X, float U)>();
