@@ -100,6 +100,15 @@ public sealed class CamberManager : Component
         }
         if (Readout is not null)
             Readout.Value = string.Format(CultureInfo.CurrentCulture, "Ride height {0:+0;-0;0} cm\nFront wheels {1:0.0}°   Rear wheels {2:0.0}°", air * 100f, f, r);
+        if (Status is not null) Status.Value = IsSaved(f, r, air) ? (Status.Value.Length > 0 ? "Saved." : "") : "Not saved yet: Save keeps it for this vehicle.";
+    }
+
+    private bool IsSaved(float f, float r, float air)
+    {
+        var s = Engine.Settings;
+        return s.GetFloat(SettingsKeys.CamberFL(CarID)) == f && s.GetFloat(SettingsKeys.CamberFR(CarID)) == -f
+            && s.GetFloat(SettingsKeys.CamberRL(CarID)) == r && s.GetFloat(SettingsKeys.CamberRR(CarID)) == -r
+            && s.GetFloat(SettingsKeys.AirSus(CarID)) == air;
     }
 
     /// <summary>The save button: the front and rear values, the right-hand ones negated, and the ride height, for the vehicle on show.</summary>

@@ -29,7 +29,10 @@ public class CamberTests
         // Seen live on the vehicle on show, before anything is stored.
         Assert.Equal([front, -front, rear, -rear], Cambers(f.Menu.Shown!));
         Assert.False(f.Store.HasKey(SettingsKeys.CamberFL(car)));
+        Assert.StartsWith("Not saved yet", page.Status!.Value);
         page.SaveCamber();
+        f.Tick();
+        Assert.Equal("Saved.", page.Status.Value);
         Assert.Equal(front, f.Store.GetFloat(SettingsKeys.CamberFL(car)));
         Assert.Equal(-front, f.Store.GetFloat(SettingsKeys.CamberFR(car)));
         Assert.Equal(rear, f.Store.GetFloat(SettingsKeys.CamberRL(car)));
