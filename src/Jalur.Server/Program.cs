@@ -73,7 +73,7 @@ public static class Program
                 ConfigFile = arguments.ConfigFile,
                 PostgresConnectionString = arguments.Postgres,
                 MoveDamagedDatabaseAside = false,
-                AccountLimits = Jalur.Services.Accounts.AbuseLimits.Default,
+                AccountLimits = arguments.AccountLimits,
                 Log = Log,
                 ConfigureRelay = relay =>
                 {

@@ -10,7 +10,8 @@ namespace Jalur.Services.Accounts;
 /// Request handlers. Every route after login takes the account from the session token alone, so a
 /// caller can reach no account but its own.
 /// </summary>
-internal sealed class AccountEndpoints(AccountStore store, RemoteConfigFile config, Action<string>? log, SummarisedLog? loginLog)
+internal sealed class AccountEndpoints(
+    AccountStore store, RemoteConfigFile config, Action<string>? log, SummarisedLog? loginLog, AccountCounters counters, Action<Hosting.PrometheusText> metrics)
 {
     public const string LoginPolicy = "login";
     public const string WritePolicy = "write";
@@ -30,6 +31,12 @@ internal sealed class AccountEndpoints(AccountStore store, RemoteConfigFile conf
         }
         app.MapGet(AccountRoutes.RemoteConfig, (Func<IResult>)GetRemoteConfig);
         app.MapGet(AccountRoutes.Health, () => Results.Text("{\"status\":\"ok\"}", "application/json"));
+        app.MapGet(AccountRoutes.Metrics, () =>
+        {
+            var text = new Hosting.PrometheusText();
+            metrics(text);
+            return Results.Text(text.ToString(), Hosting.PrometheusText.ContentType);
+        });
         app.MapGet(AccountRoutes.About, () => Results.Text(AboutPage, "text/html; charset=utf-8"));
         app.MapFallback(() => JsonBody.Error(404, ErrorCodes.NotFound, "No such route."));
     }
@@ -44,6 +51,7 @@ internal sealed class AccountEndpoints(AccountStore store, RemoteConfigFile conf
             return JsonBody.Error(400, ErrorCodes.BadRequest, $"deviceId must be 1 to {AccountLimits.MaxDeviceIdLength} printable characters.");
 
         var outcome = await store.LoginWithDeviceAsync(deviceId, context.RequestAborted);
+        counters.Login(outcome.Created);
         loginLog?.Note(outcome.Created
             ? $"account: created account {outcome.AccountId} ({context.Connection.RemoteIpAddress})"
             : $"account: login {outcome.AccountId} ({context.Connection.RemoteIpAddress})", outcome.Created);

@@ -25,7 +25,6 @@ public sealed class AccountServer : IAsyncDisposable
     private SummarisedLog? _loginLog;
     private SummarisedLog? _errorLog;
     private ConnectionsPerAddress? _connections;
-    private long _rateLimited;
 
     public AccountServer(AccountServerOptions options) => _options = options;
 
@@ -36,8 +35,12 @@ public sealed class AccountServer : IAsyncDisposable
 
     public AccountStore? Store { get; private set; }
 
+    public AccountCounters Counters { get; } = new();
+
     /// <summary>Requests refused for their address's rate and connections refused for its count, since start.</summary>
-    public long RefusedRequests => Interlocked.Read(ref _rateLimited) + (_connections?.Refused ?? 0);
+    public long RefusedRequests => Counters.RateLimited + RefusedConnections;
+
+    public long RefusedConnections => _connections?.Refused ?? 0;
 
     public async Task<Uri> StartAsync(CancellationToken ct = default)
     {
@@ -90,6 +93,7 @@ public sealed class AccountServer : IAsyncDisposable
             }
             catch (Exception e) when (!context.RequestAborted.IsCancellationRequested)
             {
+                Counters.Failed();
                 // The path goes out re-encoded so that a crafted one cannot forge log lines.
                 errorLog?.Note($"account: error in {context.Request.Method} {context.Request.Path.ToUriComponent()}: {e.GetType().Name}: {e.Message}");
                 if (!context.Response.HasStarted)
@@ -103,7 +107,7 @@ public sealed class AccountServer : IAsyncDisposable
         });
         if (limits is not null)
             app.UseRateLimiter();
-        new AccountEndpoints(store, config, log, _loginLog).Map(app, rateLimited: limits is not null);
+        new AccountEndpoints(store, config, log, _loginLog, Counters, WriteMetrics).Map(app, rateLimited: limits is not null);
 
         await app.StartAsync(ct).ConfigureAwait(false);
         _app = app;
@@ -111,6 +115,17 @@ public sealed class AccountServer : IAsyncDisposable
         BaseUrl = new Uri(address.EndsWith('/') ? address : address + "/");
         log?.Invoke($"account: HTTP on {BaseUrl}");
         return BaseUrl;
+    }
+
+    private void WriteMetrics(Hosting.PrometheusText text)
+    {
+        text.Counter("jalur_account_logins_total", "Device logins answered.", Counters.Logins)
+            .Counter("jalur_account_accounts_created_total", "Logins that made a new account.", Counters.AccountsCreated)
+            .Counter("jalur_account_failed_requests_total", "Account requests that failed inside the server.", Counters.FailedRequests)
+            .Counter("jalur_account_rate_limited_total", "Account requests refused for their address's rate.", Counters.RateLimited)
+            .Counter("jalur_account_refused_connections_total", "HTTP connections refused for their address's count.", RefusedConnections)
+            .Gauge("jalur_account_cached_sessions", "Sessions held in memory.", Store?.CachedSessionCount ?? 0);
+        _options.Metrics?.Invoke(text);
     }
 
     private void ConfigureRateLimits(RateLimiterOptions options, AbuseLimits limits)
@@ -121,7 +136,7 @@ public sealed class AccountServer : IAsyncDisposable
             AbuseLimits.PartitionOf(http.Connection.RemoteIpAddress), _ => Bucket(limits.WriteBurst, limits.WritesPerSecond)));
         options.OnRejected = async (rejected, ct) =>
         {
-            Interlocked.Increment(ref _rateLimited);
+            Counters.Refused();
             var response = rejected.HttpContext.Response;
             int wait = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? Math.Max(1, (int)Math.Ceiling(after.TotalSeconds)) : 1;
             response.Headers.RetryAfter = wait.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -32,5 +32,8 @@ public sealed class AccountServerOptions
 
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
+    /// <summary>Adds the figures of the services beside this one (the relay's) to what /metrics answers.</summary>
+    public Action<Hosting.PrometheusText>? Metrics { get; init; }
+
     public string ResolvedConfigFile => ConfigFile ?? Path.Combine(DataDirectory, "server.json");
 }

@@ -10,6 +10,8 @@ public static class RemoteConfigDefaults
     /// </summary>
     public const string FileText = """
         {
+          // The dedicated server's settings (Port, SendRate, LoginBurst...: see its --help); flags win over them.
+          "Server": {},
           "RemoteConfig": {
             "VersionNumber": 1.0,
             "VersionNumberAngkot": 1.0,

@@ -74,6 +74,7 @@ public sealed class ServiceHost : IAsyncDisposable, IDisposable
                 Port = options.ResolvedHttpPort,
                 MoveDamagedDatabaseAside = options.MoveDamagedDatabaseAside,
                 Limits = options.AccountLimits,
+                Metrics = text => WriteRelayMetrics(text, relay),
                 Log = options.Log,
                 Time = options.Time,
             });
@@ -89,6 +90,25 @@ public sealed class ServiceHost : IAsyncDisposable, IDisposable
         }
     }
 
+    private static void WriteRelayMetrics(PrometheusText text, RelayServer relay)
+    {
+        text.Gauge("jalur_players", "Players connected to the relay now.", relay.ConnectedPeers)
+            .Gauge("jalur_rooms", "Rooms open now.", relay.RoomCount)
+            .Counter("jalur_relay_messages_received_total", "Messages taken in from connected players.", relay.MessagesReceived)
+            .Counter("jalur_relay_messages_sent_total", "Messages sent to players, one per recipient.", relay.MessagesSent)
+            .Counter("jalur_relay_dropped_malformed_total", "Messages dropped because they did not parse or broke a size limit.", relay.DroppedDatagrams)
+            .Counter("jalur_relay_refused_total", "Well-formed messages refused: forged (another player's object, another room) or over the sender's rate.", relay.RejectedMessages)
+            .Counter("jalur_relay_kicked_total", "Players disconnected for sending garbage.", relay.KickedPeers)
+            .Counter("jalur_relay_errors_total", "Relay steps that failed with an unexpected error.", relay.Errors);
+        if (relay.Udp is { } udp)
+        {
+            text.Counter("jalur_udp_datagrams_received_total", "UDP datagrams received.", udp.DatagramsIn)
+                .Counter("jalur_udp_datagrams_sent_total", "UDP datagrams sent.", udp.DatagramsOut)
+                .Counter("jalur_udp_bytes_received_total", "UDP bytes received, headers included.", udp.BytesIn)
+                .Counter("jalur_udp_bytes_sent_total", "UDP bytes sent, headers included.", udp.BytesOut);
+        }
+    }
+
     /// <summary>Stops both services; safe to call more than once.</summary>
     public async Task StopAsync()
     {
@@ -96,14 +116,16 @@ public sealed class ServiceHost : IAsyncDisposable, IDisposable
             return;
         var accounts = Interlocked.Exchange(ref _accounts, null);
         var relay = Interlocked.Exchange(ref _relay, null);
+        // The relay first: its players hear at once that the server is going, and what their games save as
+        // they leave still reaches the account server, which finishes its requests before it stops.
         try
         {
-            if (accounts is not null)
-                await accounts.DisposeAsync().ConfigureAwait(false);
+            relay?.Dispose();
         }
         finally
         {
-            relay?.Dispose();
+            if (accounts is not null)
+                await accounts.DisposeAsync().ConfigureAwait(false);
         }
     }
 

@@ -36,6 +36,10 @@ public sealed partial class RelayServer : IDisposable, IServerLinkHandler
     private long _droppedMessages;
     private long _rejectedMessages;
     private long _kickedPeers;
+    // Written by the relay's step only; read from other threads for the operator's figures.
+    private long _messagesIn;
+    private long _messagesOut;
+    private long _errors;
 
     /// <summary>A relay over <paramref name="transport"/>; UDP on the options' address and port when null.</summary>
     public RelayServer(RelayOptions options, IServerTransport? transport = null)
@@ -65,6 +69,18 @@ public sealed partial class RelayServer : IDisposable, IServerLinkHandler
 
     /// <summary>Peers disconnected for sending garbage.</summary>
     public long KickedPeers => Interlocked.Read(ref _kickedPeers);
+
+    /// <summary>Messages taken in from connected peers, and messages sent to them (one per recipient).</summary>
+    public long MessagesReceived => Volatile.Read(ref _messagesIn);
+
+    public long MessagesSent => Volatile.Read(ref _messagesOut);
+
+    /// <summary>Steps that failed with an unexpected error (each logged).</summary>
+    public long Errors => Volatile.Read(ref _errors);
+
+    /// <summary>UDP datagrams and bytes received and sent, headers included; null over another transport.</summary>
+    public (long DatagramsIn, long DatagramsOut, long BytesIn, long BytesOut)? Udp =>
+        _net is UdpServerTransport udp ? (udp.PacketsReceived, udp.PacketsSent, udp.BytesReceived, udp.BytesSent) : null;
 
     /// <summary>The bound port, 0 before <see cref="Open"/> or <see cref="Start"/>.</summary>
     public int Port { get; private set; }
@@ -140,6 +156,7 @@ public sealed partial class RelayServer : IDisposable, IServerLinkHandler
         catch (Exception e)
         {
             // One bad event must never take the whole server down.
+            Volatile.Write(ref _errors, _errors + 1);
             Log($"relay error: {e}");
         }
     }
@@ -271,6 +288,7 @@ public sealed partial class RelayServer : IDisposable, IServerLinkHandler
     void IServerLinkHandler.OnLinkReceived(int link, ReadOnlySpan<byte> data)
     {
         if (!_peers.TryGetValue(link, out var p)) return;
+        Volatile.Write(ref _messagesIn, _messagesIn + 1);
         double now = Now;
         if (!p.Datagrams.Take(now, _options.MaxMessagesPerSecond, _options.MaxMessagesPerSecond))
         {
@@ -344,13 +362,16 @@ public sealed partial class RelayServer : IDisposable, IServerLinkHandler
     internal void Send(RelayPeer p, WireWriter w, Delivery method = Delivery.ReliableOrdered)
     {
         _net.Send(p.Id, w.Span, method);
+        Volatile.Write(ref _messagesOut, _messagesOut + 1);
         _sentSomething = true;
     }
 
     internal void SendRoom(Room room, WireWriter w, RelayPeer? except = null, Delivery method = Delivery.ReliableOrdered)
     {
+        long sent = 0;
         foreach (var q in room.Players)
-            if (q != except) _net.Send(q.Id, w.Span, method);
+            if (q != except) { _net.Send(q.Id, w.Span, method); sent++; }
+        Volatile.Write(ref _messagesOut, _messagesOut + sent);
         _sentSomething = true;
     }
 

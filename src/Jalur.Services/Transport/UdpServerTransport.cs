@@ -49,6 +49,8 @@ public sealed class UdpServerTransport : IServerTransport
     /// <summary>LiteNetLib's byte counts for every link (headers included).</summary>
     public long BytesSent => _net.Statistics.BytesSent;
     public long BytesReceived => _net.Statistics.BytesReceived;
+    public long PacketsSent => _net.Statistics.PacketsSent;
+    public long PacketsReceived => _net.Statistics.PacketsReceived;
 
     public int Start()
     {

@@ -10,6 +10,9 @@ public static class AccountRoutes
     public const string RemoteConfig = "/config";
     public const string Health = "/health";
 
+    /// <summary>The server's figures in the Prometheus text format, for the operator's monitoring.</summary>
+    public const string Metrics = "/metrics";
+
     /// <summary>The project's page on this server: what the update and rating buttons open unless the remote configuration names another.</summary>
     public const string About = "/about";
 }
