@@ -29,6 +29,7 @@ internal sealed class TriggerTracker
     {
         _current.Clear();
         _currentSet.Clear();
+        _bodiesLaidOut = false;
         var triggers = _world.Triggers;
         for (int i = 0; i < triggers.Count; i++)
         {
@@ -72,17 +73,112 @@ internal sealed class TriggerTracker
     }
 
     // A static trigger only ever pairs with bodies: asking the tree would list every static triangle under a
-    // large volume (the sea over its bed) each step, so the few bodies are tested directly instead.
-    private void CollectBodies(in Jitter2.LinearMath.JBoundingBox box)
+    // large volume (the sea over its bed) each step, so the bodies are tested directly instead. With a few
+    // hundred bodies (traffic) and many static triggers (stops, zones) testing every body against every trigger
+    // cost more than the step itself: the bodies are sorted into ground cells once a step, and a trigger looks
+    // only at the cells under it. Candidates keep the order of the body list, so events come in the same order.
+    private void CollectBodies(in JBoundingBox box)
     {
         var bodies = _world.Bodies;
-        for (int i = 0; i < bodies.Count; i++)
+        if (!_bodiesLaidOut) LayOutBodies(bodies);
+        int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
+        long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+        _found.Clear();
+        if (cells > bodies.Count)
         {
-            if (bodies[i].Body is not { } b) continue;
+            // A volume wider than the bodies are many (the sea): every body, as before.
+            for (int i = 0; i < bodies.Count; i++)
+                if (!JBoundingBox.Disjoint(_bodyBoxes[i], box)) _found.Add(i);
+        }
+        else
+        {
+            _stamp++;
+            for (int x = x0; x <= x1; x++)
+            {
+                for (int z = z0; z <= z1; z++)
+                {
+                    for (int e = _slotHead[Slot(x, z)]; e != 0; e = _nextEntry[e - 1])
+                    {
+                        int i = _entryBody[e - 1];
+                        if (_seen[i] == _stamp) continue;
+                        _seen[i] = _stamp;
+                        if (!JBoundingBox.Disjoint(_bodyBoxes[i], box)) _found.Add(i);
+                    }
+                }
+            }
+            _found.Sort();
+        }
+        for (int k = 0; k < _found.Count; k++)
+        {
+            if (bodies[_found[k]].Body is not { } b) continue;
             foreach (var s in b.Shapes)
-                if (!Jitter2.LinearMath.JBoundingBox.Disjoint(s.WorldBoundingBox, box)) _candidates.Add(s);
+                if (!JBoundingBox.Disjoint(s.WorldBoundingBox, box)) _candidates.Add(s);
         }
     }
+
+    // Side of the ground cells bodies are sorted into, and the fixed table of hashed cells.
+    private const float CellSize = 32f;
+    private const int Slots = 4096;
+
+    private readonly int[] _slotHead = new int[Slots];
+    private int[] _usedSlots = new int[256];
+    private int _usedCount;
+    private int[] _entryBody = new int[256];
+    private int[] _nextEntry = new int[256];
+    private int _entryCount;
+    private JBoundingBox[] _bodyBoxes = new JBoundingBox[256];
+    private int[] _seen = new int[256];
+    private int _stamp;
+    private readonly List<int> _found = new(256);
+    private bool _bodiesLaidOut;
+
+    private void LayOutBodies(IReadOnlyList<Rigidbody> bodies)
+    {
+        _bodiesLaidOut = true;
+        for (int i = 0; i < _usedCount; i++) _slotHead[_usedSlots[i]] = 0;
+        _usedCount = 0;
+        _entryCount = 0;
+        if (_bodyBoxes.Length < bodies.Count)
+        {
+            // Grows with the most bodies ever in the world at once, then stays.
+            int n = Math.Max(bodies.Count, _bodyBoxes.Length * 2);
+            Array.Resize(ref _bodyBoxes, n);
+            Array.Resize(ref _seen, n);
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var box = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
+            if (bodies[i].Body is { } b)
+            {
+                foreach (var s in b.Shapes) JBoundingBox.CreateMerged(box, s.WorldBoundingBox, out box);
+            }
+            _bodyBoxes[i] = box;
+            if (box.Min.X > box.Max.X) continue;
+            for (int x = Cell(box.Min.X); x <= Cell(box.Max.X); x++)
+                for (int z = Cell(box.Min.Z); z <= Cell(box.Max.Z); z++) Place(i, Slot(x, z));
+        }
+    }
+
+    private void Place(int body, int slot)
+    {
+        if (_entryCount == _entryBody.Length)
+        {
+            Array.Resize(ref _entryBody, _entryBody.Length * 2);
+            Array.Resize(ref _nextEntry, _nextEntry.Length * 2);
+        }
+        if (_slotHead[slot] == 0)
+        {
+            if (_usedCount == _usedSlots.Length) Array.Resize(ref _usedSlots, _usedSlots.Length * 2);
+            _usedSlots[_usedCount++] = slot;
+        }
+        _entryBody[_entryCount] = body;
+        _nextEntry[_entryCount] = _slotHead[slot];
+        _slotHead[slot] = ++_entryCount;
+    }
+
+    private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e7f, 1e7f) / CellSize);
+
+    private static int Slot(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & (Slots - 1);
 
     private void Dispatch()
     {

@@ -116,4 +116,26 @@ public sealed class TriggerTests
         scene.Run(1.5f);
         Assert.True(ball.Transform.Position.Y < -2f, "layer 8 should fall through the default-layer ground");
     }
+
+    // Static zones hear only the bodies inside them, wherever on the ground they lie: across the edges of the
+    // ground cells the bodies are sorted into, far from the others, and in a zone wider than there are bodies
+    // (the sea); each in the order the bodies came into the world.
+    [Fact]
+    public void Static_zones_hear_exactly_the_bodies_inside_them_wherever_they_lie()
+    {
+        using var scene = new PhysicsScene();
+        var edge = scene.Box("Edge", new Vector3(32, 1, -32), new Vector3(4, 2, 4), trigger: true).AddComponent<TriggerRecorder>();
+        var far = scene.Box("Far", new Vector3(-300, 1, 250), new Vector3(6, 2, 6), trigger: true).AddComponent<TriggerRecorder>();
+        var sea = scene.Box("Sea", new Vector3(0, 1, 0), new Vector3(1000, 2, 1000), trigger: true).AddComponent<TriggerRecorder>();
+        (string Name, Vector3 At)[] bodies = [("B", new(33.5f, 1, -31)), ("A", new(31, 1, -33)), ("C", new(-300, 1, 250)), ("D", new(100, 1, 100)), ("E", new(600, 1, 600))];
+        foreach (var (name, at) in bodies)
+        {
+            var b = scene.Box(name, at, new Vector3(1, 1, 1), mass: 1f, kinematic: true);
+            b.GetComponent<Rigidbody>()!.UseGravity = false;
+        }
+        scene.Step();
+        Assert.Equal(["Enter:B", "Enter:A"], edge.Log);
+        Assert.Equal(["Enter:C"], far.Log);
+        Assert.Equal(["Enter:B", "Enter:A", "Enter:C", "Enter:D"], sea.Log);
+    }
 }
