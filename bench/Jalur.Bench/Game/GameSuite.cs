@@ -99,6 +99,9 @@ public sealed class GameSuite : IBenchSuite
     private static Figures Measure(Jalur.Platform.Engine engine, GameBots bots, SceneObject bus, int quality)
     {
         engine.Graphics.QualityLevel = quality;
+        // JALUR_PROFILE=1 prints where the frame's time and bytes went, per level (it costs a little itself).
+        bool profile = Environment.GetEnvironmentVariable("JALUR_PROFILE") == "1";
+        using var sampler = profile ? new AllocationSampler() : null;
         var body = bus.GetComponent<Rigidbody>()!;
         var times = new double[Frames];
         var clock = Stopwatch.StartNew();
@@ -120,6 +123,12 @@ public sealed class GameSuite : IBenchSuite
             if (f < 0)
             {
                 drawnBefore = bus.Transform.Position;
+                if (f == -1 && profile)
+                {
+                    engine.Profile.Reset();
+                    engine.Profile.Enabled = true;
+                    sampler!.On = true;
+                }
                 continue;
             }
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -128,6 +137,15 @@ public sealed class GameSuite : IBenchSuite
             double expected = body.Velocity.Length() * dt;
             drawnBefore = drawn;
             if (expected > 0.02 && (moved < expected * 0.25 || moved > expected * 2)) judder++;
+        }
+        if (profile)
+        {
+            engine.Profile.Enabled = false;
+            var st = engine.Graphics.Stats;
+            Console.WriteLine($"  profile at {Jalur.Platform.Rendering.QualitySettings.Levels[quality].Name}: last frame {st.DrawCalls} draw calls, {st.Triangles} triangles, {st.ObjectsDrawn} objects, {st.ShadowDrawCalls} shadow calls, {st.Cameras} cameras");
+            Console.WriteLine(engine.Profile.Format());
+            sampler!.On = false;
+            Console.WriteLine(sampler.Format(Frames));
         }
         double alloc = allocated / (double)Frames;
         double total = times.Sum();

@@ -29,6 +29,10 @@ public sealed class SendTexture : Component
     private MeshRenderer? _screen;
     private Material? _shown;
     private Task<byte[]>? _encoding;
+    // One capture image and one read handler for the bus's life: the twice-a-second read allocates nothing.
+    private ImageData? _capture;
+    private Action<ImageData>? _onRead;
+    private Func<byte[]>? _encode;
     private bool _reading;
     private float _sinceSend = SendInterval;
     private readonly Jalur.Services.TokenBucket _received = new();
@@ -71,11 +75,15 @@ public sealed class SendTexture : Component
         if (!_reading && _encoding is null && !Engine.Graphics.IsHeadless)
         {
             _reading = true;
-            Engine.Graphics.ReadFrame(image =>
+            _capture ??= new ImageData(CaptureWidth, CaptureHeight);
+            _encode ??= () => ImageCodec.EncodePng(_capture!);
+            _onRead ??= image =>
             {
                 _reading = false;
-                _encoding = Task.Run(() => ImageCodec.EncodePng(image));
-            }, 0, 0, CaptureWidth, CaptureHeight);
+                if (image != _capture) _capture = image;
+                _encoding = Task.Run(_encode);
+            };
+            Engine.Graphics.ReadFrame(_capture, 0, 0, _onRead);
         }
     }
 

@@ -27,16 +27,21 @@ public sealed partial class Engine
 
         Lifecycle.RunStarts();
         Lifecycle.RunUpdate();
+        var mark = Profile.Enabled ? FrameProfile.Begin() : default;
         Routines.Resume(WaitKind.NextFrame);
         Scheduler.Run();
         Scenes.Advance(_sceneBudgetMs);
+        if (Profile.Enabled) Profile.End(mark, "(routines, scheduled calls, scene building)");
         Lifecycle.RunLateUpdate();
         for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], SystemPhase.Render, 0f);
+        mark = Profile.Enabled ? FrameProfile.Begin() : default;
         Routines.Resume(WaitKind.EndOfFrame);
         ProcessDestroyQueue();
         Lifecycle.Compact();
         CompactObjects();
+        if (Profile.Enabled) Profile.End(mark, "(end-of-frame routines, destroy queue)");
         for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], SystemPhase.End, 0f);
+        if (Profile.Enabled) Profile.Frames++;
     }
 
     /// <summary>Destroys an object and its children at once (scene switches, failed builds).</summary>
@@ -116,6 +121,7 @@ public sealed partial class Engine
 
     private void RunSystem(EngineSystem s, SystemPhase phase, float dt)
     {
+        var mark = Profile.Enabled ? FrameProfile.Begin() : default;
         try
         {
             switch (phase)
@@ -131,7 +137,10 @@ public sealed partial class Engine
         {
             Log.Error($"{s.GetType().Name}.{phase} failed: {e}");
         }
+        if (Profile.Enabled) Profile.End(mark, Profile.NameOf(s.GetType(), PhaseNames[(int)phase]));
     }
+
+    private static readonly string[] PhaseNames = ["BeginFrame", "FixedStep", "AfterSteps", "Render", "EndFrame"];
 
     private void ProcessDestroyQueue()
     {

@@ -72,6 +72,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>Number of live scene objects.</summary>
     public int ObjectCount => _objects.Count;
 
+    /// <summary>Per-phase, per-system and per-component timings, gathered while enabled.</summary>
+    public FrameProfile Profile { get; } = new();
+
     internal Lifecycle Lifecycle { get; }
 
     internal RoutineRunner Routines { get; }

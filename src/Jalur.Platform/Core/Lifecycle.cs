@@ -120,6 +120,8 @@ internal sealed class Lifecycle
         {
             var c = _update[i];
             if (!c.Live || !c.Started) continue;
+            var profile = _engine.Profile;
+            var mark = profile.Enabled ? FrameProfile.Begin() : default;
             try
             {
                 c.CallUpdate();
@@ -128,6 +130,7 @@ internal sealed class Lifecycle
             {
                 Fault(c, "Update", e);
             }
+            if (profile.Enabled) profile.End(mark, profile.NameOf(c.GetType(), "Update"));
         }
     }
 
@@ -138,6 +141,8 @@ internal sealed class Lifecycle
         {
             var c = _fixed[i];
             if (!c.Live || !c.Started) continue;
+            var profile = _engine.Profile;
+            var mark = profile.Enabled ? FrameProfile.Begin() : default;
             try
             {
                 c.CallFixedUpdate();
@@ -146,6 +151,7 @@ internal sealed class Lifecycle
             {
                 Fault(c, "FixedUpdate", e);
             }
+            if (profile.Enabled) profile.End(mark, profile.NameOf(c.GetType(), "FixedUpdate"));
         }
     }
 
@@ -156,6 +162,8 @@ internal sealed class Lifecycle
         {
             var c = _late[i];
             if (!c.Live || !c.Started) continue;
+            var profile = _engine.Profile;
+            var mark = profile.Enabled ? FrameProfile.Begin() : default;
             try
             {
                 c.CallLateUpdate();
@@ -164,6 +172,7 @@ internal sealed class Lifecycle
             {
                 Fault(c, "LateUpdate", e);
             }
+            if (profile.Enabled) profile.End(mark, profile.NameOf(c.GetType(), "LateUpdate"));
         }
     }
 

@@ -5,7 +5,9 @@ namespace Jalur.Platform.Rendering;
 public sealed partial class Graphics
 {
     private readonly List<string> _pendingShots = [];
-    private readonly List<(int X, int Y, int Width, int Height, Action<ImageData> Done)> _pendingReads = [];
+    private readonly List<(int X, int Y, int Width, int Height, ImageData? Into, Action<ImageData> Done)> _pendingReads = [];
+    private readonly List<(int X, int Y, int Width, int Height, ImageData? Into, Action<ImageData> Done)> _readsNow = [];
+    private byte[] _rowScratch = [];
 
     /// <summary>Raised with the full path after a requested screenshot was written.</summary>
     public event Action<string>? ScreenshotSaved;
@@ -19,7 +21,17 @@ public sealed partial class Graphics
     /// </summary>
     public void ReadFrame(Action<ImageData> done, int x = 0, int y = 0, int width = 0, int height = 0)
     {
-        if (!IsHeadless) _pendingReads.Add((x, y, width, height, done));
+        if (!IsHeadless) _pendingReads.Add((x, y, width, height, null, done));
+    }
+
+    /// <summary>
+    /// As <see cref="ReadFrame(Action{ImageData}, int, int, int, int)"/>, into the caller's image (its size is the
+    /// rectangle's), so a picture read again and again allocates nothing. The caller must not hand the image to
+    /// another read before <paramref name="done"/> has finished with it.
+    /// </summary>
+    public void ReadFrame(ImageData into, int x, int y, Action<ImageData> done)
+    {
+        if (!IsHeadless) _pendingReads.Add((x, y, into.Width, into.Height, into, done));
     }
 
     /// <summary>
@@ -43,6 +55,7 @@ public sealed partial class Graphics
     {
         var result = new ImageData(Math.Max(1, width), Math.Max(1, height));
         if (IsHeadless || !Raylib.IsWindowReady()) return result;
+        if (ReadRectangle(x, y, result)) return result;
         int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
         Rlgl.DrawRenderBatchActive();
         byte* pixels = Rlgl.ReadScreenPixels(sw, sh);
@@ -67,6 +80,32 @@ public sealed partial class Graphics
             Raylib.MemFree(pixels);
         }
         return result;
+    }
+
+    /// <summary>
+    /// Reads only the rectangle (clipped to the window; the rest stays as it was) straight from the framebuffer, so
+    /// a small picture neither copies the whole screen nor allocates. False when the GL entry point is missing.
+    /// </summary>
+    private bool ReadRectangle(int x, int y, ImageData into)
+    {
+        int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
+        int x0 = Math.Max(0, x), x1 = Math.Min(sw, x + into.Width);
+        int y0 = Math.Max(0, y), y1 = Math.Min(sh, y + into.Height);
+        if (x1 <= x0 || y1 <= y0) return true;
+        int w = x1 - x0, h = y1 - y0;
+        if (_rowScratch.Length < w * h * 4) _rowScratch = new byte[w * h * 4];
+        Rlgl.DrawRenderBatchActive();
+        if (!Gpu.NativeGl.ReadPixels(x0, y0, w, h, _rowScratch)) return false;
+        // GL hands rows bottom-up; the image holds row 0 at the top.
+        for (int row = 0; row < h; row++)
+        {
+            var src = _rowScratch.AsSpan(row * w * 4, w * 4);
+            int dy = into.Height - 1 - (y0 - y + row);
+            var dst = into.Rgba.AsSpan((dy * into.Width + (x0 - x)) * 4, w * 4);
+            src.CopyTo(dst);
+            for (int i = 3; i < dst.Length; i += 4) dst[i] = 255;
+        }
+        return true;
     }
 
     /// <summary>Writes the requested screenshots; called by the render system before the frame is shown.</summary>
@@ -98,11 +137,14 @@ public sealed partial class Graphics
         int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
         ImageData? whole = null;
         // A read's callback may ask for the next frame's read: take this frame's list first.
-        var reads = _pendingReads.ToArray();
+        _readsNow.Clear();
+        _readsNow.AddRange(_pendingReads);
         _pendingReads.Clear();
-        foreach (var (x, y, w, h, done) in reads)
+        foreach (var (x, y, w, h, into, done) in _readsNow)
         {
-            ImageData image = w <= 0 || h <= 0 ? whole ??= ReadScreenPixels(0, 0, sw, sh) : ReadScreenPixels(x, y, w, h);
+            ImageData image;
+            if (into is not null && ReadRectangle(x, y, into)) image = into;
+            else image = w <= 0 || h <= 0 ? whole ??= ReadScreenPixels(0, 0, sw, sh) : ReadScreenPixels(x, y, w, h);
             try
             {
                 done(image);

@@ -19,11 +19,14 @@ public sealed partial class RenderSystem
         var forward = Vector3.Normalize(-new Vector3(eyeToWorld.M31, eyeToWorld.M32, eyeToWorld.M33));
         float maxDistance = cam.UseDrawDistance ? MathF.Min(cam.FarClipPlane, _g.DrawDistance) : float.MaxValue;
         var frustum = new Frustum(view * proj);
+        var profile = _g.Engine.Profile;
+        var mark = profile.Enabled ? FrameProfile.Begin() : default;
         _list.Build(_g.Scene, frustum, eye, maxDistance, cam.CullingMask, _g.BatchingEnabled, shadowPass: false, _g.CullingEnabled);
 
         bool toTexture = cam.TargetTexture is not null;
         var q = _g.Quality;
         ChooseLights(frustum, eye, maxDistance, toTexture ? Math.Min(2, q.MaxLights) : q.MaxLights, cam.Fog);
+        if (profile.Enabled) profile.End(mark, "render: cull and lights");
         var sun = _g.Sun;
         bool shadows = !shadowUsed && !toTexture && q.ShadowTaps > 0 && sun is not null && sun.Shadows && sun.Intensity > 0 && (!gpu || _gpu!.Shadows);
         _lighting.ShadowTaps = 0;
@@ -36,14 +39,18 @@ public sealed partial class RenderSystem
             _lighting.ShadowTaps = q.ShadowTaps;
             _lighting.ShadowTexel = 1f / q.ShadowMapSize;
             _lighting.LightViewProjection = lightView * lightProj;
+            mark = profile.Enabled ? FrameProfile.Begin() : default;
             if (gpu) DrawShadowMap(q.ShadowMapSize, lightView, lightProj);
+            if (profile.Enabled) profile.End(mark, "render: shadow map");
         }
 
         owner.InvokeCameraHook(CameraHook.PreRender);
         _calls += _list.DrawCalls;
         _triangles += _list.Triangles;
         _objects += _list.ObjectCount;
+        mark = profile.Enabled ? FrameProfile.Begin() : default;
         if (gpu) DrawView(cam, view, proj, scaled, sceneTarget);
+        if (profile.Enabled) profile.End(mark, toTexture ? "render: views to textures" : "render: screen view");
         owner.InvokeCameraHook(CameraHook.PostRender);
     }
 

@@ -87,7 +87,10 @@ public sealed partial class RenderSystem : EngineSystem
                 var dst = new Rectangle(0, 0, _g.ScreenWidth, _g.ScreenHeight);
                 Raylib.DrawTexturePro(sceneTarget.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
             }
+            var profile = _g.Engine.Profile;
+            var mark = profile.Enabled ? FrameProfile.Begin() : default;
             DrawOverlays();
+            if (profile.Enabled) profile.End(mark, "render: overlays");
         }
         _g.Stats = new RenderStats(_calls, _triangles, _objects, _shadowCalls, _cameraCount);
         if (++_frame % 600 == 0)
@@ -101,8 +104,13 @@ public sealed partial class RenderSystem : EngineSystem
     {
         if (!_drawing) return;
         _drawing = false;
+        var profile = _g.Engine.Profile;
+        var mark = profile.Enabled ? FrameProfile.Begin() : default;
         _g.FlushCaptures();
+        if (profile.Enabled) profile.End(mark, "render: captures");
+        mark = profile.Enabled ? FrameProfile.Begin() : default;
         Raylib.EndDrawing();
+        if (profile.Enabled) profile.End(mark, "render: present (the rasteriser finishes)");
         FramesPresented++;
     }
 
@@ -151,6 +159,8 @@ public sealed partial class RenderSystem : EngineSystem
         var overlays = _g.Overlays;
         for (int i = 0; i < overlays.Count; i++)
         {
+            var profile = _g.Engine.Profile;
+            var mark = profile.Enabled ? FrameProfile.Begin() : default;
             try
             {
                 overlays[i].DrawOverlay();
@@ -161,7 +171,9 @@ public sealed partial class RenderSystem : EngineSystem
                 _g.Engine.Log.Error($"Overlay {overlays[i].GetType().Name} failed and was removed: {e}");
                 _g.RemoveOverlay(overlays[i]);
                 i--;
+                continue;
             }
+            if (profile.Enabled) profile.End(mark, profile.NameOf(overlays[i].GetType(), "DrawOverlay"));
         }
         Rlgl.DrawRenderBatchActive();
     }

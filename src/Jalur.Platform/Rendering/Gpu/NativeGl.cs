@@ -16,6 +16,7 @@ internal static unsafe class NativeGl
     private static readonly delegate* unmanaged<uint, byte*> GetString;
     private static readonly delegate* unmanaged<uint, uint, int, void> TexParameteri;
     private static readonly delegate* unmanaged<uint, uint, int*, void> GetTexParameteriv;
+    private static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixels_;
 
     static NativeGl()
     {
@@ -25,6 +26,7 @@ internal static unsafe class NativeGl
             if (NativeLibrary.TryGetExport(lib, "glFlush", out var flush) && NativeLibrary.TryGetExport(lib, "glGetString", out var get))
             {
                 Flush_ = (delegate* unmanaged<void>)flush;
+                if (NativeLibrary.TryGetExport(lib, "glReadPixels", out var read)) ReadPixels_ = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)read;
                 GetString = (delegate* unmanaged<uint, byte*>)get;
                 if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var tp) && NativeLibrary.TryGetExport(lib, "glGetTexParameteriv", out var gtp))
                 {
@@ -42,6 +44,18 @@ internal static unsafe class NativeGl
         if (GetString == null) return "";
         byte* s = GetString(GlRenderer);
         return s == null ? "" : Marshal.PtrToStringUTF8((nint)s) ?? "";
+    }
+
+    /// <summary>
+    /// Reads an RGBA rectangle of the bound framebuffer (rows bottom-up) into <paramref name="into"/>; false when
+    /// the entry point is missing and nothing was read.
+    /// </summary>
+    public static bool ReadPixels(int x, int y, int width, int height, Span<byte> into)
+    {
+        if (ReadPixels_ == null || into.Length < width * height * 4) return false;
+        const uint rgba = 0x1908, unsignedByte = 0x1401;
+        fixed (byte* p = into) ReadPixels_(x, y, width, height, rgba, unsignedByte, p);
+        return true;
     }
 
     /// <summary>Hands what was issued so far to the driver without waiting for it.</summary>
