@@ -9,7 +9,8 @@ namespace Jalur.Bench.Game;
 /// </summary>
 internal sealed class AllocationSampler : EventListener
 {
-    private readonly ConcurrentDictionary<string, long> _bytes = new();
+    private readonly ConcurrentQueue<(DateTime At, string Type, long Bytes)> _samples = new();
+    private readonly List<(DateTime From, DateTime To)> _ticks = [];
     private readonly long _mainOsThread = OperatingSystem.IsLinux() ? gettid() : 0;
     private volatile bool _on;
 
@@ -31,15 +32,25 @@ internal sealed class AllocationSampler : EventListener
         int ti = e.PayloadNames!.IndexOf("TypeName"), ai = e.PayloadNames.IndexOf("AllocationAmount64");
         string type = ti >= 0 ? e.Payload![ti] as string ?? "?" : "?";
         long amount = ai >= 0 ? Convert.ToInt64(e.Payload![ai]) : 100_000;
-        _bytes.AddOrUpdate(type, amount, (_, v) => v + amount);
+        _samples.Enqueue((e.TimeStamp, type, amount));
+    }
+
+    /// <summary>Marks one engine frame: only samples inside marked frames count (the bots share the thread).</summary>
+    public void Frame(DateTime from, DateTime to)
+    {
+        if (_on) _ticks.Add((from, to));
     }
 
     public string Format(int frames)
     {
-        var w = new System.Text.StringBuilder("  allocation samples by type (main thread, B/frame, ±100 KB a sample):\n");
-        foreach (var (k, v) in _bytes.OrderByDescending(x => x.Value).Take(25)) w.AppendLine($"    {v / (double)Math.Max(1, frames),9:0}  {k}");
+        var bytes = new Dictionary<string, long>();
+        foreach (var (at, type, amount) in _samples)
+        {
+            if (!_ticks.Any(t => at >= t.From && at <= t.To)) continue;
+            bytes[type] = bytes.GetValueOrDefault(type) + amount;
+        }
+        var w = new System.Text.StringBuilder("  allocation samples by type (engine frames only, B/frame, ±100 KB a sample):\n");
+        foreach (var (k, v) in bytes.OrderByDescending(x => x.Value).Take(25)) w.AppendLine($"    {v / (double)Math.Max(1, frames),9:0}  {k}");
         return w.ToString();
     }
-
-    public void Reset() => _bytes.Clear();
 }

@@ -102,6 +102,7 @@ public sealed class GameSuite : IBenchSuite
         // JALUR_PROFILE=1 prints where the frame's time and bytes went, per level (it costs a little itself).
         bool profile = Environment.GetEnvironmentVariable("JALUR_PROFILE") == "1";
         using var sampler = profile ? new AllocationSampler() : null;
+        int rebuilds = 0;
         var body = bus.GetComponent<Rigidbody>()!;
         var times = new double[Frames];
         var clock = Stopwatch.StartNew();
@@ -118,7 +119,9 @@ public sealed class GameSuite : IBenchSuite
             // The bots share this thread: only the game's own frame is counted.
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
+            var started = sampler is null ? default : DateTime.UtcNow;
             engine.Tick(dt);
+            sampler?.Frame(started, DateTime.UtcNow);
             if (f >= 0) allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
             if (f < 0)
             {
@@ -127,6 +130,7 @@ public sealed class GameSuite : IBenchSuite
                 {
                     engine.Profile.Reset();
                     engine.Profile.Enabled = true;
+                    rebuilds = engine.Graphics.StaticRebuilds;
                     sampler!.On = true;
                 }
                 continue;
@@ -142,7 +146,7 @@ public sealed class GameSuite : IBenchSuite
         {
             engine.Profile.Enabled = false;
             var st = engine.Graphics.Stats;
-            Console.WriteLine($"  profile at {Jalur.Platform.Rendering.QualitySettings.Levels[quality].Name}: last frame {st.DrawCalls} draw calls, {st.Triangles} triangles, {st.ObjectsDrawn} objects, {st.ShadowDrawCalls} shadow calls, {st.Cameras} cameras");
+            Console.WriteLine($"  profile at {Jalur.Platform.Rendering.QualitySettings.Levels[quality].Name}: last frame {st.DrawCalls} draw calls, {st.Triangles} triangles, {st.ObjectsDrawn} objects, {st.ShadowDrawCalls} shadow calls, {st.Cameras} cameras, {engine.Graphics.StaticRebuilds - rebuilds} static cells rebuilt");
             Console.WriteLine(engine.Profile.Format());
             sampler!.On = false;
             Console.WriteLine(sampler.Format(Frames));

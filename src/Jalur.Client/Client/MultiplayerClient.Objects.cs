@@ -11,6 +11,7 @@ public sealed partial class MultiplayerClient
     internal readonly HashSet<int> CollectedPickups = new();
     private readonly List<StreamValue> _values = new();
     private readonly List<int> _segments = new();
+    private NetStream? _writing, _reading;
     private readonly WireWriter _batch = new(WireLimits.MaxStreamBatchBytes + 64);
     private readonly WireWriter _chunk = new(256);
     private ushort _nextToken;
@@ -136,7 +137,7 @@ public sealed partial class MultiplayerClient
     {
         var w = _batch.Reset();
         w.Type(MessageType.StreamBatch);
-        var stream = new NetStream(_values, writing: true);
+        var stream = _writing ??= new NetStream(_values, writing: true);
         foreach (var v in Views.Values)
         {
             if (!v.IsMine || v.Observers.Count == 0) continue;
@@ -182,14 +183,15 @@ public sealed partial class MultiplayerClient
     private void SendBatch(WireWriter w)
     {
         Send(w, Delivery.Unreliable);
-        BatchSent?.Invoke(w.ToArray());
+        // Copied only for a listener: the batch goes out twenty times a second.
+        if (BatchSent is { } sent) sent(w.ToArray());
     }
 
     private void OnStream(ReadOnlySpan<byte> data)
     {
         var r = new WireReader(data);
         r.Type();
-        var reading = new NetStream(_values, writing: false);
+        var reading = _reading ??= new NetStream(_values, writing: false);
         while (!r.AtEnd)
         {
             int id = (int)r.VarU();

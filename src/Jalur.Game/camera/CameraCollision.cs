@@ -54,19 +54,9 @@ public sealed class CameraCollision
         var side = Vector3.Cross(dir, Vector3.UnitY);
         side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
         var up = Vector3.Cross(side, dir);
-        for (int i = 0; i < 5; i++)
-        {
-            var offset = i switch
-            {
-                1 => side * Radius,
-                2 => -side * Radius,
-                3 => up * Radius,
-                4 => -up * Radius,
-                _ => Vector3.Zero,
-            };
-            if (_engine.Graphics.RaycastDrawn(pivot + offset, dir, clear + Radius, DrawnMask, ignoreDrawn, out float hit))
-                clear = MathF.Min(clear, hit - Radius);
-        }
+        Span<Vector3> origins = [pivot, pivot + side * Radius, pivot - side * Radius, pivot + up * Radius, pivot - up * Radius];
+        if (_engine.Graphics.RaycastDrawn(origins, dir, clear + Radius, DrawnMask, ignoreDrawn, out float hit))
+            clear = MathF.Min(clear, hit - Radius);
         return Math.Clamp(clear, MathF.Min(MinDistance, len), len);
     }
 

@@ -94,6 +94,7 @@ public sealed class CameraController : Component
         }
         ComputeTargetOffset();
         if (Engine.Ui.Focused is null && DriveKeys.For(Engine).Pressed(Engine.Input, DriveAction.Camera)) NextCameraMode();
+        Follow.lookBack = Engine.Ui.Focused is null && DriveKeys.For(Engine).Held(Engine.Input, DriveAction.LookBack);
         if (mode != m_prevMode)
         {
             m_cameraModes[(int)m_prevMode].Deactivate(m_transform, target, m_targetOffset);

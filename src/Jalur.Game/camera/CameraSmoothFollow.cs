@@ -8,7 +8,8 @@ namespace Jalur.Game.Cameras;
 /// The chase camera: behind the vehicle's direction of travel at <see cref="distance"/> and <see cref="height"/>,
 /// turning with damping, looking a little above the vehicle. It hangs on a spring arm from a pivot above the
 /// vehicle's roof: anything drawn or solid on the arm pulls the camera in at once, and the arm eases out again
-/// when the way is clear. Reversing keeps it behind the vehicle's tail, looking the way the vehicle faces.
+/// when the way is clear. Reversing keeps it behind the vehicle's tail, looking the way the vehicle faces; only
+/// while <see cref="lookBack"/> is held does it swing in front of the vehicle and look back over it.
 /// </summary>
 public sealed class CameraSmoothFollow : CameraMode
 {
@@ -32,8 +33,12 @@ public sealed class CameraSmoothFollow : CameraMode
     /// <summary>Height of the arm's pivot above the vehicle's drawn roof.</summary>
     public float pivotAboveRoof = 0.5f;
 
+    /// <summary>Set each frame while the player holds the look-back key: the camera turns round at once.</summary>
+    public bool lookBack;
+
     private float _arm = -1f;
     private float _roof;
+    private bool _lookingBack;
 
     public override void SetViewConfig(VehicleView vehicleView)
     {
@@ -73,7 +78,15 @@ public sealed class CameraSmoothFollow : CameraMode
         m_smoothLastPos = centre;
         if (!followVelocity) m_smoothTargetAngle = Heading(target);
 
-        float heading = Mathf.LerpAngle(Heading(self), m_smoothTargetAngle, rotationDamping * dt);
+        float heading;
+        if (lookBack != _lookingBack)
+        {
+            // A glance back (or forward again) is a cut, not a swing; the arm takes its clear length at once.
+            _lookingBack = lookBack;
+            heading = m_smoothTargetAngle + (lookBack ? 180f : 0f);
+            _arm = -1f;
+        }
+        else heading = Mathf.LerpAngle(Heading(self), m_smoothTargetAngle + (lookBack ? 180f : 0f), rotationDamping * dt);
         float camHeight = Mathf.Lerp(self.Position.Y, target.Position.Y + targetOffset.Y + height, heightDamping);
         var back = Vector3.Transform(Vector3.UnitZ, Rotation.AngleAxis(heading, Vector3.UnitY));
         var pos = centre - back * distance;

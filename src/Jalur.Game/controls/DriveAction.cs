@@ -36,4 +36,5 @@ public enum DriveAction
     MediaStop,
     MediaFolder,
     MouseControls,
+    LookBack,
 }

@@ -40,6 +40,7 @@ public sealed class DriveKeys
         Set(DriveAction.Map, "Map", [Key.M], []);
         Set(DriveAction.LookLeft, "Look left (hold)", [Key.Z, Key.Keypad4], []);
         Set(DriveAction.LookRight, "Look right (hold)", [Key.N, Key.Keypad6], []);
+        Set(DriveAction.LookBack, "Look back (hold)", [Key.R, Key.Keypad2], []);
         Set(DriveAction.MediaSource, "Media panel: music / video", [Key.F4], []);
         Set(DriveAction.MediaPrevious, "Previous song or video", [Key.F5], []);
         Set(DriveAction.MediaPlayPause, "Play / pause", [Key.F6], []);

@@ -9,7 +9,8 @@ namespace Jalur.Platform.Rendering;
 /// </summary>
 internal sealed class DrawList
 {
-    private const int MaxSpareGroups = 64;
+    // Enough for every mesh and material pair a drive brings into view, so groups churn without allocating.
+    private const int MaxSpareGroups = 1024;
 
     private readonly Dictionary<(Mesh, Material?), DrawGroup> _groups = [];
     private readonly List<DrawGroup> _opaque = [];

@@ -10,46 +10,76 @@ public sealed partial class Graphics
     /// collider (canopies, tree crowns). Both faces of a triangle count. Main loop only; allocates nothing.
     /// </summary>
     public bool RaycastDrawn(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Transform? ignore, out float distance)
+        => RaycastDrawn([origin], direction, maxDistance, layerMask, ignore, out distance);
+
+    /// <summary>
+    /// The nearest hit of a bundle of parallel rays (one direction, several origins): one pass over the scene
+    /// for all of them, so a camera's clearance test costs about one ray. Main loop only; allocates nothing.
+    /// </summary>
+    public bool RaycastDrawn(ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance, int layerMask, Transform? ignore, out float distance)
     {
         distance = maxDistance;
         float len = direction.Length();
-        if (!(len > 1e-6f) || !float.IsFinite(len) || !(maxDistance > 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        if (origins.Length == 0 || !(len > 1e-6f) || !float.IsFinite(len) || !(maxDistance > 0f)) return false;
         var dir = direction / len;
-        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        // The box around every segment: renderers outside it are passed over with six comparisons.
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (var o in origins)
+        {
+            if (!float.IsFinite(o.X + o.Y + o.Z)) return false;
+            var end = o + dir * maxDistance;
+            lo = Vector3.Min(lo, Vector3.Min(o, end));
+            hi = Vector3.Max(hi, Vector3.Max(o, end));
+        }
+        var rays = new RayBundle(origins, dir, new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z), lo, hi);
         float best = maxDistance;
         foreach (var cell in Scene.Static.Cells)
         {
             for (int i = 0; i < cell.Count; i++)
             {
                 var r = cell[i];
-                if (!r.HiddenInBatch) Test(r, origin, dir, inv, layerMask, ignore, ref best);
+                if (!r.HiddenInBatch) Test(r, rays, layerMask, ignore, ref best);
             }
         }
         var dynamic = Scene.Dynamic;
-        for (int i = 0; i < dynamic.Count; i++) Test(dynamic[i], origin, dir, inv, layerMask, ignore, ref best);
+        for (int i = 0; i < dynamic.Count; i++) Test(dynamic[i], rays, layerMask, ignore, ref best);
         distance = best;
         return best < maxDistance;
     }
 
-    private static void Test(MeshRenderer r, Vector3 origin, Vector3 dir, Vector3 inv, int layerMask, Transform? ignore, ref float best)
+    private readonly ref struct RayBundle(ReadOnlySpan<Vector3> origins, Vector3 dir, Vector3 inv, Vector3 lo, Vector3 hi)
     {
-        if (r.Mesh is not { } mesh || (layerMask & (1 << r.SceneObject.Layer)) == 0) return;
+        public readonly ReadOnlySpan<Vector3> Origins = origins;
+        public readonly Vector3 Dir = dir, Inv = inv, Lo = lo, Hi = hi;
+    }
+
+    private static void Test(MeshRenderer r, in RayBundle rays, int layerMask, Transform? ignore, ref float best)
+    {
+        if (r.Mesh is not { } mesh) return;
         var (min, max) = r.WorldBounds;
-        if (!HitsBox(origin, inv, min, max, best)) return;
+        if (max.X < rays.Lo.X || max.Y < rays.Lo.Y || max.Z < rays.Lo.Z || min.X > rays.Hi.X || min.Y > rays.Hi.Y || min.Z > rays.Hi.Z) return;
+        if ((layerMask & (1 << r.SceneObject.Layer)) == 0) return;
+        bool any = false;
+        foreach (var o in rays.Origins) any |= HitsBox(o, rays.Inv, min, max, best);
+        if (!any) return;
         if (ignore is not null && r.Transform.IsChildOf(ignore)) return;
         if (!Matrix4x4.Invert(r.Transform.LocalToWorld, out var toLocal)) return;
         // An unnormalised local direction keeps the ray parameter equal to the world distance.
-        var o = Vector3.Transform(origin, toLocal);
-        var d = Vector3.TransformNormal(dir, toLocal);
+        var d = Vector3.TransformNormal(rays.Dir, toLocal);
         var data = mesh.Data;
         var p = data.Positions;
         var idx = data.Indices;
-        for (int k = 0; k + 2 < idx.Length; k += 3)
+        foreach (var origin in rays.Origins)
         {
-            int a = idx[k], b = idx[k + 1], c = idx[k + 2];
-            if ((uint)a >= (uint)p.Length || (uint)b >= (uint)p.Length || (uint)c >= (uint)p.Length) continue;
-            float t = RayTriangle(o, d, p[a], p[b], p[c]);
-            if (t >= 0f && t < best) best = t;
+            if (!HitsBox(origin, rays.Inv, min, max, best)) continue;
+            var o = Vector3.Transform(origin, toLocal);
+            for (int k = 0; k + 2 < idx.Length; k += 3)
+            {
+                int a = idx[k], b = idx[k + 1], c = idx[k + 2];
+                if ((uint)a >= (uint)p.Length || (uint)b >= (uint)p.Length || (uint)c >= (uint)p.Length) continue;
+                float t = RayTriangle(o, d, p[a], p[b], p[c]);
+                if (t >= 0f && t < best) best = t;
+            }
         }
     }
 

@@ -95,6 +95,9 @@ public sealed partial class Graphics
     /// <summary>0 by day to 1 in a clear night: how bright the stars show.</summary>
     public float NightSky { get; set; }
 
+    /// <summary>Static cells rebuilt since start (a moved or edited static renderer rebuilds its cell's batches).</summary>
+    public int StaticRebuilds => Scene.Static.Rebuilds;
+
     /// <summary>Statistics of the last rendered frame.</summary>
     public RenderStats Stats { get; internal set; }
 

@@ -45,7 +45,10 @@ public sealed partial class RenderSystem : EngineSystem
             Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
         var scene = _g.Scene;
+        var profile = _g.Engine.Profile;
+        var mark = profile.Enabled ? FrameProfile.Begin() : default;
         scene.Static.Refresh();
+        if (profile.Enabled) profile.End(mark, "render: static batches refreshed");
         foreach (var r in scene.Dynamic) r.IsVisible = false;
         foreach (var b in scene.Static.Batches)
             foreach (var m in b.Members) m.IsVisible = false;
@@ -87,13 +90,13 @@ public sealed partial class RenderSystem : EngineSystem
                 var dst = new Rectangle(0, 0, _g.ScreenWidth, _g.ScreenHeight);
                 Raylib.DrawTexturePro(sceneTarget.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
             }
-            var profile = _g.Engine.Profile;
-            var mark = profile.Enabled ? FrameProfile.Begin() : default;
+            mark = profile.Enabled ? FrameProfile.Begin() : default;
             DrawOverlays();
             if (profile.Enabled) profile.End(mark, "render: overlays");
         }
         _g.Stats = new RenderStats(_calls, _triangles, _objects, _shadowCalls, _cameraCount);
-        if (++_frame % 600 == 0)
+        // Often enough that groups of things gone from view come back as spares before new ones are made.
+        if (++_frame % 120 == 0)
         {
             _list.Trim();
             _shadowList.Trim();

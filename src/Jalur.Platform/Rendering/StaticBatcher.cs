@@ -92,8 +92,12 @@ internal sealed class StaticBatcher
         RebuildList();
     }
 
+    /// <summary>Cells rebuilt so far (a moved or edited member rebuilds its cell).</summary>
+    public int Rebuilds { get; private set; }
+
     private void Rebuild((int X, int Z) cell)
     {
+        Rebuilds++;
         if (_batches.Remove(cell, out var old))
             foreach (var b in old) b.Mesh.Dispose();
         var members = Cell(cell);

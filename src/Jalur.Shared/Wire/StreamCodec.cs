@@ -18,26 +18,27 @@ public static class StreamCodec
     {
         if (values.Count > WireLimits.MaxStreamValues) throw new ArgumentException("too many stream values");
         if (segments.Count > WireLimits.MaxObservers) throw new ArgumentException("too many observers");
-        var q = new QuantizedValue[values.Count];
-        for (int i = 0; i < q.Length; i++) q[i] = QuantizedValue.From(values[i]);
+        // The update is built in the state's scratch; only a keyframe's values are kept (copied into the key).
+        var q = Scratch(ref st.Scratch, values.Count);
+        for (int i = 0; i < values.Count; i++) q[i] = QuantizedValue.From(values[i]);
 
         st.Seq++;
-        bool key = !st.HasKey || st.SinceKey >= keyframeInterval - 1 || !SameLayout(st.KeyValues, st.KeySegments, q, segments);
+        bool key = !st.HasKey || st.SinceKey >= keyframeInterval - 1 || !SameLayout(st.KeyValues, st.KeySegments, q, values.Count, segments);
         var bits = t_bits ??= new BitWriter();
         bits.Reset();
         if (key)
         {
-            WriteLayout(bits, q, segments);
-            foreach (var v in q) WriteValue(bits, v, null);
+            WriteLayout(bits, q, values.Count, segments);
+            for (int i = 0; i < values.Count; i++) WriteValue(bits, q[i], null);
             st.HasKey = true;
             st.KeySeq = st.Seq;
-            st.KeyValues = q;
-            st.KeySegments = segments.ToArray();
+            Keep(ref st.KeyValues, q, values.Count);
+            Keep(ref st.KeySegments, segments);
             st.SinceKey = 0;
         }
         else
         {
-            for (int i = 0; i < q.Length; i++) WriteValue(bits, q[i], st.KeyValues[i]);
+            for (int i = 0; i < values.Count; i++) WriteValue(bits, q[i], st.KeyValues[i]);
             st.SinceKey++;
         }
         if (bits.ByteLength > WireLimits.MaxStreamPayloadBytes) throw new ArgumentException("stream update too large");
@@ -47,19 +48,39 @@ public static class StreamCodec
         w.Bytes(bits.Span);
     }
 
-    private static bool SameLayout(QuantizedValue[] key, int[] keySegments, QuantizedValue[] q, IReadOnlyList<int> segments)
+    /// <summary>A scratch array of at least <paramref name="n"/> slots, grown only when too small.</summary>
+    private static T[] Scratch<T>(ref T[] scratch, int n)
     {
-        if (key.Length != q.Length || keySegments.Length != segments.Count) return false;
-        for (int i = 0; i < q.Length; i++) if (key[i].Type != q[i].Type) return false;
+        if (scratch.Length < n) scratch = new T[Math.Max(n, scratch.Length * 2)];
+        return scratch;
+    }
+
+    // A keyframe's values and layout are copied into the state, reusing its arrays when the layout's size holds.
+    private static void Keep(ref QuantizedValue[] into, QuantizedValue[] from, int n)
+    {
+        if (into.Length != n) into = new QuantizedValue[n];
+        Array.Copy(from, into, n);
+    }
+
+    private static void Keep(ref int[] into, IReadOnlyList<int> from)
+    {
+        if (into.Length != from.Count) into = new int[from.Count];
+        for (int i = 0; i < into.Length; i++) into[i] = from[i];
+    }
+
+    private static bool SameLayout(QuantizedValue[] key, int[] keySegments, QuantizedValue[] q, int n, IReadOnlyList<int> segments)
+    {
+        if (key.Length != n || keySegments.Length != segments.Count) return false;
+        for (int i = 0; i < n; i++) if (key[i].Type != q[i].Type) return false;
         for (int i = 0; i < segments.Count; i++) if (keySegments[i] != segments[i]) return false;
         return true;
     }
 
-    private static void WriteLayout(BitWriter b, QuantizedValue[] q, IReadOnlyList<int> segments)
+    private static void WriteLayout(BitWriter b, QuantizedValue[] q, int count, IReadOnlyList<int> segments)
     {
         b.Write((uint)segments.Count, 5);
-        foreach (int n in segments) b.VarBits((uint)n);
-        foreach (var v in q) b.Write((uint)v.Type, 3);
+        for (int i = 0; i < segments.Count; i++) b.VarBits((uint)segments[i]);
+        for (int i = 0; i < count; i++) b.Write((uint)q[i].Type, 3);
     }
 
     private static uint Zig(long v) => (uint)((v << 1) ^ (v >> 63));
@@ -150,6 +171,7 @@ public static class StreamCodec
         var b = new BitReader(payload);
         bool key = seq == keySeq;
         QuantizedValue[] q;
+        int count;
         if (key)
         {
             int nseg = (int)b.Read(5);
@@ -163,22 +185,25 @@ public static class StreamCodec
                 segments.Add((int)n);
             }
             if (total > WireLimits.MaxStreamValues) throw new WireFormatException("too many stream values");
-            var types = new StreamValueType[total];
+            // Scratch only: the state changes after the whole chunk has read cleanly.
+            var types = Scratch(ref st.TypeScratch, total);
             for (int i = 0; i < total; i++)
             {
                 uint t = b.Read(3);
                 if (t > (uint)StreamValueType.Rotation) throw new WireFormatException("unknown stream value type");
                 types[i] = (StreamValueType)t;
             }
-            q = new QuantizedValue[total];
+            q = Scratch(ref st.Scratch, total);
+            count = total;
             for (int i = 0; i < total; i++) q[i] = ReadValue(ref b, types[i], null);
         }
         else
         {
             if (!st.HasKey || st.KeySeq != keySeq) return false;
-            q = new QuantizedValue[st.KeyValues.Length];
-            for (int i = 0; i < q.Length; i++) q[i] = ReadValue(ref b, st.KeyValues[i].Type, st.KeyValues[i]);
-            segments.AddRange(st.KeySegments);
+            count = st.KeyValues.Length;
+            q = Scratch(ref st.Scratch, count);
+            for (int i = 0; i < count; i++) q[i] = ReadValue(ref b, st.KeyValues[i].Type, st.KeyValues[i]);
+            for (int i = 0; i < st.KeySegments.Length; i++) segments.Add(st.KeySegments[i]);
         }
         b.End();
 
@@ -186,13 +211,13 @@ public static class StreamCodec
         {
             st.HasKey = true;
             st.KeySeq = seq;
-            st.KeyValues = q;
-            st.KeySegments = segments.ToArray();
+            Keep(ref st.KeyValues, q, count);
+            Keep(ref st.KeySegments, segments);
         }
         if (st.HasApplied && !Newer(seq, st.LastSeq)) { segments.Clear(); return false; }
         st.HasApplied = true;
         st.LastSeq = seq;
-        foreach (var v in q) values.Add(v.ToValue());
+        for (int i = 0; i < count; i++) values.Add(q[i].ToValue());
         return true;
     }
 }

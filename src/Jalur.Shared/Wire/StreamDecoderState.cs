@@ -9,6 +9,9 @@ public sealed class StreamDecoderState
     internal byte KeySeq;
     internal QuantizedValue[] KeyValues = Array.Empty<QuantizedValue>();
     internal int[] KeySegments = Array.Empty<int>();
+    // Reused for each update so a stream allocates only when its layout grows.
+    internal QuantizedValue[] Scratch = Array.Empty<QuantizedValue>();
+    internal StreamValueType[] TypeScratch = Array.Empty<StreamValueType>();
 
     /// <summary>True when the keyframe of that sequence number is held.</summary>
     public bool HasKeyframe(byte seq) => HasKey && KeySeq == seq;

@@ -179,4 +179,35 @@ public sealed class ChaseArmTests
         Assert.True(worst < 4f, $"the camera swung {worst:0.0}° in one frame");
         Assert.True(Vector3.Dot(cam.Transform.Position - bus.Position, bus.Forward) < 0f);
     }
+
+    [Fact]
+    public void Look_back_key_turns_the_chase_camera_round_only_while_held_and_follows_its_rebinding()
+    {
+        using var f = new CockpitFixture();
+        var cam = f.Rig.Camera;
+        var bus = f.Bus.Transform;
+        f.Frames(5);
+        // In front of the bus and looking back over it, or behind it and looking ahead.
+        (bool InFront, bool LooksBack) View() =>
+            (Vector3.Dot(cam.Transform.Position - bus.Position, bus.Forward) > 0f, Vector3.Dot(cam.Transform.Forward, bus.Forward) < 0f);
+        Assert.Equal((false, false), View());
+
+        f.Keys.PressKey(Key.R);
+        f.Frames(1);
+        Assert.Equal((true, true), View());
+        f.Frames(30);
+        Assert.Equal((true, true), View());
+        f.Keys.ReleaseKey(Key.R);
+        f.Frames(1);
+        Assert.Equal((false, false), View());
+
+        Jalur.Game.Garage.KeyBindings.BindKey(f.Engine, Jalur.Game.Controls.DriveAction.LookBack, Key.G);
+        f.Keys.PressKey(Key.R);
+        f.Frames(1);
+        Assert.Equal((false, false), View());
+        f.Keys.ReleaseKey(Key.R);
+        f.Keys.PressKey(Key.G);
+        f.Frames(1);
+        Assert.Equal((true, true), View());
+    }
 }

@@ -60,7 +60,42 @@ public class StreamCodecTests
         Assert.Equal(2, values[0].Int);
         Assert.False(StreamCodec.Decode(dec, chunks[1].Item1, chunks[1].Item2, chunks[1].Item3, values, segs));
     }
+
+    [Fact]
+    public void Updates_and_keyframes_of_a_steady_layout_encode_and_decode_without_allocating()
+    {
+        var enc = new StreamEncoderState();
+        var dec = new StreamDecoderState();
+        var sent = new List<StreamValue>(8);
+        var layout = new[] { 3, 1 };
+        var values = new List<StreamValue>(8);
+        var segments = new List<int>(8);
+        var w = new WireWriter();
+        int applied = 0;
+        void Tick(int t)
+        {
+            sent.Clear();
+            sent.Add(StreamValue.Of(new Vector3(t * 0.4f, 1f, -t * 0.9f)));
+            sent.Add(StreamValue.Of(Quaternion.CreateFromYawPitchRoll(t * 0.01f, 0, 0)));
+            sent.Add(StreamValue.Of(t * 0.1f));
+            sent.Add(StreamValue.Of(t % 3 == 0));
+            StreamCodec.Encode(enc, 7, sent, layout, w.Reset(), keyframeInterval: 20);
+            var r = new WireReader(w.Span);
+            r.VarU();
+            byte seq = r.U8(), key = r.U8();
+            if (StreamCodec.Decode(dec, seq, key, r.RawSpan(r.Count(1000)), values, segments)) applied++;
+        }
+        for (int t = 0; t < 45; t++) Tick(t);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int t = 45; t < 145; t++) Tick(t);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(145, applied);
+        Assert.Equal(0, bytes);
+        Assert.Equal(14.4f, values[2].Float, 0.01f);
+    }
 }
+
 
 public class SmallestThreeTests
 {
