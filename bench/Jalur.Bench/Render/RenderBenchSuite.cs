@@ -38,7 +38,8 @@ public sealed class RenderBenchSuite : IBenchSuite
 
         // The set-ups take turns in short rounds so that load from elsewhere on the machine falls on all of them alike;
         // each figure is the median of its rounds. The baseline is the naive way: every object of the town drawn with
-        // its own call, nothing culled or batched, with the same lights and shadows as Medium.
+        // its own call, nothing culled or batched, with the same lights and shadows as Medium; the speed-up is measured
+        // against the culled set-up with one call per object (plain), which lights each object the same way.
         var modes = new[] { new Mode(2, false, false), new Mode(2, false), new Mode(2), new Mode(0), new Mode(3), new Mode(1) };
         for (int round = 0; round < Rounds; round++)
         {
@@ -61,7 +62,8 @@ public sealed class RenderBenchSuite : IBenchSuite
         report.Note($"culling, batching and the rest of a frame without drawing: {frameMs:F2} ms");
         report.Note("processor ms per frame (all threads): " + string.Join(", ", modes.Select(m => $"{m.Name} {m.Cpu:F0}")));
         report.Result("render.batch_ratio", medium.ObjectsDrawn == 0 ? 0 : medium.DrawCalls / medium.ObjectsDrawn, "goal <= 0.05");
-        report.Result("render.speedup", naive.Fps <= 0 ? 0 : medium.Fps / naive.Fps, "goal >= 3");
+        // Against the culled way with one call per object and the same lights: what batching itself buys.
+        report.Result("render.speedup", plain.Fps <= 0 ? 0 : medium.Fps / plain.Fps, "goal >= 3");
         report.Result("render.fps_low", low.Fps, "goal >= 60");
         report.Result("render.fps_medium", medium.Fps, "goal >= 30");
         report.Result("render.fps_high", high.Fps, "reported only");

@@ -39,18 +39,21 @@ public sealed class WorldLod : Component
     /// <summary>Applies the distances for a camera at <paramref name="eye"/> now.</summary>
     public void Refresh(Vector3 eye)
     {
+        // The graphics level scales both reaches: Low keeps the cheapest forms nearest, High the finest farthest.
+        float detail = Engine.Graphics.Quality.Detail;
+        float nearBuildings = NearBuildings * detail, smallProps = SmallProps * detail;
         foreach (var (key, c) in _cells)
         {
             var centre = new Vector2((key.X + 0.5f) * Content.ChunkedKit.CellSize, (key.Z + 0.5f) * Content.ChunkedKit.CellSize);
             float d = Vector2.Distance(centre, new Vector2(eye.X, eye.Z));
-            bool far = c.Far ? d > NearBuildings - Margin : d > NearBuildings + Margin;
+            bool far = c.Far ? d > nearBuildings - Margin : d > nearBuildings + Margin;
             if (far != c.Far && c.Near is not null && c.FarCopy is not null)
             {
                 c.Far = far;
                 c.Near.SetActive(!far);
                 c.FarCopy.SetActive(far);
             }
-            bool hidden = c.SmallHidden ? d > SmallProps - Margin : d > SmallProps + Margin;
+            bool hidden = c.SmallHidden ? d > smallProps - Margin : d > smallProps + Margin;
             if (hidden != c.SmallHidden && c.Small is not null)
             {
                 c.SmallHidden = hidden;

@@ -188,4 +188,28 @@ public sealed class WorldSceneTests(WorldFixture fixture) : IClassFixture<WorldF
         Assert.True(buildings.Find(near)!.SceneObject.ActiveSelf);
         Assert.False(buildings.Find(far)!.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Graphics_levels_scale_how_far_the_world_keeps_its_finer_meshes()
+    {
+        var lod = _data.SceneObject.GetComponent<WorldLod>()!;
+        var g = fixture.Engine.Graphics;
+        var town = new Vector3(-1100, 10, 0);
+        var far = new int[4];
+        try
+        {
+            for (int level = 0; level < far.Length; level++)
+            {
+                g.QualityLevel = level;
+                lod.Refresh(town);
+                far[level] = lod.FarCells;
+            }
+        }
+        finally
+        {
+            g.QualityLevel = 2;
+            lod.Refresh(town);
+        }
+        Assert.True(far[0] >= far[1] && far[1] >= far[2] && far[0] > far[2] && far[2] > far[3], "cells in their plain form, Low to High: " + string.Join(", ", far));
+    }
 }
