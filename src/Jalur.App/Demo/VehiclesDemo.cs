@@ -86,8 +86,26 @@ internal static class VehiclesDemo
             }
         }
         t = when;
+        // After dark: the bus's head lamps and the traffic's lenses lit, from in front and behind.
+        d.Add(t, "vehicles: the same row at night", e =>
+        {
+            Jalur.Game.World.DayCycle.Of(e).ForcedHour = 20.5;
+            if (LobbyMenu.Player is { } bus && e.FindFirst<VehicleShotCamera>() is { } s)
+            {
+                s.Target = bus.Transform;
+                s.Shot = VehicleShotCamera.Row;
+            }
+        });
+        Press(d, t + 0.5, "head lamps (L)", Platform.Input.Key.L, true);
+        Press(d, t + 0.6, "release", Platform.Input.Key.L, false);
+        d.Add(t + 2.5, "vehicles: the bus's lamps at night", e => SetShot(e, VehicleShotCamera.Front));
+        d.Add(t + 4.5, "vehicles: its tail lamps", e => SetShot(e, VehicleShotCamera.Rear));
+        Press(d, t + 6.5, "head lamps off (L)", Platform.Input.Key.L, true);
+        Press(d, t + 6.6, "release", Platform.Input.Key.L, false);
+        t += 7.0;
         d.Add(t, "vehicles: done", e =>
         {
+            Jalur.Game.World.DayCycle.Of(e).ForcedHour = null;
             if (e.Find("Demo Vehicle Camera") is { } c) e.Destroy(c);
             if (e.Find("Demo Vehicle Row") is { } r) e.Destroy(r);
             e.Input.Script?.ReleaseAll();

@@ -45,7 +45,7 @@ public static class BodyLoft
                 new Vector2(0.5f, 0.98f), new Vector2(0.52f, 0.99f));
         }
         Cap(body, glass, inner, s[0], Vector3.UnitZ, spec.FrontGlass, V);
-        Cap(body, glass, inner, s[^1], -Vector3.UnitZ, spec.RearGlass, V);
+        Cap(body, glass, inner, s[^1], -Vector3.UnitZ, spec.RearGlass, V, RearGlassFrom(spec));
     }
 
     /// <summary>How far the wheel arch reaches round the axle: a little clearance over the tyre.</summary>
@@ -110,17 +110,25 @@ public static class BodyLoft
         inner?.Quad(a, b, c, d, -n);
     }
 
-    private static void Cap(MeshKit body, MeshKit glass, MeshKit? inner, BodySection s, Vector3 n, bool glassAbove, Func<float, float> v)
+    /// <summary>Share of the rear cap's height above the belt that stays body under the back window (a bus's engine cover).</summary>
+    public static float RearGlassFrom(VehicleSpec spec) => spec.Kind == VehicleKind.Bus ? 0.35f : 0f;
+
+    private static void Cap(MeshKit body, MeshKit glass, MeshKit? inner, BodySection s, Vector3 n, bool glassAbove, Func<float, float> v, float glassFrom = 0f)
     {
         var uv0 = new Vector2(0.35f, v(s.Belt));
         var uv1 = new Vector2(0.65f, v(s.Bottom));
         body.Quad(new(-s.HalfWidth, s.Bottom, s.Z), new(s.HalfWidth, s.Bottom, s.Z), new(s.HalfWidth, s.Belt, s.Z), new(-s.HalfWidth, s.Belt, s.Z), n, uv0, uv1);
+        // The glass may start part-way up, with body below it.
+        float y = s.Belt + (s.Top - s.Belt) * (glassAbove ? glassFrom : 0f), hw = s.HalfWidth + (s.TopHalfWidth - s.HalfWidth) * (glassAbove ? glassFrom : 0f);
+        if (y > s.Belt)
+            body.Quad(new(-s.HalfWidth, s.Belt, s.Z), new(s.HalfWidth, s.Belt, s.Z), new(hw, y, s.Z), new(-hw, y, s.Z), n, new Vector2(0.35f, v(y)), new Vector2(0.65f, v(s.Belt)));
         var upper = glassAbove ? glass : body;
-        upper.Quad(new(-s.HalfWidth, s.Belt, s.Z), new(s.HalfWidth, s.Belt, s.Z), new(s.TopHalfWidth, s.Top, s.Z), new(-s.TopHalfWidth, s.Top, s.Z), n,
-            new Vector2(0.35f, v(s.Top)), new Vector2(0.65f, v(s.Belt)));
+        upper.Quad(new(-hw, y, s.Z), new(hw, y, s.Z), new(s.TopHalfWidth, s.Top, s.Z), new(-s.TopHalfWidth, s.Top, s.Z), n,
+            new Vector2(0.35f, v(s.Top)), new Vector2(0.65f, v(y)));
         if (inner is not null)
         {
             inner.Quad(new(-s.HalfWidth, s.Bottom, s.Z), new(s.HalfWidth, s.Bottom, s.Z), new(s.HalfWidth, s.Belt, s.Z), new(-s.HalfWidth, s.Belt, s.Z), -n);
+            if (y > s.Belt) inner.Quad(new(-s.HalfWidth, s.Belt, s.Z), new(s.HalfWidth, s.Belt, s.Z), new(hw, y, s.Z), new(-hw, y, s.Z), -n);
             if (!glassAbove)
                 inner.Quad(new(-s.HalfWidth, s.Belt, s.Z), new(s.HalfWidth, s.Belt, s.Z), new(s.TopHalfWidth, s.Top, s.Z), new(-s.TopHalfWidth, s.Top, s.Z), -n);
         }

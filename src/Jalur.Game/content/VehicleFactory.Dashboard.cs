@@ -25,9 +25,18 @@ public static partial class VehicleFactory
         float yFar = MathF.Max(yW + 0.02f, yN - 0.35f), drop = bus ? 0.55f : 0.32f;
 
         // The top: near edge high in front of the driver, sloping down to the windscreen's foot.
-        inner.Color = DashTop;
+        // In three padded bands, darker towards the glass so it does not mirror in it, with a seam between.
         var up = Vector3.Normalize(new Vector3(0, zW - zN, yN - yFar));
-        inner.Quad(new Vector3(-hw, yN, zN), new Vector3(hw, yN, zN), new Vector3(hw, yFar, zW), new Vector3(-hw, yFar, zW), up);
+        Color32[] bands = [new(60, 57, 53), DashTop, new(34, 33, 32)];
+        for (int i = 0; i < bands.Length; i++)
+        {
+            float t0 = i / 3f, t1 = (i + 1) / 3f - 0.012f;
+            Vector3 At(float t, float x) => new(x, yN + (yFar - yN) * t, zN + (zW - zN) * t);
+            inner.Color = bands[i];
+            inner.Quad(At(t0, -hw), At(t0, hw), At(t1, hw), At(t1, -hw), up);
+            inner.Color = new Color32(20, 20, 20);
+            inner.Quad(At(t1, -hw), At(t1, hw), At(t1 + 0.012f, hw), At(t1 + 0.012f, -hw), up);
+        }
         inner.Color = DashFace;
         inner.Quad(new Vector3(-hw, yN - drop, zN), new Vector3(hw, yN - drop, zN), new Vector3(hw, yN, zN), new Vector3(-hw, yN, zN), -Vector3.UnitZ);
         inner.Color = DashDark;

@@ -70,6 +70,23 @@ public static partial class VehicleFactory
             }
             return k.ToMesh("head-lamp");
         }
+        // Tail lamp lenses: a bus's pair of round lamps stacked on each side, a car's wide lens with a domed face.
+        MeshData Tails(float x, float y, float z, Vector3 size)
+        {
+            var k = new MeshKit { Color = new Color32(255, 255, 255) };
+            foreach (float sx in x == 0 ? new[] { 0f } : new[] { -1f, 1f })
+            {
+                if (bus)
+                    foreach (float dy in new[] { -size.Y * 0.25f, size.Y * 0.25f })
+                        k.Cylinder(new Vector3(sx * x, y + dy, z + 0.02f), new Vector3(sx * x, y + dy, z - 0.03f), size.X * 0.46f, size.X * 0.4f, 12);
+                else
+                {
+                    k.Box(new Vector3(sx * x, y, z), size with { Z = 0.03f });
+                    k.Box(new Vector3(sx * x, y, z - 0.02f), new Vector3(size.X * 0.85f, size.Y * 0.7f, 0.02f));
+                }
+            }
+            return k.ToMesh("tail-lamp");
+        }
         MeshData One(float x, float y, float z, Vector3 size) => Art.Box(new Vector3(x, y, z), size, new Color32(255, 255, 255), "lamp");
 
         Vector3[] At(float x, float y, float z) => x == 0 ? [new(0, y, z)] : [new(-x, y, z), new(x, y, z)];
@@ -98,7 +115,7 @@ public static partial class VehicleFactory
         float headHalo = bus ? 0.75f : 0.5f, tailHalo = bus ? 0.6f : 0.42f, indHalo = bus ? 0.45f : 0.32f;
         float gY = bus ? r.Top - 0.35f : tailY + 0.14f;
         Lamp(VehicleNames.LampuDepan, Heads(hx, headY, f.Z + 0.02f, headSize), idle, headHalo, At(hx, headY, f.Z + 0.08f));
-        Lamp(VehicleNames.LampuBelakang, Pair(tx, tailY, r.Z - 0.02f, tailSize, white), idleTail, tailHalo, At(tx, tailY, r.Z - 0.08f));
+        Lamp(VehicleNames.LampuBelakang, Tails(tx, tailY, r.Z - 0.02f, tailSize), idleTail, tailHalo, At(tx, tailY, r.Z - 0.08f));
         if (bike) return;
         Lamp(VehicleNames.LampuBelakangG, Pair(tx, gY, r.Z - 0.02f, tailSize * new Vector3(1, 0.5f, 1), white), idleTail, tailHalo * 0.8f, At(tx, gY, r.Z - 0.08f));
         if (!spec.IsPlayerVehicle) return;

@@ -55,6 +55,11 @@ public static partial class VehicleFactory
         }
         if (spec.Kind == VehicleKind.Bus)
         {
+            // Amber side markers along the skirt, as long vehicles carry.
+            k.Color = new Color32(240, 150, 20);
+            foreach (float sx in new[] { -1f, 1f })
+                foreach (float z in new[] { 4.6f, 1.6f, -1.2f, -4.4f })
+                    k.Box(new Vector3(sx * (hw + 0.01f), f.Bottom + 0.2f, z), new Vector3(0.02f, 0.06f, 0.12f));
             // The rear engine's grille under the back window.
             k.Color = new Color32(30, 30, 32);
             for (int i = 0; i < 6; i++)
@@ -179,7 +184,7 @@ public static partial class VehicleFactory
             }
         }
         if (spec.FrontGlass) CapFrame(k, s[0], 1, band, spec.Kind == VehicleKind.Bus);
-        if (spec.RearGlass) CapFrame(k, s[^1], -1, band, false);
+        if (spec.RearGlass) CapFrame(k, s[^1], -1, band, false, BodyLoft.RearGlassFrom(spec));
     }
 
     // A strip on a side window's plane between two shares of its height (0 = belt, 1 = roof line).
@@ -197,12 +202,17 @@ public static partial class VehicleFactory
 
     // The frame round a flat windscreen or rear window; a bus's windscreen is split down the middle and carries a
     // destination board across its top.
-    private static void CapFrame(MeshKit k, BodySection s, float facing, float band, bool bus)
+    private static void CapFrame(MeshKit k, BodySection s, float facing, float band, bool bus, float from = 0f)
     {
         float z = s.Z + facing * 0.012f;
         var n = new Vector3(0, 0, facing);
-        Vector3 P(float t, float x) => new(x * (s.HalfWidth + (s.TopHalfWidth - s.HalfWidth) * t), s.Belt + (s.Top - s.Belt) * t, z);
-        float bt = band / (s.Top - s.Belt);
+        // t runs up the glass from where it starts (a share of the way up from the belt) to the roof line.
+        Vector3 P(float t, float x)
+        {
+            float h = from + (1 - from) * t;
+            return new(x * (s.HalfWidth + (s.TopHalfWidth - s.HalfWidth) * h), s.Belt + (s.Top - s.Belt) * h, z);
+        }
+        float bt = band / ((s.Top - s.Belt) * (1 - from));
         k.Quad(P(0, -1), P(0, 1), P(bt, 1), P(bt, -1), n);
         k.Quad(P(1 - bt, -1), P(1 - bt, 1), P(1, 1), P(1, -1), n);
         float edge = band / s.HalfWidth;

@@ -113,20 +113,24 @@ public static partial class VehicleFactory
             ];
         bool fine = spec.IsPlayerVehicle;
         var tyre = TyreMesh(engine, spec, fine);
-        var detail = fine ? root.AddComponent<VehicleDetail>() : null;
+        var detail = root.AddComponent<VehicleDetail>();
+        // A traffic car's wheels are left out beyond this: its dark wheel wells read the same from there.
+        if (!fine) detail.NearDistance = 70f;
         for (int s = 0; s < VehicleNames.RimStyles; s++) rig.RimStyles.Add([]);
         foreach (var (name, pos) in places)
         {
             var w = visual.CreateChild(name, pos);
             var tyreRenderer = Art.Draw(w.CreateChild("Ban"), tyre, mats.World);
-            detail?.Add(tyreRenderer, tyre, TyreMesh(engine, spec, false));
+            if (fine) detail.Add(tyreRenderer, tyre, TyreMesh(engine, spec, false));
+            else detail.AddNearOnly(tyreRenderer);
             float side = pos.X < 0 ? -1 : 1;
             for (int s = 0; s < VehicleNames.RimStyles; s++)
             {
                 var rim = w.CreateChild("Rims" + s);
                 var rimMesh = RimMesh(engine, spec, s, side, fine);
                 var rimRenderer = Art.Draw(rim, rimMesh, mats.World);
-                detail?.Add(rimRenderer, rimMesh, RimMesh(engine, spec, s, side, false));
+                if (fine) detail.Add(rimRenderer, rimMesh, RimMesh(engine, spec, s, side, false));
+                else detail.AddNearOnly(rimRenderer);
                 rim.SetActive(s == 0);
                 rig.RimStyles[s].Add(rim);
             }

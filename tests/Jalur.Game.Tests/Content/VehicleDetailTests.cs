@@ -29,3 +29,26 @@ public sealed class VehicleDetailTests
         Assert.Equal(fine, ReferenceEquals(tyre.Mesh, fineMesh));
     }
 }
+
+public sealed class TrafficWheelDetailTests
+{
+    [Theory]
+    [InlineData(10f, 0, true)]
+    [InlineData(10f, 2, true)]
+    [InlineData(150f, 2, false)]
+    public void A_traffic_cars_wheels_are_drawn_near_the_camera_at_every_level_and_left_out_far_off(float distance, int level, bool drawn)
+    {
+        using var engine = new Engine(new EngineOptions { Headless = true });
+        engine.Graphics.QualityLevel = level;
+        var cam = engine.CreateObject("Main Camera").AddComponent<Jalur.Platform.Rendering.Camera>();
+        cam.SceneObject.Tag = "MainCamera";
+        var car = VehicleFactory.Build(engine, Kind.CityCar, 2);
+        var wheels = car.Transform.Find(VehicleNames.Wheels)!.SceneObject.GetComponentsInChildren<Jalur.Platform.Rendering.MeshRenderer>();
+        Assert.Equal(8, wheels.Count);
+        cam.Transform.Position = new Vector3(drawn ? 300f : 5f, 3f, 0f);
+        for (int i = 0; i < VehicleDetail.CheckEvery * 2; i++) engine.Tick(engine.Time.FixedDeltaTime);
+        cam.Transform.Position = new Vector3(distance, 3f, 0f);
+        for (int i = 0; i < VehicleDetail.CheckEvery * 2; i++) engine.Tick(engine.Time.FixedDeltaTime);
+        Assert.All(wheels, w => Assert.Equal(drawn, w.Enabled));
+    }
+}
