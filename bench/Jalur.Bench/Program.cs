@@ -18,6 +18,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A child process of the faults suite: before any suite is made, so it starts fast.
+        if (args is [Faults.FaultsKill.WriterFlag, string store])
+            return Faults.SettingsWriter.Run(store);
         var suites = typeof(Program).Assembly.GetTypes()
             .Where(t => typeof(IBenchSuite).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
             .Select(t => (IBenchSuite)Activator.CreateInstance(t)!)

@@ -7,20 +7,23 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Jalur.Bench.Account;
 
 /// <summary>
-/// Device logins per second through the real account server (SQLite, session written per login) over
-/// the same requests answered by a bare endpoint returning constant JSON, measured in one run with
-/// alternating rounds so machine noise hits both alike.
+/// Device logins per second through the real account server (SQLite) over the same requests answered by a
+/// bare endpoint returning constant JSON, in alternating rounds so machine noise hits both alike.
+/// The store holds far more accounts than the server keeps in memory, and the server is started afresh on
+/// it, so every returning device of the rounds is one it has not seen yet: its account is read from disk,
+/// never from a cache the benchmark warmed. First logins make their account and answer after its commit.
 /// </summary>
 public sealed class AccountBench : IBenchSuite
 {
     private const int Workers = 32;
-    private const int Devices = 5000;
+    private const int StoredAccounts = 300_000;
     private static readonly TimeSpan Round = TimeSpan.FromSeconds(2);
 
     public string Name => "account";
@@ -30,46 +33,95 @@ public sealed class AccountBench : IBenchSuite
     private static async Task RunAsync(Report report)
     {
         string dir = Path.Combine(Path.GetTempPath(), "jalur-bench-acc-" + Guid.NewGuid().ToString("N"));
-        await using var real = new AccountServer(new AccountServerOptions { DataDirectory = dir });
-        Uri realUrl = await real.StartAsync();
-        await using var bare = await StartBareAsync();
-        Uri bareUrl = BaseUrl(bare);
+        try
+        {
+            var fill = Stopwatch.StartNew();
+            await FillStoreAsync(dir, StoredAccounts);
+            long bytes = new DirectoryInfo(dir).EnumerateFiles().Sum(f => f.Length);
+            report.Note($"store: {StoredAccounts} accounts, {bytes / (1024 * 1024)} MB on disk, made in {fill.Elapsed.TotalSeconds:0.0} s");
 
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Workers, UseProxy = false });
-        long counter = 0;
+            await using var real = new AccountServer(new AccountServerOptions { DataDirectory = dir });
+            Uri realUrl = await real.StartAsync();
+            await using var bare = await StartBareAsync();
+            Uri bareUrl = BaseUrl(bare);
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Workers, UseProxy = false });
 
-        // Warm both (JIT, connection pools) and create the device accounts so the rounds measure the
-        // common case: a returning device.
-        string Returning() => $"bench-device-{Interlocked.Increment(ref counter) % Devices}";
-        await LoginsAsync(http, bareUrl, TimeSpan.FromSeconds(1), Returning);
-        counter = 0;
-        while (Interlocked.Read(ref counter) < Devices)
-            await LoginsAsync(http, realUrl, TimeSpan.FromMilliseconds(200), () => $"bench-device-{Interlocked.Increment(ref counter) % Devices}");
+            // Warm the HTTP stacks and the JIT only, on the bare endpoint and on devices the rounds never use.
+            long warm = 0;
+            await LoginsAsync(http, bareUrl, TimeSpan.FromSeconds(1), () => "warm");
+            await LoginsAsync(http, realUrl, TimeSpan.FromMilliseconds(500), () => $"warm-device-{Interlocked.Increment(ref warm)}");
 
+            // Stored devices in a shuffled order, each taken once: none is in the server's memory when it logs in.
+            var order = Enumerable.Range(0, StoredAccounts).ToArray();
+            new Random(7).Shuffle(order);
+            long next = -1;
+            string Cold() => StoredDevice(order[(int)(Interlocked.Increment(ref next) % StoredAccounts)]);
+            long fresh = 0;
+            string New() => $"bench-new-{Interlocked.Increment(ref fresh)}";
+
+            // The bare endpoint gets bodies of the same shape, from a sequence of its own.
+            long other = 0;
+            string Bare() => StoredDevice((int)(Interlocked.Increment(ref other) % StoredAccounts));
+            var (coldRate, bareRate) = await AlternateAsync(http, realUrl, bareUrl, Cold, Bare);
+            var (firstRate, bareRate2) = await AlternateAsync(http, realUrl, bareUrl, New, Bare);
+            report.Note($"cold returning logins: {coldRate:0} /s ({Workers} concurrent clients, {next + 1} of {StoredAccounts} stored devices, each once)");
+            report.Note($"first logins (each makes an account, committed before the answer): {firstRate:0} /s");
+            report.Note($"bare constant-JSON endpoint: {bareRate:0} /s and {bareRate2:0} /s");
+            report.Result("account.login_ratio", coldRate / bareRate, "goal >= 0.3");
+            report.Result("account.first_login_ratio", firstRate / bareRate2);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static string StoredDevice(int i) => $"bench-device-{i}";
+
+    /// <summary>Three rounds of each, real after bare; the rates over all rounds.</summary>
+    private static async Task<(double Real, double Bare)> AlternateAsync(HttpClient http, Uri realUrl, Uri bareUrl, Func<string> device, Func<string> bareDevice)
+    {
         double realCount = 0, bareCount = 0, realTime = 0, bareTime = 0;
         for (int round = 0; round < 3; round++)
         {
-            var (n, t) = await LoginsAsync(http, bareUrl, Round, Returning);
+            var (n, t) = await LoginsAsync(http, bareUrl, Round, bareDevice);
             bareCount += n; bareTime += t;
-            (n, t) = await LoginsAsync(http, realUrl, Round, Returning);
+            (n, t) = await LoginsAsync(http, realUrl, Round, device);
             realCount += n; realTime += t;
         }
-        double realRate = realCount / realTime, bareRate = bareCount / bareTime;
-        long fresh = 0;
-        var (created, createTime) = await LoginsAsync(http, realUrl, Round, () => $"bench-new-{Interlocked.Increment(ref fresh)}");
-        double createRate = created / createTime;
-        report.Note($"real logins: {realRate:0} /s (SQLite, {Workers} concurrent clients, {Devices} devices)");
-        report.Note($"bare constant-JSON endpoint: {bareRate:0} /s");
-        report.Note($"first logins (each makes an account, committed before the answer): {createRate:0} /s");
-        report.Result("account.login_ratio", realRate / bareRate, "goal >= 0.3");
+        return (realCount / realTime, bareCount / bareTime);
+    }
 
-        try
+    /// <summary>
+    /// Makes the schema through a server, then writes the accounts straight into the file in one transaction:
+    /// a store as a long-running server would have it, made in seconds instead of hours of logins.
+    /// </summary>
+    private static async Task FillStoreAsync(string dir, int count)
+    {
+        await using (var schema = new AccountServer(new AccountServerOptions { DataDirectory = dir }))
+            await schema.StartAsync();
+        await using var connection = new SqliteConnection($"Data Source={Path.Combine(dir, "accounts.db")};Pooling=false");
+        await connection.OpenAsync();
+        await using var tx = (SqliteTransaction)await connection.BeginTransactionAsync();
+        await using var insert = connection.CreateCommand();
+        insert.Transaction = tx;
+        insert.CommandText = "INSERT INTO accounts (id, device_key, created_at) VALUES ($id, $key, 0)";
+        var id = insert.Parameters.Add("$id", SqliteType.Text);
+        var key = insert.Parameters.Add("$key", SqliteType.Text);
+        for (int i = 0; i < count; i++)
         {
-            Directory.Delete(dir, recursive: true);
+            id.Value = SessionTokens.NewAccountId();
+            key.Value = SessionTokens.Hash(StoredDevice(i));
+            await insert.ExecuteNonQueryAsync();
         }
-        catch (IOException)
-        {
-        }
+        await tx.CommitAsync();
     }
 
     private static async Task<(long Count, double Seconds)> LoginsAsync(HttpClient http, Uri baseUrl, TimeSpan length, Func<string> device)

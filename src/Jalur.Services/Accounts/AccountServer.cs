@@ -85,6 +85,7 @@ public sealed class AccountServer : IAsyncDisposable
         _errorLog = log is null ? null : new SummarisedLog(log, _options.Time, (n, _) => $"account: {n} more failed requests in the last {SummarisedLog.Window.TotalSeconds:0} s");
         _loginLog = log is null ? null : new SummarisedLog(log, _options.Time, (n, created) => $"account: {n} more logins ({created} new accounts) in the last {SummarisedLog.Window.TotalSeconds:0} s");
         var errorLog = _errorLog;
+        var database = _database;
         app.Use(async (context, next) =>
         {
             try
@@ -98,9 +99,14 @@ public sealed class AccountServer : IAsyncDisposable
                 errorLog?.Note($"account: error in {context.Request.Method} {context.Request.Path.ToUriComponent()}: {e.GetType().Name}: {e.Message}");
                 if (!context.Response.HasStarted)
                 {
-                    var (status, code, text) = e is BadHttpRequestException bad
-                        ? (bad.StatusCode, ErrorCodes.BadRequest, "The request is malformed.")
-                        : (500, ErrorCodes.ServerError, "The account server failed to handle the request.");
+                    var (status, code, text) = e switch
+                    {
+                        BadHttpRequestException bad => (bad.StatusCode, ErrorCodes.BadRequest, "The request is malformed."),
+                        _ when database.IsUnavailable(e) => (503, ErrorCodes.Unavailable, "The account database cannot be reached right now; try again in a few seconds."),
+                        _ => (500, ErrorCodes.ServerError, "The account server failed to handle the request."),
+                    };
+                    if (status == 503)
+                        context.Response.Headers.RetryAfter = "2";
                     await JsonBody.Error(status, code, text).ExecuteAsync(context);
                 }
             }

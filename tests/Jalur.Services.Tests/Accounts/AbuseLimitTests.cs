@@ -36,13 +36,14 @@ public sealed class AbuseLimitTests
             using var http = new HttpClient { BaseAddress = server.BaseUrl };
             var statuses = new List<HttpStatusCode>();
             HttpResponseMessage? refused = null;
-            for (int i = 0; i < 10; i++)
+            for (int i = 0; i < 30; i++)
             {
                 var response = await http.PostAsync("login/device", new StringContent($"{{\"deviceId\":\"d{i}\"}}", Encoding.UTF8, "application/json"));
                 statuses.Add(response.StatusCode);
                 if (response.StatusCode == HttpStatusCode.TooManyRequests)
                     refused ??= response;
             }
+            // The bucket refills one a second: thirty quick tries pass the burst even on a slow machine.
             Assert.All(statuses.Take(limits.LoginBurst - 1), s => Assert.Equal(HttpStatusCode.OK, s));
             Assert.NotNull(refused);
             Assert.True(refused.Headers.RetryAfter?.Delta >= TimeSpan.FromSeconds(1));
@@ -50,7 +51,7 @@ public sealed class AbuseLimitTests
 
             // Writes have their own allowance, spent on statistics and names alike; reads are not counted.
             var writes = new List<bool>();
-            for (int i = 0; i < 10; i++)
+            for (int i = 0; i < 30; i++)
                 writes.Add(i % 2 == 0 ? (await client.UpdateStatisticAsync("PlayerScore", i)).Ok : (await client.SetDisplayNameAsync("Nama" + i)).Ok);
             Assert.All(writes.Take(limits.WriteBurst), Assert.True);
             Assert.Contains(false, writes);

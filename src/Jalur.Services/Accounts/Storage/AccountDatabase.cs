@@ -20,6 +20,13 @@ public abstract class AccountDatabase : IAsyncDisposable
     /// </summary>
     public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default);
 
+    /// <summary>The account of a device key, or null: the read every login of a device not in memory makes.</summary>
+    public virtual async Task<string?> FindAccountByDeviceAsync(string deviceKey, CancellationToken ct = default)
+    {
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        return await Db.ScalarAsync(connection, null, "SELECT id FROM accounts WHERE device_key = @key", ct, ("key", deviceKey)).ConfigureAwait(false) as string;
+    }
+
     /// <summary>True when <paramref name="e"/> is a broken unique index.</summary>
     public abstract bool IsUniqueViolation(DbException e);
 
@@ -31,6 +38,14 @@ public abstract class AccountDatabase : IAsyncDisposable
     /// writers of the same account take turns; null where writes are serialised anyway (SQLite has one writer).
     /// </summary>
     public virtual string? AccountLockSql => null;
+
+    /// <summary>
+    /// True when <paramref name="e"/> says the database cannot be reached or is busy for now (it is down,
+    /// restarting, out of connections), so the caller should try again shortly; false for a fault that a retry
+    /// would only repeat.
+    /// </summary>
+    public virtual bool IsUnavailable(Exception e) =>
+        e is TimeoutException or AccountStoreException or System.Net.Sockets.SocketException || e is DbException { IsTransient: true };
 
     /// <summary>Checks the store before first use; throws <see cref="AccountStoreException"/> when it is unusable.</summary>
     public virtual Task CheckAsync(CancellationToken ct = default) => Task.CompletedTask;

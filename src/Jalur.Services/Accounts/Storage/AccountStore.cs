@@ -74,8 +74,7 @@ public sealed class AccountStore : IAsyncDisposable
         DateTimeOffset now = _time.GetUtcNow();
         if (!_accountsByDevice.TryGetValue(deviceKey, out string? known))
         {
-            await using var connection = await _db.OpenAsync(ct).ConfigureAwait(false);
-            known = await FindByDeviceAsync(connection, null, deviceKey, ct).ConfigureAwait(false);
+            known = await _db.FindAccountByDeviceAsync(deviceKey, ct).ConfigureAwait(false);
             if (known is not null)
                 RememberDevice(deviceKey, known);
         }
@@ -269,21 +268,48 @@ public sealed class AccountStore : IAsyncDisposable
         DbConnection connection, DbTransaction tx, IReadOnlyList<PendingLogin> logins)
     {
         var done = new (string AccountId, bool Created)[logins.Count];
+        var unknown = new List<int>();
         for (int i = 0; i < logins.Count; i++)
         {
-            var login = logins[i];
-            bool created = false;
-            string? accountId = login.KnownAccountId;
-            // Two first logins of one device may race; the unique device key lets exactly one insert win.
-            for (int attempt = 0; accountId is null && attempt < 3; attempt++)
+            if (logins[i].KnownAccountId is { } known)
+                done[i] = (known, false);
+            else
+                unknown.Add(i);
+        }
+        // First logins: one insert and one read for the whole batch. Two first logins of one device may race
+        // (here or on another server); the unique device key lets exactly one proposed account win, and the
+        // login whose proposal won is the one that created it. A clash of random ids is tried again.
+        for (int attempt = 0; unknown.Count > 0; attempt++)
+        {
+            if (attempt == 3)
+                throw new AccountStoreException("Could not create an account for the device.");
+            var proposed = new Dictionary<int, string>(unknown.Count);
+            foreach (var chunk in unknown.Chunk(SessionsPerStatement))
             {
-                int inserted = await Db.ExecuteAsync(connection, tx,
-                    "INSERT INTO accounts (id, device_key, created_at) VALUES (@id, @key, @at) ON CONFLICT DO NOTHING", default,
-                    ("id", SessionTokens.NewAccountId()), ("key", login.DeviceKey), ("at", login.NowSeconds)).ConfigureAwait(false);
-                created = inserted == 1;
-                accountId = await FindByDeviceAsync(connection, tx, login.DeviceKey, default).ConfigureAwait(false);
+                var parameters = new (string, object?)[chunk.Length * 3];
+                var values = new System.Text.StringBuilder();
+                for (int j = 0; j < chunk.Length; j++)
+                {
+                    string id = SessionTokens.NewAccountId();
+                    proposed[chunk[j]] = id;
+                    values.Append(j == 0 ? "" : ", ").Append($"(@i{j}, @k{j}, @t{j})");
+                    parameters[j * 3] = ($"i{j}", id);
+                    parameters[j * 3 + 1] = ($"k{j}", logins[chunk[j]].DeviceKey);
+                    parameters[j * 3 + 2] = ($"t{j}", logins[chunk[j]].NowSeconds);
+                }
+                await Db.ExecuteAsync(connection, tx, $"INSERT INTO accounts (id, device_key, created_at) VALUES {values} ON CONFLICT DO NOTHING",
+                    default, parameters).ConfigureAwait(false);
             }
-            done[i] = (accountId ?? throw new AccountStoreException("Could not create an account for the device."), created);
+            var found = await FindByDevicesAsync(connection, tx, unknown.Select(i => logins[i].DeviceKey)).ConfigureAwait(false);
+            var missing = new List<int>();
+            foreach (int i in unknown)
+            {
+                if (found.TryGetValue(logins[i].DeviceKey, out string? id))
+                    done[i] = (id, id == proposed[i]);
+                else
+                    missing.Add(i);
+            }
+            unknown = missing;
         }
 
         // One statement for all the sessions of the batch: statement count, not rows, is what costs.
@@ -340,6 +366,21 @@ public sealed class AccountStore : IAsyncDisposable
         while (await reader.ReadAsync(ct).ConfigureAwait(false))
             list.Add(new StatisticEntry(reader.GetString(0), reader.GetInt32(1)));
         return list;
+    }
+
+    private static async Task<Dictionary<string, string>> FindByDevicesAsync(DbConnection connection, DbTransaction tx, IEnumerable<string> deviceKeys)
+    {
+        var found = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var chunk in deviceKeys.Distinct(StringComparer.Ordinal).Chunk(SessionsPerStatement))
+        {
+            var parameters = chunk.Select((key, j) => ($"k{j}", (object?)key)).ToArray();
+            string list = string.Join(", ", Enumerable.Range(0, chunk.Length).Select(j => $"@k{j}"));
+            await using var command = Db.Command(connection, tx, $"SELECT device_key, id FROM accounts WHERE device_key IN ({list})", parameters);
+            await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+            while (await reader.ReadAsync().ConfigureAwait(false))
+                found[reader.GetString(0)] = reader.GetString(1);
+        }
+        return found;
     }
 
     private static async Task<string?> FindByDeviceAsync(DbConnection connection, DbTransaction? tx, string deviceKey, CancellationToken ct) =>

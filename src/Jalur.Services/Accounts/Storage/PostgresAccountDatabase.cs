@@ -41,6 +41,14 @@ public sealed class PostgresAccountDatabase : AccountDatabase
     public override bool IsUniqueViolation(DbException e) =>
         e is PostgresException p && p.SqlState == PostgresErrorCodes.UniqueViolation;
 
+    // A refused or broken connection, the server shutting down (57P01-03) or out of connections (53300).
+    public override bool IsUnavailable(Exception e) => base.IsUnavailable(e) || e switch
+    {
+        PostgresException p => p.SqlState.StartsWith("57P", StringComparison.Ordinal) || p.SqlState.StartsWith("08", StringComparison.Ordinal) || p.SqlState == "53300",
+        NpgsqlException => true,
+        _ => false,
+    };
+
     public override string? MigrationLockSql => "SELECT pg_advisory_xact_lock(7234011)";
 
     public override string? AccountLockSql => "SELECT 1 FROM accounts WHERE id = @account FOR UPDATE";

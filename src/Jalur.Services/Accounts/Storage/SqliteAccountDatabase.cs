@@ -83,6 +83,46 @@ public sealed class SqliteAccountDatabase : AccountDatabase
         }
     }
 
+    // Readers kept open with the lookup prepared: opening a connection and preparing the statement cost more
+    // than the lookup itself, and every login of a device the server does not remember makes one.
+    private readonly System.Collections.Concurrent.ConcurrentBag<SqliteCommand> _lookups = new();
+
+    public override async Task<string?> FindAccountByDeviceAsync(string deviceKey, CancellationToken ct = default)
+    {
+        if (!_lookups.TryTake(out var lookup))
+        {
+            var connection = (SqliteConnection)await OpenAsync(ct).ConfigureAwait(false);
+            lookup = connection.CreateCommand();
+            lookup.CommandText = "SELECT id FROM accounts WHERE device_key = $key";
+            lookup.Parameters.Add("$key", SqliteType.Text);
+            lookup.Prepare();
+        }
+        try
+        {
+            lookup.Parameters[0].Value = deviceKey;
+            string? id = lookup.ExecuteScalar() as string;
+            if (_lookups.Count < MaxLookups)
+                _lookups.Add(lookup);
+            else
+                Drop(lookup);
+            return id;
+        }
+        catch
+        {
+            Drop(lookup);
+            throw;
+        }
+    }
+
+    private const int MaxLookups = 64;
+
+    private static void Drop(SqliteCommand lookup)
+    {
+        var connection = lookup.Connection;
+        lookup.Dispose();
+        connection?.Dispose();
+    }
+
     public override bool IsUniqueViolation(DbException e) =>
         e is SqliteException s && s.SqliteExtendedErrorCode is 1555 /* PRIMARYKEY */ or 2067 /* UNIQUE */;
 
@@ -147,6 +187,8 @@ public sealed class SqliteAccountDatabase : AccountDatabase
         {
             _writeGate.Release();
         }
+        while (_lookups.TryTake(out var lookup))
+            Drop(lookup);
         // Pooled handles would keep the file open after the server stopped.
         SqliteConnection.ClearAllPools();
     }

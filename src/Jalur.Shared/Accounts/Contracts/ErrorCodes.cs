@@ -13,4 +13,7 @@ public static class ErrorCodes
     public const string StatisticInvalid = "StatisticInvalid";
     public const string NotFound = "NotFound";
     public const string ServerError = "ServerError";
+
+    /// <summary>The service cannot serve for now (its database is away); try again after Retry-After.</summary>
+    public const string Unavailable = "Unavailable";
 }
