@@ -73,8 +73,9 @@ public sealed class AbuseLimitTests
             {
                 var tcp = new TcpClient();
                 await tcp.ConnectAsync(IPAddress.Loopback, server.Port);
-                // Half a request line, as a slow client trickles it.
-                await tcp.GetStream().WriteAsync("GET /hea"u8.ToArray());
+                // Served once, then held open (keep-alive) as a client that keeps its place does.
+                await tcp.GetStream().WriteAsync("GET /health HTTP/1.1\r\nHost: x\r\n\r\n"u8.ToArray());
+                Assert.True(await ReadOrClosedAsync(tcp.GetStream()) > 0);
                 held.Add(tcp);
             }
             using (var third = new TcpClient())
