@@ -75,6 +75,9 @@ internal sealed class TrafficShotCamera : Component
 
     public string Shot { get; set; } = "junction";
 
+    /// <summary>The place the "turnlane" shot films from above and behind.</summary>
+    public Vector3 Focus { get; set; }
+
     /// <summary>Moves the bus onto the highway and films it from the verge.</summary>
     public void ToHighway()
     {
@@ -105,6 +108,10 @@ internal sealed class TrafficShotCamera : Component
             case "street":
                 // Down the street west of the junction at a driver's height: both lanes busy.
                 Place(TrafficDemo.Junction + new Vector3(-70f, 4f, 5.5f), TrafficDemo.Junction + new Vector3(-20f, 0f, 0f));
+                break;
+            case "turnlane":
+                // High over the highway's approach to the junction: the carriageway's two lanes and the turn.
+                Place(Focus + new Vector3(-95f, 40f, -35f), Focus + new Vector3(-25f, 0f, 0f));
                 break;
             case "highway":
                 Place(Bus.TransformPoint(new Vector3(-12f, 14f, -14f)), Bus.TransformPoint(new Vector3(0, 0, 50f)));

@@ -7,13 +7,17 @@ public sealed partial class CarAIController
     /// <summary>Seconds the indicator blinks before a car moves over to another lane.</summary>
     public const float LaneChangeSignal = 2f;
 
-    // A car ahead slower than this share of the cruising speed, and this close, is overtaken where a lane allows.
+    // A car ahead slower than this share of the cruising speed, and this close, is overtaken where a lane allows,
+    // unless it is itself held behind another: passing a queue gains nothing.
     private const float OvertakeShare = 0.75f;
     private const float OvertakeReach = 25f;
 
     // The room the other lane must have, behind and ahead of the car, before it moves over.
     private const float GapBehind = 15f;
     private const float GapAhead = 20f;
+
+    // Seconds a car waits with its indicator on for a gap to pass in before it gives the pass up.
+    private const float OvertakeGiveUp = 8f;
 
     // Back in the kerb lane once the overtaken car is this far behind.
     private const float ReturnAfter = 12f;
@@ -53,7 +57,13 @@ public sealed partial class CarAIController
             if (_laneSignal < LaneChangeSignal) return;
             if (!LaneFree(tm, _laneTarget))
             {
-                // The gap closed while signalling: wait with the indicator on.
+                // The gap closed while signalling: wait with the indicator on, for a turn until the junction; a pass
+                // that finds no gap for long is given up.
+                if (_overtaken is not null && _laneSignal > OvertakeGiveUp)
+                {
+                    CancelLaneChange();
+                    _overtaken = null;
+                }
                 return;
             }
             mp.w = _laneTarget;
@@ -62,7 +72,9 @@ public sealed partial class CarAIController
             mp.PlanColumn = -1;
             _laneTarget = -1;
             // Moved over for a turn, the indicator stays on for it.
-            _indicators?.Signal(mp.Intended is { Turn: not Turn.Straight } turn && turn.FromLane == mp.w ? turn.Turn : Turn.Straight);
+            bool forTurn = mp.Intended is { Turn: not Turn.Straight } turn && turn.FromLane == mp.w;
+            _indicators?.Signal(forTurn ? mp.Intended!.Turn : Turn.Straight);
+            if (forTurn && _registry is { } reg) reg.TurnLaneChanges++;
             return;
         }
         if (inTurnLane) return;
@@ -70,7 +82,7 @@ public sealed partial class CarAIController
         // of the line, so it is the kerb lane of a carriageway run along the line and the fast lane of one run against it.
         int kerb = tm.direction == EnumDir.Maju ? 0 : 1, fast = 1 - kerb;
         if (mp.w == kerb && Hold == HoldReason.Car && BlockingCar is { } slow && !slow.HasLeft && slow.movePath?.walkPath == tm && slow.movePath.w == kerb
-            && slow.Speed < startSpeed * OvertakeShare && _limit.Distance < OvertakeReach && LaneFree(tm, fast))
+            && slow.Speed < startSpeed * OvertakeShare && _limit.Distance < OvertakeReach && slow.Hold != HoldReason.Car && LaneFree(tm, fast))
         {
             Begin(fast, Turn.Right);
             _overtaken = slow;

@@ -104,6 +104,9 @@ public sealed class TrafficRegistry
 
     public int Turns { get; internal set; }
 
+    /// <summary>Lane changes made to reach the lane a chosen turn leaves from.</summary>
+    public int TurnLaneChanges { get; internal set; }
+
     public int[] RecycledBy { get; } = new int[Enum.GetValues<RecycleReason>().Length];
 
     /// <summary>Told of every car that leaves the road, with the rule that sent it.</summary>
