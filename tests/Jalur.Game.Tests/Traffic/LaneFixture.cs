@@ -10,7 +10,7 @@ namespace Jalur.Game.Tests.Traffic;
 /// <summary>A flat ground with one straight route along +z (waypoints every 20 m), a car pool and a player marker.</summary>
 internal sealed class LaneFixture : IDisposable
 {
-    public LaneFixture(int ways = 2, bool loop = false, float speed = 12f, int waypoints = 21, float x = 0f, bool spawner = false, int bendAt = 0, EnumDir direction = EnumDir.JalurKiri)
+    public LaneFixture(int ways = 2, bool loop = false, float speed = 12f, int waypoints = 21, float x = 0f, bool spawner = false, int bendAt = 0, EnumDir direction = EnumDir.JalurKiri, int pool = 8)
     {
         Engine = new Engine(new EngineOptions { Headless = true });
         SignalLayer.Configure(Engine.Physics);
@@ -24,7 +24,7 @@ internal sealed class LaneFixture : IDisposable
             // "Car5" is a motorbike, handed out only by a test that asks for one.
             Pools =
             [
-                new RecycleBin { label = "Car1", Template = TrafficTemplates.Prefix + "Car1", MaxItems = 8 },
+                new RecycleBin { label = "Car1", Template = TrafficTemplates.Prefix + "Car1", MaxItems = pool },
                 new RecycleBin { label = "Car5", Template = TrafficTemplates.Prefix + "Car5", MaxItems = 4 },
             ],
         });

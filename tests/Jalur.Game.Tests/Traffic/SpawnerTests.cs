@@ -32,6 +32,30 @@ public sealed class SpawnerTests
         Assert.Equal(4, f.Registry.Spawned);
     }
 
+    // The bus arriving amid 24 free points: the fill puts at most the frame's limit of cars on the road each frame
+    // and goes on where it stopped, so every point gets its car once and no frame carries the whole wave.
+    [Fact]
+    public void The_fill_round_an_arriving_bus_is_spread_over_frames_at_the_frame_s_limit()
+    {
+        using var f = new LaneFixture(ways: 1, speed: -5f, waypoints: 61, spawner: true, pool: 40);
+        f.Run(1f);
+        f.PlacePlayer(new Vector3(0, 0, 600));
+        var perFrame = new List<int>();
+        for (int i = 0; i < 6; i++)
+        {
+            int before = f.Registry.Spawned;
+            f.Engine.Tick(0.02);
+            perFrame.Add(f.Registry.Spawned - before);
+        }
+        // 12, 12, then the fill's last car with the first band pass (z = 300 … 340 and 860 … 880) in its wake.
+        Assert.Equal([TrafficRegistry.SpawnsPerFrame, TrafficRegistry.SpawnsPerFrame], perFrame.Take(2));
+        Assert.All(perFrame, n => Assert.InRange(n, 0, TrafficRegistry.SpawnsPerFrame));
+        var cars = CarsAt(f);
+        Assert.Equal(cars.Distinct().Count(), cars.Count);
+        // Every point within 250 m but the one under the bus.
+        Assert.Equal(24, cars.Count(z => MathF.Abs(z - 600f) < TrafficRegistry.DefaultFillRadius));
+    }
+
     [Fact]
     public void Without_a_bus_nothing_spawns_and_a_bus_that_jumps_far_gets_its_new_road_filled()
     {
