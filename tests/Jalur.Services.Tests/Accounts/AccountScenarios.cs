@@ -134,8 +134,9 @@ internal static class AccountScenarios
         for (int i = 0; i < AccountLimits.SessionsPerDevice + 2; i++)
             logins.Add(await store.LoginWithDeviceAsync(device));
         // Returning logins are committed behind their answer; a new device's login answers after its commit,
-        // which comes after theirs.
+        // which comes after theirs. The store trims each second; the test does not wait for it.
         await store.LoginWithDeviceAsync(Unique("flush-"));
+        await store.TrimSessionsAsync();
         string account = logins[0].AccountId;
 
         Assert.Equal(AccountLimits.SessionsPerDevice, await SessionRowsAsync(store, account));

@@ -14,8 +14,8 @@ namespace Jalur.Services.Accounts.Storage;
 /// be committed, returning devices wait for their commit too, so the queue (and the wait of a new
 /// device queued behind it) cannot grow without end. Names, statistics and accounts are always
 /// committed before the answer.
-/// A device keeps its newest few sessions; an older one is deleted in the commit of the login that
-/// replaced it. Expired sessions are swept by a task of their own, in small transactions between the
+/// A device keeps its newest few sessions; the older ones are deleted within a second of the login
+/// that replaced them, in small transactions of their own so the logins' commits stay light. Expired sessions are swept by a task of their own, in small transactions between the
 /// logins' commits; nothing on the login path counts or locks the whole session cache.
 /// </summary>
 public sealed class AccountStore : IAsyncDisposable
@@ -29,6 +29,8 @@ public sealed class AccountStore : IAsyncDisposable
     internal const int MaxQueuedLogins = 2048;
     private const int SweepChunk = 2000;
     private static readonly TimeSpan SweepInterval = TimeSpan.FromMinutes(1);
+    private static readonly TimeSpan TrimInterval = TimeSpan.FromSeconds(1);
+    private const int TrimBatch = 512;
 
     private readonly AccountDatabase _db;
     private readonly TimeProvider _time;
@@ -40,6 +42,10 @@ public sealed class AccountStore : IAsyncDisposable
     private readonly CancellationTokenSource _stopping = new();
     private Task? _committer;
     private Task? _sweeper;
+    private Task? _trimmer;
+    // Accounts that logged in again since the last trim: their oldest sessions may be over the bound.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> _toTrim = new(StringComparer.Ordinal);
+    private readonly SemaphoreSlim _trimGate = new(1, 1);
     private int _queued;
     private int _cachedDevices;
     // Kept by hand: the dictionaries' own Count takes every one of their locks.
@@ -59,7 +65,8 @@ public sealed class AccountStore : IAsyncDisposable
         await _db.CheckAsync(ct).ConfigureAwait(false);
         await AccountSchema.MigrateAsync(_db, ct).ConfigureAwait(false);
         _committer ??= Task.Run(CommitLoginsAsync, CancellationToken.None);
-        _sweeper ??= Task.Run(SweepLoopAsync, CancellationToken.None);
+        _sweeper ??= Task.Run(() => RepeatAsync(SweepInterval, SweepAsync), CancellationToken.None);
+        _trimmer ??= Task.Run(() => RepeatAsync(TrimInterval, TrimSessionsAsync), CancellationToken.None);
     }
 
     /// <summary>Sessions held in memory; for the operator's figures and the tests.</summary>
@@ -187,12 +194,9 @@ public sealed class AccountStore : IAsyncDisposable
                 batch.Add(item);
             try
             {
-                var (results, replaced) = await _db.WriteAsync((connection, tx) => ApplyLoginsAsync(connection, tx, batch)).ConfigureAwait(false);
+                var results = await _db.WriteAsync((connection, tx) => ApplyLoginsAsync(connection, tx, batch)).ConfigureAwait(false);
                 for (int i = 0; i < batch.Count; i++)
                     Finish(batch[i], results[i]);
-                // After Finish, which caches the batch's sessions: some of them may be replaced already.
-                foreach (string hash in replaced)
-                    ForgetSession(hash);
             }
             catch (Exception) when (batch.Count > 1)
             {
@@ -238,6 +242,8 @@ public sealed class AccountStore : IAsyncDisposable
             CacheSession(login.TokenHash, session);
         }
         session.Persisted = true;
+        if (!result.Created)
+            _toTrim.TryAdd(result.AccountId, 0);
         login.Done.TrySetResult(result);
     }
 
@@ -253,10 +259,8 @@ public sealed class AccountStore : IAsyncDisposable
     {
         try
         {
-            var (done, replaced) = await _db.WriteAsync((c, tx) => ApplyLoginsAsync(c, tx, [item])).ConfigureAwait(false);
+            var done = await _db.WriteAsync((c, tx) => ApplyLoginsAsync(c, tx, [item])).ConfigureAwait(false);
             Finish(item, done[0]);
-            foreach (string hash in replaced)
-                ForgetSession(hash);
         }
         catch (Exception e)
         {
@@ -264,7 +268,7 @@ public sealed class AccountStore : IAsyncDisposable
         }
     }
 
-    private static async Task<((string AccountId, bool Created)[] Done, List<string> Replaced)> ApplyLoginsAsync(
+    private static async Task<(string AccountId, bool Created)[]> ApplyLoginsAsync(
         DbConnection connection, DbTransaction tx, IReadOnlyList<PendingLogin> logins)
     {
         var done = new (string AccountId, bool Created)[logins.Count];
@@ -328,17 +332,54 @@ public sealed class AccountStore : IAsyncDisposable
             }
             await Db.ExecuteAsync(connection, tx, sql.ToString(), default, parameters).ConfigureAwait(false);
         }
-        return (done, await ReplaceOldSessionsAsync(connection, tx, done).ConfigureAwait(false));
+        return done;
+    }
+
+    /// <summary>Deletes the sessions beyond each device's newest few for the accounts that logged in again.</summary>
+    internal async Task<int> TrimSessionsAsync(CancellationToken ct = default)
+    {
+        int deleted = 0;
+        // One trim at a time: a caller that finds the set empty has the trim in progress done too.
+        await _trimGate.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            deleted = await TrimQueuedAsync(ct).ConfigureAwait(false);
+        }
+        finally
+        {
+            _trimGate.Release();
+        }
+        return deleted;
+    }
+
+    private async Task<int> TrimQueuedAsync(CancellationToken ct)
+    {
+        int deleted = 0;
+        while (!_toTrim.IsEmpty)
+        {
+            var accounts = new List<string>(TrimBatch);
+            foreach (var key in _toTrim.Keys)
+            {
+                if (accounts.Count == TrimBatch)
+                    break;
+                if (_toTrim.TryRemove(key, out _))
+                    accounts.Add(key);
+            }
+            var replaced = await _db.WriteAsync((connection, tx) => ReplaceOldSessionsAsync(connection, tx, accounts), ct).ConfigureAwait(false);
+            foreach (string hash in replaced)
+                ForgetSession(hash);
+            deleted += replaced.Count;
+        }
+        return deleted;
     }
 
     /// <summary>
-    /// Deletes the sessions of the batch's accounts beyond each one's newest <see cref="AccountLimits.SessionsPerDevice"/>
+    /// Deletes the sessions of these accounts beyond each one's newest <see cref="AccountLimits.SessionsPerDevice"/>
     /// (a token's key starts with its creation time, so the key orders them) and returns their keys.
     /// </summary>
-    private static async Task<List<string>> ReplaceOldSessionsAsync(DbConnection connection, DbTransaction tx, (string AccountId, bool Created)[] done)
+    private static async Task<List<string>> ReplaceOldSessionsAsync(DbConnection connection, DbTransaction tx, List<string> accounts)
     {
         var replaced = new List<string>();
-        var accounts = done.Where(d => !d.Created).Select(d => d.AccountId).Distinct(StringComparer.Ordinal).ToList();
         for (int start = 0; start < accounts.Count; start += SessionsPerStatement)
         {
             var chunk = accounts.Skip(start).Take(SessionsPerStatement).ToList();
@@ -386,16 +427,16 @@ public sealed class AccountStore : IAsyncDisposable
     private static async Task<string?> FindByDeviceAsync(DbConnection connection, DbTransaction? tx, string deviceKey, CancellationToken ct) =>
         await Db.ScalarAsync(connection, tx, "SELECT id FROM accounts WHERE device_key = @key", ct, ("key", deviceKey)).ConfigureAwait(false) as string;
 
-    private async Task SweepLoopAsync()
+    private async Task RepeatAsync(TimeSpan interval, Func<CancellationToken, Task<int>> work)
     {
         try
         {
             while (true)
             {
-                await Task.Delay(SweepInterval, _stopping.Token).ConfigureAwait(false);
+                await Task.Delay(interval, _stopping.Token).ConfigureAwait(false);
                 try
                 {
-                    await SweepAsync(_stopping.Token).ConfigureAwait(false);
+                    await work(_stopping.Token).ConfigureAwait(false);
                 }
                 catch (Exception e) when (e is not OperationCanceledException)
                 {
@@ -448,6 +489,8 @@ public sealed class AccountStore : IAsyncDisposable
         await _stopping.CancelAsync().ConfigureAwait(false);
         if (_sweeper is not null)
             await _sweeper.ConfigureAwait(false);
+        if (_trimmer is not null)
+            await _trimmer.ConfigureAwait(false);
         if (_committer is not null)
             await _committer.ConfigureAwait(false);
         _stopping.Dispose();
