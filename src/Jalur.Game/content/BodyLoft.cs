@@ -51,6 +51,9 @@ public static class BodyLoft
     /// <summary>How far the wheel arch reaches round the axle: a little clearance over the tyre.</summary>
     public static float ArchRadius(VehicleSpec spec) => spec.WheelRadius * 1.18f;
 
+    /// <summary>Straight pieces round each arch: fewer on traffic, which comes in numbers.</summary>
+    public static int ArchSteps(VehicleSpec spec) => spec.IsPlayerVehicle ? 10 : 6;
+
     /// <summary>The body's cross-section at <paramref name="z"/>, between the two sections either side of it.</summary>
     public static BodySection At(VehicleSpec spec, float z)
     {
@@ -76,9 +79,9 @@ public static class BodyLoft
         float sx = left ? -1 : 1, ra = ArchRadius(spec), axleY = spec.WheelRadius;
         var zs = new SortedSet<float>(spec.Sections.Select(x => x.Z));
         float[] axles = [spec.FrontAxle, spec.RearAxle];
-        const int Steps = 10;
+        int steps = ArchSteps(spec);
         foreach (float axle in axles)
-            for (int k = 0; k <= Steps; k++) zs.Add(axle - ra + 2 * ra * k / Steps);
+            for (int k = 0; k <= steps; k++) zs.Add(axle - ra + 2 * ra * k / steps);
         var list = zs.Reverse().ToArray();
         var n = new Vector3(sx, 0, 0);
         for (int i = 0; i < list.Length - 1; i++)

@@ -29,7 +29,10 @@ public static partial class VehicleFactory
         // Grille slats catch the light.
         k.Color = new Color32(70, 72, 76);
         for (int i = 0; i < 3; i++)
-            k.Box(new Vector3(0, (f.Bottom + f.Belt) / 2 - 0.02f + i * (f.Belt - f.Bottom) * 0.09f, f.Z + 0.035f), new Vector3(hw * 0.86f, 0.018f, 0.01f));
+        {
+            float y = (f.Bottom + f.Belt) / 2 - 0.02f + i * (f.Belt - f.Bottom) * 0.09f, x = hw * 0.43f, z = f.Z + 0.035f;
+            k.Quad(new Vector3(-x, y - 0.009f, z), new Vector3(x, y - 0.009f, z), new Vector3(x, y + 0.009f, z), new Vector3(-x, y + 0.009f, z), Vector3.UnitZ);
+        }
         if (!spec.IsPlayerVehicle)
         {
             // The player's vehicles wear the garage's bumpers; traffic has its own plain ones.
@@ -106,16 +109,16 @@ public static partial class VehicleFactory
         float ra = BodyLoft.ArchRadius(spec), ay = spec.WheelRadius;
         float tyre = spec.Kind is VehicleKind.Bus or VehicleKind.Truck ? 0.34f : 0.22f;
         k.Color = new Color32(20, 20, 22);
-        const int Steps = 10;
+        int steps = BodyLoft.ArchSteps(spec);
         foreach (float z in new[] { spec.FrontAxle, spec.RearAxle })
         {
             var sec = BodyLoft.At(spec, z);
             float outer = sec.HalfWidth - 0.005f, inner = MathF.Max(0.1f, spec.Track / 2 - tyre / 2 - 0.06f);
             var rim = new List<Vector2>();
             if (sec.Bottom < ay) rim.Add(new Vector2(sec.Bottom, z + ra));
-            for (int i = 0; i <= Steps; i++)
+            for (int i = 0; i <= steps; i++)
             {
-                float t = i * MathF.PI / Steps;
+                float t = i * MathF.PI / steps;
                 rim.Add(new Vector2(ay + ra * MathF.Sin(t), z + ra * MathF.Cos(t)));
             }
             if (sec.Bottom < ay) rim.Add(new Vector2(sec.Bottom, z - ra));
