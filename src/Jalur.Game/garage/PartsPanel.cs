@@ -28,7 +28,7 @@ public sealed class PartsPanel : Component
 
     public static SceneObject Build(SceneObject canvas, MenuManager m)
     {
-        var panel = Widgets.Image(canvas, "CanvasParts", null, new Color(0.07f, 0.1f, 0.16f, 0.99f));
+        var panel = Widgets.Image(canvas, "CanvasParts", null, new Color(0.07f, 0.1f, 0.16f, 1f));
         panel.Rect.Place(AnchorPreset.TopLeft, 16, -16, 500, 688);
         var o = panel.SceneObject;
         var self = o.AddComponent<PartsPanel>();
