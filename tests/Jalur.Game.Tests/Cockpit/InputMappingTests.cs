@@ -113,7 +113,9 @@ public sealed class InputMappingTests
             back = MathF.Max(back, most - turned);
             last = turned;
         }
-        Assert.InRange(most, 0.2f, 4f);
+        // A tenth of a second on the key eases the wheel in: a few tenths of a degree, where a wheel wound at its
+        // full rate from the first moment turned the bus about half a degree.
+        Assert.InRange(most, 0.2f, 0.42f);
         // Once the tap's turn is made the bus holds its new heading: no swing back the other way.
         Assert.True(back < 0.3f, $"swung back {back:0.00}° after turning {most:0.00}°");
         Assert.True(MathF.Abs(car.SteerAngle) < 0.5f, $"wheels left at {car.SteerAngle:0.0}°");
