@@ -6,7 +6,7 @@ namespace Jalur.App.Demo;
 
 /// <summary>
 /// Driving as it feels: the driving panel in miles an hour, a short drive and a stop, reversing with the chase
-/// camera staying behind the tail, the mouse controls shown and hidden with Tab, and the lamps and an indicator
+/// camera staying behind the tail and turning round only while the look-back key is held, the mouse controls shown and hidden with Tab, and the lamps and an indicator
 /// glowing on the bus. Returns the time its last step is done.
 /// </summary>
 internal static class DriveDemo
@@ -21,6 +21,9 @@ internal static class DriveDemo
         Key(d, at + 0.5, "drive off (W)", Platform.Input.Key.W, true);
         Key(d, at + 3.5, "off the throttle", Platform.Input.Key.W, false);
         Key(d, at + 3.5, "brake, then reverse (S)", Platform.Input.Key.S, true);
+        Key(d, at + 5.5, "look back while reversing (R)", Platform.Input.Key.R, true);
+        d.Add(at + 6.5, "drive: looking back", e => e.Log.Info($"Drive: looking back from {e.FindFirst<Jalur.Game.Cameras.CameraController>()?.Transform.Position}"));
+        Key(d, at + 7.0, "look ahead again", Platform.Input.Key.R, false);
         d.Add(at + 7.5, "drive: reversing, the camera stays behind", e => e.Log.Info($"Drive: {e.FindFirst<Jalur.Game.Cameras.CameraController>()?.Transform.Position}"));
         Key(d, at + 8.0, "stop reversing", Platform.Input.Key.S, false);
         Tap(d, at + 8.5, "mouse controls (Tab)", Platform.Input.Key.Tab);
