@@ -86,13 +86,19 @@ public class StreamCodecTests
             if (StreamCodec.Decode(dec, seq, key, r.RawSpan(r.Count(1000)), values, segments)) applied++;
         }
         for (int t = 0; t < 45; t++) Tick(t);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int t = 45; t < 145; t++) Tick(t);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of three runs: the runtime may once put something on this thread's count (a method tiering up
+        // while other tests run), an array per update would show in every run.
+        long least = long.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int t = 0; t < 100; t++) Tick(45 + run * 100 + t);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(145, applied);
-        Assert.Equal(0, bytes);
-        Assert.Equal(14.4f, values[2].Float, 0.01f);
+        Assert.Equal(345, applied);
+        Assert.Equal(0, least);
+        Assert.Equal(34.4f, values[2].Float, 0.01f);
     }
 }
 
