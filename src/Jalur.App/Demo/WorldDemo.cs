@@ -39,6 +39,7 @@ internal static class WorldDemo
         Hour(d, at + 27, "world: golden hour on the highway", 17.4, 0f);
         Hour(d, at + 33, "world: the sun sets over the hills", 18.1, 0f);
         Hour(d, at + 37, "world: dusk, the lamps come on", 18.5, 0f);
+        d.Add(at + 37.2, "world: the bus's head and tail lamps", e => BusLamps(e, true));
         d.Add(at + 41, "world: back in town after dark", e =>
         {
             if (e.FindFirst<WorldDemoCamera>() is { } cam) cam.ToTown();
@@ -48,6 +49,7 @@ internal static class WorldDemo
         Hour(d, at + 48, "world: a night shower", 21.0, 0.8f);
         d.Add(at + 52, "world: the clock again", e =>
         {
+            BusLamps(e, false);
             var cycle = DayCycle.Of(e);
             cycle.ForcedHour = null;
             cycle.ForcedRain = null;
@@ -64,6 +66,16 @@ internal static class WorldDemo
             var look = e.FindFirst<WorldLighting>();
             e.Log.Info($"World: {hour:00.0} h, rain {rain:0.0}, lamps {(look?.Look.LampsOn == true ? "on" : "off")}, roads {(look?.Wetness ?? 0):0.00} wet.");
         });
+
+    // The demo's bus has no cockpit to switch its lamps: its lenses and lights are set as the lamp key would.
+    private static void BusLamps(Engine e, bool on)
+    {
+        if (e.FindFirst<WorldDemoCamera>()?.Bus?.SceneObject.GetComponent<Jalur.Game.Lamps.VehicleLamp>() is not { } lamp) return;
+        if (lamp.LampuDepan is { } head) head.SharedMaterial = on ? lamp.LampuPutih : lamp.LampuMati;
+        if (lamp.LampuBelakang is { } tail) tail.SharedMaterial = on ? lamp.LampuMerah : lamp.LampuMati;
+        lamp.LampuNyalaDepan?.SetActive(on);
+        lamp.LampuNyalaBelakang?.SetActive(on);
+    }
 
     private static void Shot(Engine e, string shot)
     {
@@ -126,7 +138,7 @@ internal sealed class WorldDemoCamera : Component
         if (Shot == "kerb")
         {
             // Fixed on the pavement a little ahead of where the bus was: it drives past the camera.
-            if (_kerb == default) _kerb = Bus.TransformPoint(new Vector3(-4.2f, 1.4f, 34f));
+            if (_kerb == default) _kerb = Bus.TransformPoint(new Vector3(-4.2f, 1.4f, 55f));
             Transform.Position = _kerb;
             Transform.LookAt(Bus.Position + Vector3.UnitY * 1.6f);
             return;

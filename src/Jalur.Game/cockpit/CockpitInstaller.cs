@@ -39,6 +39,7 @@ public static class CockpitInstaller
         keys.Help = panel.Help;
         gc.AddComponent<LampKeys>().Hub = hub;
         gc.AddComponent<LampAutomation>().Hub = hub;
+        gc.AddComponent<DuskLamps>().Hub = hub;
         gc.SetActive(false);
         panel.Root.SetActive(false);
         var sw = engine.CreateObject("CockpitSwitch").AddComponent<CockpitSwitch>();

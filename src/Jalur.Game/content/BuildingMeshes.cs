@@ -50,10 +50,10 @@ public static class BuildingMeshes
             k.Quad(a3, a2, r1, r0, Vector3.Normalize(new Vector3(0, 1, 0.8f)), roofCell.Min, roofCell.Max);
             k.Quad(a1, a0, r0, r1, Vector3.Normalize(new Vector3(0, 1, -0.8f)), roofCell.Min, roofCell.Max);
             k.Color = Palette.Walls[b.Tint % Palette.Walls.Length];
-            var side0 = WorldTextures.Cell(Cell.SideWall);
-            k.Tri(new Vector3(-w / 2, h, -d / 2), new Vector3(-w / 2, h, d / 2), new Vector3(-w / 2, h + rh, 0), -Vector3.UnitX);
-            k.Tri(new Vector3(w / 2, h, d / 2), new Vector3(w / 2, h, -d / 2), new Vector3(w / 2, h + rh, 0), Vector3.UnitX);
-            _ = side0;
+            // The gables take one plain texel of the side wall: spread over the whole atlas they showed every cell (and lit at night).
+            var plain = WorldTextures.Cell(Cell.SideWall).Min;
+            Gable(k, new Vector3(-w / 2, h, -d / 2), new Vector3(-w / 2, h, d / 2), new Vector3(-w / 2, h + rh, 0), -Vector3.UnitX, plain);
+            Gable(k, new Vector3(w / 2, h, d / 2), new Vector3(w / 2, h, -d / 2), new Vector3(w / 2, h + rh, 0), Vector3.UnitX, plain);
             return;
         }
         // Flat roof with a parapet colour; towers get a rooftop box, the landmark a dome.
@@ -76,6 +76,9 @@ public static class BuildingMeshes
             k.Cylinder(new Vector3(w / 2 + 2, 0, 0), new Vector3(w / 2 + 2, h + 9, 0), 0.7f, 0.5f, 6);
         }
     }
+
+    private static void Gable(MeshKit k, Vector3 a, Vector3 b, Vector3 c, Vector3 n, Vector2 uv) =>
+        k.Triangle(k.Vertex(a, n, uv), k.Vertex(b, n, uv), k.Vertex(c, n, uv), n);
 
     private static void Wall(MeshKit k, Vector3 a, Vector3 b, Vector3 n, int floors, float fh, Cell ground, Cell upper, bool far)
     {

@@ -20,6 +20,8 @@ public sealed class ContentMaterials
         Facade = Add("Facade", Shader.Standard, Color.White, WorldTextures.Facades());
         // Lit windows and shop fronts: the lighting turns the emission up after dusk; by day it is black and costs nothing.
         Facade.SetTexture(Material.EmissionMapName, new Texture(WorldTextures.FacadeLights(), "FacadeLights"));
+        Rain = Add("Rain", GlowShader, new Color(0.75f, 0.8f, 0.88f, 0.3f));
+        Spray = Add("Spray", GlowShader, new Color(0.8f, 0.82f, 0.86f, 0.35f));
         Road = Tiled("Road", GroundTextures.Asphalt());
         Ground = Tiled("Ground", GroundTextures.Grass());
         Pavement = Tiled("Pavement", GroundTextures.Paving());
@@ -62,6 +64,11 @@ public sealed class ContentMaterials
 
     /// <summary>Asphalt, textured in world coordinates (u = x / <see cref="GroundTextures.AsphaltTile"/>); the lighting darkens it when wet.</summary>
     public Material Road { get; }
+
+    /// <summary>Rain streaks and the spray thrown up behind wheels: unlit, blended; the world tints them by the light.</summary>
+    public Material Rain { get; }
+
+    public Material Spray { get; }
 
     /// <summary>The terrain: grass and soil detail over its vertex colours.</summary>
     public Material Ground { get; }

@@ -54,6 +54,8 @@ public static partial class WorldScene
         yield return 0.95f;
         data.Fill(map);
         root.AddComponent<WorldLighting>();
+        root.AddComponent<WetSpray>();
+        root.CreateChild("Hujan").AddComponent<RainFall>();
         yield return 1f;
     }
 
