@@ -40,6 +40,9 @@ public static class CockpitInstaller
         gc.AddComponent<LampKeys>().Hub = hub;
         gc.AddComponent<LampAutomation>().Hub = hub;
         gc.AddComponent<DuskLamps>().Hub = hub;
+        var glass = gc.AddComponent<Jalur.Game.World.WindscreenRain>();
+        glass.Hub = hub;
+        glass.Camera = camera;
         gc.SetActive(false);
         panel.Root.SetActive(false);
         var sw = engine.CreateObject("CockpitSwitch").AddComponent<CockpitSwitch>();

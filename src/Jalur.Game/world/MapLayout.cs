@@ -30,6 +30,9 @@ public sealed class MapLayout
     public List<FlatArea> Quays { get; } = [];
     public List<Building> Buildings { get; } = [];
     public List<Prop> Props { get; } = [];
+
+    /// <summary>Runs of electricity poles (their feet, in order along the road); wires hang between neighbours.</summary>
+    public List<Vector3[]> PowerLines { get; } = [];
     public List<RoadSign> Signs { get; } = [];
     public FlatArea Terminal { get; internal set; } = null!;
     public GroundModel Ground { get; internal set; } = null!;

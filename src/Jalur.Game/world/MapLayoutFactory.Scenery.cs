@@ -21,6 +21,7 @@ public static partial class MapLayoutFactory
         VillageHouses(map, rng, taken, Free);
         StreetLamps(map);
         Trees(map, rng, Free);
+        AddStreetlife(map, Free);
     }
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);

@@ -23,6 +23,10 @@ public enum PropKind
     StreetLamp,
     Fence,
     Rock,
+    Warung,
+    Motorbike,
+    ParkedCar,
+    PowerPole,
 }
 
 /// <summary>One placed prop.</summary>
@@ -38,6 +42,8 @@ public enum SignStyle
     Warning,
     Info,
     Landmark,
+    /// <summary>A shop's name board over its awning, in the shop's own colours.</summary>
+    Shop,
 }
 
 /// <summary>A fuel station: forecourt centre beside the road, facing the road.</summary>

@@ -94,6 +94,7 @@ public sealed class WorldLighting : Component
         g.CloudCover = look.Clouds;
         g.SkySun = SkyLook.At(hour, 0).Night > 0.5f ? Vector3.Zero : Vector3.Normalize(SunDisc(hour));
         g.NightSky = look.Night * (1f - rain);
+        g.SkyHills = true;
         if (_sun is not null)
         {
             _sun.Color = look.SunColor;

@@ -63,6 +63,10 @@ public static partial class WorldScene
                 case PropKind.Tree: PropMeshes.Tree(k, seed); break;
                 case PropKind.Bush: PropMeshes.Bush(k, seed); break;
                 case PropKind.Rock: PropMeshes.Rock(k, seed); break;
+                case PropKind.Warung: StreetPropMeshes.Warung(k, seed); break;
+                case PropKind.Motorbike: StreetPropMeshes.Motorbike(k, seed); break;
+                case PropKind.ParkedCar: StreetPropMeshes.ParkedCar(k, seed); break;
+                case PropKind.PowerPole: StreetPropMeshes.PowerPole(k, seed); break;
                 case PropKind.StreetLamp:
                     var g = new MeshKit();
                     PropMeshes.StreetLamp(k, g);
@@ -77,7 +81,8 @@ public static partial class WorldScene
         {
             int v = p.Kind == PropKind.StreetLamp ? 0 : n++ % PropVariants;
             var parent = group;
-            if (p.Kind is PropKind.Bush or PropKind.Rock)
+            // Small things are only drawn near the camera (the level of detail hides their cells further off).
+            if (p.Kind is PropKind.Bush or PropKind.Rock or PropKind.Motorbike or PropKind.ParkedCar or PropKind.Warung)
             {
                 var cell = ChunkedKit.CellOf(p.Position);
                 if (!small.TryGetValue(cell, out parent!))
@@ -90,7 +95,7 @@ public static partial class WorldScene
             o.Transform.Position = p.Position;
             o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, p.Yaw * MathF.PI / 180);
             if (p.Kind != PropKind.StreetLamp) o.Transform.LocalScale = new Vector3(p.Scale);
-            Art.Draw(o, MeshFor(p.Kind, v), mats.World, shadows: p.Kind is PropKind.Palm or PropKind.Tree or PropKind.StreetLamp);
+            Art.Draw(o, MeshFor(p.Kind, v), mats.World, shadows: p.Kind is PropKind.Palm or PropKind.Tree or PropKind.StreetLamp or PropKind.Warung or PropKind.ParkedCar);
             if (p.Kind == PropKind.StreetLamp)
             {
                 o.Name = "Lampu Jalan";

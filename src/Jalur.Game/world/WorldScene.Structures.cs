@@ -20,6 +20,7 @@ public static partial class WorldScene
         var atlas = new SignAtlas();
         foreach (var s in map.Signs) atlas.Add(s.Text, s.Style);
         foreach (var b in map.BusStops) atlas.Add(b.Label, SignStyle.Info);
+        foreach (var name in ShopNames) atlas.Add(name, SignStyle.Shop);
         mats.Signs.MainTexture = new Texture(atlas.Image, "Papan Nama");
 
         foreach (var s in map.Signs)
@@ -47,6 +48,8 @@ public static partial class WorldScene
             o.Layer = WorldLayers.Road;
             o.AddComponent<BoxCollider>().Size = new Vector3(q.Max.X - q.Min.X, 1, q.Max.Y - q.Min.Y);
         }
+        ShopBoards(map, atlas, faces, solid);
+        PowerWires(map, solid);
         TerminalYard(group, map, paved, solid);
         Containers(solid, map);
         StructureMeshes.Railway(solid, map.RailwayLine, map.RailCrossings);

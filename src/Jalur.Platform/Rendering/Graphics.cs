@@ -92,6 +92,9 @@ public sealed partial class Graphics
     /// <summary>Direction towards the sun's disc in the sky; zero draws no disc (night).</summary>
     public Vector3 SkySun { get; set; } = Vector3.Normalize(new Vector3(0.5f, 0.6f, 0.3f));
 
+    /// <summary>Draws two ranges of distant hills round the horizon, hazed into the sky's colour.</summary>
+    public bool SkyHills { get; set; }
+
     /// <summary>0 by day to 1 in a clear night: how bright the stars show.</summary>
     public float NightSky { get; set; }
 

@@ -16,7 +16,7 @@ internal sealed unsafe class SkyProgram : IDisposable
 
     private readonly Shader _shader;
     private readonly Texture2D _noise;
-    private readonly int _inv0, _inv1, _inv2, _inv3, _viewport, _top, _horizon, _sunDir, _sunColor, _clouds, _drift, _night, _noiseLoc;
+    private readonly int _inv0, _inv1, _inv2, _inv3, _viewport, _top, _horizon, _sunDir, _sunColor, _clouds, _drift, _night, _hills, _noiseLoc;
 
     public SkyProgram()
     {
@@ -34,6 +34,7 @@ internal sealed unsafe class SkyProgram : IDisposable
         _clouds = Raylib.GetShaderLocation(_shader, "clouds");
         _drift = Raylib.GetShaderLocation(_shader, "drift");
         _night = Raylib.GetShaderLocation(_shader, "night");
+        _hills = Raylib.GetShaderLocation(_shader, "hills");
         _noiseLoc = Raylib.GetShaderLocation(_shader, "noise");
         _noise = NoiseTexture();
     }
@@ -58,6 +59,7 @@ internal sealed unsafe class SkyProgram : IDisposable
         var drift = g.CloudDrift;
         Raylib.SetShaderValue(_shader, _drift, new Vector2(drift.X % 64f, drift.Y % 64f), ShaderUniformDataType.Vec2);
         SetFloat(_night, Math.Clamp(g.NightSky, 0f, 1f));
+        SetFloat(_hills, g.SkyHills ? 1f : 0f);
         Raylib.SetShaderValueTexture(_shader, _noiseLoc, _noise);
         Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
@@ -119,7 +121,7 @@ internal sealed unsafe class SkyProgram : IDisposable
         uniform vec4 inv0, inv1, inv2, inv3;
         uniform vec4 viewport;
         uniform vec3 skyTop, skyHorizon, sunDir, sunColor;
-        uniform float clouds, night;
+        uniform float clouds, night, hills;
         uniform vec2 drift;
         uniform sampler2D noise;
         out vec4 finalColor;
@@ -157,6 +159,21 @@ internal sealed unsafe class SkyProgram : IDisposable
             }
             float disc = smoothstep(0.99955, 0.99975, s);
             c = mix(c, sunColor * 1.6 + vec3(0.4), disc * open);
+            if (hills > 0.5)
+            {
+                // Two ranges by azimuth: the far one higher and paler in the haze, the near one lower and darker.
+                // Lower towards the east, where the sea lies.
+                float az = atan(dir.z, dir.x);
+                float east = 0.5 + 0.5 * smoothstep(0.7, -0.3, dir.x / max(length(dir.xz), 1e-4));
+                float far = (0.05 + 0.022 * sin(az * 3.0 + 1.3) + 0.012 * sin(az * 7.0 + 0.4) + 0.005 * sin(az * 19.0)) * east;
+                float near = (0.022 + 0.014 * sin(az * 5.0 + 2.1) + 0.008 * sin(az * 11.0 + 1.0) + 0.003 * sin(az * 31.0)) * east;
+                vec3 base = skyHorizon * 0.5 + skyTop * 0.12;
+                vec3 farColour = mix(skyHorizon, base + vec3(0.02, 0.05, 0.03), 0.35);
+                vec3 nearColour = mix(skyHorizon, base * vec3(0.75, 0.9, 0.75), 0.6);
+                float rise = fwidth(dir.y) * 1.5;
+                c = mix(c, farColour, 1.0 - smoothstep(far - rise, far + rise, dir.y));
+                c = mix(c, nearColour, 1.0 - smoothstep(near - rise, near + rise, dir.y));
+            }
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Jalur.Platform;
+
+namespace Jalur.Game.Content;
+
+/// <summary>
+/// What stands along an Indonesian street besides trees: warung stalls under zinc roofs, parked motorbikes and
+/// cars, and the concrete electricity poles whose wires run from one to the next. Low-poly, written at the
+/// kit's current transform with the origin on the ground and local +z towards the road.
+/// </summary>
+public static class StreetPropMeshes
+{
+    /// <summary>Heights of the cross-arm that carries three wires and of the single cable below it.</summary>
+    public const float TopWire = 8.6f, LowWire = 7.0f;
+
+    /// <summary>How far out from the pole's centre line the cross-arm holds the outer wires.</summary>
+    public const float ArmHalf = 0.75f;
+
+    private static readonly Color32[] Tarps = [new(40, 110, 190), new(210, 60, 50), new(240, 190, 40)];
+    private static readonly Color32[] Paints = [new(200, 30, 36), new(30, 30, 34), new(30, 80, 170), new(230, 230, 226)];
+
+    /// <summary>A warung: timber posts, a zinc roof sloping to the back, a counter with a painted front and a bench.</summary>
+    public static void Warung(MeshKit k, float seed)
+    {
+        int v = (int)(seed * 3) % 3;
+        k.Color = Palette.Trunk;
+        foreach (var (x, z, h) in new[] { (-1.6f, 1.1f, 2.5f), (1.6f, 1.1f, 2.5f), (-1.6f, -1.1f, 2.2f), (1.6f, -1.1f, 2.2f) })
+            k.Box(new Vector3(x, h / 2, z), new Vector3(0.1f, h, 0.1f), true);
+        Zinc(k, new Vector3(-1.9f, 2.55f, 1.5f), new Vector3(1.9f, 2.2f, -1.4f));
+        k.Color = new Color32(236, 226, 200);
+        k.Box(new Vector3(0, 0.5f, 0.7f), new Vector3(2.8f, 1f, 0.6f), true);
+        // The counter's front carries the stall's colour; a jar shelf and a bench in front.
+        k.Color = Tarps[v];
+        k.Box(new Vector3(0, 0.55f, 1.01f), new Vector3(2.8f, 0.5f, 0.02f), true);
+        k.Color = new Color32(250, 250, 240);
+        k.Box(new Vector3(0, 2.15f, 1.16f), new Vector3(3.0f, 0.35f, 0.03f), true);
+        k.Color = new Color32(210, 190, 120);
+        for (int i = 0; i < 4; i++) k.Box(new Vector3(-0.9f + i * 0.6f, 1.13f, 0.7f), new Vector3(0.26f, 0.26f, 0.26f), true);
+        k.Color = Palette.Trunk;
+        k.Box(new Vector3(0, 0.42f, 1.7f), new Vector3(2.4f, 0.06f, 0.35f));
+        k.Box(new Vector3(-1.0f, 0.2f, 1.7f), new Vector3(0.06f, 0.4f, 0.3f), true);
+        k.Box(new Vector3(1.0f, 0.2f, 1.7f), new Vector3(0.06f, 0.4f, 0.3f), true);
+    }
+
+    /// <summary>A corrugated zinc sheet from its high front-left corner to its low back-right one.</summary>
+    public static void Zinc(MeshKit k, Vector3 front, Vector3 back)
+    {
+        int ribs = Math.Max(2, (int)((back.X - front.X) / 0.3f));
+        float step = (back.X - front.X) / ribs;
+        for (int i = 0; i < ribs; i++)
+        {
+            float x0 = front.X + i * step, x1 = x0 + step;
+            // Alternate light and shaded ribs: read as corrugation without the triangles of real waves.
+            k.Color = i % 2 == 0 ? new Color32(168, 172, 176) : new Color32(138, 142, 146);
+            var a = new Vector3(x0, front.Y, front.Z);
+            var b = new Vector3(x1, front.Y, front.Z);
+            var c = new Vector3(x1, back.Y, back.Z);
+            var d = new Vector3(x0, back.Y, back.Z);
+            var n = Vector3.Normalize(Vector3.Cross(b - a, d - a));
+            if (n.Y < 0) n = -n;
+            k.Quad(a, b, c, d, n);
+            k.Quad(a, b, c, d, -n);
+        }
+    }
+
+    /// <summary>A parked motorbike standing on its side stand, front wheel towards local +z.</summary>
+    public static void Motorbike(MeshKit k, float seed)
+    {
+        var paint = Paints[(int)(seed * 4) % 4];
+        k.Color = new Color32(24, 24, 26);
+        k.Cylinder(new Vector3(-0.05f, 0.3f, 0.62f), new Vector3(0.05f, 0.3f, 0.62f), 0.3f, 0.3f, 8);
+        k.Cylinder(new Vector3(-0.06f, 0.3f, -0.62f), new Vector3(0.06f, 0.3f, -0.62f), 0.3f, 0.3f, 8);
+        k.Color = paint;
+        k.Box(new Vector3(0, 0.55f, 0.05f), new Vector3(0.3f, 0.3f, 1.0f));
+        k.Box(new Vector3(0, 0.75f, 0.55f), new Vector3(0.34f, 0.45f, 0.18f));
+        k.Color = new Color32(30, 30, 32);
+        k.Box(new Vector3(0, 0.8f, -0.2f), new Vector3(0.28f, 0.1f, 0.7f));
+        k.Color = Palette.Metal;
+        k.Cylinder(new Vector3(0, 0.4f, 0.62f), new Vector3(0, 1.05f, 0.5f), 0.03f, 0.03f, 4, false);
+        k.Cylinder(new Vector3(-0.35f, 1.05f, 0.5f), new Vector3(0.35f, 1.05f, 0.5f), 0.025f, 0.025f, 4, false);
+        k.Color = new Color32(255, 250, 220);
+        k.Box(new Vector3(0, 0.95f, 0.66f), new Vector3(0.14f, 0.1f, 0.04f));
+    }
+
+    /// <summary>A parked small car: body, cabin with dark glass, four wheels. 4 m long along local +z.</summary>
+    public static void ParkedCar(MeshKit k, float seed)
+    {
+        var paint = Paints[(int)(seed * 4 + 1) % 4];
+        k.Color = paint;
+        k.Box(new Vector3(0, 0.62f, 0), new Vector3(1.7f, 0.6f, 4.0f));
+        k.Color = new Color32(40, 50, 60);
+        k.Box(new Vector3(0, 1.17f, -0.2f), new Vector3(1.5f, 0.5f, 2.1f), true);
+        k.Color = paint;
+        k.Box(new Vector3(0, 1.44f, -0.25f), new Vector3(1.45f, 0.05f, 1.9f), true);
+        k.Color = new Color32(22, 22, 24);
+        foreach (float z in new[] { 1.3f, -1.3f })
+            foreach (float x in new[] { -0.78f, 0.78f })
+                k.Cylinder(new Vector3(x - 0.11f, 0.32f, z), new Vector3(x + 0.11f, 0.32f, z), 0.32f, 0.32f, 8);
+    }
+
+    /// <summary>A concrete electricity pole with its cross-arm (across local x) and a transformer box on some.</summary>
+    public static void PowerPole(MeshKit k, float seed)
+    {
+        k.Color = new Color32(176, 172, 164);
+        k.Cylinder(Vector3.Zero, new Vector3(0, 9.0f, 0), 0.16f, 0.1f, 6, false);
+        k.Color = Palette.DarkMetal;
+        k.Box(new Vector3(0, TopWire - 0.05f, 0), new Vector3(ArmHalf * 2 + 0.2f, 0.08f, 0.08f));
+        k.Box(new Vector3(0, LowWire - 0.05f, 0), new Vector3(0.6f, 0.06f, 0.06f));
+        k.Color = new Color32(230, 230, 220);
+        foreach (float x in new[] { -ArmHalf, 0f, ArmHalf }) k.Box(new Vector3(x, TopWire + 0.05f, 0), new Vector3(0.06f, 0.12f, 0.06f));
+        if (seed > 0.6f)
+        {
+            k.Color = new Color32(120, 126, 120);
+            k.Box(new Vector3(0, 6.0f, -0.35f), new Vector3(0.6f, 0.9f, 0.5f));
+        }
+    }
+
+    /// <summary>
+    /// One wire sagging from <paramref name="a"/> to <paramref name="b"/>: a few segments of a thin cross of two
+    /// ribbons, so it reads from the road and from above.
+    /// </summary>
+    public static void Wire(MeshKit k, Vector3 a, Vector3 b, float sag)
+    {
+        const int segments = 6;
+        const float r = 0.018f;
+        k.Color = new Color32(28, 28, 30);
+        var prev = a;
+        for (int i = 1; i <= segments; i++)
+        {
+            float t = i / (float)segments;
+            var p = Vector3.Lerp(a, b, t) - Vector3.UnitY * (sag * 4 * t * (1 - t));
+            var along = p - prev;
+            var side = Vector3.Normalize(Vector3.Cross(along, Vector3.UnitY)) * r;
+            var up = Vector3.UnitY * r;
+            k.Quad(prev - side, prev + side, p + side, p - side, Vector3.UnitY);
+            k.Quad(prev - side, prev + side, p + side, p - side, -Vector3.UnitY);
+            k.Quad(prev - up, prev + up, p + up, p - up, side);
+            k.Quad(prev - up, prev + up, p + up, p - up, -side);
+            prev = p;
+        }
+    }
+}
