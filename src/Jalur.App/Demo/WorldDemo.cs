@@ -15,6 +15,7 @@ namespace Jalur.App.Demo;
 internal static class WorldDemo
 {
     public const string SceneName = "DuniaDemo";
+    public const string Village = "Jl. Desa Utara";
 
     public static double Fill(DemoDirector d, double at)
     {
@@ -27,6 +28,8 @@ internal static class WorldDemo
             e.Scenes.Load(SceneName);
         });
         Hour(d, at + 6, "world: late morning in the town", 10.5, 0f);
+        d.Add(at + 8, "world: the pasar before the mosque", e => Shot(e, "pasar"));
+        d.Add(at + 11, "world: back behind the bus", e => Shot(e, "chase"));
         Hour(d, at + 10, "world: afternoon", 14.5, 0f);
         Hour(d, at + 14, "world: a shower comes over", 15.5, 0.9f);
         d.Add(at + 20, "world: the rain, seen from the shop fronts", e => Shot(e, "kerb"));
@@ -37,6 +40,10 @@ internal static class WorldDemo
             if (e.FindFirst<WorldDemoCamera>() is { } cam) cam.ToHighway();
         });
         Hour(d, at + 27, "world: golden hour on the highway", 17.4, 0f);
+        d.Add(at + 32, "world: a village road, its warung and its poles", e =>
+        {
+            if (e.FindFirst<WorldDemoCamera>() is { } cam) cam.ToRoad(Village);
+        });
         Hour(d, at + 33, "world: the sun sets over the hills", 18.1, 0f);
         Hour(d, at + 37, "world: dusk, the lamps come on", 18.5, 0f);
         d.Add(at + 37.2, "world: the bus's head and tail lamps", e => BusLamps(e, true));
@@ -106,6 +113,9 @@ internal static class WorldDemo
         shots.Driver = driver;
         shots.Street = street;
         shots.Highway = routes.FirstOrDefault(r => r!.SceneObject.Name == TrafficDemo.Highway);
+        shots.Routes = [.. routes.Select(r => r!)];
+        if (data.Layout.TownBlocks.FirstOrDefault(b => b.Name == "Blok-22") is { } park)
+            shots.Park = new Vector3((park.Min.X + park.Max.X) / 2, park.Height, (park.Min.Y + park.Max.Y) / 2);
         yield return 1f;
     }
 }
@@ -118,6 +128,15 @@ internal sealed class WorldDemoCamera : Component
     public TrafficManager? Street { get; set; }
     public TrafficManager? Highway { get; set; }
     public string Shot { get; set; } = "chase";
+    public TrafficManager[] Routes { get; set; } = [];
+    public Vector3 Park { get; set; }
+
+    /// <summary>Puts the bus on the first route of a road and drives on.</summary>
+    public void ToRoad(string road)
+    {
+        if (Routes.FirstOrDefault(r => r.SceneObject.Name.StartsWith(road, StringComparison.Ordinal)) is { } route) Driver?.Follow(route, 0, 4);
+        Shot = "chase";
+    }
 
     private Vector3 _kerb;
 
@@ -135,6 +154,13 @@ internal sealed class WorldDemoCamera : Component
     protected override void LateUpdate()
     {
         if (Bus is null) return;
+        if (Shot == "pasar" && Park != default)
+        {
+            // Between the two rows of stalls, the mosque's dome over them.
+            Transform.Position = Park + new Vector3(-16f, 1.8f, 28.5f);
+            Transform.LookAt(Park + new Vector3(4f, 4f, 6f));
+            return;
+        }
         if (Shot == "kerb")
         {
             // Fixed on the pavement a little ahead of where the bus was: it drives past the camera.

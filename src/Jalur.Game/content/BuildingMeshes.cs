@@ -70,10 +70,41 @@ public static class BuildingMeshes
         }
         if (b.Style == 5)
         {
+            // A drum, the dome on it and its finial; the minaret stands apart at the corner, taller than the dome.
+            k.FixedUv = WorldTextures.Cell(Cell.SideWall).Min;
+            k.Color = new Color32(236, 232, 220);
+            k.Cylinder(new Vector3(0, h, 0), new Vector3(0, h + 1.6f, 0), w * 0.3f, w * 0.3f, 12);
             k.Color = new Color32(60, 150, 100);
-            k.Ball(new Vector3(0, h + 1.5f, 0), new Vector3(w * 0.45f, 3.2f, d * 0.45f), 8);
+            Dome(k, new Vector3(0, h + 1.6f, 0), w * 0.31f, w * 0.34f, 12);
+            k.Color = new Color32(230, 190, 60);
+            k.Cylinder(new Vector3(0, h + 1.6f + w * 0.34f, 0), new Vector3(0, h + 2.8f + w * 0.34f, 0), 0.12f, 0.05f, 5);
             k.Color = new Color32(240, 240, 230);
-            k.Cylinder(new Vector3(w / 2 + 2, 0, 0), new Vector3(w / 2 + 2, h + 9, 0), 0.7f, 0.5f, 6);
+            var foot = new Vector3(w / 2 + 3, 0, -d / 2 + 1);
+            k.Cylinder(foot, foot + new Vector3(0, h + 13, 0), 1.1f, 0.8f, 8);
+            k.Cylinder(foot + new Vector3(0, h + 9, 0), foot + new Vector3(0, h + 9.5f, 0), 1.4f, 1.4f, 8);
+            k.Color = new Color32(60, 150, 100);
+            Dome(k, foot + new Vector3(0, h + 13f, 0), 0.9f, 1.4f, 8);
+            k.FixedUv = null;
+        }
+    }
+
+    // A round dome: rings of quads up to a point, bulging a little past the drum like the domes of the coast.
+    private static void Dome(MeshKit k, Vector3 c, float r, float height, int sides)
+    {
+        const int rings = 4;
+        for (int j = 0; j < rings; j++)
+        {
+            float a0 = j / (float)rings * MathF.PI / 2, a1 = (j + 1) / (float)rings * MathF.PI / 2;
+            float r0 = r * MathF.Cos(a0) * (j == 1 ? 1.05f : 1f), r1 = r * MathF.Cos(a1) * (j + 1 == 1 ? 1.05f : 1f);
+            float y0 = height * MathF.Sin(a0), y1 = height * MathF.Sin(a1);
+            for (int i = 0; i < sides; i++)
+            {
+                float b0 = i * MathF.Tau / sides, b1 = (i + 1) * MathF.Tau / sides;
+                Vector3 P(float rr, float y, float b) => c + new Vector3(MathF.Cos(b) * rr, y, MathF.Sin(b) * rr);
+                var n = Vector3.Normalize(new Vector3(MathF.Cos((b0 + b1) / 2) * MathF.Cos((a0 + a1) / 2), MathF.Sin((a0 + a1) / 2), MathF.Sin((b0 + b1) / 2) * MathF.Cos((a0 + a1) / 2)));
+                if (j == rings - 1) k.Tri(P(r0, y0, b0), P(r0, y0, b1), c + new Vector3(0, height, 0), n);
+                else k.Quad(P(r0, y0, b0), P(r0, y0, b1), P(r1, y1, b1), P(r1, y1, b0), n);
+            }
         }
     }
 

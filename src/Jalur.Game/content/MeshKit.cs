@@ -30,13 +30,17 @@ public sealed class MeshKit
     /// </summary>
     public float PlanarUv { get; set; }
 
+    /// <summary>One UV for every vertex added while set: plain shapes on an atlas take a single flat texel.</summary>
+    public Vector2? FixedUv { get; set; }
+
     public int Vertex(Vector3 p, Vector3 n, Vector2 uv)
     {
         var wp = Vector3.Transform(p, Transform);
         _pos.Add(wp);
         var tn = Vector3.TransformNormal(n, Transform);
         _nrm.Add(tn.LengthSquared() > 1e-12f ? Vector3.Normalize(tn) : Vector3.UnitY);
-        if (PlanarUv > 0) uv = MathF.Abs(tn.Y) >= 0.5f * tn.Length() ? new Vector2(wp.X, wp.Z) / PlanarUv : new Vector2(wp.X + wp.Z, wp.Y) / PlanarUv;
+        if (FixedUv is { } fixedUv) uv = fixedUv;
+        else if (PlanarUv > 0) uv = MathF.Abs(tn.Y) >= 0.5f * tn.Length() ? new Vector2(wp.X, wp.Z) / PlanarUv : new Vector2(wp.X + wp.Z, wp.Y) / PlanarUv;
         _uv.Add(uv);
         _col.Add(Color);
         return _pos.Count - 1;
@@ -187,6 +191,7 @@ public sealed class MeshKit
         _pos.Clear(); _nrm.Clear(); _uv.Clear(); _col.Clear(); _idx.Clear();
         Transform = Matrix4x4.Identity;
         PlanarUv = 0;
+        FixedUv = null;
     }
 
     /// <summary>Translation, yaw (degrees) and uniform scale as a transform for <see cref="Transform"/>.</summary>

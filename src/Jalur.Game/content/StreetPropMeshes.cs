@@ -42,6 +42,39 @@ public static class StreetPropMeshes
         k.Box(new Vector3(1.0f, 0.2f, 1.7f), new Vector3(0.06f, 0.4f, 0.3f), true);
     }
 
+    /// <summary>A market stall: four poles, a pitched tarp in the stall's colour, a table of produce in crates.</summary>
+    public static void PasarStall(MeshKit k, float seed)
+    {
+        int v = (int)(seed * 3) % 3;
+        k.Color = Palette.Trunk;
+        foreach (var (x, z) in new[] { (-1.9f, 1.4f), (1.9f, 1.4f), (-1.9f, -1.4f), (1.9f, -1.4f) })
+            k.Box(new Vector3(x, 1.2f, z), new Vector3(0.08f, 2.4f, 0.08f), true);
+        k.Color = Tarps[v];
+        var ridge0 = new Vector3(-2.1f, 2.9f, 0);
+        var ridge1 = new Vector3(2.1f, 2.9f, 0);
+        var front0 = new Vector3(-2.1f, 2.35f, 1.7f);
+        var front1 = new Vector3(2.1f, 2.35f, 1.7f);
+        var back0 = new Vector3(-2.1f, 2.35f, -1.7f);
+        var back1 = new Vector3(2.1f, 2.35f, -1.7f);
+        foreach (var n in new[] { 1f, -1f })
+        {
+            k.Quad(front0, front1, ridge1, ridge0, Vector3.Normalize(new Vector3(0, n, n * 0.3f)));
+            k.Quad(back1, back0, ridge0, ridge1, Vector3.Normalize(new Vector3(0, n, -n * 0.3f)));
+        }
+        k.Color = new Color32(170, 130, 90);
+        k.Box(new Vector3(0, 0.8f, 0.6f), new Vector3(3.4f, 0.08f, 1.1f));
+        k.Box(new Vector3(0, 0.4f, 0.6f), new Vector3(3.2f, 0.8f, 0.05f), true);
+        Color32[] produce = [new(200, 40, 30), new(70, 150, 40), new(240, 200, 40), new(230, 120, 30)];
+        for (int i = 0; i < 5; i++)
+        {
+            k.Color = new Color32(150, 110, 70);
+            var at = new Vector3(-1.35f + i * 0.68f, 0.95f, 0.6f);
+            k.Box(at, new Vector3(0.55f, 0.22f, 0.7f));
+            k.Color = produce[(i + v) % produce.Length];
+            k.Box(at + new Vector3(0, 0.13f, 0), new Vector3(0.48f, 0.06f, 0.62f), true);
+        }
+    }
+
     /// <summary>A corrugated zinc sheet from its high front-left corner to its low back-right one.</summary>
     public static void Zinc(MeshKit k, Vector3 front, Vector3 back)
     {

@@ -42,7 +42,8 @@ public static partial class MapLayoutFactory
                     var p = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 70;
                     map.Props.Add(new Prop(PropKind.Palm, new Vector3(p.X, blk.Height, p.Y), rng.NextSingle() * 360, 0.9f + rng.NextSingle() * 0.3f));
                 }
-                map.Buildings.Add(new Building(new Vector3(c.X, blk.Height, c.Y), 0, 8, 8, 16, 5, 0));
+                // The mosque: a broad hall of two arcaded storeys under its dome.
+                map.Buildings.Add(new Building(new Vector3(c.X, blk.Height, c.Y), 0, 20, 20, 7, 5, 0));
                 continue;
             }
             // Four street fronts; outward normals point at the street.

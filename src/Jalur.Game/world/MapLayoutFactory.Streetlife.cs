@@ -14,6 +14,20 @@ public static partial class MapLayoutFactory
         PowerLines(map, free);
         Warungs(map, rng, free);
         ShopFrontParking(map, rng, free);
+        Pasar(map);
+    }
+
+    // The market in the park before the mosque: two rows of stalls facing each other across a lane.
+    private static void Pasar(MapLayout map)
+    {
+        if (map.TownBlocks.FirstOrDefault(b => b.Name == ParkBlock) is not { } park) return;
+        var c = (park.Min + park.Max) / 2;
+        for (int i = 0; i < 9; i++)
+        {
+            float x = c.X - 17.6f + i * 4.4f;
+            map.Props.Add(new Prop(PropKind.PasarStall, new Vector3(x, park.Height, c.Y + 24), 0, 1f));
+            map.Props.Add(new Prop(PropKind.PasarStall, new Vector3(x, park.Height, c.Y + 33), 180, 1f));
+        }
     }
 
     // Poles on one side of every road out of town, their wires running from pole to pole; a run breaks where a

@@ -27,6 +27,7 @@ public enum PropKind
     Motorbike,
     ParkedCar,
     PowerPole,
+    PasarStall,
 }
 
 /// <summary>One placed prop.</summary>

@@ -67,6 +67,7 @@ public static partial class WorldScene
                 case PropKind.Motorbike: StreetPropMeshes.Motorbike(k, seed); break;
                 case PropKind.ParkedCar: StreetPropMeshes.ParkedCar(k, seed); break;
                 case PropKind.PowerPole: StreetPropMeshes.PowerPole(k, seed); break;
+                case PropKind.PasarStall: StreetPropMeshes.PasarStall(k, seed); break;
                 case PropKind.StreetLamp:
                     var g = new MeshKit();
                     PropMeshes.StreetLamp(k, g);
@@ -82,7 +83,7 @@ public static partial class WorldScene
             int v = p.Kind == PropKind.StreetLamp ? 0 : n++ % PropVariants;
             var parent = group;
             // Small things are only drawn near the camera (the level of detail hides their cells further off).
-            if (p.Kind is PropKind.Bush or PropKind.Rock or PropKind.Motorbike or PropKind.ParkedCar or PropKind.Warung)
+            if (p.Kind is PropKind.Bush or PropKind.Rock or PropKind.Motorbike or PropKind.ParkedCar or PropKind.Warung or PropKind.PasarStall)
             {
                 var cell = ChunkedKit.CellOf(p.Position);
                 if (!small.TryGetValue(cell, out parent!))
