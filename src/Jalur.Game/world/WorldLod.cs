@@ -18,8 +18,13 @@ public sealed class WorldLod : Component
     /// <summary>Metres from the camera to a cell's centre within which its buildings show full detail.</summary>
     public float NearBuildings { get; set; } = 330f;
 
-    /// <summary>Metres within which bushes and rocks are drawn.</summary>
+    /// <summary>Metres within which bushes, rocks, parked vehicles and stalls are drawn; the graphics level sets it.</summary>
     public float SmallProps { get; set; } = 240f;
+
+    /// <summary><see cref="SmallProps"/> for Low, Basic, Medium and High: the cheapest levels keep the street's clutter close.</summary>
+    public static readonly float[] SmallPropsByLevel = [150f, 190f, 240f, 420f];
+
+    private int _level = -1;
 
     /// <summary>Extra metres a cell must pass beyond a distance before it switches back.</summary>
     public float Margin { get; set; } = 40f;
@@ -66,6 +71,12 @@ public sealed class WorldLod : Component
     {
         if (Time.UnscaledTime < _next) return;
         _next = Time.UnscaledTime + 0.25f;
+        int level = Math.Clamp(Engine.Graphics.QualityLevel, 0, SmallPropsByLevel.Length - 1);
+        if (level != _level)
+        {
+            _level = level;
+            SmallProps = SmallPropsByLevel[level];
+        }
         var cam = Engine.Graphics.MainCamera;
         if (cam is not null) Refresh(cam.Transform.Position);
     }
