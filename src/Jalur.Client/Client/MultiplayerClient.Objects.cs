@@ -267,6 +267,7 @@ public sealed partial class MultiplayerClient
         int id = (int)r.VarU();
         int sender = (int)r.VarU();
         string method = r.Str(WireLimits.MaxMethodNameLength);
+        if (sender == LocalPlayerNumber && Views.TryGetValue(id, out var own) && own.IsMine && own.SkipsOwnCall(method)) return;
         var args = ArgCodec.ReadArgs(ref r);
         r.End();
         if (!Views.TryGetValue(id, out var v)) return;

@@ -12,6 +12,7 @@ public sealed class NetworkView
     private readonly MultiplayerClient _client;
     private readonly List<INetworkObserver> _observers = new();
     private readonly Dictionary<string, Action<RpcCall>> _rpcs = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _skipOwn = new(StringComparer.Ordinal);
     internal readonly List<(string Method, object?[] Args)> PendingCalls = new();
     internal readonly StreamEncoderState Encoder = new();
     internal readonly StreamDecoderState Decoder = new();
@@ -57,8 +58,19 @@ public sealed class NetworkView
 
     public void Observe(Action<NetStream, NetworkView> serialize) => _observers.Add(new DelegateObserver(serialize));
 
-    /// <summary>Registers the handler of a remote call by name; a later registration replaces it.</summary>
-    public void RegisterRpc(string method, Action<RpcCall> handler) => _rpcs[method] = handler;
+    /// <summary>
+    /// Registers the handler of a remote call by name; a later registration replaces it. With
+    /// <paramref name="ownCalls"/> false the owner's own calls, which the relay hands back to it as to everyone,
+    /// are dropped on arrival before their arguments are read (a picture the owner already has is not copied).
+    /// </summary>
+    public void RegisterRpc(string method, Action<RpcCall> handler, bool ownCalls = true)
+    {
+        _rpcs[method] = handler;
+        if (ownCalls) _skipOwn.Remove(method);
+        else _skipOwn.Add(method);
+    }
+
+    internal bool SkipsOwnCall(string method) => _skipOwn.Count > 0 && _skipOwn.Contains(method);
 
     internal bool TryGetRpc(string method, out Action<RpcCall> handler) => _rpcs.TryGetValue(method, out handler!);
 

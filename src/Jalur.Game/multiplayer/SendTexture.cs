@@ -44,7 +44,8 @@ public sealed class SendTexture : Component
     public void Bind(NetworkView view)
     {
         PV = view;
-        view.RegisterRpc(Method, OnUpdateMonitor);
+        // The owner's copy shows its own capture already: its call coming back is not even read.
+        view.RegisterRpc(Method, OnUpdateMonitor, ownCalls: false);
     }
 
     protected override void Start()

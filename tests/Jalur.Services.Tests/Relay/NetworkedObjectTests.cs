@@ -251,6 +251,15 @@ public class NetworkedObjectTests
         var copy = h.Server is null ? null : b.NetworkViews.Single();
         Assert.False(copy!.Rpc("UpdateMonitor", picture));
         Assert.False(mine.Rpc("UpdateMonitor", new byte[256 * 1024 + 1]));
+
+        // A handler that does not take its own calls back hears the others' copies get it, never its own.
+        calls.Clear();
+        mine.RegisterRpc("UpdateMonitor", call => calls.Add(("a", call)), ownCalls: false);
+        Assert.True(mine.Rpc("UpdateMonitor", new byte[] { 6 }));
+        Assert.True(mine.Rpc("UpdateMonitor", new byte[] { 7 }));
+        h.Until(() => calls.Count(x => x.Call.Args.Single() is byte[] { Length: 1 } one && one[0] == 7) == 2, "the second call on the others");
+        h.Settle();
+        Assert.Equal(["b", "b", "c", "c"], calls.Select(x => x.Who).Order());
     }
 
     [Theory]
