@@ -26,10 +26,10 @@ internal sealed class Bot : IDisposable
         Token = token;
         Client = new MultiplayerClient(new ClientOptions { Clock = clock }) { LocalPlayerName = name, SessionToken = token };
         Client.Connected += () => { if (!Client.InRoom) Client.JoinLobby(); };
-        Client.LobbyJoined += () => { if (_wanted is not null) Client.JoinRoom(_wanted); };
+        Client.LobbyJoined += () => { if (_wanted is not null && !Client.InRoom) Ask(create: false); };
         Client.RoomJoined += OnRoomJoined;
-        Client.JoinRoomFailed += (code, why) => Retry(code == RoomErrorCodes.RoomNotFound, create: true, why);
-        Client.CreateRoomFailed += (code, why) => Retry(code == RoomErrorCodes.NameTaken, create: false, why);
+        Client.JoinRoomFailed += (code, why) => Retry(code, code == RoomErrorCodes.RoomNotFound, create: true, why);
+        Client.CreateRoomFailed += (code, why) => Retry(code, code == RoomErrorCodes.NameTaken, create: false, why);
         Client.Disconnected += why => { if (!Leaving) Error("disconnected: " + why); };
         Client.RelayLost += notice => { LostNotices++; LastNotice = notice; };
         Client.Chat.ErrorReceived += e => Error("chat: " + e);
@@ -84,7 +84,27 @@ internal sealed class Bot : IDisposable
         _wanted = room;
         _attempts = 0;
         if (Client.InRoom) Client.LeaveRoom();
-        else if (Client.InLobby) Client.JoinRoom(room);
+        else if (Client.InLobby) Ask(create: false);
+    }
+
+    private bool _asking;
+    private double _retryAt = double.PositiveInfinity;
+    private bool _retryCreate;
+
+    private void Ask(bool create)
+    {
+        if (_asking || _wanted is null) return;
+        _asking = true;
+        if (create) Client.CreateRoom(_wanted, new RoomOptions { MaxPlayers = 20 });
+        else Client.JoinRoom(_wanted);
+    }
+
+    /// <summary>Call once a loop: a retry waits a moment, as the lobby's list lags a room opened elsewhere.</summary>
+    public void Tick()
+    {
+        if (_clock() < _retryAt) return;
+        _retryAt = double.PositiveInfinity;
+        if (!Client.InRoom && Client.InLobby) Ask(_retryCreate);
     }
 
     public void Say(string text)
@@ -96,6 +116,7 @@ internal sealed class Bot : IDisposable
     private void OnRoomJoined()
     {
         _attempts = 0;
+        _asking = false;
         if (Client.CurrentRoom?.Name != _wanted && _wanted is not null) { Client.LeaveRoom(); return; }
         var view = Client.Spawn("Bus", new Vector3(_seed % 50 * 40, 2, -1500), Quaternion.Identity);
         if (view is null) { Error("no bus spawned"); return; }
@@ -103,11 +124,13 @@ internal sealed class Bot : IDisposable
         Client.Chat.Subscribe([Client.CurrentRoom!.Name], 0);
     }
 
-    private void Retry(bool expected, bool create, string why)
+    private void Retry(short code, bool expected, bool create, string why)
     {
-        if (!expected || ++_attempts > 6 || _wanted is null) { Error((create ? "join: " : "create: ") + why); return; }
-        if (create) Client.CreateRoom(_wanted, new RoomOptions { MaxPlayers = 20 });
-        else Client.JoinRoom(_wanted);
+        _asking = false;
+        if (code == RoomErrorCodes.AlreadyInRoom) return;
+        if (!expected || ++_attempts > 20 || _wanted is null) { Error((create ? "join: " : "create: ") + why); return; }
+        _retryCreate = create;
+        _retryAt = _clock() + 0.3 + Random.Shared.NextDouble() * 0.4;
     }
 
     public void Error(string what)

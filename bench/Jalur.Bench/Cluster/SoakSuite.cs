@@ -37,7 +37,10 @@ public sealed class SoakSuite : IBenchSuite
             }
             Pump(bots, () => bots.All(b => b.Client.InLobby && b.Client.KnownRelays.Count == Relays), "bots in the lobby", 120);
             foreach (var b in bots) b.Client.Chat.Connect(b.Name, b.Token);
-            for (int i = 0; i < Bots; i++) bots[i].GoTo("Soak-" + i % Rooms);
+            // One bot opens each room (it lands on the least loaded relay), then the others join.
+            for (int i = 0; i < Rooms; i++) bots[i].GoTo("Soak-" + i);
+            Pump(bots, () => bots.Take(Rooms).All(b => b.Client.InRoom), "the rooms open", 120);
+            for (int i = Rooms; i < Bots; i++) bots[i].GoTo("Soak-" + i % Rooms);
             Pump(bots, () => bots.All(b => b.Client.InRoom), "bots in their rooms", 180);
 
             var rng = new Random(7);
@@ -86,7 +89,7 @@ public sealed class SoakSuite : IBenchSuite
                         b.Client.Disconnect();
                     }
                 }
-                foreach (var b in bots) b.Client.Pump();
+                foreach (var b in bots) { b.Tick(); b.Client.Pump(); }
                 Thread.Sleep(1);
             }
             double span = now() - measuredFrom;
@@ -131,7 +134,7 @@ public sealed class SoakSuite : IBenchSuite
                 var stuck = bots.FirstOrDefault(b => b.LastError is not null)?.LastError ?? "none";
                 throw new TimeoutException($"{what}: not reached in {limit} s (first bot error: {stuck})");
             }
-            foreach (var b in bots) b.Client.Pump();
+            foreach (var b in bots) { b.Tick(); b.Client.Pump(); }
             Thread.Sleep(1);
         }
     }

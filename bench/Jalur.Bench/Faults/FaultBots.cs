@@ -19,7 +19,7 @@ internal static class FaultBots
             bot.Connect(rig.Relays[relay].Port);
             bots.Add(bot);
         }
-        SoakSuite.Pump(bots, () => bots.All(b => b.Client.InLobby && b.Client.KnownRelays.Count == rig.Relays.Count), "bots in the lobby", 90);
+        SoakSuite.Pump(bots, () => bots.All(b => b.Client.InLobby && (rig.Relays.Count == 1 || b.Client.KnownRelays.Count == rig.Relays.Count)), "bots in the lobby", 90);
         return bots;
     }
 

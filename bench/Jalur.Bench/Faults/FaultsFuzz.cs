@@ -37,7 +37,8 @@ internal sealed class FaultsFuzz : IFaultCase
                 var d = Mutate(rng, seeds);
                 try { udp.Send(d, d.Length, target); } catch (SocketException) { /* a full buffer: the next one */ }
                 Interlocked.Increment(ref sent);
-                if ((i / Senders) % 2000 == 0) Thread.Sleep(1);
+                // Paced so the relay reads them rather than the socket's buffer dropping them: about 50,000 a second.
+                if ((i / Senders) % 6 == 0) Thread.Sleep(1);
             }
         })).ToList();
         var sw = Stopwatch.StartNew();
