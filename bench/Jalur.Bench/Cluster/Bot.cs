@@ -18,8 +18,9 @@ internal sealed class Bot : IDisposable
     private string? _wanted;
     private int _attempts;
 
-    public Bot(int seed, string name, string token, Func<double> clock)
+    public Bot(int seed, string name, string token, Func<double> clock, string device = "")
     {
+        Device = device;
         _seed = seed;
         _clock = clock;
         Name = name;
@@ -39,7 +40,10 @@ internal sealed class Bot : IDisposable
 
     public MultiplayerClient Client { get; }
     public string Name { get; }
-    public string Token { get; private set; }
+
+    /// <summary>The device id its account signs in with.</summary>
+    public string Device { get; }
+    public string Token { get; set; }
     public int Errors { get; private set; }
     public string? LastError { get; private set; }
     public int LostNotices { get; private set; }
@@ -47,6 +51,9 @@ internal sealed class Bot : IDisposable
     public long Chunks { get; private set; }
     public bool Leaving { get; set; }
     public string? Room => _wanted;
+
+    /// <summary>Where to go instead when the wanted room is full; null: a full room is an error.</summary>
+    public Func<string>? OtherRoom { get; set; }
 
     // The bots share one address: the account server's connections per address are a bound to stay under.
     private static readonly SemaphoreSlim Logins = new(12);
@@ -62,7 +69,7 @@ internal sealed class Bot : IDisposable
     private static async Task<(string Name, string Token)?> SignInAsync(Uri accounts, string device, string name)
     {
         using var account = new AccountClient(accounts);
-        for (int attempt = 0; attempt < 20; attempt++)
+        for (int attempt = 0; attempt < 40; attempt++)
         {
             var login = await account.LoginWithDeviceAsync(device);
             if (login.Ok)
@@ -71,7 +78,7 @@ internal sealed class Bot : IDisposable
                 if (named.Ok || (await account.GetAccountInfoAsync()).Value?.DisplayName == name) return (name, account.SessionToken!);
             }
             // A limit of logins per address answers in a while; the bots all share one.
-            await Task.Delay(250 * (attempt + 1));
+            await Task.Delay(Math.Min(2000, 250 * (attempt + 1)));
         }
         return null;
     }
@@ -128,6 +135,14 @@ internal sealed class Bot : IDisposable
     {
         _asking = false;
         if (code == RoomErrorCodes.AlreadyInRoom) return;
+        // A full room is the relay doing its job: a player picks another.
+        if (code is RoomErrorCodes.RoomFull or RoomErrorCodes.RoomClosed && OtherRoom is not null)
+        {
+            _wanted = OtherRoom();
+            _retryCreate = false;
+            _retryAt = _clock() + 0.3;
+            return;
+        }
         if (!expected || ++_attempts > 20 || _wanted is null) { Error((create ? "join: " : "create: ") + why); return; }
         _retryCreate = create;
         _retryAt = _clock() + 0.3 + Random.Shared.NextDouble() * 0.4;

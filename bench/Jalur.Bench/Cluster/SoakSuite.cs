@@ -26,12 +26,13 @@ public sealed class SoakSuite : IBenchSuite
         var bots = new List<Bot>();
         try
         {
-            var accounts = Enumerable.Range(0, Bots).Select(i => Bot.AccountAsync(rig.Relays[i % Relays].AccountsUrl, $"soak-{Guid.NewGuid():N}", $"Soak{i:000}{Random.Shared.Next(100, 999)}")).ToArray();
+            var devices = Enumerable.Range(0, Bots).Select(_ => $"soak-{Guid.NewGuid():N}").ToArray();
+            var accounts = Enumerable.Range(0, Bots).Select(i => Bot.AccountAsync(rig.Relays[i % Relays].AccountsUrl, devices[i], $"Soak{i:000}{Random.Shared.Next(100, 999)}")).ToArray();
             Task.WaitAll(accounts);
             for (int i = 0; i < Bots; i++)
             {
                 if (accounts[i].GetAwaiter().GetResult() is not { } account) throw new InvalidOperationException($"bot {i} could not sign in");
-                var bot = new Bot(i, account.Name, account.Token, now);
+                var bot = new Bot(i, account.Name, account.Token, now, devices[i]) { OtherRoom = () => "Soak-" + Random.Shared.Next(Rooms) };
                 bots.Add(bot);
                 bot.Connect(rig.Relays[i % Relays].Port);
             }
@@ -72,6 +73,7 @@ public sealed class SoakSuite : IBenchSuite
                         // Reconnected under a fresh login, to any relay: the lobby sends it to its room.
                         b.Leaving = false;
                         b.Connect(rig.Relays[rng.Next(Relays)].Port);
+                        b.Client.Chat.Connect(b.Name, b.Token);
                         reconnects++;
                     }
                     if (t >= nextChat[i]) { nextChat[i] = t + 8 + rng.NextDouble() * 4; b.Say($"halo {chats++}"); }
@@ -83,6 +85,7 @@ public sealed class SoakSuite : IBenchSuite
                     }
                     if (t >= nextLogin[i] && b.Client.InRoom)
                     {
+                        // A newcomer signs in on some relay's accounts while this player reconnects.
                         nextLogin[i] = t + 100 + rng.NextDouble() * 40;
                         logins.Add(Bot.AccountAsync(rig.Relays[rng.Next(Relays)].AccountsUrl, $"soak-extra-{Guid.NewGuid():N}", $"Tamu{rng.Next(100000, 999999)}"));
                         b.Leaving = true;
