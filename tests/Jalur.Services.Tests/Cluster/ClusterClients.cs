@@ -19,12 +19,15 @@ public sealed class ClusterClients : IDisposable
     }
 
     /// <summary>Pumps every client until <paramref name="done"/>; fails after a generous bound (the machine may be loaded).</summary>
-    public void Until(Func<bool> done, string what, double seconds = 30)
+    public void Until(Func<bool> done, string what, double seconds = 30) => Until(done, () => what, seconds);
+
+    /// <summary>As above; <paramref name="what"/> is read only when it fails (a server's log so far).</summary>
+    public void Until(Func<bool> done, Func<string> what, double seconds = 30)
     {
         var sw = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(sw.Elapsed.TotalSeconds < seconds, "timed out waiting for " + what);
+            if (sw.Elapsed.TotalSeconds >= seconds) Assert.Fail("timed out waiting for " + what());
             foreach (var c in _clients) c.Pump();
             Thread.Sleep(2);
         }

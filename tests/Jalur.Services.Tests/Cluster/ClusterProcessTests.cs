@@ -2,6 +2,7 @@ using Jalur.Services.Accounts.Client;
 using Jalur.Services.Chat;
 using Jalur.Services.Client;
 using Jalur.Services.Tests.Accounts;
+using Npgsql;
 
 namespace Jalur.Services.Tests.Cluster;
 
@@ -10,11 +11,29 @@ public sealed class ClusterProcessTests : IDisposable
 {
     private readonly List<RelayProcess> _relays = [];
     private readonly ClusterClients _clients = new();
+    private string? _database;
 
     public void Dispose()
     {
         _clients.Dispose();
         foreach (var r in _relays) r.Dispose();
+        if (_database is not null) Admin($"DROP DATABASE IF EXISTS {_database} WITH (FORCE)");
+    }
+
+    /// <summary>A database of its own, so the account tests' work on theirs never holds up the relays' start.</summary>
+    private string OwnDatabase()
+    {
+        _database = "jalur_cluster_" + Guid.NewGuid().ToString("N")[..12];
+        Admin($"CREATE DATABASE {_database}");
+        return new NpgsqlConnectionStringBuilder(PostgresFactAttribute.ConnectionString) { Database = _database }.ConnectionString;
+    }
+
+    private static void Admin(string sql)
+    {
+        using var connection = new NpgsqlConnection(PostgresFactAttribute.ConnectionString);
+        connection.Open();
+        using var command = new NpgsqlCommand(sql, connection);
+        command.ExecuteNonQuery();
     }
 
     private static async Task<(string Name, string Token)> AccountAsync(RelayProcess relay, string name)
@@ -38,17 +57,18 @@ public sealed class ClusterProcessTests : IDisposable
     public async Task RoomsChatAndAccountsWorkAcrossRelayProcessesAndADeadRelaysPlayersReturnToTheLobby()
     {
         string id = "test-" + Guid.NewGuid().ToString("N")[..8];
-        var a = RelayProcess.Start(ClusterServersFactAttribute.Redis, id, PostgresFactAttribute.ConnectionString!);
+        string accounts = OwnDatabase();
+        var a = RelayProcess.Start(ClusterServersFactAttribute.Redis, id, accounts);
         _relays.Add(a);
-        _clients.Until(() => a.Serving, "the first relay to serve\n" + a.Output, 60);
-        var b = RelayProcess.Start(ClusterServersFactAttribute.Redis, id, PostgresFactAttribute.ConnectionString!);
+        _clients.Until(() => a.Serving, () => "the first relay to serve\n" + a.Output, 90);
+        var b = RelayProcess.Start(ClusterServersFactAttribute.Redis, id, accounts);
         _relays.Add(b);
-        _clients.Until(() => b.Serving, "the second relay to serve\n" + b.Output, 60);
+        _clients.Until(() => b.Serving, () => "the second relay to serve\n" + b.Output, 90);
 
         // A's player makes A the busier relay: the new room opens on B, and the account made on A is valid there.
         var (ayu, ayuName, ayuToken) = await PlayerAsync(a, "Ayu");
         ayu.CreateRoom("Pasar Baru");
-        _clients.Until(() => ayu.InRoom, "Ayu in her room\n" + a.Output + "\n" + b.Output);
+        _clients.Until(() => ayu.InRoom, () => "Ayu in her room\n" + a.Output + "\n" + b.Output);
         Assert.Equal(b.Port, ayu.CurrentRelay.Port);
         Assert.Equal(ayuName, ayu.LocalPlayerName);
 
