@@ -6,7 +6,12 @@ using Npgsql;
 
 namespace Jalur.Services.Tests.Cluster;
 
-/// <summary>Two dedicated servers on loopback in one cluster over the test script's Redis, sharing accounts in PostgreSQL.</summary>
+/// <summary>
+/// Two dedicated servers on loopback in one cluster over the test script's Redis, sharing accounts in
+/// PostgreSQL. Run alone: the account tests' connection pools and these relays' would share the test
+/// server's connection limit.
+/// </summary>
+[Collection(Alone.Name)]
 public sealed class ClusterProcessTests : IDisposable
 {
     private readonly List<RelayProcess> _relays = [];
@@ -25,7 +30,7 @@ public sealed class ClusterProcessTests : IDisposable
     {
         _database = "jalur_cluster_" + Guid.NewGuid().ToString("N")[..12];
         Admin($"CREATE DATABASE {_database}");
-        return new NpgsqlConnectionStringBuilder(PostgresFactAttribute.ConnectionString) { Database = _database }.ConnectionString;
+        return new NpgsqlConnectionStringBuilder(PostgresFactAttribute.ConnectionString) { Database = _database, MaxPoolSize = 10 }.ConnectionString;
     }
 
     private static void Admin(string sql)
