@@ -230,6 +230,7 @@ public sealed partial class MultiplayerClient : IDisposable, IClientLinkHandler
             RoomListTable.Clear();
             Chat.OnConnectionLost();
             if (code == ConnectRequest.RefusedFull) MaxUsersReached?.Invoke();
+            CheckMaster();
             Disconnected?.Invoke(reason);
         }
         catch (Exception e)
@@ -256,6 +257,7 @@ public sealed partial class MultiplayerClient : IDisposable, IClientLinkHandler
             HandlerFailures++;
             Log($"a handler of a server message failed: {e}");
         }
+        CheckMaster();
     }
 
     private void Dispatch(ReadOnlySpan<byte> data)
@@ -287,6 +289,7 @@ public sealed partial class MultiplayerClient : IDisposable, IClientLinkHandler
             case MessageType.ClockPong: RoomClock.OnPong(ref r, _clock()); break;
             case MessageType.RoomRedirect: OnRoomRedirect(ref r); break;
             case MessageType.RelayList: OnRelayList(ref r); break;
+            case MessageType.TrafficRelay: OnTraffic(ref r); break;
             case >= MessageType.ChatConnected and <= MessageType.ChatRefused: Chat.Handle(type, ref r); break;
             default: throw new WireFormatException($"unknown message type {(byte)type}");
         }

@@ -185,6 +185,7 @@ public sealed partial class RelayServer
             SendRoom(room, v, except: p);
         }
         p.Objects.Clear();
+        bool wasMaster = room.Master == p;
         room.Players.Remove(p);
         p.Room = null;
         p.Name = p.BaseName;
@@ -197,6 +198,7 @@ public sealed partial class RelayServer
         SendRoom(room, w);
         if (notifyLeaver) Send(p, Writer.WithType(MessageType.LeftRoom));
         Log($"#{p.Id} \"{p.Name}\" left room \"{room.Name}\"");
+        if (wasMaster && room.Master is { } next) Log($"room \"{room.Name}\": player {next.Number} is its master now");
         if (room.Players.Count == 0)
         {
             _rooms.Remove(room.Name);

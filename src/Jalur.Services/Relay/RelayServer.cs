@@ -335,6 +335,7 @@ public sealed partial class RelayServer : IDisposable, IServerLinkHandler
             case MessageType.PickupCollect: CollectPickup(p, ref r); break;
             case MessageType.KeyframeRequest: KeyframeRequest(p, ref r); break;
             case MessageType.ClockPing: ClockPing(p, ref r); break;
+            case MessageType.TrafficSend: Traffic(p, ref r); break;
             case MessageType.ChatConnect:
             case MessageType.ChatSubscribe:
             case MessageType.ChatUnsubscribe:

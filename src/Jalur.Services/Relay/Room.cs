@@ -26,6 +26,12 @@ internal sealed class Room
     /// <summary>Players in joining order.</summary>
     public List<RelayPeer> Players { get; } = new();
 
+    /// <summary>
+    /// The player who runs what the room shares (its traffic): the one who has been in the room longest. Every
+    /// client knows the players in the same order, so each can tell the master without being told.
+    /// </summary>
+    public RelayPeer? Master => Players.Count > 0 ? Players[0] : null;
+
     /// <summary>Numbers are never reused in a room, so a late joiner never takes a leaver's number.</summary>
     public int NextNumber { get; set; } = 1;
 

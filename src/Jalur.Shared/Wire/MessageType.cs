@@ -18,6 +18,7 @@ public enum MessageType : byte
     PickupCollect = 13,
     KeyframeRequest = 14,
     ClockPing = 15,
+    TrafficSend = 16,
     ChatConnect = 20,
     ChatSubscribe = 21,
     ChatUnsubscribe = 22,
@@ -52,6 +53,7 @@ public enum MessageType : byte
     RoomRedirect = 86,
     /// <summary>The cluster's relays, where a client goes back to the lobby when its relay is lost.</summary>
     RelayList = 87,
+    TrafficRelay = 88,
     ChatConnected = 90,
     ChatSubscribed = 91,
     ChatUnsubscribed = 92,

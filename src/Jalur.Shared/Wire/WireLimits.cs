@@ -28,6 +28,8 @@ public static class WireLimits
     /// <summary>A stream batch must fit one unfragmented datagram.</summary>
     public const int MaxStreamBatchBytes = 1000;
     public const int MaxPickupId = 65535;
+    /// <summary>One message of the room's traffic from its master: fits one unfragmented datagram.</summary>
+    public const int MaxTrafficPayloadBytes = 1100;
     public const int MaxChannelNameLength = 64;
     public const int MaxChannelsPerRequest = 16;
     /// <summary>Chat text (UTF-8) or byte payload; a 2048-byte payload passes.</summary>
