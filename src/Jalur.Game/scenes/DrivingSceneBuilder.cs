@@ -40,7 +40,7 @@ public static class DrivingSceneBuilder
         PickupSetup.Install(scene);
         Passengers.StopsSetup.Install(scene);
         Cockpit.DrivingCockpit.Install(scene);
-        Traffic.TrafficInstaller.Install(scene);
+        SharedTraffic.RoomTraffic.Install(Traffic.TrafficInstaller.Install(scene));
         Ferry.FerrySetup.Install(scene);
         Map.MapInstaller.Install(scene);
         Media.MediaInstaller.Install(scene);

@@ -175,7 +175,8 @@ public sealed partial class CarAIController : Component
         ChangeLanes();
         if (isACar && carMove is not null) carMove.Move(curMoveSpeed, 0f, 0f, 0f);
         player = _registry?.Player;
-        if (player is not null && _registry is { } reg && Vector3.Distance(p, player.Transform.Position) > reg.LeaveDistance) Leave(RecycleReason.FarFromPlayer);
+        // Far from every player of the room (the local bus alone, offline).
+        if (player is not null && _registry is { } reg && reg.NearestPlayerDistance(p) > reg.LeaveDistance) Leave(RecycleReason.FarFromPlayer);
         var target = new Vector3(movePath.finishPos.X, p.Y, movePath.finishPos.Z) - p;
         angleBetweenPoint = Angle(target, f);
         // A point right beside the car (stopped level with it at a light, say) is about to be taken, not lost.

@@ -47,6 +47,8 @@ public static class TrafficInstaller
             if (data is not null && i < data.LaneObjects.Count) managers.Add(AddRoute(data.LaneObjects[i], [.. data.LaneWaypoints(i)], map.Lanes[i], map));
             else managers.Add(AddRoute(routes, map.Lanes[i], map));
         }
+        registry.Routes.Clear();
+        registry.Routes.AddRange(managers);
         registry.Junctions.Clear();
         foreach (var j in map.Junctions) registry.Junctions.Add(new JunctionZone(j.Position, j.Radius + 1f));
         LaneGraph.Build(managers, registry.Junctions, static r => r.Kind);

@@ -46,7 +46,7 @@ public sealed class TrafficManager : WalkPath
     {
         if (points is null) DrawCurved(true);
         int c = pointLength[0];
-        if (c - 2 < 2 || numberOfWays <= 0 || points is null) return;
+        if (c - 2 < 2 || numberOfWays <= 0 || points is null || !Registry.Spawning) return;
         player = Registry.Player;
         if (player is null) return;
         int w0 = FillPending ? _fillLane : 0, j0 = FillPending ? _fillColumn : 1;
@@ -75,6 +75,46 @@ public sealed class TrafficManager : WalkPath
     private int _fillLane;
     private int _fillColumn;
 
+    private Vector3 _aroundCentre;
+    private int _aroundLane = -1;
+    private int _aroundColumn;
+
+    /// <summary>
+    /// The fill of a bus that came into the room (or jumped) other than the local one: every free point within the
+    /// fill radius of <paramref name="centre"/>, at most the frame's limit of new cars. False while points are left
+    /// for a later call with the same centre.
+    /// </summary>
+    public bool FillAround(Vector3 centre)
+    {
+        if (points is null || !Registry.Spawning) return true;
+        int c = pointLength[0];
+        if (c - 2 < 2 || numberOfWays <= 0) return true;
+        if (_aroundLane < 0 || centre != _aroundCentre)
+        {
+            _aroundCentre = centre;
+            _aroundLane = 0;
+            _aroundColumn = 1;
+        }
+        float fill = Registry.FillRadius;
+        for (int w = _aroundLane; w < numberOfWays; w++)
+        {
+            bool fwd = IsForward(direction, w);
+            for (int j = w == _aroundLane ? _aroundColumn : 1; j <= c - 3; j++)
+            {
+                if (Vector3.Distance(centre, points[w, j]) >= fill) continue;
+                if (Registry.SpawnsLeft <= 0)
+                {
+                    _aroundLane = w;
+                    _aroundColumn = j;
+                    return false;
+                }
+                if (SpawnAt(w, j, fwd) is not null) Registry.SpawnsLeft--;
+            }
+        }
+        _aroundLane = -1;
+        return true;
+    }
+
     /// <summary>True while the fill met the frame's limit of new cars and is to go on in the next frame.</summary>
     public bool FillPending { get; private set; }
 
@@ -88,9 +128,10 @@ public sealed class TrafficManager : WalkPath
         if (points is null) DrawCurved(true);
         int c = pointLength[0];
         int m = loopPath ? c - 1 : c - 2;
-        if (m < 2 || numberOfWays <= 0 || points is null) return;
+        if (m < 2 || numberOfWays <= 0 || points is null || !Registry.Spawning) return;
         player = Registry.Player;
         if (player is null) return;
+        var anchors = Registry.Anchors;
         int w0 = PassPending ? _resumeLane : 0, j0 = PassPending ? _resumeColumn : 1;
         PassPending = false;
         var p = player.Transform.Position;
@@ -101,6 +142,8 @@ public sealed class TrafficManager : WalkPath
             for (int j = w == w0 ? j0 : 1; j <= m - 1; j++)
             {
                 float d = Vector3.Distance(p, points[w, j]);
+                // The band rule for every player of the room: out of sight of all of them, near one.
+                for (int a = 0; a < anchors.Count; a++) d = MathF.Min(d, Vector3.Distance(anchors[a], points[w, j]));
                 if (d <= inner || d >= outer) continue;
                 if (Registry.SpawnsLeft <= 0)
                 {
@@ -227,7 +270,66 @@ public sealed class TrafficManager : WalkPath
             float across = MathF.Abs(Vector3.Dot(d.Transform.Forward, side)) * size.Z * 0.5f + MathF.Abs(Vector3.Dot(d.Transform.Right, side)) * size.X * 0.5f;
             if (MathF.Abs(Vector3.Dot(rel, side)) < across + NewCarHalfWidth) return false;
         }
+        var anchors = Registry.Anchors;
+        for (int a = 0; a < anchors.Count; a++)
+        {
+            if (Vector3.DistanceSquared(anchors[a], at) < 20f * 20f) return false;
+        }
         var p = Registry.Player;
         return p is null || Vector3.DistanceSquared(p.Transform.Position, at) >= 20f * 20f;
+    }
+
+    /// <summary>
+    /// Puts a car that is already on this route's lane <paramref name="w"/> (another client drove it until now)
+    /// under a driver of this engine, where it stands: its cursor targets <paramref name="targetColumn"/>, or
+    /// point <paramref name="viaIndex"/> of the connector <paramref name="via"/> it is driving, at its speed.
+    /// </summary>
+    internal CarAIController? Adopt(SceneObject car, int w, int targetColumn, bool forward, LaneLink? via, int viaIndex, LaneLink? planned, int planColumn, float speed)
+    {
+        if (points is null) return null;
+        var reg = Registry;
+        var cursor = car.GetComponent<MovePath>() ?? car.AddComponent(new MovePath { Enabled = false });
+        cursor.ResetCursor();
+        var driver = car.GetComponent<CarAIController>();
+        bool fresh = driver is null;
+        if (driver is null) driver = car.AddComponent(new CarAIController { Enabled = false });
+        else driver.ResetTrip();
+        driver.Bind(cursor);
+        CarInitialize(ref driver);
+        if (!fresh) driver.startSpeed = driver.moveSpeed;
+        cursor.walkPath = this;
+        cursor.w = w;
+        cursor.forward = forward;
+        cursor.loop = loopPath;
+        cursor.targetPointsTotal = getPointsTotal(0) - 2;
+        cursor.targetPoint = Math.Clamp(targetColumn, 0, cursor.targetPointsTotal + 1);
+        if (via is not null)
+        {
+            cursor.Via = via;
+            cursor.ViaIndex = Math.Clamp(viaIndex, 0, via.Points.Length - 1);
+            cursor.finishPos = via.Points[cursor.ViaIndex];
+            cursor.nextFinishPos = cursor.ViaIndex + 1 < via.Points.Length ? via.Points[cursor.ViaIndex + 1] : getNextPoint(w, cursor.targetPoint);
+        }
+        else
+        {
+            cursor.finishPos = getNextPoint(w, cursor.targetPoint);
+            cursor.nextFinishPos = cursor.PointAfterTarget(out var after) ? after : Vector3.Zero;
+            if (planned is not null && planColumn == cursor.targetPoint)
+            {
+                // The way on that the car was already signalling stays its way on.
+                cursor.Planned = planned;
+                cursor.PlanColumn = cursor.targetPoint;
+            }
+        }
+        cursor.Enabled = true;
+        driver.Enabled = true;
+        driver.curMoveSpeed = speed;
+        if (car.GetComponent<Jalur.Platform.Physics.Rigidbody>() is { } rb)
+        {
+            rb.Velocity = car.Transform.Forward * speed;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+        driver.Serial = ++reg.Spawned;
+        return driver;
     }
 }

@@ -12,6 +12,8 @@ public enum RecycleReason
     Overturned,
     EndOfRoute,
     Jammed,
+    /// <summary>Another client runs the room's traffic now; its cars replace this engine's.</summary>
+    Handover,
 }
 
 /// <summary>
@@ -69,6 +71,29 @@ public sealed class TrafficRegistry
 
     /// <summary>Farther than this from the player a car leaves the road.</summary>
     public float LeaveDistance => FillRadius + 100f;
+
+    /// <summary>The routes of the scene in the order they were installed (the same on every client of a room).</summary>
+    public List<TrafficManager> Routes { get; } = [];
+
+    /// <summary>
+    /// Where the other players of the room are, when this engine runs the room's traffic: the spawners fill round
+    /// each of them as round the local bus, and a car leaves only when it is far from all of them.
+    /// </summary>
+    public List<Vector3> Anchors { get; } = new(16);
+
+    /// <summary>Whether this engine puts cars on the road; false while another client runs the room's traffic.</summary>
+    public Func<bool>? MaySpawn { get; set; }
+
+    internal bool Spawning => MaySpawn?.Invoke() ?? true;
+
+    /// <summary>Distance on the ground plane from <paramref name="p"/> to the nearest of the local bus and the anchors; infinity with none.</summary>
+    public float NearestPlayerDistance(Vector3 p)
+    {
+        float best = float.PositiveInfinity;
+        if (Player is { } bus) best = Vector3.Distance(p, bus.Transform.Position);
+        for (int i = 0; i < Anchors.Count; i++) best = MathF.Min(best, Vector3.Distance(p, Anchors[i]));
+        return best;
+    }
 
     public Random Random { get; set; } = new(1234);
 

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Jalur.Game.SharedTraffic;
+using Jalur.Game.Tests.Net;
+using Jalur.Game.Traffic;
+using Jalur.Platform;
+using Xunit.Abstractions;
+
+namespace Jalur.Game.Tests.SharedTraffic;
+
+[Collection(Lobby.LobbyCollection.Name)]
+public sealed class RoomTrafficTests(ITestOutputHelper output)
+{
+    private static RoomTraffic Traffic(Engine game) => RoomTraffic.Of(game) ?? throw new InvalidOperationException("no room traffic");
+
+    /// <summary>The master's cars by id, with where each is.</summary>
+    private static Dictionary<int, CarAIController> Driven(Engine master)
+    {
+        var rt = Traffic(master);
+        var cars = new Dictionary<int, CarAIController>();
+        foreach (var d in TrafficRegistry.Of(master).Drivers)
+        {
+            int id = rt.Authority!.IdOf(d);
+            if (id != 0 && !d.HasLeft) cars.Add(id, d);
+        }
+        return cars;
+    }
+
+    /// <summary>Every car the master drives near a receiver's bus is shown there under its id, in its lane, within 1 m.</summary>
+    private void AssertSameCars(Engine master, Engine receiver, string when)
+    {
+        var driven = Driven(master);
+        var shown = Traffic(receiver).Receiver!.Cars;
+        var bus = Multiplayer.LocalBus.Of(receiver).Current!.Transform.Position;
+        var map = Traffic(master).Map!;
+        int near = 0;
+        foreach (var (id, d) in driven)
+        {
+            if (Vector3.Distance(d.Transform.Position, bus) > 140f) continue;
+            near++;
+            Assert.True(shown.TryGetValue(id, out var car), $"{when}: car {id} near the bus is not shown");
+            Assert.True(map.Locate(d.movePath!, d.Transform.Position, out var track, out float along, out _, out _, out _));
+            // The same lane, or the lane and the connector it leads into, the shown car a little behind or ahead.
+            float apart = TrackMap.Ahead(car.Track!, car.Along, car.Next, Traffic(receiver).Map![track.Index]!, along);
+            Assert.True(MathF.Abs(apart) < 2f, $"{when}: car {id} is on track {car.Track!.Index} at {car.Along:0.0} but drives on {track.Index} at {along:0.0}");
+            float error = Vector3.Distance(car.Transform.Position, d.Transform.Position);
+            Assert.True(error <= 1f, $"{when}: car {id} is shown {error:0.00} m from where it is");
+        }
+        Assert.True(near >= 3, $"{when}: only {near} cars near the bus");
+        // Nothing is shown that the master no longer drives.
+        int ghosts = shown.Keys.Count(id => !driven.ContainsKey(id));
+        Assert.True(ghosts <= 2, $"{when}: {ghosts} cars shown that the master does not drive");
+    }
+
+    /// <summary>Puts the game's bus on the town ring, at column <paramref name="column"/> of its first lane: a busy road.</summary>
+    internal static void OnTheRing(Engine game, int column)
+    {
+        var ring = TrafficRegistry.Of(game).Routes.First(r => r.SceneObject.Name.StartsWith("Jl. Lingkar", StringComparison.Ordinal));
+        var bus = Multiplayer.LocalBus.Of(game).Current!;
+        var at = ring.points![0, column];
+        var ahead = ring.points[0, column + 1] - at;
+        bus.Transform.SetPositionAndRotation(at + new Vector3(0f, 0.6f, 0f), CarAIController.LookRotation(new Vector3(ahead.X, 0f, ahead.Z)));
+        if (bus.GetComponent<Jalur.Platform.Physics.Rigidbody>() is { } body) body.Velocity = Vector3.Zero;
+    }
+
+    [Fact]
+    public void Three_players_see_the_same_cars_and_a_late_joiner_sees_them_at_once_within_the_byte_budget()
+    {
+        using var games = new SteppedGames(seed: 3);
+        games.Network.Conditions = new Jalur.Services.Transport.LinkConditions(30, 7.5);
+        var a = games.AddGame("Ani");
+        var b = games.AddGame("Budi");
+        games.EnterRoom(a, "jalan");
+        games.EnterRoom(b, "jalan");
+        OnTheRing(a, 4);
+        OnTheRing(b, 10);
+        games.Frames(20 * 60);
+        Assert.Equal(TrafficRole.Master, Traffic(a).Role);
+        Assert.Equal(TrafficRole.Receiver, Traffic(b).Role);
+        Assert.Empty(TrafficRegistry.Of(b).Drivers);
+        AssertSameCars(a, b, "after 20 s");
+
+        long before = Traffic(b).Receiver!.BytesReceived, messages = Traffic(b).Receiver!.Messages;
+        games.Frames(20 * 60);
+        // Payload and about a dozen bytes a message for the relay's and the transport's headers.
+        double perSecond = (Traffic(b).Receiver!.BytesReceived - before + (Traffic(b).Receiver!.Messages - messages) * 12) / 20.0;
+        output.WriteLine($"{perSecond:0} traffic bytes a second to a player, {Driven(a).Count} cars");
+        Assert.True(perSecond <= 4000, $"{perSecond:0} bytes a second");
+
+        // A third player comes 40 s in: a third of a second later the road round it is as full as the master's.
+        var c = games.AddGame("Cici");
+        games.EnterRoom(c, "jalan");
+        OnTheRing(c, 7);
+        games.Frames(20);
+        int driven = Driven(a).Count, shown = Traffic(c).Receiver?.Cars.Count ?? 0;
+        output.WriteLine($"the late joiner shows {shown} of {driven} cars a third of a second in");
+        Assert.True(shown >= driven * 0.95, $"the late joiner shows {shown} of {driven} cars");
+
+        games.Frames(20 * 60);
+        AssertSameCars(a, b, "after 60 s");
+        AssertSameCars(a, c, "after 60 s");
+    }
+}
