@@ -99,4 +99,56 @@ public sealed class RoomTrafficTests(ITestOutputHelper output)
         AssertSameCars(a, b, "after 60 s");
         AssertSameCars(a, c, "after 60 s");
     }
+
+    [Fact]
+    public void When_the_master_leaves_the_next_player_drives_on_every_car_without_a_jump()
+    {
+        using var games = new SteppedGames(seed: 5);
+        games.Network.Conditions = new Jalur.Services.Transport.LinkConditions(30, 7.5);
+        var a = games.AddGame("Ani");
+        var b = games.AddGame("Budi");
+        var c = games.AddGame("Cici");
+        foreach (var g in new[] { a, b, c }) games.EnterRoom(g, "jalan");
+        OnTheRing(a, 4);
+        OnTheRing(b, 10);
+        OnTheRing(c, 7);
+        games.Frames(12 * 60);
+        var shownByB = Traffic(b).Receiver!.Cars.Keys.ToHashSet();
+        var shownByC = Traffic(c).Receiver!.Cars.ToDictionary(kv => kv.Key, kv => kv.Value.Transform.Position);
+        Assert.True(shownByB.Count >= 20, $"only {shownByB.Count} cars");
+
+        SteppedGames.Lobby(a).KeluarRoom();
+        float worstJump = 0f;
+        int frames = 0;
+        while (Traffic(b).Role != TrafficRole.Master)
+        {
+            Assert.True(++frames < 60, "the next player did not take over within a second");
+            games.Frames();
+        }
+        // Every car the new master was shown it now drives, once each, under the same id.
+        var driven = Driven(b);
+        Assert.Empty(shownByB.Except(driven.Keys));
+        var places = driven.Values.Select(d => d.Transform.Position).ToList();
+        for (int i = 0; i < places.Count; i++)
+            for (int j = i + 1; j < places.Count; j++)
+                Assert.True(Vector3.Distance(places[i], places[j]) > 0.5f, "two cars in one place");
+
+        // The third player's cars go on where they were: none vanishes, none jumps.
+        var lost = shownByC.Keys.Where(id => !Traffic(c).Receiver!.Cars.ContainsKey(id)).ToList();
+        Assert.True(lost.Count == 0, $"cars {string.Join(", ", lost)} vanished at the hand-over");
+        shownByC = Traffic(c).Receiver!.Cars.ToDictionary(kv => kv.Key, kv => kv.Value.Transform.Position);
+        for (int f = 0; f < 120; f++)
+        {
+            games.Frames();
+            foreach (var (id, car) in Traffic(c).Receiver!.Cars)
+            {
+                // Beyond the way it drove in the frame.
+                if (shownByC.TryGetValue(id, out var last)) worstJump = MathF.Max(worstJump, Vector3.Distance(last, car.Transform.Position) - car.Speed * (float)SteppedGames.Frame);
+                shownByC[id] = car.Transform.Position;
+            }
+        }
+        output.WriteLine($"took over in {frames} frames; {driven.Count} cars; the largest step of a shown car in a frame {worstJump:0.00} m");
+        Assert.True(worstJump < 0.5f, $"a car jumped {worstJump:0.00} m in one frame");
+        AssertSameCars(b, c, "two seconds after the hand-over");
+    }
 }
