@@ -288,15 +288,10 @@ public sealed class TrafficManager : WalkPath
     {
         if (points is null) return null;
         var reg = Registry;
-        var cursor = car.GetComponent<MovePath>() ?? car.AddComponent(new MovePath { Enabled = false });
-        cursor.ResetCursor();
-        var driver = car.GetComponent<CarAIController>();
-        bool fresh = driver is null;
-        if (driver is null) driver = car.AddComponent(new CarAIController { Enabled = false });
-        else driver.ResetTrip();
-        driver.Bind(cursor);
+        var driver = CarAIController.ReadyForTrip(car);
+        var cursor = driver.movePath!;
         CarInitialize(ref driver);
-        if (!fresh) driver.startSpeed = driver.moveSpeed;
+        driver.startSpeed = driver.moveSpeed;
         cursor.walkPath = this;
         cursor.w = w;
         cursor.forward = forward;
