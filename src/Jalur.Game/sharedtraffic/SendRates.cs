@@ -9,10 +9,10 @@ public static class SendRates
     /// <summary>Seconds between two updates of a car <paramref name="distance"/> metres from the receiver's bus.</summary>
     public static float Interval(float distance) => distance switch
     {
-        < 60f => 0.1f,
-        < 140f => 0.25f,
-        < 300f => 0.6f,
-        < 500f => 1.5f,
-        _ => 3f,
+        < 80f => 0.1f,
+        < 160f => 0.15f,
+        < 300f => 0.3f,
+        < 500f => 1f,
+        _ => 2.5f,
     };
 }
