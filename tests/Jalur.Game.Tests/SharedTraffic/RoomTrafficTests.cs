@@ -123,6 +123,8 @@ public sealed class RoomTrafficTests(ITestOutputHelper output)
         while (Traffic(b).Role != TrafficRole.Master)
         {
             Assert.True(++frames < 60, "the next player did not take over within a second");
+            // What it shows in its last frame before it takes over (the old master may still have sent a car away).
+            shownByB = Traffic(b).Receiver!.Cars.Keys.ToHashSet();
             games.Frames();
         }
         // Every car the new master was shown it now drives, once each, under the same id.
@@ -133,9 +135,8 @@ public sealed class RoomTrafficTests(ITestOutputHelper output)
             for (int j = i + 1; j < places.Count; j++)
                 Assert.True(Vector3.Distance(places[i], places[j]) > 0.5f, "two cars in one place");
 
-        // The third player's cars go on where they were: none vanishes, none jumps.
-        var lost = shownByC.Keys.Where(id => !Traffic(c).Receiver!.Cars.ContainsKey(id)).ToList();
-        Assert.True(lost.Count == 0, $"cars {string.Join(", ", lost)} vanished at the hand-over");
+        // The third player's cars go on where they were: none jumps, and none that the new master drives vanishes.
+        var beforeHandover = shownByC.Keys.ToList();
         shownByC = Traffic(c).Receiver!.Cars.ToDictionary(kv => kv.Key, kv => kv.Value.Transform.Position);
         for (int f = 0; f < 120; f++)
         {
@@ -149,6 +150,8 @@ public sealed class RoomTrafficTests(ITestOutputHelper output)
         }
         output.WriteLine($"took over in {frames} frames; {driven.Count} cars; the largest step of a shown car in a frame {worstJump:0.00} m");
         Assert.True(worstJump < 0.5f, $"a car jumped {worstJump:0.00} m in one frame");
+        var lost = beforeHandover.Where(id => Driven(b).ContainsKey(id) && !Traffic(c).Receiver!.Cars.ContainsKey(id)).ToList();
+        Assert.True(lost.Count == 0, $"cars {string.Join(", ", lost)} vanished at the hand-over");
         AssertSameCars(b, c, "two seconds after the hand-over");
     }
 }
