@@ -71,19 +71,32 @@ public sealed partial class BusPassengers
         {
             var r = _aboard[i];
             _aboard.RemoveAt(i);
-            if (r.Place > 0 && r.Place < _taken.Length) _taken[r.Place] = false;
+            FreePlace(r);
             r.Bus = null;
             var group = r.Transform.Parent;
             if (r.Network is { } net) net.Release(r);
-            if (group is not null && group.ChildCount == 0 && group.SceneObject.Name == BusStopBuilder.GroupName) Network?.ReturnGroup(group.SceneObject);
+            LeaveGroup(group);
         }
+    }
+
+    private void FreePlace(Rider r)
+    {
+        if (r.Place > 0 && r.Place < _taken.Length) _taken[r.Place] = false;
+    }
+
+    // The boarded group that carried a rider goes once its last rider is out.
+    private void LeaveGroup(Transform? group)
+    {
+        if (group is null || group.ChildCount > 0 || group.SceneObject.Name != BusStopBuilder.GroupName) return;
+        if (Network is not null) Network.ReturnGroup(group.SceneObject);
+        else Engine.Destroy(group.SceneObject);
     }
 
     /// <summary>The rider reached the kerb: pays, gives up the place and walks off into the town.</summary>
     internal void SteppedOut(Rider r)
     {
         if (!_aboard.Remove(r)) return;
-        if (r.Place > 0 && r.Place < _taken.Length) _taken[r.Place] = false;
+        FreePlace(r);
         var fare = FareFor(r);
         PayAccount(fare.Paid);
         Network?.RunFor(SceneObject)?.Paid(fare);
@@ -93,12 +106,7 @@ public sealed partial class BusPassengers
         r.Bus = null;
         var group = r.Transform.Parent;
         r.Transform.SetParent(null, true);
-        // The boarded group that carried them goes once its last rider is out.
-        if (group is not null && group.ChildCount == 0 && group.SceneObject.Name == BusStopBuilder.GroupName)
-        {
-            if (Network is not null) Network.ReturnGroup(group.SceneObject);
-            else Engine.Destroy(group.SceneObject);
-        }
+        LeaveGroup(group);
         if (r.GetComponent<WaypointMover>() is { } mover)
         {
             mover.waypointsHolder = Network?.WalkOff(r.Destination);
