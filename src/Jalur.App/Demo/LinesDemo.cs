@@ -71,7 +71,7 @@ internal static class LinesDemo
         var run = new Trayek("K1", k1.Kind, [k1.Stops[0], k1.Stops[1]], [7 * 60]);
         var riders = net.QueueOf(fromIndex)!.Group!.GetComponentsInChildren<Rider>();
         for (int i = 0; i < riders.Count; i++) riders[i].Destination = i == 0 && riders.Count > 1 ? map.BusStops.FindIndex(b => b.Label == "Halte Pelabuhan") : to;
-        net.Clock.StartMinute = 6 * 60 + 59.5 - engine.Time.Time / 60.0;
+        net.Clock.StartMinute = 6 * 60 + 59.5 - engine.Time.Time * LineClock.MinutesPerSecond;
         net.Choose(run, 7 * 60);
 
         var cam = engine.CreateObject("Demo Camera").AddComponent<Camera>();

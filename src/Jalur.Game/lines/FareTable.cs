@@ -6,9 +6,12 @@ namespace Jalur.Game.Lines;
 /// </summary>
 public static class FareTable
 {
-    /// <summary>Arriving this many minutes early still counts as on time; later than <see cref="LateMinutes"/> is late.</summary>
-    public const double EarlyMinutes = 1.0;
-    public const double LateMinutes = 3.0;
+    /// <summary>
+    /// Arriving this many minutes of the day early still counts as on time; later than <see cref="LateMinutes"/> is
+    /// late (half a real minute early, a minute and a half late at the day's pace).
+    /// </summary>
+    public const double EarlyMinutes = 15.0;
+    public const double LateMinutes = 45.0;
 
     public const float OnTimeBonus = 0.25f;
 

@@ -26,12 +26,7 @@ public static class LinesSetup
         var net = Install(scene.Engine, map, PoolSize);
         // Busy hours and the timetable follow the room's clock, so everyone in a room keeps the same time; out of a
         // room (the lobby) it reads as a new room's start, so the departures offered there are those a new room has.
-        var clock = Ferry.WorldClock.Of(scene.Engine);
-        net.Clock.Source = () =>
-        {
-            double t = clock.Now;
-            return clock.Shared ? t : 0.0;
-        };
+        net.Clock.Source = LineClock.RoomSource(Ferry.WorldClock.Of(scene.Engine));
         if (scene.Engine.FindFirst<GameManager>() is { } hub) WireDoors(hub);
         LinePanel.Build(scene.Engine, net);
         if (scene.Lobby?.lobbyPanel is { } lobbyCard) LinePicker.Build(scene.Engine, net, lobbyCard);

@@ -6,15 +6,19 @@ namespace Jalur.Game.Lines;
 /// <summary>
 /// The lines run over the map's stops: a town loop, a town-to-harbour line, an intercity line over the coast
 /// highway and across the ferry, and an angkot line to the north village. Planned times come from the distance
-/// between stops at the line's planned speed, plus a minute at each stop and the crossing on the ferry.
+/// between stops at the line's planned speed, plus a minute at each stop and the crossing on the ferry, counted in
+/// minutes of the room's day (which passes faster than real time, see <see cref="LineClock.MinutesPerSecond"/>).
 /// </summary>
 public static class TrayekCatalog
 {
     /// <summary>Road distance over straight distance between stops, measured on this map's streets.</summary>
     public const float Winding = 1.3f;
 
-    /// <summary>The ferry's crossing with loading, in minutes.</summary>
+    /// <summary>The ferry's crossing with loading, in real minutes.</summary>
     public const int FerryMinutes = 6;
+
+    /// <summary>Minutes of the day that pass in a real minute of driving.</summary>
+    public const double DayPace = LineClock.MinutesPerSecond * 60;
 
     /// <summary>Departures come often, as on busy Indonesian routes: a driver never waits long at the first stop.</summary>
     public static IReadOnlyList<Trayek> Create(MapLayout map)
@@ -66,7 +70,7 @@ public static class TrayekCatalog
                 minutes += leg / PlannedSpeed(kind) * 60f + 1f;
                 if (CrossesStrait(last, at)) minutes += FerryMinutes;
             }
-            stops.Add(new TrayekStop(index, labels[i], km, (int)MathF.Ceiling(minutes)));
+            stops.Add(new TrayekStop(index, labels[i], km, (int)Math.Ceiling(minutes * DayPace)));
             last = at;
         }
         return new Trayek(code, kind, stops, departures, loopName);

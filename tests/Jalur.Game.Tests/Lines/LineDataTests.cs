@@ -34,7 +34,7 @@ public class LineDataTests
         var akap = Lines[2];
         int pelabuhan = akap.IndexOf(Map.BusStops.FindIndex(b => b.Label == "Halte Pelabuhan"));
         Assert.Equal("Halte Dermaga Timur", akap.Stops[pelabuhan + 1].Label);
-        Assert.True(akap.Stops[pelabuhan + 1].PlannedMinutes - akap.Stops[pelabuhan].PlannedMinutes > TrayekCatalog.FerryMinutes);
+        Assert.True(akap.Stops[pelabuhan + 1].PlannedMinutes - akap.Stops[pelabuhan].PlannedMinutes > TrayekCatalog.FerryMinutes * TrayekCatalog.DayPace);
     }
 
     [Theory]
@@ -48,6 +48,27 @@ public class LineDataTests
         var k1 = Lines[0];
         Assert.Equal(serves, k1.Serves(at, k1.Stops[lineStopOfDestination].StopIndex));
     }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(600.0)]       // ten minutes into the room: 5 hours on
+    [InlineData(2000.0)]      // past the evening into the night
+    public void The_lines_keep_the_same_day_as_the_sky(double roomSeconds)
+    {
+        using var engine = new Engine(new EngineOptions { Headless = true });
+        var world = Jalur.Game.Ferry.WorldClock.Of(engine);
+        world.RoomTime = () => roomSeconds;
+        var clock = new LineClock(engine) { Source = LineClock.RoomSource(world) };
+        Assert.Equal(DayCycle.Of(engine).Hour * 60, clock.MinuteOfDay, 6);
+    }
+
+    [Theory]
+    [InlineData(12.4, "+12 min")]
+    [InlineData(-5, "-5 min")]
+    [InlineData(0.2, "+0 min")]
+    [InlineData(-0.2, "+0 min")]
+    [InlineData(65, "+1 h 05")]
+    public void Lateness_reads_in_minutes_of_the_day(double minutes, string text) => Assert.Equal(text, LineClock.FormatDelta(minutes));
 
     [Theory]
     [InlineData(6 * 60 + 51, 7 * 60)]
@@ -73,10 +94,10 @@ public class LineDataTests
     [Theory]
     // kind, km, minutes late (999 = free driving), hard brakes, lateral, doors, red lights, hits, paid
     [InlineData(TrayekKind.Harbour, 2f, 999, 0, 0, 0, 0, 0, 5500)]      // 2500 + 1500 × 2
-    [InlineData(TrayekKind.Harbour, 2f, 0.5, 0, 0, 0, 0, 0, 7000)]      // on time: + 25 % rounded up to 500
-    [InlineData(TrayekKind.Harbour, 2f, -1.0, 0, 0, 0, 0, 0, 7000)]     // a minute early still counts
-    [InlineData(TrayekKind.Harbour, 2f, -1.5, 0, 0, 0, 0, 0, 5500)]     // too early
-    [InlineData(TrayekKind.Harbour, 2f, 3.5, 0, 0, 0, 0, 0, 5500)]      // late
+    [InlineData(TrayekKind.Harbour, 2f, 10, 0, 0, 0, 0, 0, 7000)]       // on time: + 25 % rounded up to 500
+    [InlineData(TrayekKind.Harbour, 2f, -15, 0, 0, 0, 0, 0, 7000)]      // a quarter of an hour early still counts
+    [InlineData(TrayekKind.Harbour, 2f, -16, 0, 0, 0, 0, 0, 5500)]      // too early
+    [InlineData(TrayekKind.Harbour, 2f, 46, 0, 0, 0, 0, 0, 5500)]       // late
     [InlineData(TrayekKind.Harbour, 2f, 999, 1, 0, 0, 0, 0, 5000)]      // a hard brake: − 10 %, to the nearest 500
     [InlineData(TrayekKind.Harbour, 2f, 0, 1, 1, 1, 1, 1, 3000)]        // everything once: − 75 % of the base
     [InlineData(TrayekKind.Harbour, 2f, 0, 0, 0, 0, 0, 5, 0)]           // five knocks: nothing, never negative

@@ -20,24 +20,24 @@ public class LinePickerTests
         string[] labels = [.. picker.Card.GetComponentsInChildren<Button>(includeInactive: true)
             .Where(b => b.Name.StartsWith("BerangkatT1", StringComparison.Ordinal))
             .Select(b => b.SceneObject.GetComponentInChildren<Text>(includeInactive: true)!.Value)];
-        Assert.Equal(["07:30", "07:00", "07:30"], labels);   // the next one, then round to tomorrow's
+        Assert.Equal(["08:00", "07:00", "08:00"], labels);   // the next one, then round to tomorrow's
 
         picker.PickSlot(f.Line, 0);
         Assert.False(picker.Card.ActiveSelf);
-        Assert.Equal("Line: T1 at 07:30", picker.ChoiceLabel.Value);
+        Assert.Equal("Line: T1 at 08:00", picker.ChoiceLabel.Value);
         f.World.Frames(1);
         Assert.Same(f.Line, f.Network.RunFor(f.Bus)?.Line);
-        Assert.Equal(7 * 60 + 30, f.Network.Run!.Departure);
+        Assert.Equal(8 * 60, f.Network.Run!.Departure);
 
         // A departure long gone when the run starts (a room further on in its day) gives way to the next one.
         picker.Pick(null, 0);
         f.World.Frames(1);
         f.Network.Choose(f.Line, 7 * 60);
-        f.SetClock(7 * 60 + 10);
+        f.SetClock(7 * 60 + 50);
         f.World.Frames(1);
-        Assert.Equal(7 * 60 + 30, f.Network.Run!.Departure);
+        Assert.Equal(8 * 60, f.Network.Run!.Departure);
         f.Network.Choose(f.Line, 7 * 60);
-        f.SetClock(7 * 60 + 2);
+        f.SetClock(7 * 60 + 20);
         f.World.Frames(1);
         Assert.Equal(7 * 60, f.Network.Run!.Departure);
 

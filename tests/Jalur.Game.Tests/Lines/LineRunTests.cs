@@ -32,9 +32,9 @@ public class LineRunTests
         Assert.Equal("Halte berikutnya: B", f.Network.Announcement);
         Assert.All(f.Passengers.Aboard, r => Assert.Equal(0, r.BoardedLineStop));
 
-        // B, planned 07:02, reached five minutes late, with nobody to let off.
+        // B, planned 08:00, reached fifty minutes late, with nobody to let off.
         f.DoorsOpen = false;
-        f.SetClock(7 * 60 + 7);
+        f.SetClock(8 * 60 + 50);
         f.StandAt(1);
         f.DoorsOpen = true;
         f.World.Frames(2);
@@ -45,11 +45,11 @@ public class LineRunTests
         f.Engine.Settings.SetInt(SettingsKeys.Currency, 120000);
         f.DoorsOpen = false;
         f.Engine.Tick(0);
-        f.SetClock(7 * 60 + 4.5);
+        f.SetClock(9 * 60 + 10);
         f.StandAt(2);
         f.DoorsOpen = true;
         Assert.True(f.World.Until(() => ended is not null, 30f));
-        // 0.6 line km: 2500 + 900 → 3500, on time at C (07:04 planned, there half a minute after): + 1000.
+        // 0.6 line km: 2500 + 900 → 3500, on time at C (09:00 planned, there ten minutes after): + 1000.
         Assert.Equal(120000 + 2 * 4500, f.Engine.Settings.GetInt(SettingsKeys.Currency));
         var s = ended!.Value;
         Assert.Equal(("T1", 2, 9000), (s.Line, s.Passengers, s.Fares));

@@ -30,7 +30,7 @@ internal sealed class LinesFixture : IDisposable
             map.BusStops.Add(new BusStop($"Halte-{i + 1}", "Jl. Uji", new Pose(bay + new Vector3(-5.5f, 0, 0), 90), new Pose(bay, 0), "Halte " + (char)('A' + i)));
         }
         Line = new Trayek("T1", TrayekKind.Harbour,
-            [new TrayekStop(0, "Halte A", 0f, 0), new TrayekStop(1, "Halte B", 0.3f, 2), new TrayekStop(2, "Halte C", 0.6f, 4)], [7 * 60, 7 * 60 + 30]);
+            [new TrayekStop(0, "Halte A", 0f, 0), new TrayekStop(1, "Halte B", 0.3f, 60), new TrayekStop(2, "Halte C", 0.6f, 120)], [7 * 60, 8 * 60]);
         Network = LinesSetup.Network(Engine, map, [Line], 7);
         Network.ArrivalsPerMinute = 0f;
         for (int i = 0; i < 3; i++)
@@ -60,7 +60,7 @@ internal sealed class LinesFixture : IDisposable
     public int Paid { get; private set; }
 
     /// <summary>Sets the lines' clock to <paramref name="minute"/> of the day now.</summary>
-    public void SetClock(double minute) => Network.Clock.StartMinute = minute - Engine.Time.Time / 60.0;
+    public void SetClock(double minute) => Network.Clock.StartMinute = minute - Engine.Time.Time * LineClock.MinutesPerSecond;
 
     /// <summary>Puts the bus still in stop <paramref name="i"/>'s bay (a jump, which the ride does not feel).</summary>
     public void StandAt(int i)

@@ -16,10 +16,10 @@ public class PassengerFlowTests
     {
         using var f = new LinesFixture(pool: 200);
         f.Network.Clock.StartMinute = clock;
-        f.Network.ArrivalsPerMinute = 1f;
+        f.Network.ArrivalsPerMinute = 10f;
         f.Network.MaxWaiting = 200;
         var a = f.Queues[0];
-        for (int i = 0; i < 20 * 60 * 5; i++) f.Engine.Tick(0.2);   // twenty minutes
+        for (int i = 0; i < 2 * 60 * 5; i++) f.Engine.Tick(0.2);   // two real minutes: an hour of the day
         float expected = 20 * busyness;
         Assert.InRange(a.Waiting, expected * 0.5f, expected * 1.6f + 2);
         var riders = a.Group!.GetComponentsInChildren<Rider>();
