@@ -44,7 +44,7 @@ public sealed class LinesSuite : IBenchSuite
         var buses = new List<(SceneObject Bus, LineShuttle Driver)>();
         foreach (var line in net.Lines)
         {
-            var bus = VehicleFactory.Build(engine, VehicleKind.Bus);
+            var bus = VehicleFactory.Build(engine, line.Vehicle);
             bus.GetComponent<Rigidbody>()!.IsKinematic = true;
             SeatRoutes.Configure(bus, bus.GetComponent<VehicleRig>()!);
             var driver = bus.AddComponent<LineShuttle>();

@@ -33,6 +33,7 @@ public sealed partial class LineNetwork
     {
         ChosenLine = line;
         ChosenDeparture = departure;
+        _unfit = null;
         if (Run is not null) StopRun();
     }
 
@@ -105,9 +106,34 @@ public sealed partial class LineNetwork
     {
         var bus = _local?.Bus;
         if (Run is not null && (bus is null || !ReferenceEquals(bus, RunBus))) StopRun();
-        if (Run is null && ChosenLine is not null && bus is not null) StartRun(ChosenLine, Departing(ChosenLine, ChosenDeparture), bus);
+        if (Run is null && ChosenLine is not null && bus is not null && Fits(ChosenLine, bus)) StartRun(ChosenLine, Departing(ChosenLine, ChosenDeparture), bus);
         if (Run is { Finished: true } run && !StillAlighting(run)) EndRun(run);
     }
+
+    private SceneObject? _unfit;
+
+    // A line is driven with its own kind of vehicle; another one drives free, told why once.
+    private bool Fits(Trayek line, SceneObject bus)
+    {
+        var kind = bus.GetComponent<Content.VehicleRig>()?.Kind;
+        if (kind == line.Vehicle) return true;
+        if (!ReferenceEquals(_unfit, bus))
+        {
+            _unfit = bus;
+            Announcement = $"Line {line.Code} is driven with {(line.Vehicle == Content.VehicleKind.Angkot ? "an angkot" : "a bus")}: this {KindName(kind)} drives free";
+            AnnouncementUntil = Time.Time + AnnouncementSeconds;
+            Engine.Log.Info(Announcement + ".");
+        }
+        return false;
+    }
+
+    private static string KindName(Content.VehicleKind? kind) => kind switch
+    {
+        Content.VehicleKind.Angkot => "angkot",
+        Content.VehicleKind.Polisi => "police car",
+        Content.VehicleKind.Bus => "bus",
+        _ => "vehicle",
+    };
 
     // The run ends once the last stop's riders are on the kerb.
     private bool StillAlighting(LineRun run)

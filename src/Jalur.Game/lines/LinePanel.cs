@@ -82,7 +82,7 @@ public sealed class LinePanel : Component
             if (Changed(ref _titleKey, (run.Line.Code.GetHashCode() & 0xFFFF) * 1000L + aboard))
                 Title!.Value = $"{run.Line.DestinationSign}  ·  departs {LineClock.Format(run.Departure)}  ·  {aboard}/{capacity} aboard";
             double late = run.LateBy(now);
-            if (Changed(ref _mainKey, run.Next * 100000L + (long)Math.Round(late * 60)))
+            if (Changed(ref _mainKey, run.Next * 100000L + (long)Math.Round(late)))
                 Main!.Value = $"{next.Label}  {LineClock.Format(run.PlannedNext)}  {LineClock.FormatDelta(late)}";
         }
         else

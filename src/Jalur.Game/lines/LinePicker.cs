@@ -36,7 +36,7 @@ public sealed class LinePicker : Component
         float y = -136;
         foreach (var line in net.Lines)
         {
-            var name = Widgets.Text(card.SceneObject, "Trayek" + line.Code, line.DestinationSign, 20f, TextAnchor.MiddleLeft);
+            var name = Widgets.Text(card.SceneObject, "Trayek" + line.Code, $"{line.DestinationSign}  ·  {line.VehicleName}", 20f, TextAnchor.MiddleLeft);
             name.Rect.Place(AnchorPreset.TopLeft, 32, y, 340, 46);
             for (int k = 0; k < 3; k++)
             {

@@ -26,6 +26,12 @@ public sealed class Trayek
 
     public bool Loop { get; }
 
+    /// <summary>The vehicle the line is driven with: an angkot line with an angkot, every other line with a bus.</summary>
+    public Content.VehicleKind Vehicle => Kind == TrayekKind.Angkot ? Content.VehicleKind.Angkot : Content.VehicleKind.Bus;
+
+    /// <summary>"bus" or "angkot", as the line picker and the driver's notice name it.</summary>
+    public string VehicleName => Vehicle == Content.VehicleKind.Angkot ? "angkot" : "bus";
+
     private readonly string? _loopName;
 
     /// <summary>The name on the destination sign: "K1 Terminal – Pelabuhan", or the loop's name.</summary>

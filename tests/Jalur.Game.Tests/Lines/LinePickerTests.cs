@@ -46,4 +46,20 @@ public class LinePickerTests
         Assert.Null(f.Network.RunFor(f.Bus));
         Assert.Equal("Line: free driving", picker.ChoiceLabel.Value);
     }
+
+    [Fact]
+    public void A_line_runs_only_with_its_own_kind_of_vehicle_and_another_drives_free_told_why()
+    {
+        using var f = new LinesFixture(kind: Jalur.Game.Content.VehicleKind.Angkot);
+        f.Network.Choose(f.Line, 7 * 60);
+        f.World.Frames(2);
+        Assert.Null(f.Network.RunFor(f.Bus));
+        Assert.Equal("Line T1 is driven with a bus: this angkot drives free", f.Network.Announcement);
+
+        var angkotLine = new Trayek("A1", TrayekKind.Angkot, f.Line.Stops, [7 * 60]);
+        Assert.Equal("angkot", angkotLine.VehicleName);
+        f.Network.Choose(angkotLine, 7 * 60);
+        f.World.Frames(1);
+        Assert.Same(angkotLine, f.Network.RunFor(f.Bus)?.Line);
+    }
 }
