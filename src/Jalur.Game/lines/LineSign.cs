@@ -1,8 +1,7 @@
 using Jalur.Game.Content;
 using Jalur.Game.Passengers;
-using Jalur.Game.Walkers;
+using Jalur.Game.Waypoints;
 using Jalur.Platform;
-using Jalur.Platform.Animation;
 using Jalur.Services.Client;
 
 namespace Jalur.Game.Lines;
@@ -42,30 +41,79 @@ public sealed class LineSign : Component, INetworkObserver
         Show(net is not null && line >= 0 && line < net.Lines.Count ? line : -1, riders, net);
     }
 
-    /// <summary>Lights the sign of line <paramref name="line"/> (−1: dark) and seats <paramref name="riders"/> people.</summary>
+    /// <summary>
+    /// Lights the sign of line <paramref name="line"/> (−1: dark) and shows <paramref name="riders"/> people aboard.
+    /// The first load a copy shows is already seated (a player joining late sees the bus as it is); after that new
+    /// people walk in from the door to their seats and people leaving walk out to the kerb.
+    /// </summary>
     public void Show(int line, int riders, LineNetwork? net)
     {
         Line = line;
         if (GetComponent<DestinationBoard>() is { } board) board.Text = line >= 0 && net is not null ? net.Lines[line].DestinationSign : "";
-        var seats = GetComponent<VehicleRig>()?.Seats;
+        var rig = GetComponent<VehicleRig>();
+        var seats = rig?.Seats;
         int n = Math.Clamp(riders, 0, Math.Min(MaxShown, seats?.Count ?? 0));
+        _cabin ??= rig?.SeatRoutes?.GetComponent<CabinRoutes>();
+        bool walk = _loaded && _cabin is not null && _cabin.Seats >= n;
+        _loaded = true;
+        int before = Riders;
         Riders = n;
+        for (int i = before; i < n; i++) Board(i, seats![i], walk);
+        for (int i = n; i < before; i++) Alight(i, walk);
+    }
+
+    private CabinRoutes? _cabin;
+    private bool _loaded;
+
+    private void Board(int i, Transform seat, bool walk)
+    {
         // People are made the first time this many are needed and kept for later loads.
-        while (_shown.Count < n)
+        while (_shown.Count <= i)
         {
-            var seat = seats![_shown.Count];
-            var p = Figures.Person(Engine, $"{SceneObject.Name}-Penumpang{_shown.Count + 1}", seat.Position, _shown.Count * 7 + 3, 1.6f, seatedForGood: true);
-            p.Transform.SetParent(seat, true);
-            p.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+            var holder = _cabin?.SceneObject ?? SceneObject;
+            var p = BusStopBuilder.Passenger(Engine, holder, $"{SceneObject.Name}-Penumpang{_shown.Count + 1}", System.Numerics.Vector3.Zero,
+                _shown.Count + 1, new Random(_shown.Count * 7 + 3));
+            p.AddComponent<ShownRider>();
+            p.SetActive(false);
             _shown.Add(p);
         }
-        for (int i = 0; i < _shown.Count; i++)
+        var person = _shown[i];
+        person.SetActive(true);
+        var mover = person.GetComponent<WaypointMover>()!;
+        var pm = person.GetComponent<PenumpangMover>();
+        mover.penumpang = false;
+        if (walk)
         {
-            bool on = i < n;
-            if (_shown[i].ActiveSelf == on) continue;
-            _shown[i].SetActive(on);
-            if (on) _shown[i].GetComponent<Animator>()?.Play(PenumpangMover.SitState);
+            var route = _cabin!.In(i + 1);
+            if (route.waypoints.Count > 0) person.Transform.Position = route.waypoints[0].Transform.Position;
+            pm?.StandUp();
+            mover.waypointsHolder = route;
+            mover.Enabled = true;
+            mover.Suspend(false);
+            mover.Begin();
+            return;
         }
+        mover.Enabled = false;
+        person.Transform.SetPositionAndRotation(seat.Position, seat.Rotation);
+        if (pm is not null) pm.inSpecialAction = true;
+        person.GetComponent<Jalur.Platform.Animation.Animator>()?.Play(PenumpangMover.SitState);
+    }
+
+    private void Alight(int i, bool walk)
+    {
+        if (i >= _shown.Count) return;
+        var person = _shown[i];
+        if (!walk || !person.ActiveSelf)
+        {
+            person.SetActive(false);
+            return;
+        }
+        var mover = person.GetComponent<WaypointMover>()!;
+        person.GetComponent<PenumpangMover>()?.StandUp();
+        mover.waypointsHolder = _cabin!.Out(i + 1);
+        mover.Enabled = true;
+        mover.Suspend(false);
+        mover.Begin();
     }
 
     private static int IndexOf(IReadOnlyList<Trayek> lines, Trayek line)
