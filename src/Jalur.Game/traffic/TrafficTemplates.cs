@@ -59,6 +59,8 @@ public static class TrafficTemplates
         // The cursor and driver come idle with the copy, so that a pool's first hand-out of it makes none.
         if (car.GetComponent<MovePath>() is null) car.AddComponent(new MovePath { Enabled = false });
         if (car.GetComponent<CarAIController>() is null) car.AddComponent(new CarAIController { Enabled = false });
+        // Every copy of a template builds the same geometry: shared, a road of them draws a few instanced calls.
+        SharedMeshes.For(engine).Share(car);
         return car;
     }
 
