@@ -45,7 +45,7 @@ public static partial class WorldScene
         o.AddComponent<Knockable>();
     }
 
-    /// <summary>Trees, bushes, rocks and lamps: a few mesh variants each, one dynamic renderer per prop, so each variant draws in one instanced call.</summary>
+    /// <summary>Trees, bushes, rocks, lamps and the street's things: a few mesh variants each, one static renderer per prop.</summary>
     private static void Props(SceneObject root, MapLayout map, ContentMaterials mats, WorldLod lod)
     {
         var group = root.CreateChild("Tanaman");
@@ -96,12 +96,15 @@ public static partial class WorldScene
             o.Transform.Position = p.Position;
             o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, p.Yaw * MathF.PI / 180);
             if (p.Kind != PropKind.StreetLamp) o.Transform.LocalScale = new Vector3(p.Scale);
-            Art.Draw(o, MeshFor(p.Kind, v), mats.World, shadows: p.Kind is PropKind.Palm or PropKind.Tree or PropKind.StreetLamp or PropKind.Warung or PropKind.ParkedCar);
+            // Static: merged into their cell's batches, a street of them is a few draws; a knocked-over one is drawn
+            // on its own while it is away from where it was merged.
+            Art.Draw(o, MeshFor(p.Kind, v), mats.World, isStatic: true,
+                shadows: p.Kind is PropKind.Palm or PropKind.Tree or PropKind.StreetLamp or PropKind.Warung or PropKind.ParkedCar);
             if (p.Kind == PropKind.StreetLamp)
             {
                 o.Name = "Lampu Jalan";
                 o.Layer = WorldLayers.Structures;
-                Art.Draw(o.CreateChild("Bola Lampu"), glow!, mats.StreetLight, shadows: false);
+                Art.Draw(o.CreateChild("Bola Lampu"), glow!, mats.StreetLight, isStatic: true, shadows: false);
             }
             if (p.Kind is PropKind.StreetLamp or PropKind.Fence) Breakaway(o, p.Kind);
         }

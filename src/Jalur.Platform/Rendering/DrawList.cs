@@ -75,7 +75,7 @@ internal sealed class DrawList
                 var members = b.Members;
                 for (int i = 0; i < members.Count; i++)
                 {
-                    if (members[i].HiddenInBatch) continue;
+                    if (members[i].HiddenInBatch || members[i].LooseFromBatch) continue;
                     var (min, max) = members[i].WorldBounds;
                     if (Outside(frustum, eye, maxSq, min, max)) continue;
                     if (!shadowPass) members[i].IsVisible = true;
@@ -98,7 +98,7 @@ internal sealed class DrawList
             // Each (renderer, material) pair sits in exactly one batch.
             foreach (var b in scene.Static.Batches)
                 foreach (var r in b.Members)
-                    if (!r.HiddenInBatch) Consider(r, b.Material, frustum, eye, maxSq, cullingMask, false, shadowPass);
+                    if (!r.HiddenInBatch && !r.LooseFromBatch) Consider(r, b.Material, frustum, eye, maxSq, cullingMask, false, shadowPass);
         }
 
         foreach (var r in scene.Dynamic)

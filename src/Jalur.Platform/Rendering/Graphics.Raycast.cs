@@ -38,7 +38,8 @@ public sealed partial class Graphics
             for (int i = 0; i < cell.Count; i++)
             {
                 var r = cell[i];
-                if (!r.HiddenInBatch) Test(r, rays, layerMask, ignore, ref best);
+                // A loose member is in the dynamic list as well.
+                if (!r.HiddenInBatch && !r.LooseFromBatch) Test(r, rays, layerMask, ignore, ref best);
             }
         }
         var dynamic = Scene.Dynamic;

@@ -117,8 +117,8 @@ public sealed class MeshRenderer : Component
     public bool CastShadows { get; set; } = true;
 
     /// <summary>
-    /// Never moves: merged into the static batches of its area. Moving a static renderer is allowed but
-    /// rebuilds its batch; keep moving things dynamic.
+    /// Seldom moves: merged into the static batches of its area. A static renderer moved away from where it was
+    /// merged is drawn on its own (one call) until it is put back; nothing is rebuilt. Keep moving things dynamic.
     /// </summary>
     public bool IsStatic
     {
@@ -140,6 +140,9 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Still merged in a static batch but hidden: the batch leaves it out of what it draws.</summary>
     internal bool HiddenInBatch { get; set; }
+
+    /// <summary>Static but moved away from where it was merged: left out of its batch and drawn on its own meanwhile.</summary>
+    internal bool LooseFromBatch { get; set; }
 
     // Place in the render scene's dynamic list, or -1: showing and hiding pooled objects costs no list search.
     internal int DynamicSlot { get; set; } = -1;

@@ -7,7 +7,12 @@ internal sealed class RenderScene
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
 
-    public RenderScene() => Static = new StaticBatcher();
+    // A static member knocked away from its merged pose is drawn with the dynamic renderers meanwhile.
+    public RenderScene() => Static = new StaticBatcher((r, loose) =>
+    {
+        if (loose) AddDynamic(r);
+        else RemoveDynamic(r);
+    });
 
     // Concrete lists, read-only by convention: the per-frame loops over them then box no enumerator.
     public List<MeshRenderer> Dynamic => _dynamic;
@@ -21,11 +26,14 @@ internal sealed class RenderScene
     public void Add(MeshRenderer r)
     {
         if (r.IsStatic) Static.Add(r);
-        else if (r.DynamicSlot < 0)
-        {
-            r.DynamicSlot = _dynamic.Count;
-            _dynamic.Add(r);
-        }
+        else AddDynamic(r);
+    }
+
+    private void AddDynamic(MeshRenderer r)
+    {
+        if (r.DynamicSlot >= 0) return;
+        r.DynamicSlot = _dynamic.Count;
+        _dynamic.Add(r);
     }
 
     /// <summary>The renderer went out of the scene for a while (its object hidden or it disabled).</summary>

@@ -208,6 +208,52 @@ public class StaticBatchTests
         Assert.Equal((1, 1, 0), (g.Stats.DrawCalls, g.Stats.ObjectsDrawn, g.Stats.ShadowDrawCalls));
     }
 
+    [Fact]
+    public void A_knocked_member_is_drawn_on_its_own_where_it_fell_and_merged_again_when_put_back_with_no_rebuild()
+    {
+        using var t = new TestEngine();
+        var g = t.Engine.Graphics;
+        var cam = t.Engine.CreateObject("Camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(1, 1, 0);
+        cam.Transform.LookAt(new Vector3(1, 1, 50));
+        var walls = WallsAhead(t, 3);
+        t.Frames(1);
+        int rebuilds = g.StaticRebuilds;
+        var batch = Assert.Single(g.Scene.Static.Batches);
+        var post = walls[1];
+        var standing = post.Transform.Position;
+
+        // Falling over a few frames, then lying: each frame draws the batch without it and it alone at its pose.
+        for (int f = 1; f <= 4; f++)
+        {
+            post.Transform.SetPositionAndRotation(standing + new Vector3(0.2f * f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f * f));
+            t.Frames(1);
+            Assert.Equal((2, 3), (g.Stats.DrawCalls, g.Stats.ObjectsDrawn));
+            var list = new DrawList();
+            list.Build(g.Scene, new Frustum(cam.WorldToCameraMatrix * cam.ProjectionMatrix), cam.Transform.Position, 500, -1, batching: true, shadowPass: false);
+            Assert.Equal([0, 2], list.MembersOf(Assert.Single(list.StaticBatches)).ToArray().Order());
+            var alone = Assert.Single(list.Groups);
+            Assert.Equal(post.Transform.LocalToWorld, alone.FirstWorld);
+            Assert.True(post.IsVisible);
+        }
+        // Hidden while down and shown again, it is still drawn on its own.
+        post.SceneObject.SetActive(false);
+        t.Frames(1);
+        Assert.Equal((1, 2), (g.Stats.DrawCalls, g.Stats.ObjectsDrawn));
+        post.SceneObject.SetActive(true);
+        t.Frames(1);
+        Assert.Equal((2, 3), (g.Stats.DrawCalls, g.Stats.ObjectsDrawn));
+
+        // Stood up where it was: one call for the three again.
+        post.Transform.SetPositionAndRotation(standing, Quaternion.Identity);
+        t.Frames(1);
+        Assert.Equal((1, 3), (g.Stats.DrawCalls, g.Stats.ObjectsDrawn));
+        Assert.Equal(0, g.Scene.Static.LooseCount);
+        Assert.Empty(g.Scene.Dynamic);
+        Assert.Equal(rebuilds, g.StaticRebuilds);
+        Assert.Same(batch, Assert.Single(g.Scene.Static.Batches));
+    }
+
     // Static boxes of one material in one cell, 10 m apart from 20 m ahead of the eye at the origin.
     private static List<MeshRenderer> WallsAhead(TestEngine t, int count)
     {
