@@ -124,8 +124,9 @@ public sealed class GameSuite : IBenchSuite
             long t0 = Stopwatch.GetTimestamp();
             var started = sampler is null ? default : DateTime.UtcNow;
             engine.Tick(dt);
-            sampler?.Frame(started, DateTime.UtcNow);
             if (f >= 0) allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+            // After the count: the sampler's own list of frames is not the game's.
+            sampler?.Frame(started, DateTime.UtcNow);
             if (f < 0)
             {
                 drawnBefore = bus.Transform.Position;

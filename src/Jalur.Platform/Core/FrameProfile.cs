@@ -63,10 +63,17 @@ public sealed class FrameProfile
         int frames = Math.Max(1, Frames);
         var w = new System.Text.StringBuilder();
         w.AppendLine($"{"where",-48} {"ms/frame",9} {"B/frame",9} {"calls/frame",11}");
-        foreach (var e in _entries.Values.OrderByDescending(x => x.Ticks).Take(top))
-            w.AppendLine($"{e.Name,-48} {e.Milliseconds / frames,9:0.000} {e.Bytes / (double)frames,9:0} {e.Calls / (double)frames,11:0.0}");
+        var costliest = _entries.Values.OrderByDescending(x => x.Ticks).Take(top).ToList();
+        foreach (var e in costliest) Line(w, e, frames);
+        // Whatever allocates is listed, however cheap its time: the allocation goal is zero.
+        var allocating = _entries.Values.Where(x => x.Bytes > 0 && !costliest.Contains(x)).OrderByDescending(x => x.Bytes).ToList();
+        if (allocating.Count > 0) w.AppendLine("also allocating:");
+        foreach (var e in allocating) Line(w, e, frames);
         return w.ToString();
     }
+
+    private static void Line(System.Text.StringBuilder w, Entry e, int frames)
+        => w.AppendLine($"{e.Name,-48} {e.Milliseconds / frames,9:0.000} {e.Bytes / (double)frames,9:0} {e.Calls / (double)frames,11:0.0}");
 
     public readonly record struct Mark(long Ticks, long Bytes);
 }
