@@ -22,7 +22,8 @@ public sealed partial class MultiplayerClient
     internal Action<byte[]>? BatchSent;
 
     /// <summary>All copies known in the room (own ones after the server confirmed them).</summary>
-    public IEnumerable<NetworkView> NetworkViews => Views.Values;
+    /// <remarks>The collection itself, not an interface: a foreach over it each frame allocates nothing.</remarks>
+    public Dictionary<int, NetworkView>.ValueCollection NetworkViews => Views.Values;
 
     /// <summary>
     /// Spawns a networked copy of <paramref name="template"/>. The returned view is this client's own;

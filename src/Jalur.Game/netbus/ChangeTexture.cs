@@ -41,9 +41,17 @@ public sealed class ChangeTexture : Component, INetworkObserver
         var (car, livery, known) = BusRuns.ReadLivery(stream);
         if (IsMine) return;
         CarID = car;
-        if (known && VehicleNames.LiveryPrefix(car) + livery is var path && path != texture && Apply(path))
+        if (!known) return;
+        // The same pair twenty times a second: it is tried again only when it changes (a livery this game
+        // cannot show is not looked up and worded anew on every update).
+        if (_triedFor is { } w && w.Car == car && w.Livery == livery && ReferenceEquals(w.Texture, texture)) return;
+        string path = VehicleNames.LiveryPrefix(car) + livery;
+        if (path != texture && Apply(path))
             Engine.Log.Info($"Livery {path} on player {view.OwnerNumber}'s {Name}.");
+        _triedFor = (car, livery, texture);
     }
+
+    private (int Car, int Livery, string Texture)? _triedFor;
 
     /// <summary>Puts the livery texture at <paramref name="path"/> on this copy's own material; false when there is none.</summary>
     public bool Apply(string path)

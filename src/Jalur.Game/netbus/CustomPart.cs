@@ -45,7 +45,8 @@ public sealed class CustomPart : Component, INetworkObserver
         }
         var r = BusRuns.ReadParts(stream);
         if (IsMine) return;
-        int[] now = [r.FrontBumperID, r.RearBumperID, r.RimsID, r.SpoilerID, r.HornID, r.LampID, r.ExhaustID];
+        // On the stack: this runs for every other bus twenty times a second.
+        Span<int> now = stackalloc int[] { r.FrontBumperID, r.RearBumperID, r.RimsID, r.SpoilerID, r.HornID, r.LampID, r.ExhaustID };
         // Parts are fitted when they change (and once at first), not again on every update.
         var fitting = GetComponent<IBusParts>();
         for (int i = 0; i < now.Length; i++)
@@ -54,7 +55,7 @@ public sealed class CustomPart : Component, INetworkObserver
             Received[i] = now[i];
         }
         if (!_fitted && fitting is not null)
-            Engine.Log.Info($"Parts on player {view.OwnerNumber}'s {Name}: " + string.Join(", ", SettingsKeys.FittedSlots.Select((slot, i) => $"{slot} {now[i]}")) + ".");
+            Engine.Log.Info($"Parts on player {view.OwnerNumber}'s {Name}: " + string.Join(", ", SettingsKeys.FittedSlots.Select((slot, i) => $"{slot} {Received[i]}")) + ".");
         _fitted |= fitting is not null;
     }
 

@@ -39,8 +39,10 @@ public sealed class MeshRenderer : Component
         get => _materials.Length > 0 ? _materials[0] : null;
         set
         {
+            // Lamps set their material every update: the same one again changes nothing and costs nothing.
+            if (_materials.Length > 0 && ReferenceEquals(_materials[0], value) && !_ownsFirst && (_owns.Length == 0 || !_owns[0])) return;
+            // The list never leaves this renderer uncopied, so it is written in place.
             if (_materials.Length == 0) _materials = new Material?[1];
-            else _materials = (Material?[])_materials.Clone();
             _materials[0] = value;
             _ownsFirst = false;
             if (_owns.Length > 0) _owns[0] = false;
