@@ -176,8 +176,11 @@ public sealed class RoomTraffic : Component
         var registry = _registry!;
         registry.Anchors.Clear();
         _numbers.Clear();
-        foreach (var p in client.Players)
+        // By index: a foreach over the list's interface would box its enumerator every frame.
+        var players = client.Players;
+        for (int i = 0; i < players.Count; i++)
         {
+            var p = players[i];
             if (p.IsLocal) continue;
             _numbers.Add(p.Number);
         }

@@ -21,7 +21,10 @@ public static class TrafficTemplates
         ContentKind.CityCar, ContentKind.Truck, ContentKind.Minibus, ContentKind.CityCar, ContentKind.Pickup,
     ];
 
-    public static string CarLabel(int i) => "Car" + (i + 1);
+    // The shared traffic matches pools by label as cars come and go: the labels are worded once.
+    private static readonly string[] Labels = Enumerable.Range(1, 64).Select(n => "Car" + n).ToArray();
+
+    public static string CarLabel(int i) => (uint)i < (uint)Labels.Length ? Labels[i] : "Car" + (i + 1);
 
     public static ContentKind KindOf(int i) => Mix[i % Mix.Length];
 
