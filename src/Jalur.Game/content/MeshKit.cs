@@ -186,6 +186,41 @@ public sealed class MeshKit
         Indices = [.. _idx],
     };
 
+    /// <summary>
+    /// Writes the kit into <paramref name="data"/>'s own arrays, growing them (to a power of two) only when they
+    /// are too small; the room left is degenerate triangles on the first vertex. A mesh rebuilt often (the map's
+    /// guide line) keeps its arrays and its GPU buffers; call <see cref="Mesh.MarkModified"/> after.
+    /// </summary>
+    public void CopyInto(MeshData data)
+    {
+        int vc = Room(data.Positions.Length, _pos.Count), ic = Room(data.Indices.Length, _idx.Count);
+        if (data.Positions.Length != vc || data.Normals.Length != vc || data.Uvs.Length != vc || data.Colors?.Length != vc)
+        {
+            data.Positions = new Vector3[vc];
+            data.Normals = new Vector3[vc];
+            data.Uvs = new Vector2[vc];
+            data.Colors = new Color32[vc];
+        }
+        if (data.Indices.Length != ic) data.Indices = new int[ic];
+        _pos.CopyTo(data.Positions);
+        _nrm.CopyTo(data.Normals);
+        _uv.CopyTo(data.Uvs);
+        _col.CopyTo(data.Colors!);
+        // The spare vertices sit on the first one, so the bounds stay those of the real shape.
+        var first = _pos.Count > 0 ? _pos[0] : Vector3.Zero;
+        Array.Fill(data.Positions, first, _pos.Count, vc - _pos.Count);
+        _idx.CopyTo(data.Indices);
+        Array.Clear(data.Indices, _idx.Count, ic - _idx.Count);
+    }
+
+    // Keeps the present size while it holds the count and is not more than four times too large.
+    private static int Room(int have, int need)
+    {
+        if (have >= need && have <= Math.Max(64, need * 4)) return have;
+        if (need == 0) return 0;
+        return (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, need));
+    }
+
     public void Clear()
     {
         _pos.Clear(); _nrm.Clear(); _uv.Clear(); _col.Clear(); _idx.Clear();

@@ -121,7 +121,10 @@ public sealed class FullMap : Component
         _guide ??= MapGuide.Of(Engine);
         if (_overlay is { } overlay) overlay.MetresPerPixel = MetresPerPixel;
         if (_guide is { } guide)
-            Info.Value = guide.Goal is null ? "Every stop is served." : $"Next: {guide.GoalLabel}  ·  {MapText.Distance(guide.RouteLength)} by road";
+        {
+            if (guide.Goal is null) Info.Value = "Every stop is served.";
+            else MapText.ShowDistance(Info, ["Next: ", guide.GoalLabel, "  ·  "], guide.RouteLength, " by road");
+        }
     }
 
     private bool OverButton()

@@ -20,6 +20,8 @@ public sealed class MapGuide : Component
     public MapOverlay Overlay = null!;
 
     private readonly List<Vector3> _route = [];
+    private readonly List<Vector3> _way = [];
+    private readonly MeshKit _kit = new();
     private Vector3? _target;
     private string _targetLabel = "";
     private Vector3? _goal;
@@ -117,9 +119,9 @@ public sealed class MapGuide : Component
         }
         if (_goal is not { } goal) return;
         _route.Add(from);
-        var way = Graph.Route(from, goal);
+        Graph.Route(from, goal, _way);
         // Without a road between them the line goes straight, so the player still sees where to head.
-        _route.AddRange(way);
+        _route.AddRange(_way);
         _route.Add(goal);
         RouteLength = RoadGraph.Length(_route);
     }
@@ -141,8 +143,12 @@ public sealed class MapGuide : Component
     {
         _dirty = false;
         _builtClass = widthClass;
-        var k = new MeshKit { Color = MapIcons.GuideColour };
+        // Found again every second: the kit, the mesh's arrays and its GPU buffers are kept.
+        var k = _kit;
+        k.Clear();
+        k.Color = MapIcons.GuideColour;
         MapPicture.Ribbon(k, _route, LineWidths[widthClass], MapLayer.Guide);
-        _line.Mesh!.Data = k.ToMesh("map-guide");
+        k.CopyInto(_line.Mesh!.Data);
+        _line.Mesh.MarkModified();
     }
 }

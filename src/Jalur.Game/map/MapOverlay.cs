@@ -98,6 +98,7 @@ public sealed class MapOverlay : Component
     }
 
     private readonly List<SceneObject> _otherBuses = [];
+    private readonly List<SceneObject> _tagged = [];
 
     private void Refresh()
     {
@@ -114,7 +115,8 @@ public sealed class MapOverlay : Component
         // Every bus copy carries the "Player" tag; the local one is drawn on its own.
         var local = _local.Bus;
         _otherBuses.Clear();
-        foreach (var o in Engine.FindObjectsWithTag("Player"))
+        Engine.FindObjectsWithTag("Player", _tagged);
+        foreach (var o in _tagged)
             if (!ReferenceEquals(o, local) && o.ActiveInHierarchy && _otherBuses.Count < MaxOthers) _otherBuses.Add(o);
         // The ferry's deck zone rides on the ferry; the ferry itself is its parent.
         var deck = Engine.FindWithTag("Kapal");

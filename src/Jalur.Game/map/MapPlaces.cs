@@ -14,6 +14,8 @@ public sealed class MapPlaces
     private readonly Dictionary<string, (float Y, string Label)> _stopsByName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _cargoByName = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, float> _seenY = [];
+    // Refreshed every second while driving: one list for the finds.
+    private readonly List<SceneObject> _found = [];
 
     public readonly record struct Place(SceneObject Marker, float StartY, string Label);
 
@@ -31,14 +33,16 @@ public sealed class MapPlaces
     public void Refresh(Engine engine)
     {
         Stops.Clear();
-        foreach (var m in engine.FindObjectsWithTag(PenumpangManager.StopTag))
+        engine.FindObjectsWithTag(PenumpangManager.StopTag, _found);
+        foreach (var m in _found)
         {
             string name = m.Transform.Parent?.SceneObject.Name ?? m.Name;
             var (y, label) = _stopsByName.TryGetValue(name, out var s) ? s : (StartY(m), name);
             Stops.Add(new Place(m, y, label));
         }
         Cargo.Clear();
-        foreach (var m in engine.FindObjectsWithTag(PickupManager.PlaceTag))
+        engine.FindObjectsWithTag(PickupManager.PlaceTag, _found);
+        foreach (var m in _found)
         {
             string name = m.Transform.Parent?.SceneObject.Name ?? m.Name;
             Cargo.Add(new Place(m, _cargoByName.TryGetValue(name, out float y) ? y : StartY(m), name));

@@ -15,6 +15,7 @@ public sealed class MinimapCaption : Component
         if (Caption is null || (_next -= Time.UnscaledDeltaTime) > 0f) return;
         _next = 0.25f;
         var guide = _guide ??= MapGuide.Of(Engine);
-        Caption.Value = guide?.Goal is null ? "" : $"{guide.GoalLabel}: {MapText.Distance(guide.RouteLength)}";
+        if (guide?.Goal is null) Caption.Value = "";
+        else MapText.ShowDistance(Caption, [guide.GoalLabel, ": "], guide.RouteLength, "");
     }
 }

@@ -82,30 +82,40 @@ public sealed class RoadGraph
     public List<Vector3> Route(Vector3 from, Vector3 to)
     {
         var path = new List<Vector3>();
+        Route(from, to, path);
+        return path;
+    }
+
+    /// <summary>
+    /// <see cref="Route(Vector3, Vector3)"/> into <paramref name="path"/> (cleared first). The search's working
+    /// lists are the graph's own, so a way found every second allocates nothing; one caller at a time.
+    /// </summary>
+    public void Route(Vector3 from, Vector3 to, List<Vector3> path)
+    {
+        path.Clear();
         var a = Nearest(from);
         var b = Nearest(to);
-        if (a.Road < 0 || b.Road < 0) return path;
+        if (a.Road < 0 || b.Road < 0) return;
         var ra = _roads[a.Road];
         var rb = _roads[b.Road];
 
         int n = _edges.Count;
-        var cost = new float[n];
-        var prev = new Edge[n];
-        var prevNode = new int[n];
-        var seedExit = new float[n];
+        if (_cost.Length != n)
+        {
+            _cost = new float[n];
+            _prev = new Edge[n];
+            _prevNode = new int[n];
+            _seedExit = new float[n];
+        }
+        var cost = _cost;
+        var prev = _prev;
+        var prevNode = _prevNode;
         Array.Fill(cost, float.PositiveInfinity);
         Array.Fill(prevNode, -1);
-        var queue = new PriorityQueue<int, float>();
-        void Seed(int node, float c, float exit)
-        {
-            if (c >= cost[node]) return;
-            cost[node] = c;
-            seedExit[node] = exit;
-            queue.Enqueue(node, c);
-        }
+        _queue.Clear();
         Seed(_startNode[a.Road], a.S, 0);
         Seed(_endNode[a.Road], ra.Length - a.S, ra.Length);
-        while (queue.TryDequeue(out int at, out float c))
+        while (_queue.TryDequeue(out int at, out float c))
         {
             if (c > cost[at]) continue;
             foreach (var e in _edges[at])
@@ -115,23 +125,24 @@ public sealed class RoadGraph
                 cost[e.To] = nc;
                 prev[e.To] = e;
                 prevNode[e.To] = at;
-                queue.Enqueue(e.To, nc);
+                _queue.Enqueue(e.To, nc);
             }
         }
 
         float viaStart = cost[_startNode[b.Road]] + b.S;
         float viaEnd = cost[_endNode[b.Road]] + rb.Length - b.S;
         float direct = a.Road == b.Road ? MathF.Abs(b.S - a.S) : float.PositiveInfinity;
-        if (float.IsPositiveInfinity(MathF.Min(direct, MathF.Min(viaStart, viaEnd)))) return path;
+        if (float.IsPositiveInfinity(MathF.Min(direct, MathF.Min(viaStart, viaEnd)))) return;
 
         if (direct <= viaStart && direct <= viaEnd)
         {
             AppendSlice(path, ra, a.S, b.S);
-            return path;
+            return;
         }
         bool enterAtStart = viaStart <= viaEnd;
         int node = enterAtStart ? _startNode[b.Road] : _endNode[b.Road];
-        var chain = new List<Edge>();
+        var chain = _chain;
+        chain.Clear();
         while (prevNode[node] >= 0)
         {
             chain.Add(prev[node]);
@@ -139,10 +150,24 @@ public sealed class RoadGraph
         }
         chain.Reverse();
         // The bus's own road, from the bus to the end the way leaves by.
-        AppendSlice(path, ra, a.S, seedExit[node]);
+        AppendSlice(path, ra, a.S, _seedExit[node]);
         foreach (var e in chain) AppendEdge(path, e);
         AppendSlice(path, rb, enterAtStart ? 0 : rb.Length, b.S);
-        return path;
+    }
+
+    private float[] _cost = [];
+    private Edge[] _prev = [];
+    private int[] _prevNode = [];
+    private float[] _seedExit = [];
+    private readonly PriorityQueue<int, float> _queue = new();
+    private readonly List<Edge> _chain = [];
+
+    private void Seed(int node, float c, float exit)
+    {
+        if (c >= _cost[node]) return;
+        _cost[node] = c;
+        _seedExit[node] = exit;
+        _queue.Enqueue(node, c);
     }
 
     /// <summary>Length of a path on the ground.</summary>

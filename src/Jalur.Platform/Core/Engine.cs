@@ -124,11 +124,18 @@ public sealed partial class Engine : IDisposable
     public List<SceneObject> FindObjectsWithTag(string tag)
     {
         var result = new List<SceneObject>();
+        FindObjectsWithTag(tag, result);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the active objects tagged <paramref name="tag"/>; no allocation.</summary>
+    public void FindObjectsWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
         if (_byTag.TryGetValue(tag, out var list))
         {
-            foreach (var o in list) if (o.ActiveInHierarchy && !o.Dormant) result.Add(o);
+            foreach (var o in list) if (o.ActiveInHierarchy && !o.Dormant) results.Add(o);
         }
-        return result;
     }
 
     /// <summary>The first active object with the name, or, given "a/b", the child b of the root a.</summary>

@@ -21,6 +21,15 @@ public sealed class Text : Graphic
         set => _value = value ?? "";
     }
 
+    /// <summary>
+    /// Sets the text from characters, making a string only when they differ from what is shown: a read-out
+    /// worded every frame into a stack buffer costs nothing while it stays the same.
+    /// </summary>
+    public void SetValue(ReadOnlySpan<char> value)
+    {
+        if (!value.SequenceEqual(_value)) _value = value.ToString();
+    }
+
     public float FontSize { get; set; } = 24f;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Wrap { get; set; } = true;

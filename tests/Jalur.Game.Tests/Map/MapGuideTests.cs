@@ -7,6 +7,8 @@ using Jalur.Platform;
 
 namespace Jalur.Game.Tests.Map;
 
+// The allocation case counts this thread's bytes: nothing runs beside it.
+[Collection(Cockpit.CockpitStatics.Name)]
 public sealed class MapGuideTests : IDisposable
 {
     private readonly Engine _engine = new(new EngineOptions { Headless = true });
@@ -90,5 +92,32 @@ public sealed class MapGuideTests : IDisposable
         _guide.ClearTarget();
         Refresh();
         Assert.Equal("Halte Utara", _guide.GoalLabel);
+    }
+
+    // The way is found again every second and the line redrawn as the bus drives: once the lists and the mesh's
+    // arrays have grown to the way's size, none of it allocates (a search's arrays or a new mesh would show).
+    [Fact]
+    public void Finding_the_way_again_and_redrawing_the_line_allocate_nothing_once_running()
+    {
+        void Drive(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                _bus.Transform.Position += new Vector3(0.4f, 0, 0);
+                _engine.Tick(0.05f);
+            }
+        }
+        Drive(60);
+        var mesh = _guide.SceneObject.Transform.Find("GuideLine")!.SceneObject.GetComponent<Jalur.Platform.Rendering.MeshRenderer>()!.Mesh!;
+        int version = mesh.Version;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Drive(100);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(mesh.Version - version >= 4, $"the line was redrawn {mesh.Version - version} times in five seconds");
+        Assert.Equal("Halte Utara", _guide.GoalLabel);
+        Assert.Equal(_bus.Transform.Position, _guide.Route[0]);
+        Assert.True(bytes == 0, $"{bytes} bytes allocated over five seconds of finding the way");
     }
 }
