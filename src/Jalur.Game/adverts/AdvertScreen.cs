@@ -90,6 +90,16 @@ public sealed class AdvertScreen : Component
         }
     }
 
+    // Worded once per second shown: the advert is redrawn every frame.
+    private readonly Dictionary<(bool Rewarded, int Left), string> _countdowns = [];
+
+    private string CountdownText(bool rewarded, int left)
+    {
+        if (!_countdowns.TryGetValue((rewarded, left), out var text))
+            _countdowns[(rewarded, left)] = text = rewarded ? $"Reward in {left} s" : $"Close in {left} s";
+        return text;
+    }
+
     /// <summary>The close button's handler.</summary>
     public void CloseAdvert() => Service?.Close();
 
@@ -113,7 +123,7 @@ public sealed class AdvertScreen : Component
         {
             Countdown.Value = service.CountdownDone
                 ? (rewarded ? "Reward earned" : "")
-                : (rewarded ? $"Reward in {left} s" : $"Close in {left} s");
+                : CountdownText(rewarded, left);
         }
         if (Progress is not null)
             Progress.FillAmount = advert.CountdownSeconds > 0 ? 1f - service.RemainingSeconds / advert.CountdownSeconds : 1f;

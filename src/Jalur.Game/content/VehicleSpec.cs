@@ -32,8 +32,26 @@ public sealed record VehicleSpec(
     public float Length => Sections[0].Z - Sections[^1].Z;
     public float FrontZ => Sections[0].Z;
     public float RearZ => Sections[^1].Z;
-    public float HalfWidth => Sections.Max(s => s.HalfWidth);
-    public float Height => Sections.Max(s => s.Top);
+    // Plain loops: the cabin's speakers and the cameras read these every frame.
+    public float HalfWidth
+    {
+        get
+        {
+            float m = float.MinValue;
+            foreach (var s in Sections) m = MathF.Max(m, s.HalfWidth);
+            return m;
+        }
+    }
+
+    public float Height
+    {
+        get
+        {
+            float m = float.MinValue;
+            foreach (var s in Sections) m = MathF.Max(m, s.Top);
+            return m;
+        }
+    }
     public bool IsPlayerVehicle => CarId >= 0;
 
     public static VehicleSpec For(VehicleKind kind) => kind switch

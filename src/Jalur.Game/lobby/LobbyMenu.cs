@@ -1,3 +1,4 @@
+using System.Globalization;
 using Jalur.Game.Account;
 using Jalur.Game.Adverts;
 using Jalur.Game.Multiplayer;
@@ -140,13 +141,24 @@ public sealed partial class LobbyMenu : Component
         }
     }
 
+    private int _shownMoney = int.MinValue;
+    private CultureInfo? _shownCulture;
+    private Text? _shownIn;
+
     protected override void Update()
     {
         var input = Engine.Input;
         if (input.GetKeyDown(Key.H) && input.Control && input.Shift) ErasePanel?.SetActive(true);
         else if (input.GetKeyDown(Key.Escape) && Engine.Ui.EscapeUsedFrame != Time.FrameCount && Back()) Engine.Ui.UseEscape();
         Keuangan.LoadCurrency();
-        if (Uang is not null) Uang.Value = Keuangan.Format(Keuangan.currency);
+        // Worded again only when it changes: a new string every frame is garbage every frame.
+        if (Uang is not null && (Keuangan.currency != _shownMoney || !ReferenceEquals(CultureInfo.CurrentCulture, _shownCulture) || !ReferenceEquals(Uang, _shownIn)))
+        {
+            _shownIn = Uang;
+            _shownMoney = Keuangan.currency;
+            _shownCulture = CultureInfo.CurrentCulture;
+            Uang.Value = Keuangan.Format(_shownMoney);
+        }
         CraneFrame();
         if (reloadInterstitial && HouseAdverts.Of(Engine) is { } adverts && adverts.Showing is null)
         {

@@ -53,12 +53,15 @@ public sealed class Transform
     public Transform? Find(string path)
     {
         Transform current = this;
-        foreach (var part in path.Split('/'))
+        // Split over spans: interface code finds its labels every frame.
+        var whole = path.AsSpan();
+        foreach (var range in whole.Split('/'))
         {
+            var part = whole[range];
             Transform? next = null;
             foreach (var c in current._children)
             {
-                if (c.SceneObject.Name == part && !c.SceneObject.IsDestroyed)
+                if (part.SequenceEqual(c.SceneObject.Name) && !c.SceneObject.IsDestroyed)
                 {
                     next = c;
                     break;

@@ -19,7 +19,18 @@ public sealed class ParticleSystem : Component
     private float _playedFor;
 
     /// <summary>Most particles alive at once.</summary>
-    public int MaxParticles { get; set; } = 64;
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = value;
+            // Sized now, where the effect is made (a pool's warm-up), not on its first play in the drive.
+            if (_particles.Length > 0) EnsureStore();
+        }
+    }
+
+    private int _maxParticles = 64;
 
     /// <summary>Particles emitted per second while playing.</summary>
     public float EmissionRate { get; set; } = 30f;
