@@ -43,6 +43,7 @@ public sealed class ContentMaterials
         Emissive(VehicleNames.LampuKuning, new Color(1f, 0.62f, 0.05f), 2.2f);
         Emissive(VehicleNames.LampuMerah, new Color(1f, 0.06f, 0.04f), 2.2f);
         Add(VehicleNames.LampuMati, Shader.Standard, new Color(0.78f, 0.78f, 0.74f));
+        Add(TailLensOff, Shader.Standard, new Color(0.45f, 0.06f, 0.05f));
         // Halos around lit lenses: unlit, blended, the lens's colour fading out at the rim.
         foreach (var (lens, colour) in new[] { (VehicleNames.LampuPutih, new Color(1f, 0.95f, 0.8f, 0.85f)), (VehicleNames.LampuKuning, new Color(1f, 0.6f, 0.08f, 0.9f)), (VehicleNames.LampuMerah, new Color(1f, 0.08f, 0.05f, 0.9f)) })
             _glow[_byName[lens]] = Add(GlowPrefix + lens, GlowShader, colour);
@@ -91,6 +92,9 @@ public sealed class ContentMaterials
     public Material Screen { get; }
 
     public const string GlowPrefix = "Glow/";
+
+    /// <summary>A tail lamp's red glass while it is off.</summary>
+    public const string TailLensOff = "LampuMerahMati";
 
     private static readonly Shader GlowShader = new("Glow", unlit: true, transparent: true);
     private readonly Dictionary<Material, Material> _glow = [];

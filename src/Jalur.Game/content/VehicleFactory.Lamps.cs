@@ -42,8 +42,9 @@ public static partial class VehicleFactory
         bool bus = spec.Kind is VehicleKind.Bus or VehicleKind.Truck;
         bool bike = spec.Kind == VehicleKind.Motorbike;
         var (headY, tailY, hx, tx, headSize, tailSize) = Layout(spec);
-        string idle = spec.IsPlayerVehicle ? VehicleNames.LampuMati : VehicleNames.LampuPutih;
-        string idleTail = spec.IsPlayerVehicle ? VehicleNames.LampuMati : VehicleNames.LampuMerah;
+        // Traffic tail lenses are red glass when off; the player's keep the cockpit's one unlit material.
+        string idle = VehicleNames.LampuMati;
+        string idleTail = spec.IsPlayerVehicle ? VehicleNames.LampuMati : ContentMaterials.TailLensOff;
 
         MeshData Pair(float x, float y, float z, Vector3 size, Color32 c)
         {

@@ -59,6 +59,7 @@ public static class TrafficTemplates
         }
         if (car.GetComponent<TrafficIndicators>() is null && car.GetComponent<Jalur.Platform.Physics.BoxCollider>() is { } box)
             TrafficIndicators.Fit(car, box.Center, box.Size);
+        if (car.GetComponent<Lamps.TrafficLamps>() is null) Lamps.TrafficLamps.Fit(car);
         // The cursor and driver come idle with the copy, so that a pool's first hand-out of it makes none.
         if (car.GetComponent<MovePath>() is null) car.AddComponent(new MovePath { Enabled = false });
         if (car.GetComponent<CarAIController>() is null) car.AddComponent(new CarAIController { Enabled = false });
