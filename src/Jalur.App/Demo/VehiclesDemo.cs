@@ -65,6 +65,8 @@ internal static class VehiclesDemo
                 car.Transform.SetParent(row.Transform, false);
                 // Filmed by the demo's own camera, not the driving camera the detail levels go by.
                 if (car.GetComponent<VehicleDetail>() is { } detail) detail.NearDistance = 1e4f;
+                // The traffic kinds light up at dusk as on the road.
+                Jalur.Game.Lamps.TrafficLamps.Fit(car);
                 car.Transform.SetPositionAndRotation(bus.Transform.TransformPoint(new Vector3(-4.5f, 0.4f, 14f + i * 6.5f)), bus.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
             }
             if (e.FindFirst<VehicleShotCamera>() is { } shots)

@@ -44,8 +44,10 @@ public sealed class ContentMaterials
         Emissive(VehicleNames.LampuMerah, new Color(1f, 0.06f, 0.04f), 2.2f);
         Add(VehicleNames.LampuMati, Shader.Standard, new Color(0.78f, 0.78f, 0.74f));
         Add(TailLensOff, Shader.Standard, new Color(0.45f, 0.06f, 0.05f));
+        Emissive(VehicleNames.LampuBiru, new Color(0.1f, 0.3f, 1f), 2.6f);
+        Add(VehicleNames.LampuBiruMati, Shader.Standard, new Color(0.06f, 0.12f, 0.42f));
         // Halos around lit lenses: unlit, blended, the lens's colour fading out at the rim.
-        foreach (var (lens, colour) in new[] { (VehicleNames.LampuPutih, new Color(1f, 0.95f, 0.8f, 0.85f)), (VehicleNames.LampuKuning, new Color(1f, 0.6f, 0.08f, 0.9f)), (VehicleNames.LampuMerah, new Color(1f, 0.08f, 0.05f, 0.9f)) })
+        foreach (var (lens, colour) in new[] { (VehicleNames.LampuPutih, new Color(1f, 0.95f, 0.8f, 0.85f)), (VehicleNames.LampuKuning, new Color(1f, 0.6f, 0.08f, 0.9f)), (VehicleNames.LampuMerah, new Color(1f, 0.08f, 0.05f, 0.9f)), (VehicleNames.LampuBiru, new Color(0.15f, 0.35f, 1f, 0.9f)) })
             _glow[_byName[lens]] = Add(GlowPrefix + lens, GlowShader, colour);
         Add(VehicleNames.LampuStroboOff, Shader.Standard, new Color(0.3f, 0.32f, 0.4f));
         var strobe = Emissive(VehicleNames.LampuStroboOn, new Color(1, 1, 1), 2.5f, new Shader("StroboLit"));

@@ -49,16 +49,22 @@ public static partial class VehicleFactory
             inner.Quad(at + new Vector3(-0.08f, 0, -0.02f), at + new Vector3(0.08f, 0, -0.02f), at + new Vector3(0.08f, 0, 0.02f), at + new Vector3(-0.08f, 0, 0.02f), up);
         }
 
-        // The centre console: a panel of switches with coloured caps, and a fan on the bus.
+        // The centre console: the bus's panel of switches with coloured caps and its fan; the angkot's radio
+        // and fare tray under a fringed dash mat; the police car's radio, siren controller and handset.
         float cx = bus ? 0.05f : 0f;
         inner.Color = DashFace;
         inner.Box(new Vector3(cx, yN - drop / 2 - 0.05f, zN - 0.06f), new Vector3(bus ? 0.5f : 0.26f, drop * 0.7f, 0.1f));
-        Color32[] caps = [new(200, 40, 40), new(230, 180, 30), new(40, 160, 70), new(220, 220, 220), new(40, 110, 200)];
-        for (int i = 0; i < (bus ? 10 : 5); i++)
+        if (spec.Kind == VehicleKind.Angkot) AngkotConsole(inner, hw, yN, zN, drop, up, yFar, zW);
+        else if (spec.Kind == VehicleKind.Polisi) PoliceConsole(inner, yN, zN, drop);
+        else
         {
-            inner.Color = caps[i % caps.Length];
-            float x = cx - (bus ? 0.2f : 0.1f) + i % 5 * (bus ? 0.1f : 0.05f);
-            inner.Box(new Vector3(x, yN - 0.1f - i / 5 * 0.08f, zN - 0.115f), new Vector3(0.035f, 0.025f, 0.02f));
+            Color32[] caps = [new(200, 40, 40), new(230, 180, 30), new(40, 160, 70), new(220, 220, 220), new(40, 110, 200)];
+            for (int i = 0; i < (bus ? 10 : 5); i++)
+            {
+                inner.Color = caps[i % caps.Length];
+                float x = cx - (bus ? 0.2f : 0.1f) + i % 5 * (bus ? 0.1f : 0.05f);
+                inner.Box(new Vector3(x, yN - 0.1f - i / 5 * 0.08f, zN - 0.115f), new Vector3(0.035f, 0.025f, 0.02f));
+            }
         }
         if (bus)
         {
@@ -72,14 +78,39 @@ public static partial class VehicleFactory
             inner.Cylinder(fan + new Vector3(0, 0, 0.03f), fan - new Vector3(0, 0, 0.03f), 0.09f, 0.09f, 10, caps: true);
         }
 
-        // The instrument hood ahead of the wheel, its dials tilted to face the driver.
+        // The instrument hood ahead of the wheel, its dials tilted to face the driver: twin equal dials on the bus
+        // and the police car, the angkot's one big speedometer with a small rev counter tucked beside it.
         var centre = new Vector3(eye.X, yN + (bus ? 0.07f : 0.05f), zN + 0.05f);
         float r = bus ? 0.075f : 0.055f;
+        bool angkot = spec.Kind == VehicleKind.Angkot;
+        var (speedAt, speedR, rpmAt, rpmR) = angkot
+            ? (new Vector3(-0.025f, 0.005f, 0), 0.068f, new Vector3(0.082f, -0.018f, 0), 0.036f)
+            : (new Vector3(-r * 1.15f, 0, 0), r, new Vector3(r * 1.15f, 0, 0), r);
         var frame = FacingEye(centre, eye);
         inner.Color = DashDark;
         inner.Transform = frame;
-        inner.Box(new Vector3(0, r * 1.35f, 0.02f), new Vector3(r * 4.9f, 0.02f, 0.12f));
-        inner.Box(new Vector3(0, 0, 0.035f), new Vector3(r * 4.9f, r * 2.7f, 0.05f));
+        if (angkot)
+        {
+            // A round pod rather than a hood, its visor a short arc over the big dial.
+            inner.Cylinder(speedAt + new Vector3(0, 0, 0.06f), speedAt + new Vector3(0, 0, 0.01f), speedR * 1.18f, speedR * 1.12f, 16);
+            inner.Cylinder(rpmAt + new Vector3(0, 0, 0.05f), rpmAt + new Vector3(0, 0, 0.01f), rpmR * 1.2f, rpmR * 1.15f, 12);
+            inner.Box(speedAt + new Vector3(0, speedR * 1.15f, -0.01f), new Vector3(speedR * 2.1f, 0.015f, 0.07f));
+        }
+        else
+        {
+            inner.Box(new Vector3(0, r * 1.35f, 0.02f), new Vector3(r * 4.9f, 0.02f, 0.12f));
+            inner.Box(new Vector3(0, 0, 0.035f), new Vector3(r * 4.9f, r * 2.7f, 0.05f));
+            if (spec.Kind == VehicleKind.Polisi)
+            {
+                // Warning lamps in a strip under the dials.
+                Color32[] warn = [new(200, 40, 30), new(230, 170, 30), new(40, 170, 70), new(40, 110, 220)];
+                for (int i = 0; i < 4; i++)
+                {
+                    inner.Color = warn[i];
+                    inner.Box(new Vector3((i - 1.5f) * 0.025f, -r * 1.05f, 0.006f), new Vector3(0.012f, 0.008f, 0.004f));
+                }
+            }
+        }
         inner.Transform = Matrix4x4.Identity;
         var dialAt = interior.CreateChild("Dials", centre);
         dialAt.Transform.LocalRotation = Quaternion.CreateFromRotationMatrix(frame);
@@ -87,17 +118,66 @@ public static partial class VehicleFactory
         needles.SpeedFullScale = VehicleAtlas.FullScale(VehicleAtlas.Dial.Speed);
         var rpmDial = bus ? VehicleAtlas.Dial.Rpm3 : VehicleAtlas.Dial.Rpm8;
         needles.RpmFullScale = VehicleAtlas.FullScale(rpmDial);
-        needles.SpeedNeedle = Needle(dialAt, new Vector3(-r * 1.15f, 0, -0.004f), r, mats);
-        needles.RpmNeedle = Needle(dialAt, new Vector3(r * 1.15f, 0, -0.004f), r, mats);
+        needles.SpeedNeedle = Needle(dialAt, speedAt + new Vector3(0, 0, -0.004f), speedR, mats);
+        needles.RpmNeedle = Needle(dialAt, rpmAt + new Vector3(0, 0, -0.004f), rpmR, mats);
 
         SteeringWheel(interior, rig, mats, eye, bus);
         return kit =>
         {
             kit.Transform = frame;
-            DialFace(kit, new Vector3(-r * 1.15f, 0, 0.005f), r, VehicleAtlas.Dial.Speed);
-            DialFace(kit, new Vector3(r * 1.15f, 0, 0.005f), r, rpmDial);
+            DialFace(kit, speedAt + new Vector3(0, 0, 0.005f), speedR, VehicleAtlas.Dial.Speed);
+            DialFace(kit, rpmAt + new Vector3(0, 0, 0.005f), rpmR, rpmDial);
             kit.Transform = Matrix4x4.Identity;
         };
+    }
+
+    // The angkot: a fringed mat over the dash top, a radio with its lit display, and the fare tray of coins.
+    private static void AngkotConsole(MeshKit k, float hw, float yN, float zN, float drop, Vector3 up, float yFar, float zW)
+    {
+        var mat = new Color32(128, 36, 40);
+        k.Color = mat;
+        Vector3 At(float t, float x) => new(x, yN + (yFar - yN) * t + 0.006f, zN + (zW - zN) * t);
+        k.Quad(At(0.02f, -hw * 0.9f), At(0.02f, hw * 0.9f), At(0.7f, hw * 0.9f), At(0.7f, -hw * 0.9f), up);
+        // Tassels hanging off the mat's near edge.
+        k.Color = new Color32(214, 170, 60);
+        for (float x = -hw * 0.88f; x < hw * 0.88f; x += 0.045f)
+            k.Box(new Vector3(x, yN - 0.02f, zN - 0.012f), new Vector3(0.012f, 0.04f, 0.006f));
+        // The radio: a black face with a green display and two knobs.
+        k.Color = DashDark;
+        k.Box(new Vector3(0, yN - 0.11f, zN - 0.115f), new Vector3(0.18f, 0.05f, 0.02f));
+        k.Color = new Color32(70, 210, 120);
+        k.Box(new Vector3(0, yN - 0.105f, zN - 0.126f), new Vector3(0.08f, 0.018f, 0.004f));
+        k.Color = new Color32(170, 170, 176);
+        foreach (float x in new[] { -0.07f, 0.07f })
+            k.Cylinder(new Vector3(x, yN - 0.11f, zN - 0.125f), new Vector3(x, yN - 0.11f, zN - 0.14f), 0.012f, 0.011f, 8);
+        // The fare tray below it with a few coins in it.
+        k.Color = new Color32(60, 58, 54);
+        k.Box(new Vector3(0, yN - drop * 0.62f, zN - 0.13f), new Vector3(0.2f, 0.02f, 0.09f));
+        k.Color = new Color32(210, 180, 90);
+        for (int i = 0; i < 5; i++)
+            k.Cylinder(new Vector3(-0.06f + i * 0.03f, yN - drop * 0.62f + 0.011f, zN - 0.12f - i % 2 * 0.02f), new Vector3(-0.06f + i * 0.03f, yN - drop * 0.62f + 0.016f, zN - 0.12f - i % 2 * 0.02f), 0.011f, 0.011f, 8);
+    }
+
+    // The police car: the radio with its red display, the siren and lamp controller with its buttons, the handset on its hook.
+    private static void PoliceConsole(MeshKit k, float yN, float zN, float drop)
+    {
+        k.Color = DashDark;
+        k.Box(new Vector3(0, yN - 0.1f, zN - 0.115f), new Vector3(0.2f, 0.05f, 0.02f));
+        k.Color = new Color32(220, 50, 40);
+        k.Box(new Vector3(-0.03f, yN - 0.095f, zN - 0.126f), new Vector3(0.09f, 0.016f, 0.004f));
+        k.Color = new Color32(34, 34, 38);
+        k.Box(new Vector3(0, yN - 0.19f, zN - 0.12f), new Vector3(0.2f, 0.07f, 0.03f));
+        Color32[] buttons = [new(210, 40, 40), new(40, 90, 220), new(230, 180, 30), new(220, 220, 220)];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            k.Color = buttons[i];
+            k.Box(new Vector3(-0.066f + i * 0.044f, yN - 0.19f, zN - 0.137f), new Vector3(0.03f, 0.03f, 0.008f));
+        }
+        // The handset on its hook at the console's side, its coiled cord down to the radio.
+        k.Color = new Color32(24, 24, 26);
+        var hook = new Vector3(0.13f, yN - 0.14f, zN - 0.12f);
+        k.Box(hook, new Vector3(0.035f, 0.08f, 0.03f));
+        k.Cylinder(hook - new Vector3(0, 0.04f, 0), new Vector3(0.09f, yN - drop * 0.6f, zN - 0.1f), 0.006f, 0.006f, 5, false);
     }
 
     // Where the windscreen meets the body: the front cap's belt on a bus, else the foot of the first sloped glass.

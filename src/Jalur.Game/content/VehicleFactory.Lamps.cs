@@ -93,12 +93,23 @@ public static partial class VehicleFactory
         Vector3[] At(float x, float y, float z) => x == 0 ? [new(0, y, z)] : [new(-x, y, z), new(x, y, z)];
 
         // Player vehicles' lenses glow when lit, seen from any camera; traffic keeps to its plain lenses.
-        void Lamp(string name, MeshData mesh, string material, float halo = 0f, Vector3[]? centres = null)
+        void Lamp(string name, MeshData mesh, string material, float halo = 0f, Vector3[]? centres = null, string? lit = null)
         {
             var o = g.CreateChild(name);
             var lens = Art.Draw(o, mesh, mats.Get(material), shadows: false);
             rig.Lamps[name] = o;
             if (halo > 0f && centres is not null && spec.IsPlayerVehicle && lens is not null) Halo(o, lens, centres, halo);
+            // Lamps that switch often (traffic's brake lamps) show a lit twin rather than swap materials, which copies.
+            if (lit is not null && lens is not null) LitTwin(o, lens, mats.Get(lit), null);
+        }
+
+        void LitTwin(SceneObject o, MeshRenderer lens, Material material, (Vector3[] Centres, float Radius)? glow)
+        {
+            var twin = o.CreateChild(VehicleNames.Nyala);
+            Art.Draw(twin, lens.Mesh!, material, shadows: false);
+            if (glow is { } h && mats.GlowFor(material) is { } halo)
+                Art.Draw(twin.CreateChild("Halo"), HaloMesh.Around(h.Centres, h.Radius), halo, shadows: false);
+            twin.SetActive(false);
         }
 
         void Halo(SceneObject lensObject, MeshRenderer lens, Vector3[] centres, float radius)
@@ -115,11 +126,12 @@ public static partial class VehicleFactory
         var white = new Color32(255, 255, 255);
         float headHalo = bus ? 0.75f : 0.5f, tailHalo = bus ? 0.6f : 0.42f, indHalo = bus ? 0.45f : 0.32f;
         float gY = bus ? r.Top - 0.35f : tailY + 0.14f;
-        Lamp(VehicleNames.LampuDepan, Heads(hx, headY, f.Z + 0.02f, headSize), idle, headHalo, At(hx, headY, f.Z + 0.08f));
-        Lamp(VehicleNames.LampuBelakang, Tails(tx, tailY, r.Z - 0.02f, tailSize), idleTail, tailHalo, At(tx, tailY, r.Z - 0.08f));
+        bool traffic = !spec.IsPlayerVehicle;
+        Lamp(VehicleNames.LampuDepan, Heads(hx, headY, f.Z + 0.02f, headSize), idle, headHalo, At(hx, headY, f.Z + 0.08f), traffic ? VehicleNames.LampuPutih : null);
+        Lamp(VehicleNames.LampuBelakang, Tails(tx, tailY, r.Z - 0.02f, tailSize), idleTail, tailHalo, At(tx, tailY, r.Z - 0.08f), traffic ? VehicleNames.LampuMerah : null);
         if (bike) return;
-        Lamp(VehicleNames.LampuBelakangG, Pair(tx, gY, r.Z - 0.02f, tailSize * new Vector3(1, 0.5f, 1), white), idleTail, tailHalo * 0.8f, At(tx, gY, r.Z - 0.08f));
-        if (!spec.IsPlayerVehicle) return;
+        Lamp(VehicleNames.LampuBelakangG, Pair(tx, gY, r.Z - 0.02f, tailSize * new Vector3(1, 0.5f, 1), white), idleTail, tailHalo * 0.8f, At(tx, gY, r.Z - 0.08f), traffic ? VehicleNames.LampuMerah : null);
+        if (traffic) return;
 
         // Indicators big enough to read from the chase camera (a 10 cm lens was a dot at 14 m).
         float ind = f.HalfWidth - 0.12f, indRear = r.HalfWidth - 0.12f;
@@ -133,9 +145,11 @@ public static partial class VehicleFactory
 
         // Strobe light bars: the main bar and the list (strip) lamps.
         var roofFront = spec.Sections[Math.Min(spec.Sections.Length - 1, spec.Kind == VehicleKind.Bus ? 1 : spec.Sections.Length / 2)];
+        if (spec.Kind == VehicleKind.Polisi) LightBar(g, rig, roofFront.Top, -0.45f, mats, LitTwin);
         var bar = spec.Kind switch
         {
-            VehicleKind.Polisi => One(0, roofFront.Top + 0.08f, -0.45f, new Vector3(1.1f, 0.12f, 0.25f)),
+            // The police bar's strobe is the clear module between its red and blue halves.
+            VehicleKind.Polisi => One(0, roofFront.Top + 0.1f, -0.45f, new Vector3(0.16f, 0.12f, 0.22f)),
             VehicleKind.Bus => One(0, f.Top + 0.08f, f.Z - 0.3f, new Vector3(1.6f, 0.12f, 0.2f)),
             _ => One(0, roofFront.Top + 0.06f, 0.9f, new Vector3(0.8f, 0.08f, 0.14f)),
         };
@@ -179,5 +193,42 @@ public static partial class VehicleFactory
         Art.Draw(flashObject.CreateChild("Halo"), HaloMesh.Around(flashes, indHalo), mats.Get(ContentMaterials.GlowPrefix + VehicleNames.LampuKuning), shadows: false);
         reting.SetActive(false);
         rig.Lamps[VehicleNames.Reting] = reting;
+    }
+
+    /// <summary>
+    /// The police car's roof bar: a dark housing on two feet carrying a red lens on the left half and a blue one
+    /// on the right, domed like moulded covers, each with a lit twin that <see cref="Lamps.PoliceLightBar"/> flashes.
+    /// </summary>
+    private static void LightBar(SceneObject lamps, VehicleRig rig, float roof, float z, ContentMaterials mats, Action<SceneObject, MeshRenderer, Material, (Vector3[], float)?> litTwin)
+    {
+        const float half = 0.58f, gap = 0.09f, y = 0.1f;
+        var housing = new MeshKit { Color = new Color32(34, 34, 38) };
+        housing.Box(new Vector3(0, roof + 0.03f, z), new Vector3(half * 2 + 0.08f, 0.04f, 0.3f));
+        foreach (float sx in new[] { -1f, 1f })
+        {
+            housing.Box(new Vector3(sx * (half - 0.1f), roof + 0.01f, z), new Vector3(0.08f, 0.03f, 0.26f));
+            // End caps close the lenses off.
+            housing.Box(new Vector3(sx * (half + 0.01f), roof + y, z), new Vector3(0.04f, 0.13f, 0.27f));
+        }
+        Art.Draw(lamps.CreateChild("LightBarHousing"), housing.ToMesh("light-bar"), mats.World);
+
+        MeshData Lens(float sx)
+        {
+            var k = new MeshKit { Color = new Color32(255, 255, 255) };
+            float a = sx * gap, b = sx * half;
+            // A horizontal cylinder squashed into a low dome with flat ends.
+            k.Transform = Matrix4x4.CreateScale(1, 0.55f, 1.05f) * Matrix4x4.CreateTranslation(0, roof + y - 0.005f, z);
+            k.Cylinder(new Vector3(a, 0, 0), new Vector3(b, 0, 0), 0.125f, 0.125f, 14);
+            k.Transform = Matrix4x4.Identity;
+            return k.ToMesh(sx < 0 ? "bar-red" : "bar-blue");
+        }
+        Vector3[] Centres(float sx) => [new(sx * (gap + half) / 2, roof + y, z + 0.1f), new(sx * (gap + half) / 2, roof + y, z - 0.1f)];
+        foreach (var (name, sx, off, on) in new[] { (VehicleNames.BarMerah, -1f, ContentMaterials.TailLensOff, VehicleNames.LampuMerah), (VehicleNames.BarBiru, 1f, VehicleNames.LampuBiruMati, VehicleNames.LampuBiru) })
+        {
+            var o = lamps.CreateChild(name);
+            rig.Lamps[name] = o;
+            var lens = Art.Draw(o, Lens(sx), mats.Get(off), shadows: false)!;
+            litTwin(o, lens, mats.Get(on), (Centres(sx), 0.45f));
+        }
     }
 }

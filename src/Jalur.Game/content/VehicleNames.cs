@@ -77,6 +77,9 @@ public static class VehicleNames
     public const string LampuRetingKananG = "LampuRetingKananG";
     public const string StroboLamp = "StroboLamp";
     public const string StroboList = "StroboList";
+    public const string BarMerah = "LampuBarMerah";   // the police light bar's red half
+    public const string BarBiru = "LampuBarBiru";     // and its blue half
+    public const string Nyala = "Nyala";              // a lens's lit twin, shown instead of swapping its material
     public const string LampuJauh = "LampuJauh";
     public const string LampuNyalaDepan = "LampuNyalaDepan";
     public const string LampuNyalaBelakang = "LampuNyalaBelakang";
@@ -92,6 +95,8 @@ public static class VehicleNames
     public const string LampuMerah = "LampuMerah";
     public const string LampuStroboOff = "LampuStroboOff";
     public const string LampuStroboOn = "LampuStroboOn";
+    public const string LampuBiru = "LampuBiru";
+    public const string LampuBiruMati = "LampuBiruMati";
 
     // Wipers and sounds.
     public const string WiperKiri = "WiperKiri";

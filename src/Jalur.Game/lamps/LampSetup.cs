@@ -46,6 +46,8 @@ public static class LampSetup
         bool siren = rig.CarId == 2;
         lamp.TeloletAudio = Source(rig.TeloletAudio, siren ? BusSounds.Siren : BusSounds.Telolet, loop: siren);
 
+        if (siren) PoliceLightBar.Fit(root, rig, lamp);
+
         if (lamp.Reting is { } reting && reting.Transform.Find("RetingFlash") is { } flash)
             reting.AddComponent<LampuReting>().flashing_Label = flash.SceneObject;
 

@@ -2,14 +2,13 @@ using System.Numerics;
 using Jalur.Game.Content;
 using Jalur.Game.World;
 using Jalur.Platform;
-using Jalur.Platform.Rendering;
 
 namespace Jalur.Game.Lamps;
 
 /// <summary>
 /// A traffic car's lenses: head and tail lamps lit from dusk to dawn and in heavy rain, the brake lamps while
 /// the car slows hard or stands after braking. Braking is read from how the car moves, so it holds for a car
-/// driven here and for one shown from another player's traffic alike. Materials are swapped only on a change.
+/// driven here and for one shown from another player's traffic alike. Each lens shows its lit twin only on a change.
 /// </summary>
 public sealed class TrafficLamps : Component
 {
@@ -22,8 +21,7 @@ public sealed class TrafficLamps : Component
     // The sky changes slowly; each car looks at it about once a second.
     private const float SkyInterval = 1f;
 
-    public MeshRenderer? Head, Tail, Brake;
-    public Material? HeadOff, HeadOn, TailOff, TailOn;
+    public LitLens Head, Tail, Brake;
 
     private Vector3 _last;
     private float _speed;
@@ -38,20 +36,14 @@ public sealed class TrafficLamps : Component
     public static TrafficLamps? Fit(SceneObject car)
     {
         if (car.GetComponent<VehicleRig>() is not { } rig) return null;
-        var mats = ContentMaterials.For(car.Engine);
-        MeshRenderer? R(string name) => rig.Lamps.TryGetValue(name, out var o) ? o.GetComponent<MeshRenderer>() : null;
-        var lamps = car.AddComponent(new TrafficLamps
+        var head = new LitLens(rig.Lamps.GetValueOrDefault(VehicleNames.LampuDepan));
+        if (!head.Exists) return null;
+        return car.AddComponent(new TrafficLamps
         {
-            Head = R(VehicleNames.LampuDepan),
-            Tail = R(VehicleNames.LampuBelakang),
-            Brake = R(VehicleNames.LampuBelakangG),
-            HeadOff = mats.Get(VehicleNames.LampuMati),
-            HeadOn = mats.Get(VehicleNames.LampuPutih),
-            TailOff = mats.Get(ContentMaterials.TailLensOff),
-            TailOn = mats.Get(VehicleNames.LampuMerah),
+            Head = head,
+            Tail = new LitLens(rig.Lamps.GetValueOrDefault(VehicleNames.LampuBelakang)),
+            Brake = new LitLens(rig.Lamps.GetValueOrDefault(VehicleNames.LampuBelakangG)),
         });
-        lamps.Show();
-        return lamps;
     }
 
     protected override void OnEnable()
@@ -106,8 +98,8 @@ public sealed class TrafficLamps : Component
 
     private void Show()
     {
-        VehicleLamp.Set(Head, _dark ? HeadOn : HeadOff);
-        VehicleLamp.Set(Tail, _dark || _braking ? TailOn : TailOff);
-        VehicleLamp.Set(Brake, _braking ? TailOn : TailOff);
+        Head.Show(_dark);
+        Tail.Show(_dark || _braking);
+        Brake.Show(_braking);
     }
 }

@@ -5,6 +5,7 @@ using Jalur.Game.Traffic;
 using Jalur.Game.World;
 using Jalur.Platform;
 using Jalur.Platform.Physics;
+using Jalur.Platform.Rendering;
 
 namespace Jalur.Game.Tests.Lamps;
 
@@ -25,9 +26,9 @@ public sealed class TrafficLampsTests : IDisposable
 
     public void Dispose() => _engine.Dispose();
 
-    private string Head => _lamps.Head!.SharedMaterial!.Name;
-    private string Tail => _lamps.Tail!.SharedMaterial!.Name;
-    private string Brake => _lamps.Brake!.SharedMaterial!.Name;
+    private bool Head => _lamps.Head.IsLit;
+    private bool Tail => _lamps.Tail.IsLit;
+    private bool Brake => _lamps.Brake.IsLit;
 
     // Moves the car at a speed changing by accel each second; the lamps read it from the car's movement.
     private float Drive(float seconds, float speed, float accel = 0f)
@@ -49,19 +50,23 @@ public sealed class TrafficLampsTests : IDisposable
         cycle.ForcedHour = 11;
         cycle.ForcedRain = 0;
         float v = Drive(2f, 12f);
-        Assert.Equal((VehicleNames.LampuMati, ContentMaterials.TailLensOff, ContentMaterials.TailLensOff), (Head, Tail, Brake));
+        Assert.Equal((false, false, false), (Head, Tail, Brake));
 
         v = Drive(1f, v, -6f);
-        Assert.Equal((VehicleNames.LampuMati, VehicleNames.LampuMerah, VehicleNames.LampuMerah), (Head, Tail, Brake));
+        Assert.Equal((false, true, true), (Head, Tail, Brake));
+        // Lit means the red twin shows in place of the unlit glass, not both.
+        var brake = _car.GetComponent<VehicleRig>()!.Lamps[VehicleNames.LampuBelakangG];
+        Assert.False(brake.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Equal(VehicleNames.LampuMerah, brake.Transform.Find(VehicleNames.Nyala)!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Name);
         // Standing at the line after braking keeps them lit; pulling away puts them out.
         v = Drive(3f, v, -6f);
         Assert.Equal(0f, v);
-        Assert.Equal(VehicleNames.LampuMerah, Brake);
+        Assert.True(Brake);
         Drive(2f, 0f, 3f);
-        Assert.Equal((ContentMaterials.TailLensOff, ContentMaterials.TailLensOff), (Tail, Brake));
+        Assert.Equal((false, false), (Tail, Brake));
         // Easing off gently is not braking.
         Drive(2f, 6f, -0.8f);
-        Assert.Equal(ContentMaterials.TailLensOff, Brake);
+        Assert.False(Brake);
     }
 
     [Theory]
@@ -73,11 +78,11 @@ public sealed class TrafficLampsTests : IDisposable
         cycle.ForcedHour = hour;
         cycle.ForcedRain = rain;
         Drive(2f, 12f);
-        Assert.Equal((VehicleNames.LampuPutih, VehicleNames.LampuMerah, ContentMaterials.TailLensOff), (Head, Tail, Brake));
+        Assert.Equal((true, true, false), (Head, Tail, Brake));
         // Back to daylight: within the next look at the sky they go out.
         cycle.ForcedHour = 10;
         cycle.ForcedRain = 0;
         Drive(1.2f, 12f);
-        Assert.Equal((VehicleNames.LampuMati, ContentMaterials.TailLensOff), (Head, Tail));
+        Assert.Equal((false, false), (Head, Tail));
     }
 }
