@@ -16,10 +16,10 @@ internal static class ShaderProbe
             return 2;
         }
         var variants = new Dictionary<int, LitVariant>();
-        for (int i = 0; i < 64 * 3 * (ShaderSource.MaxLights + 1); i++)
+        for (int i = 0; i < 128 * 3 * (ShaderSource.MaxLights + 1); i++)
         {
-            int taps = i / 64 % 3 == 0 ? 0 : i / 64 % 3 == 1 ? 1 : 9, lights = i / 192;
-            var v = new LitVariant((i & 1) != 0, (i & 2) != 0, (i & 4) != 0, (i & 8) != 0, (i & 16) != 0, taps, lights, (i & 32) != 0);
+            int taps = i / 128 % 3 == 0 ? 0 : i / 128 % 3 == 1 ? 1 : 9, lights = i / 384;
+            var v = new LitVariant((i & 1) != 0, (i & 2) != 0, (i & 4) != 0, (i & 8) != 0, (i & 16) != 0, taps, lights, (i & 32) != 0, (i & 64) != 0);
             variants.TryAdd(v.Index, v);
         }
         int built = 0;

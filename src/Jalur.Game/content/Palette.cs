@@ -12,6 +12,8 @@ public static class Palette
     public static readonly Color32 MarkingYellow = new(236, 196, 40);
     public static readonly Color32 Kerb = new(190, 190, 182);
     public static readonly Color32 KerbPaintBlack = new(30, 30, 30);
+    public static readonly Color32 KerbPaintWhite = new(232, 232, 224);
+    public static readonly Color32 KerbPaintRed = new(190, 40, 34);
     public static readonly Color32 Pavement = new(168, 160, 148);
     public static readonly Color32 Concrete = new(150, 148, 142);
     public static readonly Color32 Grass = new(92, 140, 58);

@@ -18,6 +18,23 @@ public sealed class RemoteBusLook : Component
     private Vector3 _lastPosition;
     private bool _hasLast;
 
+    private const string ShownKey = "Game/RemoteBuses";
+
+    /// <summary>Other players' buses in the scene now, for effects that follow every vehicle (spray on wet roads).</summary>
+    public static IReadOnlyList<RemoteBusLook> Shown(Engine engine) => ShownList(engine);
+
+    private static List<RemoteBusLook> ShownList(Engine engine)
+    {
+        if (engine.Resources.Load<List<RemoteBusLook>>(ShownKey) is { } list) return list;
+        var made = new List<RemoteBusLook>(16);
+        engine.Resources.Register(ShownKey, made);
+        return made;
+    }
+
+    protected override void OnEnable() => ShownList(Engine).Add(this);
+
+    protected override void OnDisable() => ShownList(Engine).Remove(this);
+
     /// <summary>Forward speed of the copy from its motion, m/s (smoothed over a few frames).</summary>
     public float Speed { get; private set; }
 

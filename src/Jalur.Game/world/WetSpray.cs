@@ -9,7 +9,7 @@ namespace Jalur.Game.World;
 
 /// <summary>
 /// Spray off wet roads: a few pooled mist plumes, hung each frame behind the moving vehicles nearest the
-/// camera (the player's bus and the traffic), longer and thicker with speed and with how wet the road is.
+/// camera (the player's bus, other players' buses and the traffic), longer and thicker with speed and with how wet the road is.
 /// Nothing is made or found by name during play.
 /// </summary>
 public sealed class WetSpray : Component
@@ -66,6 +66,10 @@ public sealed class WetSpray : Component
                 _busBody = _bus?.GetComponent<Rigidbody>();
             }
             if (_bus is not null && _busBody is not null) Consider(_bus.Transform, _busBody.Velocity.Length(), eye);
+            // Another player's copy has no driving body of its own: its speed comes from its received motion.
+            var others = NetBus.RemoteBusLook.Shown(Engine);
+            for (int i = 0; i < others.Count; i++)
+                if (others[i].IsActiveAndEnabled) Consider(others[i].Transform, MathF.Abs(others[i].Speed), eye);
             _near.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         }
         int level = Math.Clamp(Engine.Graphics.QualityLevel, 0, PlumesPerLevel.Length - 1);
@@ -83,11 +87,13 @@ public sealed class WetSpray : Component
             var back = body.Forward;
             back.Y = 0;
             back = back.LengthSquared() > 1e-4f ? Vector3.Normalize(back) : Vector3.UnitZ;
-            // From the rear of a car-sized body; a bus is longer, so its plume starts further back.
-            float rear = body.SceneObject.CompareTag("Player") ? 5.8f : 2.2f;
+            // From the rear of the body: a player's vehicle by its own length and width, traffic car-sized.
+            var spec = body.SceneObject.GetComponent<VehicleRig>() is { Spec: { IsPlayerVehicle: true } s } ? s : null;
+            float rear = spec is not null ? -spec.RearZ : 2.2f;
+            float width = spec is not null ? spec.Sections[0].HalfWidth : 0.9f;
             plume.Transform.Position = body.Position - back * rear;
             plume.Transform.Rotation = Rotation.LookRotation(-back);
-            plume.Transform.LocalScale = new Vector3(body.SceneObject.CompareTag("Player") ? 1.25f : 0.9f, 0.6f + 0.6f * k, 0.5f + 1.2f * k);
+            plume.Transform.LocalScale = new Vector3(width, 0.6f + 0.6f * k, 0.5f + 1.2f * k);
             if (!plume.ActiveSelf) plume.SetActive(true);
         }
         Showing = n;

@@ -121,6 +121,10 @@ public sealed class WorldLighting : Component
         float w = Wetness;
         var c = new Color(1f - 0.42f * w, 1f - 0.40f * w, 1f - 0.34f * w);
         if (mats.Road.Color != c) mats.Road.Color = c;
+        // and shines: the sky's haze and the lamps mirrored in it (the paving slabs less so).
+        float gloss = w * 0.75f;
+        if (mats.Road.GetFloat(Material.GlossName) != gloss) mats.Road.SetFloat(Material.GlossName, gloss);
+        if (mats.Pavement.GetFloat(Material.GlossName) != gloss * 0.4f) mats.Pavement.SetFloat(Material.GlossName, gloss * 0.4f);
         var ground = new Color(1f - 0.18f * w, 1f - 0.16f * w, 1f - 0.14f * w);
         if (mats.Ground.Color != ground) mats.Ground.Color = ground;
     }

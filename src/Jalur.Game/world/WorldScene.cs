@@ -139,8 +139,10 @@ public static partial class WorldScene
             var kit = chunks.At(c);
             float top = blk.Height, bottom = top - 0.6f;
             var size = new Vector3(blk.Max.X - blk.Min.X, top - bottom, blk.Max.Y - blk.Min.Y);
-            kit.Color = Palette.Kerb;
+            // The kerb stones are painted in bands, white between the black (red towards the corners).
+            kit.Color = Palette.KerbPaintWhite;
             kit.Box(new Vector3(c.X, (top + bottom) / 2 - 0.01f, c.Z), size, skipBottom: true);
+            KerbBands(kit, blk.Min, blk.Max, top);
             // Pavement band and the lawn inside it, as a slightly raised top.
             kit.Color = Palette.Pavement;
             kit.Box(new Vector3(c.X, top + 0.005f, c.Z), new Vector3(size.X - 0.6f, 0.01f, size.Z - 0.6f), skipBottom: true);
@@ -153,5 +155,45 @@ public static partial class WorldScene
         }
         chunks.Emit(group, mats.Pavement, shadows: false, layer: WorldLayers.Road);
         lawns.Emit(group, mats.Ground, shadows: false, layer: WorldLayers.Road);
+    }
+
+    /// <summary>Length of one painted band along a kerb.</summary>
+    public const float KerbBand = 1.0f;
+
+    // Near a corner the bands are red: no stopping at the junction.
+    private const float KerbRedReach = 8f;
+
+    /// <summary>The dark bands on the four kerbs of a block: on the face and over the kerb stone's top.</summary>
+    private static void KerbBands(MeshKit kit, Vector2 min, Vector2 max, float top)
+    {
+        Vector2[] corners = [min, new(max.X, min.Y), max, new(min.X, max.Y)];
+        for (int e = 0; e < 4; e++)
+        {
+            var a = corners[e];
+            var b = corners[(e + 1) % 4];
+            float len = Vector2.Distance(a, b);
+            if (len < 2 * KerbBand) continue;
+            var along = (b - a) / len;
+            // Corners run anticlockwise seen from above, so the outside is on the right of each edge.
+            var out2 = new Vector2(along.Y, -along.X);
+            var outward = new Vector3(out2.X, 0, out2.Y);
+            int bands = (int)(len / KerbBand);
+            float pad = (len - bands * KerbBand) / 2;
+            for (int i = 1; i < bands; i += 2)
+            {
+                float s0 = pad + i * KerbBand, s1 = s0 + KerbBand;
+                float fromCorner = MathF.Min(s0, len - s1);
+                kit.Color = fromCorner < KerbRedReach ? Palette.KerbPaintRed : Palette.KerbPaintBlack;
+                var p0 = a + along * s0;
+                var p1 = a + along * s1;
+                var f0 = new Vector3(p0.X, top, p0.Y) + outward * 0.006f;
+                var f1 = new Vector3(p1.X, top, p1.Y) + outward * 0.006f;
+                var down = new Vector3(0, -0.45f, 0);
+                kit.Quad(f0 + down, f1 + down, f1, f0, outward);
+                var inset = -outward * 0.28f;
+                var lift = new Vector3(0, 0.003f, 0);
+                kit.Quad(f0 + lift, f1 + lift, f1 + inset + lift, f0 + inset + lift, Vector3.UnitY);
+            }
+        }
     }
 }

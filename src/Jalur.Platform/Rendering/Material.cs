@@ -17,6 +17,9 @@ public sealed class Material : EngineObject
     public const string EmissionScaleOffsetName = "_EmissionMapScaleOffset";
     public const string EmissionColorName = "_EmissionColor";
 
+    /// <summary>How much the surface mirrors the sky and the lamps (0 matt, 1 a wet mirror); lit shaders only.</summary>
+    public const string GlossName = "_Glossiness";
+
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);

@@ -188,7 +188,7 @@ public sealed partial class RenderSystem
         var s = Surface(gpu, material);
         var f = _lighting;
         ulong lights = s.Unlit ? 0 : _g.CullingEnabled ? f.Pick(min, max) : f.PickNearest();
-        var variant = new LitVariant(instanced, s.Textured, s.Emissive, s.EmissionMapped, s.Unlit, f.ShadowTaps, BitOperations.PopCount(lights), mesh.FlatFaces);
+        var variant = new LitVariant(instanced, s.Textured, s.Emissive, s.EmissionMapped, s.Unlit, f.ShadowTaps, BitOperations.PopCount(lights), mesh.FlatFaces, s.Gloss > 0.01f);
         var program = gpu.Lit(variant);
         program.BeginView(f, _shadowTexture, gpu.White);
         program.SetLights(f, lights);
@@ -266,6 +266,7 @@ public sealed partial class RenderSystem
             MainScaleOffset = Flip(m.GetVector(Material.MainTexScaleOffsetName), main),
             EmissionScaleOffset = Flip(m.GetVector(Material.EmissionScaleOffsetName), emission),
             Unlit = m.Shader.IsUnlit,
+            Gloss = m.GetFloat(Material.GlossName),
         };
     }
 

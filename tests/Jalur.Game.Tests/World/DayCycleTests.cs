@@ -123,6 +123,7 @@ public sealed class WorldLightingTests(WorldFixture fixture) : IClassFixture<Wor
             Assert.All(lamps, l => Assert.False(l.Enabled));
             Assert.Equal(0f, mats.Facade.GetColor(Material.EmissionColorName).R);
             var dryRoad = mats.Road.Color;
+            Assert.Equal(0f, mats.Road.GetFloat(Material.GlossName));
 
             cycle.ForcedHour = 21;
             cycle.ForcedRain = 1;
@@ -131,6 +132,7 @@ public sealed class WorldLightingTests(WorldFixture fixture) : IClassFixture<Wor
             Assert.True(mats.Facade.GetColor(Material.EmissionColorName).R > 0.5f);
             Assert.True(e.Graphics.SkyTopColor.B < 0.15f, "a night sky");
             Assert.True(mats.Road.Color.R < dryRoad.R * 0.7f, $"wet road {mats.Road.Color}");
+            Assert.True(mats.Road.GetFloat(Material.GlossName) > 0.5f, "a wet road shines");
 
             // Once the shower has passed the roads dry off, more slowly than they got wet.
             cycle.ForcedRain = 0;
@@ -139,6 +141,7 @@ public sealed class WorldLightingTests(WorldFixture fixture) : IClassFixture<Wor
             Assert.InRange(lighting.Wetness, 0.5f, 0.95f);
             for (int i = 0; i < 1500; i++) e.Tick(0.1);
             Assert.Equal(0f, lighting.Wetness);
+            Assert.Equal(0f, mats.Road.GetFloat(Material.GlossName));
         }
         finally
         {

@@ -16,7 +16,7 @@ internal sealed unsafe class LitProgram : IDisposable
     private Raylib_cs.Material _material;
     private readonly int _colDiffuse, _emissionColor, _mainSt, _emissionSt, _viewPos, _sunDir, _sunColor,
         _skyAmbient, _groundAmbient, _fogColor, _fogRange, _lightPosRange, _lightColor, _lightSpot,
-        _shadowTexel, _lightVp;
+        _shadowTexel, _lightVp, _gloss;
     private readonly Vector4[] _posRange, _color, _spot;
     private int _viewStamp = -1;
     private ulong _lights;
@@ -64,6 +64,7 @@ internal sealed unsafe class LitProgram : IDisposable
         _lightSpot = Loc("lightSpot", lights);
         _shadowTexel = Loc("shadowTexel", variant.ShadowTaps > 1);
         _lightVp = Loc("lightVP", shadow);
+        _gloss = Loc("gloss", variant.Glossy);
         _posRange = new Vector4[variant.Lights];
         _color = new Vector4[variant.Lights];
         _spot = new Vector4[variant.Lights];
@@ -124,6 +125,7 @@ internal sealed unsafe class LitProgram : IDisposable
         if (Variant.Emissive) Raylib.SetShaderValue(_shader, _emissionColor, s.Emission, ShaderUniformDataType.Vec4);
         if (Variant.Textured) Raylib.SetShaderValue(_shader, _mainSt, s.MainScaleOffset, ShaderUniformDataType.Vec4);
         if (Variant.EmissionMapped) Raylib.SetShaderValue(_shader, _emissionSt, s.EmissionScaleOffset, ShaderUniformDataType.Vec4);
+        if (Variant.Glossy) Raylib.SetShaderValue(_shader, _gloss, s.Gloss, ShaderUniformDataType.Float);
     }
 
     /// <summary>Draws one mesh; <paramref name="world"/> is in System.Numerics convention.</summary>

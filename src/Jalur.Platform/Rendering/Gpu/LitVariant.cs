@@ -9,11 +9,12 @@ namespace Jalur.Platform.Rendering.Gpu;
 internal readonly record struct LitVariant
 {
     /// <summary>Number of distinct variants; <see cref="Index"/> runs below it.</summary>
-    public const int Count = 2 * 2 * 2 * 2 * 2 * 2 * 3 * (ShaderSource.MaxLights + 1);
+    public const int Count = 2 * 2 * 2 * 2 * 2 * 2 * 2 * 3 * (ShaderSource.MaxLights + 1);
 
-    public LitVariant(bool instanced, bool textured, bool emissive, bool emissionMapped, bool unlit, int shadowTaps, int lights, bool flatFaces = false)
+    public LitVariant(bool instanced, bool textured, bool emissive, bool emissionMapped, bool unlit, int shadowTaps, int lights, bool flatFaces = false, bool glossy = false)
     {
         FlatFaces = flatFaces;
+        Glossy = glossy && !unlit;
         Instanced = instanced;
         Textured = textured;
         Emissive = emissive;
@@ -36,14 +37,16 @@ internal readonly record struct LitVariant
     public int Lights { get; }
     /// <summary>The mesh's normal and colour are constant over each triangle (<see cref="Mesh.FlatFaces"/>).</summary>
     public bool FlatFaces { get; }
+    /// <summary>Adds reflections of the sky's haze, the sun and the lamps (wet roads).</summary>
+    public bool Glossy { get; }
 
     public int Index
     {
         get
         {
-            int flags = (Instanced ? 1 : 0) | (Textured ? 2 : 0) | (Emissive ? 4 : 0) | (EmissionMapped ? 8 : 0) | (Unlit ? 16 : 0) | (FlatFaces ? 32 : 0);
+            int flags = (Instanced ? 1 : 0) | (Textured ? 2 : 0) | (Emissive ? 4 : 0) | (EmissionMapped ? 8 : 0) | (Unlit ? 16 : 0) | (FlatFaces ? 32 : 0) | (Glossy ? 64 : 0);
             int shadow = ShadowTaps == 0 ? 0 : ShadowTaps == 1 ? 1 : 2;
-            return (Lights * 3 + shadow) * 64 + flags;
+            return (Lights * 3 + shadow) * 128 + flags;
         }
     }
 
@@ -56,6 +59,7 @@ internal readonly record struct LitVariant
         if (Emissive) sb.Append("#define EMISSIVE\n");
         if (EmissionMapped) sb.Append("#define EMISSION_MAP\n");
         if (Unlit) sb.Append("#define UNLIT\n");
+        if (Glossy) sb.Append("#define GLOSS\n");
         // Values constant over a face skip interpolation: any corner (the provoking one) holds the same.
         sb.Append(FlatFaces ? "#define FACE flat\n" : "#define FACE\n");
         sb.Append("#define SHADOW_TAPS ").Append(ShadowTaps).Append('\n');

@@ -50,7 +50,7 @@ internal static class ShaderSource
         uniform mat4 lightVP;
         out vec3 fragShadowPos;
         #endif
-        #if LIGHTS > 0
+        #if LIGHTS > 0 || defined(GLOSS)
         out vec3 fragPos;
         FACE out vec3 fragNormal;
         #endif
@@ -84,7 +84,7 @@ internal static class ShaderSource
             fragShadowPos = (lightVP * wp).xyz * 0.5 + 0.5;
             fragShadowPos.z -= max(0.004 * (1.0 - ndl), 0.0012);
         #endif
-        #if LIGHTS > 0
+        #if LIGHTS > 0 || defined(GLOSS)
             fragPos = wp.xyz;
             fragNormal = normal;
         #endif
@@ -133,9 +133,16 @@ internal static class ShaderSource
         #endif
         }
         #endif
-        #if LIGHTS > 0
+        #if LIGHTS > 0 || defined(GLOSS)
         in vec3 fragPos;
         FACE in vec3 fragNormal;
+        #endif
+        #ifdef GLOSS
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform float gloss;
+        #endif
+        #if LIGHTS > 0
         // xyz position, w 1/range²; rgb colour, a the spot's inner cosine; xyz spot direction, w outer cosine
         // (point lights sit at -2 and -1.4 there, which every direction passes).
         uniform vec4 lightPosRange[LIGHTS];
@@ -170,6 +177,30 @@ internal static class ShaderSource
             }
         #endif
             vec3 color = albedo.rgb * light;
+        #ifdef GLOSS
+            // A wet surface mirrors the haze of the sky, more at grazing angles, the sun as a tight glint and
+            // each lamp as a soft streak that reaches further than the pool of light it casts.
+            vec3 gn = normalize(fragNormal);
+            vec3 gv = normalize(viewPos - fragPos);
+            float fres = 1.0 - max(dot(gn, gv), 0.0);
+            fres *= fres * fres;
+            color = mix(color, fogColor, gloss * (0.12 + 0.6 * fres));
+            vec3 gr = reflect(-gv, gn);
+            color += sunColor * (pow(max(dot(gr, -sunDir), 0.0), 90.0) * 2.5 * gloss * sun);
+        #if LIGHTS > 0
+            for (int i = 0; i < LIGHTS; i++)
+            {
+                vec3 d = lightPosRange[i].xyz - fragPos;
+                float dist2 = max(dot(d, d), 1e-8);
+                vec3 l = d * inversesqrt(dist2);
+                float reach = max(1.0 - dist2 * lightPosRange[i].w * 0.2, 0.0);
+                float cone = smoothstep(lightSpot[i].w - 0.4, lightColor[i].a, dot(-l, lightSpot[i].xyz));
+                float s = max(dot(gr, l), 0.0);
+                s *= s; s *= s; s *= s; s *= s;
+                color += lightColor[i].rgb * (s * reach * cone * gloss * 0.9);
+            }
+        #endif
+        #endif
         #endif
         #ifdef EMISSION_MAP
             color += texture(emissionMap, fragUV2).rgb * emissionColor.rgb;

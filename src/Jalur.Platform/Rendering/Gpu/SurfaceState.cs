@@ -19,4 +19,6 @@ internal struct SurfaceState
     public bool Emissive;
     /// <summary>False when the emission texture is the white stand-in.</summary>
     public bool EmissionMapped;
+    /// <summary>Share of sky and lamp reflection; the glossy variant is used only above zero.</summary>
+    public float Gloss;
 }
