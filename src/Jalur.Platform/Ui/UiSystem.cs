@@ -78,12 +78,24 @@ public sealed partial class UiSystem : EngineSystem
     public override void BeginFrame()
     {
         Layout();
+        // Keys first: what was typed this frame went to the field focused while it was typed, even when a click
+        // in the same frame moves the focus or presses a button that reads the field. With no field focused
+        // before, a field the click focuses takes them.
+        bool typed = KeysToFocused();
         ProcessPointers();
-        if (Focused is not null)
+        if (!typed) KeysToFocused();
+    }
+
+    private bool KeysToFocused()
+    {
+        if (Focused is null) return false;
+        if (Focused.IsDestroyed || !Focused.IsActiveAndEnabled)
         {
-            if (Focused.IsDestroyed || !Focused.IsActiveAndEnabled) Focus(null);
-            else Focused.ProcessKeyboard(Engine.Input);
+            Focus(null);
+            return false;
         }
+        Focused.ProcessKeyboard(Engine.Input);
+        return true;
     }
 
     /// <summary>Opacity of the whole interface, over every canvas (0 hides it, e.g. for a clean screenshot). Read when the frame's layout is made.</summary>

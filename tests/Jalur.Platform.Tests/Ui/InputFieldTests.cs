@@ -193,4 +193,29 @@ public class InputFieldTests
         f.Frame();
         Assert.Equal(after, field.Text);
     }
+
+    [Fact]
+    public void The_last_letters_typed_reach_the_field_when_a_button_is_pressed_in_the_same_frame()
+    {
+        var (f, field) = Make();
+        using var _ = f;
+        var create = f.Button("Create", 600, 100, 160, 48);
+        string? read = null;
+        create.OnClick.AddListener(() => read = field.Text);
+        f.Click(110, 120);
+        f.Script.Type("Jakart");
+        f.Frame();
+        f.Script.Type("a");
+        f.Down(640, 120);
+        f.Up();
+        Assert.Equal("Jakarta", read);
+        Assert.False(field.IsFocused);
+
+        // Typed in the frame that clicks the field: the field takes it.
+        field.Text = "";
+        f.Script.Type("Bogor");
+        f.Down(110, 120);
+        f.Up();
+        Assert.Equal("Bogor", field.Text);
+    }
 }
