@@ -51,5 +51,7 @@ internal static class EmbeddedServices
     }
 
     // The relay judges pickup claims against the map, so no player can say where an item lies.
-    private static void KnowTheMap(Jalur.Services.Relay.RelayOptions relay) => relay.PickupPlaces = MapTables.Pickups;
+    // The table is made beside the start-up rather than before it: a single player starts without waiting for the map.
+    private static void KnowTheMap(Jalur.Services.Relay.RelayOptions relay) =>
+        relay.PickupPlaces = new LazyTable<int, System.Numerics.Vector3>(() => MapTables.Pickups);
 }

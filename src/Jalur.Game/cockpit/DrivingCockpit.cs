@@ -27,7 +27,8 @@ public static class DrivingCockpit
         // The player hears the world from the driving camera: the cab in the driver's seat, the bus from behind.
         if (camObject.GetComponent<Jalur.Platform.Audio.AudioListener>() is null) camObject.AddComponent<Jalur.Platform.Audio.AudioListener>();
         // The map's roadside camera points (the layout is deterministic: the same places the world was built from).
-        foreach (var p in World.MapLayoutFactory.Create().CameraPoints) camera.Cinematic.cameraPoints.Add(p.Position);
+        var map = scene.World?.GetComponent<World.SceneData>()?.Layout ?? World.MapLayoutFactory.Create();
+        foreach (var p in map.CameraPoints) camera.Cinematic.cameraPoints.Add(p.Position);
         scene.Lobby.cameraControl = new LobbyCamera(camera);
 
         // The cockpit follows this engine's own bus: the class-wide Player is shared by every engine of the process.
