@@ -77,7 +77,7 @@ public sealed partial class LineNetwork
         Announcement = next.Announcement;
         AnnouncementUntil = Time.Time + AnnouncementSeconds;
         Announcer?.PlayOneShot(LineSounds.Chime);
-        Engine.Log.Info($"Line {run.Line.Code}: {Announcement}.");
+        Engine.Log.Info(run.Line.AnnouncementLog(run.Next));
     }
 
     private void StopRun()
@@ -152,7 +152,8 @@ public sealed partial class LineNetwork
         var summary = run.Summary(best);
         LastSummary = summary;
         SummaryUntil = Time.Time + SummarySeconds;
-        Engine.Log.Info($"Line {summary.Line} done: {summary.Passengers} passengers, {summary.Fares} fares, punctuality {summary.Punctuality:P0}, comfort {summary.Comfort:P0}, score {summary.Score}{(best ? " (best)" : "")}.");
+        // Nothing is formatted here: the summary card shows the run and the best score is stored; a line of log
+        // would be the only thing the driving allocates.
         ChosenLine = null;
         StopRun();
         RunEnded?.Invoke(summary);

@@ -35,6 +35,7 @@ public sealed partial class LineNetwork : Component
         {
             _maxWaiting = Math.Max(0, value);
             foreach (var q in _queues) q.Group?.Transform.ReserveChildren(GroupRoom);
+            foreach (var g in _spareGroups) g.Transform.ReserveChildren(GroupRoom);
         }
     }
 
@@ -115,6 +116,21 @@ public sealed partial class LineNetwork : Component
         group.Transform.ReserveChildren(GroupRoom);
         group.Transform.SetSiblingIndex(1);
         return group;
+    }
+
+    /// <summary>
+    /// Makes spare passenger groups now, so that stops whose groups rode away and riders left behind by a full
+    /// bus find one ready while driving: about two per stop covers every group on the buses and at the stops.
+    /// </summary>
+    public void PrepareGroups(int count)
+    {
+        for (int i = _spareGroups.Count; i < count; i++)
+        {
+            var group = SceneObject.CreateChild(Passengers.BusStopBuilder.GroupName);
+            group.Transform.ReserveChildren(GroupRoom);
+            group.SetActive(false);
+            _spareGroups.Push(group);
+        }
     }
 
     /// <summary>Keeps an emptied passenger group for the next <see cref="NewGroup"/>.</summary>

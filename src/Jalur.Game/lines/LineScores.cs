@@ -10,19 +10,39 @@ public static class LineScores
     /// <summary>The account statistic of a line's best score ("LineBest_K1").</summary>
     public static string Statistic(string lineCode) => "LineBest_" + lineCode;
 
-    public static int Best(SettingsStore store, string lineCode) => store.GetInt(SettingsKeys.LineBest(lineCode));
+    public static int Best(SettingsStore store, string lineCode) => store.GetInt(Key(lineCode));
+
+    // The settings key per line, made once: a run's end reads it and must not build a string each time.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_keys = new(StringComparer.Ordinal);
+
+    private static string Key(string lineCode) => s_keys.TryGetValue(lineCode, out var k) ? k : s_keys.GetOrAdd(lineCode, SettingsKeys.LineBest(lineCode));
+
+    /// <summary>
+    /// Gives every line its place in the store before driving (0 where it has none), so a first best score
+    /// overwrites a value rather than adding a key while the bus pulls in at the last stop.
+    /// </summary>
+    public static void Prepare(SettingsStore store, IReadOnlyList<Trayek> lines)
+    {
+        foreach (var line in lines)
+            if (!store.HasKey(Key(line.Code))) store.SetInt(Key(line.Code), 0);
+    }
 
     /// <summary>Keeps <paramref name="score"/> if it beats the stored best; returns whether it did.</summary>
     public static bool Record(Engine engine, string lineCode, int score)
     {
         if (score <= Best(engine.Settings, lineCode)) return false;
-        engine.Settings.SetInt(SettingsKeys.LineBest(lineCode), score);
+        engine.Settings.SetInt(Key(lineCode), score);
+        if (OnlineServices.Of(engine) is { } online) Upload(online, engine.Log, lineCode, score);
+        return true;
+    }
+
+    // Apart, so that the closure is made only when there is an account to send to.
+    private static void Upload(OnlineServices online, Log log, string lineCode, int score)
+    {
         var name = Statistic(lineCode);
-        var log = engine.Log;
-        OnlineServices.Of(engine)?.Account.Run((c, ct) => c.UpdateStatisticAsync(name, score, ct), r =>
+        online.Account.Run((c, ct) => c.UpdateStatisticAsync(name, score, ct), r =>
         {
             if (!r.Ok) log.Error(r.Error);
         });
-        return true;
     }
 }

@@ -43,6 +43,8 @@ public static class LinesSetup
             if (stops is not null && i < stops.Transform.ChildCount) Attach(net, stops.Transform.GetChild(i).SceneObject, i);
             else engine.Log.Warning($"Lines: the stop {map.BusStops[i].Label} is not in the scene; nobody waits there.");
         Fill(net, pool, seed);
+        net.PrepareGroups(4 * map.BusStops.Count);
+        LineScores.Prepare(engine.Settings, net.Lines);
         engine.Log.Info($"Lines: {net.Lines.Count} lines over {net.Stops.Count} stops, {pool} passengers to come.");
         return net;
     }

@@ -59,6 +59,15 @@ public sealed class Trayek
         return Departures[0];
     }
 
+    /// <summary>"Line K1: Halte berikutnya: Sudirman." for the log, made once per line stop.</summary>
+    public string AnnouncementLog(int lineStop)
+    {
+        _announcementLogs ??= new string?[Stops.Count];
+        return _announcementLogs[lineStop] ??= $"Line {Code}: {Stops[lineStop].Announcement}.";
+    }
+
+    private string?[]? _announcementLogs;
+
     /// <summary>Line kilometres between two line stops.</summary>
     public float KmBetween(int fromLineStop, int toLineStop) => MathF.Abs(Stops[toLineStop].Km - Stops[fromLineStop].Km);
 }

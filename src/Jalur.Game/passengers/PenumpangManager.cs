@@ -19,7 +19,8 @@ public sealed class PenumpangManager : Component
     public const float SinkDistance = 10f;
 
     private readonly HashSet<int> _used = [];
-    private readonly List<SceneObject> _left = [];
+    // Room for a full stop's group, so a bus that leaves many behind does not grow it while driving.
+    private readonly List<SceneObject> _left = new(64);
     private readonly SceneObject[]?[] _lists = new SceneObject[]?[65];
 
     /// <summary>The anchor on the bus that carries boarded passenger groups.</summary>
