@@ -3,6 +3,8 @@ using Jalur.Platform.Physics;
 
 namespace Jalur.Platform.Tests.Physics;
 
+// Counts the bytes its steps allocate: the physics step's waits must not run other tests' work on this thread.
+[Collection(AllocationCollection.Name)]
 public sealed class HiddenBodyTests
 {
     // A hidden body stays in the world asleep: nothing touches, hits or triggers on it where it was, and shown
