@@ -6,12 +6,14 @@ namespace Jalur.App;
 internal sealed class AppOptions
 {
     public const string Usage =
-        "Usage: Jalur.App [--headless] [--server HOST:PORT] [--data-dir DIR] [--demo SECONDS] [--screenshot-dir DIR]\n" +
+        "Usage: Jalur.App [--headless] [--server HOST:PORT] [--data-dir DIR] [--demo SECONDS] [--demo-from STEP] [--screenshot-dir DIR]\n" +
         "       Jalur.App --write-pickup-places FILE\n" +
         "  --headless          run the game loop without a window, GPU or sound\n" +
         "  --server HOST:PORT  play on a dedicated server instead of the built-in one\n" +
         "  --data-dir DIR      keep settings, logs and pictures in DIR (a second local player needs its own)\n" +
         "  --demo SECONDS      let the scripted player drive for SECONDS, then quit\n" +
+        "  --demo-from STEP    with --demo: start at the first step whose label begins with STEP\n" +
+        "                      (for example \"shared traffic\"), leaving out the steps before it\n" +
         "  --screenshot-dir D  with --demo: save a screenshot into D every second\n" +
         "  --write-pickup-places FILE  write where the map's pickups lie, for a dedicated server's\n" +
         "                      --pickup-places, and quit";
@@ -22,6 +24,7 @@ internal sealed class AppOptions
     public string? DataDir { get; private set; }
     public double? DemoSeconds { get; private set; }
     public string? ScreenshotDir { get; private set; }
+    public string? DemoFrom { get; private set; }
     public bool ShowHelp { get; private set; }
     public string? WritePickupPlaces { get; private set; }
 
@@ -77,6 +80,14 @@ internal sealed class AppOptions
                     o.DemoSeconds = s;
                     break;
                 }
+                case "--demo-from":
+                    o.DemoFrom = Next();
+                    if (string.IsNullOrWhiteSpace(o.DemoFrom))
+                    {
+                        error = "--demo-from needs the start of a step's label, for example --demo-from \"shared traffic\".";
+                        return o;
+                    }
+                    break;
                 case "--screenshot-dir":
                     o.ScreenshotDir = Next();
                     if (string.IsNullOrWhiteSpace(o.ScreenshotDir))

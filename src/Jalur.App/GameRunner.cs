@@ -148,6 +148,7 @@ internal sealed class GameRunner(AppOptions options, string dataDir)
         engine.KeepAcrossLoads(o); // it drives the whole run, across scene loads
         var d = o.AddComponent<DemoDirector>();
         d.Duration = seconds;
+        d.StartAt = options.DemoFrom;
         d.ScreenshotDir = options.ScreenshotDir is null ? null : Path.GetFullPath(options.ScreenshotDir);
         if (!options.Headless)
         {

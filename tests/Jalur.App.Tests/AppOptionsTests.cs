@@ -12,6 +12,7 @@ public class AppOptionsTests
     [InlineData("--demo -3", "--demo needs a number")]
     [InlineData("--demo", "--demo needs a number")]
     [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--demo-from", "--demo-from needs the start of a step's label")]
     [InlineData("--fly", "Unknown argument")]
     public void Bad_arguments_get_a_clear_sentence(string line, string? expected)
     {

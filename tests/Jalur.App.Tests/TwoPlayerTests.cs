@@ -23,19 +23,16 @@ public sealed partial class TwoPlayerTests : IDisposable
         }
     }
 
-    [GeneratedRegex(@"Built-in server on 127\.0\.0\.1:(\d+);")]
-    private static partial Regex ServerLine();
-
     [Fact]
     public void A_second_player_joins_the_first_players_room_and_sees_their_bus()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "run the tests under a display (test.sh uses xvfb-run)");
         string a = Path.Combine(_dir, "a"), b = Path.Combine(_dir, "b");
         FitOut(Path.Combine(a, "data"));
-        using var first = Start("--demo", "29", "--data-dir", Path.Combine(a, "data"), "--screenshot-dir", Path.Combine(a, "shots"));
+        using var first = AppProcess.StartHost(out int port, "--demo", "29", "--data-dir", Path.Combine(a, "data"), "--screenshot-dir", Path.Combine(a, "shots"));
         try
         {
-            Pair(first, b);
+            Pair(first, port, b);
         }
         finally
         {
@@ -58,19 +55,9 @@ public sealed partial class TwoPlayerTests : IDisposable
         store.SetFloat("AirSus0", -0.1f);
     }
 
-    private static void Pair(Process first, string b)
+    private static void Pair(Process first, int port, string b)
     {
-        int port = 0;
-        var watch = Stopwatch.StartNew();
-        while (port == 0 && watch.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            string? line = first.StandardOutput.ReadLine();
-            if (line is null) break;
-            if (ServerLine().Match(line) is { Success: true } m) port = int.Parse(m.Groups[1].Value);
-        }
         Assert.True(port > 0, "the first game never said where its server is");
-        _ = first.StandardOutput.ReadToEndAsync();
-        _ = first.StandardError.ReadToEndAsync();
 
         // Both run the same script; starting a moment later makes the second find the room already there.
         Thread.Sleep(1000);
@@ -97,13 +84,5 @@ public sealed partial class TwoPlayerTests : IDisposable
         // The first player's monitor picture shows on its bus on the second player's screen.
         Assert.Matches(@"Monitor picture of "".*"" from player 1 shown \(400 x 300\)", log);
         Assert.True(Directory.GetFiles(Path.Combine(b, "shots"), "*.png").Length >= 10);
-    }
-
-    private static Process Start(params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Jalur.App.dll"));
-        foreach (var arg in args) psi.ArgumentList.Add(arg);
-        return Process.Start(psi)!;
     }
 }

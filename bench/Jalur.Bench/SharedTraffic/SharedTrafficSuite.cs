@@ -12,8 +12,9 @@ namespace Jalur.Bench.SharedTraffic;
 /// The room's shared traffic: ten full headless games in one room over the real relay, 60 ± 15 ms end to end (two
 /// legs of 30 ± 7.5), each bus driving its own lane far from the others, so the master fills ten bands (its
 /// pools hold 150 cars at the default density). Figures: traffic bytes a second each player takes in; how far a
-/// player's shown cars near it are from where the master has them (95th percentile); and the master's frame
-/// with the room's traffic over the same frame without cars, as a share of the 60 Hz budget.
+/// player's shown cars near it are from where the master has them (95th percentile); and what the others' bands
+/// add to the master's frame (the same master, driving on alone in the room afterwards, its own band only), as a
+/// share of the 60 Hz budget.
 /// </summary>
 public sealed class SharedTrafficSuite : IBenchSuite
 {
@@ -72,19 +73,30 @@ public sealed class SharedTrafficSuite : IBenchSuite
             .ToList();
         double withCars = Median(frameMs);
 
-        // The same room and master without cars: the spawners stop and every car leaves.
-        var registry = TrafficRegistry.Of(master);
-        registry.MaySpawn = () => false;
-        for (int i = registry.Drivers.Count - 1; i >= 0; i--) registry.Drivers[i].Leave(RecycleReason.Handover);
-        room.Frames(3 * 60, Drive);
-        var emptyMs = new List<double>();
-        room.Frames(15 * 60, Drive, emptyMs);
-        double without = Median(emptyMs);
-
+        // The same master driving on alone: the others leave the room, their bands empty and its own fills.
+        for (int i = 1; i < Players; i++) room.Games[i].FindFirst<Jalur.Game.Lobby.LobbyMenu>()?.KeluarRoom();
+        // As a game alone fills the road round its bus when it arrives, the master's band is filled before timing.
+        bool filled = false;
+        room.Frames(20 * 60, () =>
+        {
+            Drive();
+            if (filled) return;
+            filled = true;
+            var at = buses[0].Transform.Position;
+            foreach (var route in TrafficRegistry.Of(master).Routes) filled &= route.FillAround(at);
+        });
+        var aloneMs = new List<double>();
+        long aloneCars = 0;
+        for (int f = 0; f < 15 * 60; f++)
+        {
+            room.Frames(1, Drive, aloneMs);
+            aloneCars += TrafficRegistry.Of(master).Drivers.Count;
+        }
+        double without = Median(aloneMs);
         errors.Sort();
         report.Note($"{Players} players, {carsSum / (double)timed:0} cars on average ({string.Join(", ", lanes.Select(l => $"track {l.Index}"))} driven at {BusSpeed} m/s); " +
             $"down bytes per player {perClient.Min():0} to {perClient.Max():0}; {errors.Count} samples of shown cars within {Seen:0} m; " +
-            $"master's frame {withCars:0.000} ms with the room's traffic, {without:0.000} ms without cars (medians)");
+            $"master's frame {withCars:0.000} ms with the room's traffic, {without:0.000} ms alone in the room with {aloneCars / (15.0 * 60):0} cars round its own bus (medians)");
         report.Result("sharedtraffic.down_bytes_per_s_per_client", perClient.Average(), "goal <= 4000");
         report.Result("sharedtraffic.pos_error_p95_m", errors.Count > 0 ? errors[(int)(errors.Count * 0.95)] : double.NaN, "goal <= 0.5 at 60 +- 15 ms");
         report.Result("sharedtraffic.pos_error_max_m", errors.Count > 0 ? errors[^1] : double.NaN, "");

@@ -26,9 +26,27 @@ internal sealed class DemoDirector : Component
 
     public void Add(double at, string label, Action<Engine> act) => _steps.Add(new DemoStep(at, label, act));
 
+    /// <summary>When set, the script starts at its first step whose label begins with this, a second in; the steps before are left out.</summary>
+    public string? StartAt { get; set; }
+
     protected override void Start()
     {
         _steps.Sort(static (a, b) => a.At.CompareTo(b.At));
+        if (StartAt is { } from)
+        {
+            int first = _steps.FindIndex(s => s.Label.StartsWith(from, StringComparison.OrdinalIgnoreCase));
+            if (first < 0)
+            {
+                Engine.Log.Error($"Demo: no step begins with \"{from}\"; nothing to play.");
+                _steps.Clear();
+            }
+            else
+            {
+                double shift = _steps[first].At - 1.0;
+                _steps.RemoveRange(0, first);
+                for (int i = 0; i < _steps.Count; i++) _steps[i] = _steps[i] with { At = _steps[i].At - shift };
+            }
+        }
         Engine.Log.Info($"Demo: {_steps.Count} steps over {Duration:0.#} s.");
     }
 

@@ -4,12 +4,12 @@ namespace Jalur.Game.SharedTraffic;
 
 /// <summary>
 /// The traffic message: a format byte, the room-clock time the cars were sampled at, the ids of cars that left,
-/// then the cars. A car takes about ten bytes: id, one byte of pool and lamps, track, distance along (5 cm),
-/// offsets right and up (5 cm), speed (0.25 m/s), and the chosen connector when there is one.
+/// then the cars. A car takes about eleven bytes: id, one byte of pool and lamps, track, distance along (5 cm),
+/// offsets right and up (5 cm), speed (0.25 m/s), acceleration (0.1 m/s²), and the chosen connector when there is one.
 /// </summary>
 public static class CarStateCodec
 {
-    public const byte Format = 1;
+    public const byte Format = 2;
 
     /// <summary>Pools a car can come from: four bits of the head byte.</summary>
     public const int MaxPools = 16;
@@ -18,7 +18,7 @@ public static class CarStateCodec
     public const int HeaderRoom = 64;
 
     /// <summary>The largest a car can take.</summary>
-    public const int MaxCarBytes = 5 + 1 + 5 + 5 + 1 + 1 + 1 + 5;
+    public const int MaxCarBytes = 5 + 1 + 5 + 5 + 1 + 1 + 1 + 1 + 5;
 
     public static void Begin(WireWriter w, double stamp, IReadOnlyList<int> removed, int removedCount)
     {
@@ -39,6 +39,7 @@ public static class CarStateCodec
         w.U8(unchecked((byte)(sbyte)Math.Clamp(MathF.Round(c.Right * 20f), -127f, 127f)));
         w.U8(unchecked((byte)(sbyte)Math.Clamp(MathF.Round(c.Up * 20f), -127f, 127f)));
         w.U8((byte)Math.Clamp(MathF.Round(c.Speed * 4f), 0f, 255f));
+        w.U8(unchecked((byte)(sbyte)Math.Clamp(MathF.Round(c.Accel * 10f), -127f, 127f)));
         if (c.Next >= 0) w.VarU((uint)c.Next);
     }
 
@@ -62,9 +63,10 @@ public static class CarStateCodec
         float right = (sbyte)r.U8() / 20f;
         float up = (sbyte)r.U8() / 20f;
         float speed = r.U8() / 4f;
+        float accel = (sbyte)r.U8() / 10f;
         int next = (head & 0x80) != 0 ? (int)r.VarU() : -1;
         var indicator = (CarIndicator)((head >> 4) & 3);
         if (indicator > CarIndicator.Right) throw new WireFormatException("bad indicator");
-        return new CarState(id, head & 0x0F, track, along, right, up, speed, indicator, (head & 0x40) != 0, next);
+        return new CarState(id, head & 0x0F, track, along, right, up, speed, indicator, (head & 0x40) != 0, next, accel);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jalur.Game.Multiplayer;
 using Jalur.Game.Traffic;
 using Jalur.Platform;
+using Jalur.Platform.Physics;
 using Jalur.Services.Client;
 using VORQ;
 
@@ -116,6 +117,7 @@ public sealed class RoomTraffic : Component
             for (int i = drivers.Count - 1; i >= 0; i--) drivers[i].Leave(RecycleReason.Handover);
             _authority?.Reset();
             _registry.Anchors.Clear();
+            _registry.OtherBuses.Clear();
             _anchorOf.Clear();
             _fills.Clear();
             return;
@@ -124,6 +126,7 @@ public sealed class RoomTraffic : Component
         if (role == TrafficRole.Local)
         {
             _registry!.Anchors.Clear();
+            _registry.OtherBuses.Clear();
             _anchorOf.Clear();
             _fills.Clear();
             _authority?.Reset();
@@ -175,6 +178,7 @@ public sealed class RoomTraffic : Component
         var authority = _authority ??= new TrafficAuthority(Engine, Map0);
         var registry = _registry!;
         registry.Anchors.Clear();
+        registry.OtherBuses.Clear();
         _numbers.Clear();
         // By index: a foreach over the list's interface would box its enumerator every frame.
         var players = client.Players;
@@ -189,6 +193,7 @@ public sealed class RoomTraffic : Component
             if (view.IsMine || !view.IsAlive || view.Tag is not SceneObject { IsDestroyed: false } bus || !bus.ActiveInHierarchy) continue;
             var at = bus.Transform.Position;
             registry.Anchors.Add(at);
+            if (bus.GetComponent<Rigidbody>() is { } body) registry.OtherBuses.Add(body);
             if (!_anchorOf.TryGetValue(view.OwnerNumber, out var before) || Vector3.Distance(before, at) > JumpDistance) Fill(at);
             _anchorOf[view.OwnerNumber] = at;
         }

@@ -26,8 +26,9 @@ public sealed class SharedCar : Component
     private float _along, _right, _up, _speed;
     private Track? _remoteTrack;
     private Track? _remoteNext;
-    private float _remoteAlong, _remoteRight, _remoteUp, _remoteSpeed;
+    private float _remoteAlong, _remoteRight, _remoteUp, _remoteSpeed, _remoteAccel, _accelLeft, _remoteAt;
     private TrafficIndicators? _indicators;
+    private List<WheelVisual>? _wheels;
 
     public int Id { get; internal set; }
 
@@ -51,6 +52,7 @@ public sealed class SharedCar : Component
     {
         Switch(driven: false);
         _indicators = GetComponent<TrafficIndicators>();
+        _wheels ??= SceneObject.GetComponentsInChildren<WheelVisual>(true);
         _track = null;
         Enabled = true;
     }
@@ -85,7 +87,7 @@ public sealed class SharedCar : Component
         }
     }
 
-    /// <summary>An update of this car sampled <paramref name="age"/> seconds ago.</summary>
+    /// <summary>An update of this car sampled <paramref name="age"/> seconds ago, taken in at engine time <paramref name="now"/>.</summary>
     internal void Receive(TrackMap map, in CarState s, float age, float now)
     {
         if (map[s.Track] is not { } track) return;
@@ -96,32 +98,44 @@ public sealed class SharedCar : Component
         _remoteRight = s.Right;
         _remoteUp = s.Up;
         _remoteSpeed = s.Speed;
+        _remoteAccel = float.IsFinite(s.Accel) ? s.Accel : 0f;
+        _accelLeft = AccelHorizon;
         Braking = s.Braking;
         if (s.Indicator != Indicator)
         {
             Indicator = s.Indicator;
             _indicators?.Signal(s.Indicator switch { CarIndicator.Left => Turn.Left, CarIndicator.Right => Turn.Right, _ => Turn.Straight });
         }
-        // Where its driver has it by now.
+        // Where its driver has it by now; the frame's step goes on from this moment, not from the frame's start.
         MoveRemote(Math.Clamp(age, 0f, 1f));
+        _remoteAt = now;
         if (_track is null) Snap();
     }
 
     /// <summary>Where the car's driver has it now, as far as this client knows.</summary>
     public Vector3 RemotePosition => _remoteTrack is { } t ? t.Place(_remoteAlong, _remoteRight, _remoteUp, out _) : Transform.Position;
 
-    // A braking car is taken to slow at this rate until the next update says how it goes on, m/s².
-    private const float AssumedBraking = 3f;
+    // The sent acceleration holds this long after its sample; past it the car is taken to keep its speed, so a
+    // lost update never makes it race off or stop short.
+    private const float AccelHorizon = 0.5f;
+    private const float MaxSpeed = 45f;
 
     // How fast a car shown past where it stands moves back to it, m/s.
     private const float CreepBack = 1.5f;
 
     private void MoveRemote(float dt)
     {
-        float v0 = _remoteSpeed;
-        if (Braking) _remoteSpeed = MathF.Max(0f, v0 - AssumedBraking * dt);
+        if (dt <= 0f) return;
+        float ta = MathF.Min(dt, _accelLeft);
+        _accelLeft -= ta;
+        float v0 = _remoteSpeed, a = _remoteAccel;
+        float v1 = Math.Clamp(v0 + a * ta, 0f, MaxSpeed);
+        // A car braking to a stop within the span goes only as far as the stop.
+        float ds = a < 0f && v0 + a * ta < 0f ? v0 * v0 / (-2f * a) : (v0 + v1) * 0.5f * ta;
+        ds += v1 * (dt - ta);
+        _remoteSpeed = v1;
         var rt = _remoteTrack!;
-        TrackMap.Advance(ref rt, ref _remoteAlong, ref _remoteNext, (v0 + _remoteSpeed) * 0.5f * dt);
+        TrackMap.Advance(ref rt, ref _remoteAlong, ref _remoteNext, ds);
         _remoteTrack = rt;
     }
 
@@ -142,7 +156,9 @@ public sealed class SharedCar : Component
     internal void Step(float dt)
     {
         if (_remoteTrack is null || _track is null || dt <= 0f) return;
-        MoveRemote(dt);
+        float now = Time.UnscaledTime;
+        MoveRemote(now - _remoteAt);
+        _remoteAt = now;
         float gap = TrackMap.Ahead(_track, _along, _next, _remoteTrack, _remoteAlong);
         if (!float.IsFinite(gap) || MathF.Abs(gap) > SnapDistance)
         {
@@ -163,6 +179,12 @@ public sealed class SharedCar : Component
         _right += (_remoteRight - _right) * ease;
         _up += (_remoteUp - _up) * ease;
         Place((_right - before) / dt);
+        // The wheel simulation is off here: the drawn wheels roll by the way the car was moved.
+        if (_wheels is { } wheels)
+        {
+            var body = Transform.Rotation;
+            foreach (var w in wheels) w.Roll(body, _speed * dt);
+        }
     }
 
     private void Place(float sideRate)

@@ -23,6 +23,7 @@ public sealed class TrafficAuthority
         public int Pool;
         public int Seen;
         public TrafficIndicators? Indicators;
+        public float LastSpeed, Accel, SpeedAt;
         public readonly float[] Due = new float[MaxReceivers];
     }
 
@@ -75,6 +76,7 @@ public sealed class TrafficAuthority
         t.Pool = pool;
         t.Indicators = driver.GetComponent<TrafficIndicators>();
         t.Seen = _generation;
+        StartSpeed(driver, t, _engine.Time.UnscaledTime);
         Array.Clear(t.Due);
         _cars[driver] = t;
         // Ids the old master gave and this one never heard of may still be on the others' roads: new ids start well past.
@@ -121,7 +123,7 @@ public sealed class TrafficAuthority
         {
             if (_receivers[i] is { } r && r.Seen != _generation - 1) _receivers[i] = null;
         }
-        TrackCars();
+        TrackCars(now);
         if (now < _nextTick) return;
         _nextTick = MathF.Max(_nextTick + 1f / SendRates.TickHz, now);
         for (int i = 0; i < MaxReceivers; i++)
@@ -130,7 +132,30 @@ public sealed class TrafficAuthority
         }
     }
 
-    private void TrackCars()
+    // Acceleration is smoothed over about this long: the physics' step-to-step jitter is not sent.
+    private const float AccelSmoothing = 0.1f;
+
+    private static float ForwardSpeed(CarAIController d) => d.rigbody is { } b ? Vector3.Dot(b.Velocity, d.Transform.Forward) : 0f;
+
+    private static void FollowSpeed(CarAIController d, Tracked t, float now)
+    {
+        float dt = now - t.SpeedAt;
+        if (dt <= 0f) return;
+        float v = ForwardSpeed(d);
+        float raw = (v - t.LastSpeed) / dt;
+        if (float.IsFinite(raw)) t.Accel += (raw - t.Accel) * MathF.Min(1f, dt / AccelSmoothing);
+        t.LastSpeed = v;
+        t.SpeedAt = now;
+    }
+
+    private static void StartSpeed(CarAIController d, Tracked t, float now)
+    {
+        t.LastSpeed = ForwardSpeed(d);
+        t.Accel = 0f;
+        t.SpeedAt = now;
+    }
+
+    private void TrackCars(float now)
     {
         var drivers = _registry.Drivers;
         for (int i = 0; i < drivers.Count; i++)
@@ -140,6 +165,7 @@ public sealed class TrafficAuthority
             if (_cars.TryGetValue(d, out var t) && t.Serial == d.Serial)
             {
                 t.Seen = _generation;
+                FollowSpeed(d, t, now);
                 continue;
             }
             if (t is not null) Left(t);
@@ -149,6 +175,7 @@ public sealed class TrafficAuthority
             t.Pool = PoolOf(d.SceneObject);
             t.Indicators = d.GetComponent<TrafficIndicators>();
             t.Seen = _generation;
+            StartSpeed(d, t, now);
             Array.Clear(t.Due);
             _cars[d] = t;
         }
@@ -233,7 +260,7 @@ public sealed class TrafficAuthority
             _ => CarIndicator.None,
         };
         bool braking = d.tempStop || d.moveSpeed < d.curMoveSpeed - 0.5f;
-        state = new CarState(t.Id, t.Pool, track.Index, along, right, up, speed, indicator, braking, next?.Index ?? -1);
+        state = new CarState(t.Id, t.Pool, track.Index, along, right, up, speed, indicator, braking, next?.Index ?? -1, t.Accel);
         return true;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jalur.Game.Traffic;
 using Jalur.Platform;
 using Jalur.Services.Wire;
@@ -71,10 +72,16 @@ public sealed class TrafficReceiver
         if (_map[s.Track] is not { } track || s.Pool >= CarStateCodec.MaxPools) return null;
         var pos = track.Place(Math.Clamp(s.Along, 0f, track.Length), s.Right, s.Up, out var dir);
         var o = RecyclerManager.Spawn(_engine, TrafficTemplates.CarLabel(s.Pool), pos, CarAIController.LookRotation(dir));
+        if (o is null && FarthestOfPool(s.Pool, pos) is { } far)
+        {
+            // This client's density keeps fewer such cars than the master drives: the ones nearest the bus are shown.
+            Remove(far.Id);
+            o = RecyclerManager.Spawn(_engine, TrafficTemplates.CarLabel(s.Pool), pos, CarAIController.LookRotation(dir));
+        }
         if (o is null)
         {
-            // Fewer cars in this client's pools than the master has on the road: this one is not shown.
-            if (++_noCar <= 5) _engine.Log.Warning($"No pooled car of kind {s.Pool + 1} is free to show traffic car {s.Id}.");
+            // Every car of its kind shown here is nearer the bus: this one is not shown (the others stay where they are).
+            if (++_noCar <= 5) _engine.Log.Info($"Traffic car {s.Id} is not shown: this client's density keeps fewer cars of kind {s.Pool + 1}, all nearer.");
             return null;
         }
         var car = o.GetComponent<SharedCar>() ?? o.AddComponent(new SharedCar { Enabled = false });
@@ -83,6 +90,28 @@ public sealed class TrafficReceiver
         car.Take();
         _cars[s.Id] = car;
         return car;
+    }
+
+    // A shown car gives way to a nearer one only when it is this much farther, so two cars at about the same
+    // distance do not take turns with every update.
+    private const float GiveWayMargin = 25f;
+
+    /// <summary>The shown car of <paramref name="pool"/> farthest from the bus, if well farther than <paramref name="than"/>.</summary>
+    private SharedCar? FarthestOfPool(int pool, Vector3 than)
+    {
+        if (TrafficRegistry.Of(_engine).Player is not { } bus) return null;
+        var at = bus.Transform.Position;
+        float limit = Vector3.Distance(at, than) + GiveWayMargin;
+        SharedCar? far = null;
+        foreach (var car in _cars.Values)
+        {
+            if (car.Pool != pool || car.IsDestroyed) continue;
+            float d = Vector3.Distance(at, car.Transform.Position);
+            if (d <= limit) continue;
+            limit = d;
+            far = car;
+        }
+        return far;
     }
 
     public void Remove(int id)

@@ -77,7 +77,7 @@ public sealed partial class CarAIController
             var origin = r == 0 ? fwdVector : r == 1 ? LRVector - right : LRVector + right;
             if (!Cast(physics, origin, f, out var hit)) continue;
             float d = Vector3.Distance(fwdVector, hit.Point);
-            switch (TagOf(hit.Collider))
+            switch (_registry?.IsOtherBus(hit.Rigidbody) == true ? "Player" : TagOf(hit.Collider))
             {
                 case "Car":
                     var other = _registry?.DriverOf(hit.Rigidbody);

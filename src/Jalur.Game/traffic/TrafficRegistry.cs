@@ -81,6 +81,16 @@ public sealed class TrafficRegistry
     /// </summary>
     public List<Vector3> Anchors { get; } = new(16);
 
+    /// <summary>The bodies of the other players' buses, when this engine runs the room's traffic: its cars react to them as to the local bus.</summary>
+    public List<Rigidbody> OtherBuses { get; } = new(16);
+
+    internal bool IsOtherBus(Rigidbody? body)
+    {
+        if (body is null) return false;
+        for (int i = 0; i < OtherBuses.Count; i++) if (ReferenceEquals(OtherBuses[i], body)) return true;
+        return false;
+    }
+
     /// <summary>Whether this engine puts cars on the road; false while another client runs the room's traffic.</summary>
     public Func<bool>? MaySpawn { get; set; }
 

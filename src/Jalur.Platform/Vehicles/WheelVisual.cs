@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Jalur.Platform.Vehicles;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Jalur.Platform.Vehicles;
 /// </summary>
 public sealed class WheelVisual : Component
 {
+    private float _rolled;
+
     public WheelCollider? Wheel { get; set; }
 
     protected override void Update()
@@ -14,4 +18,19 @@ public sealed class WheelVisual : Component
         Wheel.GetWorldPose(out var position, out var rotation);
         Transform.SetPositionAndRotation(position, rotation);
     }
+
+    /// <summary>
+    /// For a body moved from outside (its wheel simulation off): rolls the drawn wheel on by
+    /// <paramref name="distance"/> metres, at rest height under its mount on a body turned by <paramref name="body"/>.
+    /// </summary>
+    public void Roll(Quaternion body, float distance, float steerDegrees = 0f)
+    {
+        if (Wheel is null || !float.IsFinite(distance)) return;
+        _rolled = (_rolled + distance / MathF.Max(0.05f, Wheel.Radius)) % MathF.Tau;
+        var up = Vector3.Transform(Vector3.UnitY, body);
+        Transform.SetPositionAndRotation(Wheel.Transform.Position - up * (Wheel.SuspensionDistance * 0.5f + Wheel.RideHeight), Wheel.DrawnRotation(body, steerDegrees, _rolled));
+    }
+
+    /// <summary>How far the drawn wheel has turned about its axle by <see cref="Roll"/>, radians.</summary>
+    public float Rolled => _rolled;
 }

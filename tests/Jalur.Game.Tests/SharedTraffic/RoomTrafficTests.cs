@@ -62,17 +62,28 @@ public sealed class RoomTrafficTests(ITestOutputHelper output)
         if (bus.GetComponent<Jalur.Platform.Physics.Rigidbody>() is { } body) body.Velocity = Vector3.Zero;
     }
 
+    /// <summary>
+    /// Ani (the master) and Budi in <paramref name="room"/> 60 ± 15 ms apart, their buses on the town ring;
+    /// <paramref name="setUpBudi"/> runs on Budi's game before it goes online.
+    /// </summary>
+    internal static SteppedGames TwoOnTheRing(int seed, string room, out Engine a, out Engine b, Action<Engine>? setUpBudi = null)
+    {
+        var games = new SteppedGames(seed);
+        games.Network.Conditions = new Jalur.Services.Transport.LinkConditions(30, 7.5);
+        a = games.AddGame("Ani");
+        b = games.AddGame("Budi");
+        setUpBudi?.Invoke(b);
+        games.EnterRoom(a, room);
+        games.EnterRoom(b, room);
+        OnTheRing(a, 4);
+        OnTheRing(b, 10);
+        return games;
+    }
+
     [Fact]
     public void Three_players_see_the_same_cars_and_a_late_joiner_sees_them_at_once_within_the_byte_budget()
     {
-        using var games = new SteppedGames(seed: 3);
-        games.Network.Conditions = new Jalur.Services.Transport.LinkConditions(30, 7.5);
-        var a = games.AddGame("Ani");
-        var b = games.AddGame("Budi");
-        games.EnterRoom(a, "jalan");
-        games.EnterRoom(b, "jalan");
-        OnTheRing(a, 4);
-        OnTheRing(b, 10);
+        using var games = TwoOnTheRing(3, "jalan", out var a, out var b);
         games.Frames(20 * 60);
         Assert.Equal(TrafficRole.Master, Traffic(a).Role);
         Assert.Equal(TrafficRole.Receiver, Traffic(b).Role);
@@ -153,5 +164,37 @@ public sealed class RoomTrafficTests(ITestOutputHelper output)
         var lost = beforeHandover.Where(id => Driven(b).ContainsKey(id) && !Traffic(c).Receiver!.Cars.ContainsKey(id)).ToList();
         Assert.True(lost.Count == 0, $"cars {string.Join(", ", lost)} vanished at the hand-over");
         AssertSameCars(b, c, "two seconds after the hand-over");
+    }
+
+    [Fact]
+    public void A_receiver_set_to_low_density_shows_the_cars_nearest_it_each_where_the_master_has_it()
+    {
+        using var games = TwoOnTheRing(4, "sepi", out var a, out var b, budi =>
+        {
+            budi.Settings.SetString(Persistence.SettingsKeys.Traffic, "Low");
+            Assert.True(budi.Scenes.Load(GameSetup.DrivingScene));
+        });
+        games.Frames(20 * 60);
+
+        var driven = Driven(a);
+        var shown = Traffic(b).Receiver!.Cars;
+        var bus = Multiplayer.LocalBus.Of(b).Current!.Transform.Position;
+        int pools = TrafficDensityRules.CarsPerPool(TrafficDensity.Low) * 15;
+        output.WriteLine($"the master drives {driven.Count} cars, the low-density receiver shows {shown.Count} (its pools hold {pools})");
+        Assert.True(driven.Count > pools, $"the master drives only {driven.Count} cars");
+        Assert.InRange(shown.Count, pools / 2, pools);
+        // Fewer cars, never cars elsewhere: each one shown is where the master has it.
+        int ghosts = 0;
+        foreach (var (id, car) in shown)
+        {
+            // A car that left a moment ago may still be on its way out.
+            if (!driven.TryGetValue(id, out var d)) { ghosts++; continue; }
+            float error = Vector3.Distance(car.Transform.Position, d.Transform.Position);
+            Assert.True(error <= 1f, $"car {id} is shown {error:0.00} m from where it is");
+        }
+        Assert.True(ghosts <= 2, $"{ghosts} cars shown that the master does not drive");
+        // The ones left out are the far ones.
+        var missing = driven.Where(kv => !shown.ContainsKey(kv.Key) && Vector3.Distance(kv.Value.Transform.Position, bus) < 60f).Select(kv => kv.Key).ToList();
+        Assert.True(missing.Count == 0, $"cars {string.Join(", ", missing)} near the bus are not shown");
     }
 }
