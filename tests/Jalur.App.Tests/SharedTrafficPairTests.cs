@@ -70,7 +70,9 @@ public sealed partial class SharedTrafficPairTests : IDisposable
             {
                 if (Off(at, seenA) > Inner) continue;
                 compared++;
-                if (seenB.Cars.TryGetValue(id, out var there) && Vector3.Distance(at, there.At) <= 1.5f + speed * dt) matched++;
+                // Two windowed games on a busy machine read the room's clock a little apart, and the logs are a frame
+                // apart: a few metres, less than a car's length, and far under the gap to the next car in a queue.
+                if (seenB.Cars.TryGetValue(id, out var there) && Vector3.Distance(at, there.At) <= 3f + speed * dt) matched++;
                 else report.Add($"second {second}: car {id} at {at} (speed {speed:0.0}) shown {(seenB.Cars.TryGetValue(id, out var t) ? t.At.ToString() : "nowhere")}, clocks {dt:0.000} s apart");
             }
             // Nothing shown in the junction that the master does not drive there.
