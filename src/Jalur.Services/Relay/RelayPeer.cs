@@ -65,6 +65,9 @@ internal sealed class RelayPeer
         return _strikes.Count >= limit;
     }
 
+    /// <summary>Other players' stream updates waiting for the relay's next tick.</summary>
+    public Jalur.Services.Wire.WireWriter StreamBundle { get; } = new(RelayServer.MaxStreamBundleBytes);
+
     /// <summary>The peer's datagrams against the relay's message rate.</summary>
     public TokenBucket Datagrams { get; }
 

@@ -90,11 +90,8 @@ public sealed partial class RelayServer
         if (_validChunks.Count > 0) RecheckClaims(p, Now, expireOnly: false);
         var room = p.Room;
         if (room is null || _validChunks.Count == 0) return;
-        var w = Writer;
-        w.Type(MessageType.StreamRelay);
-        if (allValid) w.Raw(data[1..]);
-        else foreach (var (s, e) in _validChunks) w.Raw(data[s..e]);
-        SendRoom(room, w, except: p, Delivery.Unreliable);
+        if (allValid) QueueStream(room, p, data[1..]);
+        else foreach (var (s, e) in _validChunks) QueueStream(room, p, data[s..e]);
     }
 
     private void Rpc(RelayPeer p, ReadOnlySpan<byte> data)

@@ -185,6 +185,8 @@ public sealed partial class RelayServer
             SendRoom(room, v, except: p);
         }
         p.Objects.Clear();
+        // Updates of the room it leaves mean nothing to it any more.
+        p.StreamBundle.Reset();
         bool wasMaster = room.Master == p;
         room.Players.Remove(p);
         p.Room = null;

@@ -126,12 +126,17 @@ public sealed partial class RelayServer : IDisposable, IServerLinkHandler
 
     internal double Now => _options.Clock?.Invoke() ?? _clock.Elapsed.TotalSeconds;
 
+    private const int PollMilliseconds = 4;
+
     private void Loop()
     {
         while (_running)
         {
             Step();
-            Thread.Sleep(1);
+            // Streams wait for the tick anyway; polling every few milliseconds keeps replies prompt
+            // (a clock ping is answered within PollMilliseconds) without a wake-up every millisecond.
+            double untilTick = (_nextTick - Now) * 1000;
+            Thread.Sleep((int)Math.Clamp(untilTick, 1, PollMilliseconds));
         }
     }
 
@@ -169,6 +174,7 @@ public sealed partial class RelayServer : IDisposable, IServerLinkHandler
         TickCluster(now);
         if (_lobbyDirty) { _lobbyDirty = false; SendRoomListToLobby(); }
         if (_statsDirty) { _statsDirty = false; SendStatsToLobby(); }
+        SendStreamBundles();
     }
 
     internal void Log(string line)

@@ -13,6 +13,7 @@ public sealed class UdpServerTransport : IServerTransport
     private readonly Dictionary<int, NetPeer> _peers = new();
     private readonly Dictionary<int, byte[]> _requests = new();
     private IServerLinkHandler? _handler;
+    private byte[]? _accepting;
 
     public UdpServerTransport(IPAddress address, int port, int disconnectTimeoutMs = 5000)
     {
@@ -27,12 +28,14 @@ public sealed class UdpServerTransport : IServerTransport
             // Bounds what one reliable message can grow to while it is reassembled.
             MaxFragmentsCount = 400,
             EnableStatistics = true,
+            UseNativeSockets = true,
         };
         _listener.ConnectionRequestEvent += OnRequest;
         _listener.PeerConnectedEvent += peer =>
         {
             _peers[peer.Id] = peer;
-            byte[] request = _requests.Remove(peer.Id, out var r) ? r : [];
+            // In manual mode the connect event comes inside Accept, before the request is filed by id.
+            byte[] request = _requests.Remove(peer.Id, out var r) ? r : _accepting ?? [];
             _handler?.OnLinkConnected(peer.Id, peer.Address.ToString(), request);
         };
         _listener.PeerDisconnectedEvent += (peer, info) =>
@@ -58,7 +61,10 @@ public sealed class UdpServerTransport : IServerTransport
         bool v6 = _address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6;
         _net.IPv6Enabled = v6;
         var v4 = v6 ? (IPAddress.IsLoopback(_address) ? IPAddress.Loopback : IPAddress.Any) : _address;
-        if (!_net.Start(v4, v6 ? _address : IPAddress.IPv6Any, _port))
+        // Manual mode: the server's own step receives, updates and sends. LiteNetLib's receive and logic
+        // threads woke for every datagram and every send; under a hundred players that was most of the
+        // relay's processor time.
+        if (!_net.Start(v4, v6 ? _address : IPAddress.IPv6Any, _port, manualMode: true))
             throw new InvalidOperationException($"cannot bind UDP {_address}:{_port}");
         return _net.LocalPort;
     }
@@ -67,6 +73,7 @@ public sealed class UdpServerTransport : IServerTransport
     {
         if (!_net.IsRunning) return;
         _net.DisconnectAll(farewell.ToArray(), 0, farewell.Length);
+        Update();
         _net.Stop();
         _peers.Clear();
     }
@@ -74,8 +81,23 @@ public sealed class UdpServerTransport : IServerTransport
     public void Poll(IServerLinkHandler handler)
     {
         _handler = handler;
-        try { _net.PollEvents(); }
+        try
+        {
+            _net.PollEvents();
+            // Acknowledgements, resends, pings and timeouts run on the library's usual period.
+            if (_sinceUpdate.Elapsed.TotalMilliseconds >= UpdateMilliseconds) Update();
+        }
         finally { _handler = null; }
+    }
+
+    private const int UpdateMilliseconds = 15;
+    private readonly System.Diagnostics.Stopwatch _sinceUpdate = System.Diagnostics.Stopwatch.StartNew();
+
+    private void Update()
+    {
+        float elapsed = (float)_sinceUpdate.Elapsed.TotalMilliseconds;
+        _sinceUpdate.Restart();
+        _net.ManualUpdate(elapsed);
     }
 
     private void OnRequest(ConnectionRequest request)
@@ -85,8 +107,13 @@ public sealed class UdpServerTransport : IServerTransport
         byte[]? refusal = _handler.OnLinkRequest(request.RemoteEndPoint.Address.ToString(), data);
         if (refusal is not null) { request.Reject(refusal); return; }
         byte[] copy = data.ToArray();
-        var peer = request.Accept();
-        _requests[peer.Id] = copy;
+        _accepting = copy;
+        try
+        {
+            var peer = request.Accept();
+            if (!_peers.ContainsKey(peer.Id)) _requests[peer.Id] = copy;
+        }
+        finally { _accepting = null; }
     }
 
     public void Send(int link, ReadOnlySpan<byte> data, Delivery delivery)
@@ -100,8 +127,8 @@ public sealed class UdpServerTransport : IServerTransport
         if (_peers.TryGetValue(link, out var p)) _net.DisconnectPeer(p, farewell.ToArray());
     }
 
-    // LiteNetLib sends on its own 15 ms period; what was relayed this step goes out now.
-    public void Flush() => _net.TriggerUpdate();
+    // What was relayed this step goes out now, merged per peer.
+    public void Flush() => Update();
 
     public int ReliableBacklog(int link) =>
         _peers.TryGetValue(link, out var p) ? p.GetPacketsCountInReliableQueue(0, true) : 0;
