@@ -11,7 +11,9 @@ public static class ClusterTiming
         {
             o.ProbeTimeout = TimeSpan.FromSeconds(1);
             o.NumMissedProbesLimit = 2;
-            o.TableRefreshTimeout = TimeSpan.FromSeconds(2);
+            // Changes are gossiped at once; the periodic full read of the table is only a fallback, and
+            // reading it every two seconds was a large part of an idle relay's processor time.
+            o.TableRefreshTimeout = TimeSpan.FromSeconds(15);
             o.IAmAliveTablePublishTimeout = TimeSpan.FromSeconds(5);
             o.DeathVoteExpirationTimeout = TimeSpan.FromSeconds(10);
         });

@@ -5,13 +5,14 @@ namespace Jalur.Services.Cluster;
 
 /// <summary>
 /// A relay's part of an Orleans cluster: reports go to the lobby grain from a loop of its own (the relay's
-/// step never waits on the cluster), the answers become the <see cref="View"/>, and chat from the other
+/// step never waits on the cluster) when they change and as a heartbeat every second, the answers become the <see cref="View"/>, and chat from the other
 /// relays arrives through an observer. Listens and sign-ins are told again every few seconds, so grains
 /// that moved to another silo after a death learn them back.
 /// </summary>
 public sealed class OrleansRelayCluster : IRelayCluster, IRelayObserver
 {
-    private static readonly TimeSpan ReportEvery = TimeSpan.FromMilliseconds(500);
+    // A heartbeat a second keeps a dead relay's absence under the lobby's three seconds; changes go at once.
+    private static readonly TimeSpan HeartbeatEvery = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(5);
 
     private readonly IGrainFactory _grains;
@@ -23,6 +24,7 @@ public sealed class OrleansRelayCluster : IRelayCluster, IRelayObserver
     private readonly HashSet<string> _channels = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _users = new(StringComparer.Ordinal);
     private readonly Task _loop;
+    private readonly SemaphoreSlim _changed = new(0, 1);
     private RelayReport? _report;
     private ClusterView _view = ClusterView.Empty;
     private long _version;
@@ -47,11 +49,24 @@ public sealed class OrleansRelayCluster : IRelayCluster, IRelayObserver
 
     public event Action<ClusterChat>? ChatArrived;
 
-    public void Report(RelayReport report) => Volatile.Write(ref _report, report);
+    public void Report(RelayReport report)
+    {
+        var old = Interlocked.Exchange(ref _report, report);
+        if (old is null || !Same(old, report)) Wake();
+    }
+
+    private void Wake()
+    {
+        try { if (_changed.CurrentCount == 0) _changed.Release(); }
+        catch (SemaphoreFullException) { /* already woken */ }
+    }
 
     private async Task LoopAsync()
     {
         var lastRefresh = TimeProvider.System.GetTimestamp();
+        RelayEntry? sent = null;
+        long known = 0;
+        bool resend = false;
         while (!_stop.IsCancellationRequested)
         {
             try
@@ -60,8 +75,15 @@ public sealed class OrleansRelayCluster : IRelayCluster, IRelayObserver
                 {
                     var entry = new RelayEntry(report.RelayId, report.Host, report.Port, report.Players,
                         report.Rooms.Select(r => new RoomEntry(r.Name, r.IsOpen, r.IsVisible, r.Players, r.MaxPlayers)).ToArray(), _silo);
-                    var relays = await _grains.GetGrain<ILobbyGrain>(0).Report(entry).WaitAsync(TimeSpan.FromSeconds(2), _stop.Token);
-                    Apply(relays);
+                    bool changed = resend || sent is null || !RelayEntry.SameContent(sent, entry);
+                    resend = false;
+                    var answer = await _grains.GetGrain<ILobbyGrain>(0).Report(RelayId, changed ? entry : null, known)
+                        .WaitAsync(TimeSpan.FromSeconds(2), _stop.Token);
+                    if (changed) sent = entry;
+                    // A lobby that moved after a death has lost our report: send it whole next round.
+                    if (!answer.KnowsCaller) { resend = true; Wake(); }
+                    known = answer.Version;
+                    if (answer.Relays is not null) Apply(answer.Relays);
                     Reachable = true;
                     _failuresLogged = 0;
                 }
@@ -78,9 +100,10 @@ public sealed class OrleansRelayCluster : IRelayCluster, IRelayObserver
             catch (Exception e)
             {
                 Reachable = false;
+                resend = true;
                 if (_failuresLogged++ < 3) Log($"cluster: the lobby did not answer: {e.GetType().Name}: {e.Message}");
             }
-            try { await Task.Delay(ReportEvery, _stop.Token); }
+            try { await _changed.WaitAsync(HeartbeatEvery, _stop.Token); }
             catch (OperationCanceledException) { break; }
         }
     }
@@ -168,5 +191,6 @@ public sealed class OrleansRelayCluster : IRelayCluster, IRelayObserver
         try { await _loop; } catch (Exception) { /* stopping */ }
         _grains.DeleteObjectReference<IRelayObserver>(_self);
         _stop.Dispose();
+        _changed.Dispose();
     }
 }
