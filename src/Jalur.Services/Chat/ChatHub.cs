@@ -63,6 +63,7 @@ internal sealed class ChatHub
     private async Task CheckIdentityAsync(Func<string, CancellationToken, Task<string?>> identity, RelayPeer p, string user, string token)
     {
         string? displayName;
+        bool notChecked = false;
         try
         {
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
@@ -72,13 +73,16 @@ internal sealed class ChatHub
         {
             _server.Log($"chat sign-in of #{p.Id} could not be checked: {e.GetType().Name}: {e.Message}");
             displayName = null;
+            notChecked = true;
         }
         // The answer is applied on the relay thread; a peer that left meanwhile is skipped.
         _server.Post(() =>
         {
             p.ChatChecking = false;
             if (!_server.IsConnected(p)) return;
-            if (displayName is null) Refuse(p, user, "Chat sign-in refused: the account session is not valid; log in again");
+            // A store that did not answer says nothing about the session: the player should retry, not log in again.
+            if (notChecked) Refuse(p, user, "Chat sign-in could not be checked just now; please try again");
+            else if (displayName is null) Refuse(p, user, "Chat sign-in refused: the account session is not valid; log in again");
             else if (displayName.Length == 0) Refuse(p, user, "Chat sign-in refused: choose a display name first");
             else if (displayName != user) Refuse(p, user, "Chat sign-in refused: the chat name must be your display name");
             else SignIn(p, user);

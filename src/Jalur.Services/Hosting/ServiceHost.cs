@@ -54,7 +54,8 @@ public sealed class ServiceHost : IAsyncDisposable, IDisposable
         // Chat names are display names of signed-in accounts; the store is there once the account server started.
         relayOptions.ChatIdentity ??= async (token, ct) =>
         {
-            if (accounts?.Store is not { } store) return null;
+            // The relay starts first: a check in that moment is not an invalid session.
+            if (accounts?.Store is not { } store) throw new InvalidOperationException("the account service is still starting");
             string? id = await store.ResolveSessionAsync(token, ct).ConfigureAwait(false);
             if (id is null) return null;
             var account = await store.GetAccountAsync(id, ct).ConfigureAwait(false);

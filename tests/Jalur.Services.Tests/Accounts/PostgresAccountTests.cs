@@ -31,6 +31,24 @@ public sealed class PostgresAccountTests(PostgresServerFixture pg) : IClassFixtu
     public Task ExpiredSessionsAreSweptFromStoreAndMemory() => AccountScenarios.ExpiredSessionsAreSweptFromStoreAndMemory(pg.Server);
 
     [PostgresFact]
+    public async Task AReturningDevicesNewSessionIsValidOnAnotherRelayAtOnce()
+    {
+        // Two relays' account servers on one database: a player is sent on to the other relay right after its login.
+        await using var other = AccountServerFixture.ForPostgres(PostgresFactAttribute.ConnectionString);
+        await other.InitializeAsync();
+        var here = pg.Server.Server.Store!;
+        var there = other.Server.Store!;
+        string device = "relay-hop-" + Guid.NewGuid().ToString("N");
+        await here.LoginWithDeviceAsync(device);
+        for (int i = 0; i < 10; i++)
+        {
+            var login = await here.LoginWithDeviceAsync(device);
+            Assert.False(login.Created);
+            Assert.Equal(login.AccountId, await there.ResolveSessionAsync(login.Token));
+        }
+    }
+
+    [PostgresFact]
     public async Task MigrationsRunOnceWhenTwoServersStart()
     {
         await using var second = AccountServerFixture.ForPostgres(PostgresFactAttribute.ConnectionString);

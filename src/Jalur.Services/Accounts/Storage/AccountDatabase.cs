@@ -44,6 +44,12 @@ public abstract class AccountDatabase : IAsyncDisposable
     /// restarting, out of connections), so the caller should try again shortly; false for a fault that a retry
     /// would only repeat.
     /// </summary>
+    /// <summary>
+    /// Other processes (the other relays of a cluster) read the same data: a session must be committed
+    /// before its token is handed out, or another relay would refuse it as unknown.
+    /// </summary>
+    public virtual bool SharedWithOtherProcesses => false;
+
     public virtual bool IsUnavailable(Exception e) =>
         e is TimeoutException or AccountStoreException or System.Net.Sockets.SocketException || e is DbException { IsTransient: true };
 

@@ -10,7 +10,8 @@ namespace Jalur.Services.Accounts.Storage;
 /// burst of logins costs one transaction rather than one each. A device's first login answers only
 /// after its new account is committed; a returning device's new session is kept in memory at once and
 /// written behind, a few milliseconds later, so a crash can lose only sessions just made (their
-/// clients log in again). The write-behind queue is bounded: when logins arrive faster than they can
+/// clients log in again). A database shared with other relays gets no write-behind: a token handed
+/// out must already be readable by every relay the player may be sent on to. The write-behind queue is bounded: when logins arrive faster than they can
 /// be committed, returning devices wait for their commit too, so the queue (and the wait of a new
 /// device queued behind it) cannot grow without end. Names, statistics and accounts are always
 /// committed before the answer.
@@ -89,7 +90,7 @@ public sealed class AccountStore : IAsyncDisposable
         string token = SessionTokens.NewToken(now);
         DateTimeOffset expires = now + _sessionLifetime;
         var pending = new PendingLogin(deviceKey, known, SessionTokens.Key(token), expires.ToUnixTimeMilliseconds(), now.ToUnixTimeSeconds());
-        bool writeBehind = Interlocked.Increment(ref _queued) <= MaxQueuedLogins && known is not null;
+        bool writeBehind = Interlocked.Increment(ref _queued) <= MaxQueuedLogins && known is not null && !_db.SharedWithOtherProcesses;
         pending.Awaited = !writeBehind;
         if (writeBehind)
             CacheSession(pending.TokenHash, new CachedSession(known!, pending.ExpiresMs));

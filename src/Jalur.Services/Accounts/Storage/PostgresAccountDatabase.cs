@@ -20,8 +20,22 @@ public sealed class PostgresAccountDatabase : AccountDatabase
             // The message of a parse error may quote the string, password included.
             throw new AccountStoreException("The PostgreSQL connection string is malformed.", new ArgumentException(e.GetType().Name));
         }
+        // Npgsql's default of 100 per process lets three relays exceed the server's default of 100
+        // connections ("too many clients"); a smaller pool makes a burst wait for a connection instead.
+        if (!SetsPoolSize(connectionString)) builder.MaxPoolSize = DefaultMaxPoolSize;
         Description = $"PostgreSQL database \"{builder.Database}\" on {builder.Host}:{builder.Port} as {builder.Username}";
         _source = NpgsqlDataSource.Create(builder);
+    }
+
+    /// <summary>Connections one relay opens at most unless the connection string says otherwise.</summary>
+    public const int DefaultMaxPoolSize = 20;
+
+    private static bool SetsPoolSize(string connectionString)
+    {
+        var raw = new DbConnectionStringBuilder { ConnectionString = connectionString };
+        foreach (string key in raw.Keys)
+            if (key.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant() is "maximumpoolsize" or "maxpoolsize") return true;
+        return false;
     }
 
     public override string Description { get; }
@@ -37,6 +51,8 @@ public sealed class PostgresAccountDatabase : AccountDatabase
         await tx.CommitAsync(ct).ConfigureAwait(false);
         return result;
     }
+
+    public override bool SharedWithOtherProcesses => true;
 
     public override bool IsUniqueViolation(DbException e) =>
         e is PostgresException p && p.SqlState == PostgresErrorCodes.UniqueViolation;
