@@ -1,3 +1,4 @@
+using Jalur.Testing;
 using System.Diagnostics;
 
 namespace Jalur.Bench.Cluster;

@@ -106,6 +106,8 @@ public sealed class SoakSuite : IBenchSuite
             report.Note($"{moves} room changes, {chats} chat lines, {reconnects} reconnections, {logins.Count} extra logins ({failedLogins} failed)");
             report.Note($"errors: bots {botErrors}, relays dead {deadRelays}, relay error lines {relayErrors}, handler failures {handler}, dropped messages {dropped}");
             if (bots.FirstOrDefault(b => b.LastError is not null) is { } first) report.Note("first bot error: " + first.LastError);
+            foreach (var r in rig.Relays)
+                if (r.FirstLine(l => l.Contains("could not be checked", StringComparison.Ordinal)) is { } line) report.Note("relay: " + line);
             report.Result("soak.errors", botErrors + deadRelays + relayErrors + handler + dropped + failedLogins, "goal 0");
             double worst = 0;
             for (int r = 0; r < Relays; r++)
@@ -117,6 +119,12 @@ public sealed class SoakSuite : IBenchSuite
             }
             report.Result("soak.rss_growth_pct", worst, "goal <= 10 per relay (worst shown)");
             report.Result("soak.cpu_ms_per_client_s", cpu.TotalMilliseconds / (Bots * span), "goal <= 0.5");
+        }
+        catch (TimeoutException e)
+        {
+            // What the relays said is the best clue to why the bots got stuck.
+            string said = string.Join("\n", rig.Relays.Select(r => r.Tail(15)));
+            throw new TimeoutException(e.Message + "\nrelays' last lines:\n" + said, e);
         }
         finally
         {

@@ -1,3 +1,4 @@
+using Jalur.Testing;
 using Jalur.Services.Accounts.Client;
 using Jalur.Services.Chat;
 using Jalur.Services.Client;
