@@ -4,6 +4,7 @@
 # string for JALUR_TEST_POSTGRES. The test role gets a fresh random password every run. Stop it with
 #   tests/stop-postgres.sh FOLDER
 # Prints nothing and exits 1 when PostgreSQL cannot be had; the tests then skip, saying why.
+# JALUR_LISTEN_EXTRA=ADDRESS/BITS makes it listen on that address too, open to that network (password only).
 set -euo pipefail
 bin=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1 || true)
 if [ -z "$bin" ]; then
@@ -31,10 +32,15 @@ printf '%s\n' "$password" > "$dir/pw"
 "${run[@]}" "$bin/initdb" -D "$dir/data" -U jalur_test --pwfile="$dir/pw" -A scram-sha-256 -E UTF8 >"$dir/initdb.log" 2>&1 \
   || { echo "start-postgres: initdb failed, see $dir/initdb.log" >&2; exit 1; }
 rm -f "$dir/pw"
+listen=127.0.0.1
+if [ -n "${JALUR_LISTEN_EXTRA:-}" ]; then
+  listen="127.0.0.1,${JALUR_LISTEN_EXTRA%/*}"
+  echo "host all all $JALUR_LISTEN_EXTRA scram-sha-256" >> "$dir/data/pg_hba.conf"
+fi
 for _ in 1 2 3 4 5; do
   port=$(( 20000 + RANDOM % 20000 ))
   if "${run[@]}" "$bin/pg_ctl" -D "$dir/data" -l "$dir/server.log" -w -t 30 \
-      -o "-p $port -k $dir -c listen_addresses=127.0.0.1 -c fsync=off" start >/dev/null 2>&1; then
+      -o "-p $port -k $dir -c listen_addresses=$listen -c fsync=off" start >/dev/null 2>&1; then
     PGPASSWORD="$password" "$bin/createdb" -h 127.0.0.1 -p "$port" -U jalur_test jalur_test >&2
     echo "$dir"
     echo "Host=127.0.0.1;Port=$port;Database=jalur_test;Username=jalur_test;Password=$password"

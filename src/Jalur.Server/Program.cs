@@ -121,9 +121,10 @@ public static class Program
         }
     }
 
-    /// <summary>The address the other relays' silos reach this one at: the public host, resolved when it is a name.</summary>
+    /// <summary>The address the other relays' silos reach this one at: --silo-host, else the public host, resolved when it is a name.</summary>
     private static async Task<IPAddress> SiloAddressFor(ServerArguments arguments)
     {
+        if (arguments.SiloHost is { } silo) return silo;
         if (IPAddress.TryParse(arguments.ResolvedPublicHost, out var ip)) return ip;
         var found = await Dns.GetHostAddressesAsync(arguments.ResolvedPublicHost);
         return found.FirstOrDefault(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork) ?? IPAddress.Loopback;

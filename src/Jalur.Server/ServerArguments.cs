@@ -39,6 +39,9 @@ internal sealed record ServerArguments
     /// <summary>The host name or address players and the other relays reach this server at.</summary>
     public string? PublicHost { get; init; }
 
+    /// <summary>The address the other relays' silos reach this one at, when not the public host.</summary>
+    public IPAddress? SiloHost { get; init; }
+
     /// <summary>The configuration file in force: the one given, else server.json in the data folder.</summary>
     public string ResolvedConfigFile => ConfigFile ?? Path.Combine(DataDirectory, "server.json");
 
@@ -68,6 +71,8 @@ internal sealed record ServerArguments
             (a, v) => TryPort(v, out int p) && p > 0 ? a with { SiloPort = p } : null),
         new("PublicHost", "--public-host", "HOST", "name or address players reach this relay at (default: the bind address, 127.0.0.1 when binding every address)",
             (a, v) => v.Length is > 0 and <= 253 && Uri.CheckHostName(v) != UriHostNameType.Unknown ? a with { PublicHost = v } : null),
+        new("SiloHost", "--silo-host", "ADDRESS", "address the other relays reach this relay's silo at, for relays on a network of their own (default: the public host)",
+            (a, v) => IPAddress.TryParse(v, out var ip) ? a with { SiloHost = ip } : null),
         new("LoginBurst", "--login-burst", "N", "logins one address may make at once (default 30)",
             (a, v) => TryInt(v, 1, 1_000_000, out int n) ? a with { AccountLimits = a.AccountLimits with { LoginBurst = n } } : null),
         new("LoginsPerSecond", "--logins-per-second", "N", "logins one address may make each second after that (default 5)",

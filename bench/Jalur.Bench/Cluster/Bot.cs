@@ -85,6 +85,8 @@ internal sealed class Bot : IDisposable
 
     public void Connect(int port) => Client.Connect("127.0.0.1", port);
 
+    public void Connect(Jalur.Testing.RelayProcess relay) => Client.Connect(relay.Host, relay.Port);
+
     /// <summary>Goes to <paramref name="room"/>: joins it when it exists, creates it when not.</summary>
     public void GoTo(string room)
     {

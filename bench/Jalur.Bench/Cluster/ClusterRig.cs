@@ -4,36 +4,42 @@ using System.Diagnostics;
 namespace Jalur.Bench.Cluster;
 
 /// <summary>
-/// Relay processes of one cluster on loopback with the private Redis and PostgreSQL the test script's
-/// helpers start (their accounts shared, as several relays must), stopped and removed on dispose.
+/// Relay processes of one cluster with the private Redis and PostgreSQL the test script's helpers start
+/// (their accounts shared, as several relays must), stopped and removed on dispose: on loopback, or each
+/// relay in a network namespace of <see cref="RelayNetwork"/>.
 /// </summary>
 internal sealed class ClusterRig : IDisposable
 {
     private readonly (string Folder, string Address) _redis;
     private readonly (string Folder, string Address) _postgres;
     private readonly string _clusterId = "bench-" + Guid.NewGuid().ToString("N")[..8];
+    private readonly RelayNetwork? _network;
 
-    private ClusterRig((string, string) redis, (string, string) postgres)
+    private ClusterRig((string, string) redis, (string, string) postgres, RelayNetwork? network)
     {
         _redis = redis;
         _postgres = postgres;
+        _network = network;
     }
 
     public List<RelayProcess> Relays { get; } = [];
 
-    public string RedisAddress => _redis.Address;
+    /// <summary>Redis as the relays reach it.</summary>
+    public string RedisAddress => _network is null ? _redis.Address : _network.HostAddress + _redis.Address[_redis.Address.LastIndexOf(':')..];
+
+    private string PostgresAddress => _network is null ? _postgres.Address : _postgres.Address.Replace("Host=127.0.0.1", "Host=" + _network.HostAddress, StringComparison.Ordinal);
 
     /// <summary>Null, with the reason in <paramref name="why"/>, when Redis or PostgreSQL cannot be had here.</summary>
-    public static ClusterRig? Start(int relays, out string why)
+    public static ClusterRig? Start(int relays, out string why, RelayNetwork? network = null)
     {
-        if (Scripted.Start("start-redis.sh", out why) is not { } redis) { why = "Redis: " + why; return null; }
-        if (Scripted.Start("start-postgres.sh", out why) is not { } postgres)
+        if (Scripted.Start("start-redis.sh", out why, network?.ListenExtra) is not { } redis) { why = "Redis: " + why; return null; }
+        if (Scripted.Start("start-postgres.sh", out why, network?.ListenExtra) is not { } postgres)
         {
             Scripted.Stop("stop-redis.sh", redis.Folder);
             why = "PostgreSQL: " + why;
             return null;
         }
-        var rig = new ClusterRig(redis, postgres);
+        var rig = new ClusterRig(redis, postgres, network);
         try
         {
             for (int i = 0; i < relays; i++) rig.AddRelay();
@@ -48,8 +54,12 @@ internal sealed class ClusterRig : IDisposable
 
     public RelayProcess AddRelay()
     {
-        var relay = RelayProcess.Start(_redis.Address, _clusterId, _postgres.Address,
-            "--max-per-address", "100000", "--max-connects", "100000");
+        string[] limits = ["--max-per-address", "100000", "--max-connects", "100000"];
+        int r = Relays.Count;
+        var relay = _network is null
+            ? RelayProcess.Start(RedisAddress, _clusterId, PostgresAddress, limits)
+            : RelayProcess.StartAt(RedisAddress, _clusterId, PostgresAddress, _network.RelayHost(r), _network.Namespace(r),
+                [.. limits, "--silo-host", _network.SiloHost(r)]);
         Relays.Add(relay);
         var sw = Stopwatch.StartNew();
         while (!relay.Serving)
@@ -66,9 +76,10 @@ internal sealed class ClusterRig : IDisposable
         string port = File.ReadAllText(Path.Combine(_redis.Folder, "port")).Trim();
         Run("redis-cli", "-h", "127.0.0.1", "-p", port, "shutdown");
         Thread.Sleep(down);
-        Run("redis-server", "--port", port, "--bind", "127.0.0.1", "--dir", _redis.Folder, "--daemonize", "yes",
+        string[] bind = _network is null ? ["127.0.0.1"] : ["127.0.0.1", _network.HostAddress];
+        Run("redis-server", ["--port", port, "--bind", .. bind, "--dir", _redis.Folder, "--daemonize", "yes",
             "--pidfile", Path.Combine(_redis.Folder, "redis.pid"), "--logfile", Path.Combine(_redis.Folder, "redis.log"),
-            "--appendonly", "yes", "--save", "");
+            "--appendonly", "yes", "--save", "", "--protected-mode", _network is null ? "yes" : "no"]);
     }
 
     private static void Run(string file, params string[] args)

@@ -3,11 +3,13 @@ using System.Diagnostics;
 namespace Jalur.Bench.Cluster;
 
 /// <summary>
-/// Three relay processes of one cluster on loopback, 300 bots in 30 rooms streaming their buses at the
+/// Three relay processes of one cluster, 300 bots in 30 rooms streaming their buses at the
 /// relays' 20 Hz, with chat in the rooms, account logins, reconnections and room changes, for a bounded
 /// time (`soak --seconds N`, default 600). Figures: everything that went wrong (soak.errors), each relay's
-/// memory growth from the end of the warm-up to the end, and the relays' processor time per client-second.
-/// The relays run on loopback without delay or loss between them.
+/// memory growth from the end of the warm-up (a fifth of the run: the relays are still compiling their hot
+/// code and growing their heaps to size before that) to the end, and the relays' processor time per
+/// client-second. Each relay runs in a network namespace of its own with delay and loss between the relays
+/// (<see cref="RelayNetwork"/>) where the machine allows it, on loopback otherwise; the output says which.
 /// </summary>
 public sealed class SoakSuite : IBenchSuite
 {
@@ -18,9 +20,11 @@ public sealed class SoakSuite : IBenchSuite
     public void Run(Report report)
     {
         double seconds = Program.Flag("--seconds", 600);
-        using var rig = ClusterRig.Start(Relays, out string why);
+        using var network = RelayNetwork.TryCreate(Relays, out string noNetwork);
+        using var rig = ClusterRig.Start(Relays, out string why, network);
         if (rig is null) { report.Note("soak skipped: " + why); return; }
-        report.Note($"{Relays} relays, {Bots} bots in {Rooms} rooms for {seconds:0} s on loopback (no delay or loss between relays)");
+        report.Note($"{Relays} relays, {Bots} bots in {Rooms} rooms for {seconds:0} s; "
+            + (network is null ? $"on loopback without delay or loss between relays ({noNetwork})" : network.Description));
         var clock = Stopwatch.StartNew();
         Func<double> now = () => clock.Elapsed.TotalSeconds;
         var bots = new List<Bot>();
@@ -34,7 +38,7 @@ public sealed class SoakSuite : IBenchSuite
                 if (accounts[i].GetAwaiter().GetResult() is not { } account) throw new InvalidOperationException($"bot {i} could not sign in");
                 var bot = new Bot(i, account.Name, account.Token, now, devices[i]) { OtherRoom = () => "Soak-" + Random.Shared.Next(Rooms) };
                 bots.Add(bot);
-                bot.Connect(rig.Relays[i % Relays].Port);
+                bot.Connect(rig.Relays[i % Relays]);
             }
             Pump(bots, () => bots.All(b => b.Client.InLobby && b.Client.KnownRelays.Count == Relays), "bots in the lobby", 120);
             foreach (var b in bots) b.Client.Chat.Connect(b.Name, b.Token);
@@ -49,7 +53,9 @@ public sealed class SoakSuite : IBenchSuite
             var nextMove = bots.Select(_ => now() + 20 + rng.NextDouble() * 60).ToArray();
             var nextLogin = bots.Select(_ => now() + rng.NextDouble() * 120).ToArray();
             var logins = new List<Task<(string, string)?>>();
-            double warm = Math.Max(10, seconds / 10), start = now();
+            double warm = Math.Max(10, seconds / 5), start = now();
+            double nextSample = start;
+            var samples = new List<string>();
             long[] rss0 = new long[Relays];
             TimeSpan cpu0 = TimeSpan.Zero;
             double measuredFrom = 0;
@@ -58,6 +64,11 @@ public sealed class SoakSuite : IBenchSuite
             while (now() - start < seconds)
             {
                 double t = now();
+                if (t >= nextSample)
+                {
+                    nextSample += seconds / 10;
+                    samples.Add($"{t - start:0}s " + string.Join("/", rig.Relays.Select(r => r.HasExited ? "-" : (r.RssBytes >> 20).ToString(System.Globalization.CultureInfo.InvariantCulture))));
+                }
                 if (!measuring && t - start >= warm)
                 {
                     measuring = true;
@@ -72,7 +83,7 @@ public sealed class SoakSuite : IBenchSuite
                     {
                         // Reconnected under a fresh login, to any relay: the lobby sends it to its room.
                         b.Leaving = false;
-                        b.Connect(rig.Relays[rng.Next(Relays)].Port);
+                        b.Connect(rig.Relays[rng.Next(Relays)]);
                         b.Client.Chat.Connect(b.Name, b.Token);
                         reconnects++;
                     }
@@ -103,6 +114,7 @@ public sealed class SoakSuite : IBenchSuite
             int relayErrors = rig.Relays.Sum(r => r.ErrorLines);
             long handler = bots.Sum(b => b.Client.HandlerFailures), dropped = bots.Sum(b => b.Client.DroppedMessages);
             int botErrors = bots.Sum(b => b.Errors);
+            report.Note("relays' memory (MB) over the run: " + string.Join(", ", samples));
             report.Note($"{moves} room changes, {chats} chat lines, {reconnects} reconnections, {logins.Count} extra logins ({failedLogins} failed)");
             report.Note($"errors: bots {botErrors}, relays dead {deadRelays}, relay error lines {relayErrors}, handler failures {handler}, dropped messages {dropped}");
             if (bots.FirstOrDefault(b => b.LastError is not null) is { } first) report.Note("first bot error: " + first.LastError);

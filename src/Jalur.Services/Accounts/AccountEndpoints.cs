@@ -88,7 +88,7 @@ internal sealed class AccountEndpoints(
                 log?.Invoke($"account: {accountId} is now called \"{name}\"");
                 return Results.Json(new DisplayNameResponse(name), AccountJsonContext.Default.DisplayNameResponse);
             case DisplayNameOutcome.Taken:
-                return JsonBody.Error(409, ErrorCodes.NameTaken, $"The display name \"{name}\" is already taken.");
+                return JsonBody.Error(409, ErrorCodes.NameTaken, $"The display name \"{name}\" is already taken, or looks too much like one that is.");
             default:
                 return JsonBody.Error(404, ErrorCodes.NotFound, "The account no longer exists.");
         }

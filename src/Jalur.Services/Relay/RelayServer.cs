@@ -151,12 +151,15 @@ public sealed partial class RelayServer : IDisposable, IServerLinkHandler
             _net.Poll(this);
             while (_posted.TryDequeue(out var work)) work();
             double now = Now;
-            if (now >= _nextTick)
+            bool ticked = now >= _nextTick;
+            if (ticked)
             {
                 _nextTick = Math.Max(_nextTick + 1.0 / _options.SendRateHz, now);
                 Tick(now);
             }
-            if (_sentSomething) { _sentSomething = false; _net.Flush(); }
+            // The tick's bundles go at once; a reply sent between ticks goes with the transport's own
+            // update, a few milliseconds later: flushing every peer after every step cost more than the sends.
+            if (_sentSomething && ticked) { _sentSomething = false; _net.Flush(); }
         }
         catch (Exception e)
         {

@@ -80,10 +80,20 @@ public sealed class AbuseLimitTests
             }
             using (var third = new TcpClient())
             {
-                await third.ConnectAsync(IPAddress.Loopback, server.Port);
-                var stream = third.GetStream();
-                await stream.WriteAsync("GET /health HTTP/1.1\r\nHost: x\r\n\r\n"u8.ToArray());
-                Assert.Equal(0, await ReadOrClosedAsync(stream));
+                int served;
+                try
+                {
+                    await third.ConnectAsync(IPAddress.Loopback, server.Port);
+                    var stream = third.GetStream();
+                    await stream.WriteAsync("GET /health HTTP/1.1\r\nHost: x\r\n\r\n"u8.ToArray());
+                    served = await ReadOrClosedAsync(stream);
+                }
+                catch (SocketException)
+                {
+                    // Closed so early that the handshake itself was reset: refused all the same.
+                    served = 0;
+                }
+                Assert.Equal(0, served);
             }
 
             held[0].Dispose();
