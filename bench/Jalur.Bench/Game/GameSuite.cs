@@ -18,7 +18,8 @@ namespace Jalur.Bench.Game;
 /// <summary>
 /// What a player runs: the driving scene in a 1280×720 window with the full map, the player's bus driving the
 /// town loop with the cockpit and its interface, medium traffic (up to 150 cars), the map's walkers and nine
-/// other players' buses (a full room) from bot clients over the embedded relay; uncapped, at Medium, Low and High. Figures:
+/// other players' buses (a full room) from bot clients over the embedded relay; uncapped, at Medium, Low and High,
+/// and Medium again in a shower at night. Figures:
 /// frames per second over the loop, the 99th-percentile frame, bytes allocated per frame on the main thread,
 /// and frames where the drawn bus moves less than a quarter or more than twice what its speed gives.
 /// </summary>
@@ -72,6 +73,11 @@ public sealed class GameSuite : IBenchSuite
                 var medium = Measure(engine, bots, bus, 2);
                 var low = Measure(engine, bots, bus, 0);
                 var high = Measure(engine, bots, bus, 3);
+                // The art's worst case: a shower at night (rain, spray, shining roads, every lamp lit), on Medium.
+                var cycle = Jalur.Game.World.DayCycle.Of(engine);
+                (cycle.ForcedHour, cycle.ForcedRain) = (21.0, 0.9f);
+                var wet = Measure(engine, bots, bus, 2);
+                (cycle.ForcedHour, cycle.ForcedRain) = (null, null);
                 int traffic = Jalur.Game.Traffic.TrafficRegistry.Of(engine).Drivers.Count;
                 int walkers = engine.FindAll<Jalur.Game.Walkers.RouteFigure>().Count;
                 int remote = engine.FindAll<NetworkedCopy>().Count(c => !c.IsMine);
@@ -79,11 +85,13 @@ public sealed class GameSuite : IBenchSuite
                 report.Note($"medium: {medium.Fps:0.0} fps, p99 {medium.P99:0.0} ms, {medium.Alloc:0} B/frame, {medium.Judder} judder frames of {Frames}");
                 report.Note($"low:    {low.Fps:0.0} fps, p99 {low.P99:0.0} ms, {low.Alloc:0} B/frame, {low.Judder} judder frames of {Frames}");
                 report.Note($"high:   {high.Fps:0.0} fps, p99 {high.P99:0.0} ms, {high.Alloc:0} B/frame, {high.Judder} judder frames of {Frames}");
+                report.Note($"medium, night shower: {wet.Fps:0.0} fps, p99 {wet.P99:0.0} ms, {wet.Alloc:0} B/frame");
                 report.Result("game.fps_medium", medium.Fps, "goal >= 60 on the software renderer");
                 report.Result("game.fps_low", low.Fps, "goal >= 90");
                 report.Result("game.fps_high", high.Fps, "reported beside the goals");
                 report.Result("game.p99_frame_ms_medium", medium.P99, "goal <= 25");
                 report.Result("game.alloc_bytes_per_frame", medium.Alloc, "main thread, medium; goal 0");
+                report.Result("game.fps_medium_night_rain", wet.Fps, "medium in a night shower; the medium goal holds here too");
                 report.Result("game.judder_frames", medium.Judder + low.Judder + high.Judder, $"of {3 * Frames}; goal 0");
             }
             finally

@@ -50,6 +50,8 @@ internal static class DemoScript
         double vehiclesUntil = VehiclesDemo.Fill(d, netUntil + 0.5);
         double customiseUntil = CustomiseDemo.Fill(d, vehiclesUntil + 0.5);
         double worldUntil = WorldDemo.Fill(d, customiseUntil + 0.5);
+        // The close-ups need the world demo's scene: they follow it straight away.
+        worldUntil = ShowcaseDemo.Fill(d, worldUntil + 0.5);
         double turnLaneUntil = TurnLaneDemo.Fill(d, worldUntil + 0.5);
         SharedTrafficDemo.Fill(d, turnLaneUntil + 0.5);
     }

@@ -70,8 +70,13 @@ public static class StreetPropMeshes
             k.Color = new Color32(150, 110, 70);
             var at = new Vector3(-1.35f + i * 0.68f, 0.95f, 0.6f);
             k.Box(at, new Vector3(0.55f, 0.22f, 0.7f));
-            k.Color = produce[(i + v) % produce.Length];
-            k.Box(at + new Vector3(0, 0.13f, 0), new Vector3(0.48f, 0.06f, 0.62f), true);
+            // Produce heaped in the crate: a few rounded lumps over a bed of the same colour.
+            var colour = produce[(i + v) % produce.Length];
+            k.Color = colour;
+            k.Box(at + new Vector3(0, 0.11f, 0), new Vector3(0.48f, 0.02f, 0.62f), true);
+            k.Color = new Color32((byte)(colour.R * 0.85f), (byte)(colour.G * 0.85f), (byte)(colour.B * 0.85f));
+            for (int j = 0; j < 4; j++)
+                k.Ball(at + new Vector3((j % 2 - 0.5f) * 0.22f, 0.15f + j / 2 * 0.03f, (j / 2 - 0.5f) * 0.26f), new Vector3(0.12f, 0.07f, 0.13f));
         }
     }
 

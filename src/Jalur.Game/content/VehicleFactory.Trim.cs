@@ -274,14 +274,55 @@ public static partial class VehicleFactory
             foreach (float sx in new[] { -0.6f, 0.6f }) k.Box(new Vector3(sx, f.Top + 0.05f + 0.95f, -0.5f), new Vector3(0.04f, 0.06f, 2.6f));
     }
 
-    private static void BikeFrame(MeshKit k)
+    // An underbone motorbike, the town's commonest: painted leg shield and tail cowl, a step-through floor, the
+    // engine low between the wheels, a padded seat, fork, mudguard, handlebar with its mirrors and a grab rail.
+    private static void BikeFrame(MeshKit k, Color32 paint)
     {
-        k.Color = new Color32(30, 30, 34);
-        k.Cylinder(new Vector3(0, 0.3f, 0.68f), new Vector3(0, 1.0f, 0.52f), 0.03f, 0.03f, 5);
-        k.Cylinder(new Vector3(-0.3f, 1.0f, 0.5f), new Vector3(0.3f, 1.0f, 0.5f), 0.02f, 0.02f, 4);
-        k.Box(new Vector3(0, 0.45f, -0.05f), new Vector3(0.22f, 0.25f, 0.6f));
+        var dark = new Color32(30, 30, 34);
+        k.Color = dark;
+        foreach (float sx in new[] { -0.06f, 0.06f })
+            k.Cylinder(new Vector3(sx, 0.3f, 0.68f), new Vector3(sx, 0.98f, 0.5f), 0.022f, 0.025f, 5);
+        k.Cylinder(new Vector3(-0.32f, 1.02f, 0.47f), new Vector3(0.32f, 1.02f, 0.47f), 0.016f, 0.016f, 4);
+        foreach (float sx in new[] { -1f, 1f })
+        {
+            // Grips, and the mirrors on their stalks.
+            k.Cylinder(new Vector3(sx * 0.24f, 1.02f, 0.47f), new Vector3(sx * 0.34f, 1.02f, 0.47f), 0.022f, 0.022f, 5);
+            k.Cylinder(new Vector3(sx * 0.2f, 1.02f, 0.48f), new Vector3(sx * 0.26f, 1.25f, 0.44f), 0.008f, 0.008f, 3);
+            k.Cylinder(new Vector3(sx * 0.26f, 1.27f, 0.46f), new Vector3(sx * 0.26f, 1.27f, 0.43f), 0.05f, 0.05f, 8);
+        }
+        // The engine and its crankcase low in the frame; the floor the rider's feet rest on.
+        k.Color = new Color32(70, 70, 74);
+        k.Box(new Vector3(0, 0.38f, -0.12f), new Vector3(0.22f, 0.2f, 0.34f));
+        k.Color = dark;
+        k.Box(new Vector3(0, 0.33f, 0.2f), new Vector3(0.32f, 0.04f, 0.36f));
+        // Front mudguard: an arc over the wheel.
+        var guard = new Vector3[7];
+        for (int i = 0; i < guard.Length; i++)
+        {
+            float t = (20f + i * 22f) * MathF.PI / 180f;
+            guard[i] = new Vector3(0, 0.3f + MathF.Sin(t) * 0.36f, 0.68f + MathF.Cos(t) * 0.36f);
+        }
+        k.Color = paint;
+        Sweep.Along(k, [new(-0.065f, 0f), new(0.065f, 0f), new(0.065f, 0.02f), new(-0.065f, 0.02f)], guard, Vector3.UnitX);
+        // Leg shield, leaning back from the headstock, and the headlamp cowl on the bars.
+        k.Transform = Matrix4x4.CreateRotationX(-0.22f) * Matrix4x4.CreateTranslation(0, 0.66f, 0.44f);
+        k.Box(Vector3.Zero, new Vector3(0.4f, 0.62f, 0.05f));
+        k.Transform = Matrix4x4.Identity;
+        k.Box(new Vector3(0, 1.0f, 0.52f), new Vector3(0.26f, 0.14f, 0.18f));
+        // The tail cowl under the seat, tapering to the tail lamp.
+        k.Transform = Matrix4x4.CreateScale(1f, 1.15f, 1f);
+        k.Cylinder(new Vector3(0, 0.58f / 1.15f, 0.02f), new Vector3(0, 0.72f / 1.15f, -0.72f), 0.15f, 0.08f, 10);
+        k.Transform = Matrix4x4.Identity;
+        // The seat: a padded slab along the cowl.
+        k.Color = new Color32(22, 22, 24);
+        k.Transform = Matrix4x4.CreateScale(1f, 0.4f, 1f);
+        k.Cylinder(new Vector3(0, 0.8f / 0.4f, 0.1f), new Vector3(0, 0.84f / 0.4f, -0.55f), 0.14f, 0.12f, 10);
+        k.Transform = Matrix4x4.Identity;
         k.Color = new Color32(180, 180, 184);
         k.Cylinder(new Vector3(0.12f, 0.32f, -0.2f), new Vector3(0.14f, 0.38f, -0.9f), 0.04f, 0.035f, 5);
+        // The grab rail behind the seat.
+        foreach (float sx in new[] { -0.13f, 0.13f })
+            k.Cylinder(new Vector3(sx, 0.8f, -0.45f), new Vector3(sx, 0.86f, -0.68f), 0.012f, 0.012f, 4);
     }
 
     private static void Rider(SceneObject root, ContentMaterials mats)
@@ -292,7 +333,16 @@ public static partial class VehicleFactory
         k.Box(new Vector3(-0.12f, 0.85f, 0f), new Vector3(0.13f, 0.14f, 0.5f));
         k.Box(new Vector3(0.12f, 0.85f, 0f), new Vector3(0.13f, 0.14f, 0.5f));
         k.Color = new Color32(200, 40, 40);
-        k.Ball(new Vector3(0, 1.68f, -0.22f), new Vector3(0.15f, 0.16f, 0.17f));
+        // A round helmet: stacked rings narrowing to its crown.
+        (float Y, float R)[] helmet = [(1.54f, 0.14f), (1.62f, 0.16f), (1.72f, 0.145f), (1.8f, 0.09f), (1.835f, 0.0f)];
+        for (int i = 0; i < helmet.Length - 1; i++)
+            k.Cylinder(new Vector3(0, helmet[i].Y, -0.22f), new Vector3(0, helmet[i + 1].Y, -0.22f), helmet[i].R, helmet[i + 1].R, 10, caps: i == 0);
+        // The helmet's dark visor and the rider's shoes on the floor.
+        k.Color = new Color32(24, 26, 30);
+        k.Ball(new Vector3(0, 1.67f, -0.1f), new Vector3(0.11f, 0.06f, 0.06f));
+        foreach (float sx in new[] { -0.12f, 0.12f }) k.Box(new Vector3(sx, 0.39f, 0.26f), new Vector3(0.1f, 0.08f, 0.22f));
+        k.Color = new Color32(50, 50, 60);
+        foreach (float sx in new[] { -0.13f, 0.13f }) k.Cylinder(new Vector3(sx, 0.85f, 0.22f), new Vector3(sx, 0.43f, 0.24f), 0.06f, 0.05f, 5);
         k.Color = new Color32(60, 90, 150);
         k.Cylinder(new Vector3(-0.18f, 1.45f, -0.2f), new Vector3(-0.28f, 1.05f, 0.45f), 0.05f, 0.04f, 4);
         k.Cylinder(new Vector3(0.18f, 1.45f, -0.2f), new Vector3(0.28f, 1.05f, 0.45f), 0.05f, 0.04f, 4);

@@ -35,7 +35,7 @@ public static partial class VehicleFactory
         // Traffic glass is opaque and dark, so it can live in the one traffic mesh as a vertex colour.
         var glass = new MeshKit { Color = spec.IsPlayerVehicle ? new Color32(255, 255, 255) : new Color32(30, 40, 52) };
         var inner = spec.IsPlayerVehicle ? new MeshKit { Color = new Color32(150, 140, 128) } : null;
-        if (kind == VehicleKind.Motorbike) BikeFrame(body);
+        if (kind == VehicleKind.Motorbike) BikeFrame(body, TrafficColours[Math.Abs(variant) % TrafficColours.Length]);
         else
         {
             body.Color = spec.IsPlayerVehicle ? new Color32(255, 255, 255) : TrafficColours[Math.Abs(variant) % TrafficColours.Length];

@@ -101,7 +101,8 @@ public sealed class WetSpray : Component
         {
             var sky = Engine.Graphics.SkyHorizonColor;
             float light = 0.3f + 0.7f * MathF.Max(sky.R, MathF.Max(sky.G, sky.B));
-            _material!.Color = new Color(0.82f * light, 0.84f * light, 0.88f * light, 0.3f * wet);
+            // By night the mist is lit only faintly: it fades rather than showing as a dark wedge on the road.
+            _material!.Color = new Color(0.82f * light, 0.84f * light, 0.88f * light, 0.3f * wet * (0.2f + 0.8f * light));
         }
     }
 

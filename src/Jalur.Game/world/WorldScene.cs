@@ -147,8 +147,17 @@ public static partial class WorldScene
             kit.Color = Palette.Pavement;
             kit.Box(new Vector3(c.X, top + 0.005f, c.Z), new Vector3(size.X - 0.6f, 0.01f, size.Z - 0.6f), skipBottom: true);
             var lawn = lawns.At(c);
-            lawn.Color = blk.Name == "Blok-22" ? Palette.Grass : new Color32(120, 132, 84);
+            bool park = blk.Name == "Blok-22";
+            lawn.Color = park ? new Color32(104, 138, 66) : new Color32(120, 132, 84);
             lawn.Box(new Vector3(c.X, top + 0.015f, c.Z), new Vector3(size.X - 30, 0.01f, size.Z - 30), skipBottom: true);
+            if (park)
+            {
+                // The pasar stands on a paved square, worn to bare earth along its lane.
+                kit.Color = Palette.Pavement;
+                kit.Box(new Vector3(c.X, top + 0.025f, c.Z + 28.5f), new Vector3(44f, 0.01f, 17f), skipBottom: true);
+                kit.Color = new Color32(150, 128, 100);
+                kit.Box(new Vector3(c.X, top + 0.032f, c.Z + 28.5f), new Vector3(40f, 0.004f, 4.5f), skipBottom: true);
+            }
             var o = group.CreateChild(blk.Name + " Collider", c with { Y = (top + bottom) / 2 });
             o.Layer = WorldLayers.Road;
             o.AddComponent<BoxCollider>().Size = size;

@@ -196,8 +196,8 @@ internal static class ShaderSource
                 float reach = max(1.0 - dist2 * lightPosRange[i].w * 0.2, 0.0);
                 float cone = smoothstep(lightSpot[i].w - 0.4, lightColor[i].a, dot(-l, lightSpot[i].xyz));
                 float s = max(dot(gr, l), 0.0);
-                s *= s; s *= s; s *= s; s *= s;
-                color += lightColor[i].rgb * (s * reach * cone * gloss * 0.9);
+                s *= s; s *= s; s *= s; s *= s; s *= s;
+                color += lightColor[i].rgb * (s * reach * cone * gloss * 0.7);
             }
         #endif
         #endif
