@@ -7,7 +7,13 @@ namespace Jalur.Game.Content;
 
 public static partial class VehicleFactory
 {
-    private static float FloorY(VehicleSpec spec) => spec.Kind == VehicleKind.Bus ? 1.05f : spec.Sections[0].Bottom + 0.15f;
+    // The police car sits low under its roof: its floor just over the pan, so its driver's head stays inside.
+    private static float FloorY(VehicleSpec spec) => spec.Kind switch
+    {
+        VehicleKind.Bus => 1.05f,
+        VehicleKind.Polisi => spec.Sections[0].Bottom + 0.02f,
+        _ => spec.Sections[0].Bottom + 0.15f,
+    };
 
     private static float DriverZ(VehicleSpec spec) => spec.Kind switch
     {
@@ -49,13 +55,14 @@ public static partial class VehicleFactory
         }
         var driverAt = new Vector3(spec.Kind == VehicleKind.Bus ? 0.75f : 0.42f, floor, DriverZ(spec));
         inner.Color = fabric;
-        foreach (var p in seatPoints) Seat(inner, p, spec.Kind == VehicleKind.Angkot && MathF.Abs(p.X) > 0.5f ? MathF.Sign(p.X) : 0);
+        bool low = spec.Kind == VehicleKind.Polisi;
+        foreach (var p in seatPoints) Seat(inner, p, spec.Kind == VehicleKind.Angkot && MathF.Abs(p.X) > 0.5f ? MathF.Sign(p.X) : 0, low);
         plain.Color = fabric;
         foreach (var p in seatPoints) plain.Box(p + new Vector3(0, 0.6f, -0.1f), new Vector3(0.42f, 0.5f, 0.3f), skipBottom: true);
         plain.Color = new Color32(90, 88, 84);
         plain.Box(new Vector3(0, floor - 0.05f, (spec.FrontZ + spec.RearZ) / 2), new Vector3(hw * 2, 0.1f, spec.Length - 0.1f));
         inner.Color = new Color32(40, 40, 44);
-        Seat(inner, driverAt, 0);
+        Seat(inner, driverAt, 0, low);
         // The driver is the seated figure the cockpit puts here; the cab only gets its floor mat.
         inner.Color = new Color32(30, 30, 40);
         inner.Box(driverAt + new Vector3(0, 0.02f, 0.45f), new Vector3(0.5f, 0.02f, 0.5f));
@@ -78,7 +85,7 @@ public static partial class VehicleFactory
 
         for (int i = 0; i < seatPoints.Count; i++)
             rig.Seats.Add(interior.CreateChild(VehicleNames.SeatPrefix + (i + 1), seatPoints[i] + new Vector3(0, 0.45f, 0)).Transform);
-        rig.DriverSeat = interior.CreateChild(VehicleNames.DriverSeat, driverAt + new Vector3(0, 0.45f, 0)).Transform;
+        rig.DriverSeat = interior.CreateChild(VehicleNames.DriverSeat, driverAt + new Vector3(0, low ? 0.18f : 0.45f, 0)).Transform;
 
         float dashZ = driverAt.Z + (spec.Kind == VehicleKind.Bus ? 0.75f : 0.55f);
         float monY = spec.Kind == VehicleKind.Bus ? spec.Height - 0.4f : spec.Height - 0.2f;
@@ -96,8 +103,16 @@ public static partial class VehicleFactory
         rig.Spion = spion;
     }
 
-    private static void Seat(MeshKit k, Vector3 at, float facing)
+    // A car's seats sit low under its roof; a bus's and the angkot's stand higher off the floor.
+    private static void Seat(MeshKit k, Vector3 at, float facing, bool low = false)
     {
+        if (low)
+        {
+            k.Box(at + new Vector3(0, 0.22f, 0.02f), new Vector3(0.46f, 0.1f, 0.46f));
+            k.Box(at + new Vector3(0, 0.6f, -0.22f), new Vector3(0.46f, 0.66f, 0.1f));
+            k.Box(at + new Vector3(0, 0.09f, 0), new Vector3(0.32f, 0.18f, 0.3f));
+            return;
+        }
         if (facing != 0)
         {
             // A side bench seat facing the aisle.

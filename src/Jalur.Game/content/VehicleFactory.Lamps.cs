@@ -230,5 +230,14 @@ public static partial class VehicleFactory
             var lens = Art.Draw(o, Lens(sx), mats.Get(off), shadows: false)!;
             litTwin(o, lens, mats.Get(on), (Centres(sx), 0.45f));
         }
+        // One light over the bar takes the colour of the lit half and throws it round the car and on the road.
+        var glow = lamps.CreateChild(VehicleNames.BarCahaya, new Vector3(0, roof + 0.35f, z));
+        var light = glow.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Range = 9f;
+        light.Intensity = 1.6f;
+        light.Shadows = false;
+        glow.SetActive(false);
+        rig.Lamps[VehicleNames.BarCahaya] = glow;
     }
 }

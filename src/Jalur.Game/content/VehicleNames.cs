@@ -79,6 +79,7 @@ public static class VehicleNames
     public const string StroboList = "StroboList";
     public const string BarMerah = "LampuBarMerah";   // the police light bar's red half
     public const string BarBiru = "LampuBarBiru";     // and its blue half
+    public const string BarCahaya = "LampuBarCahaya"; // the light the bar throws round the car
     public const string Nyala = "Nyala";              // a lens's lit twin, shown instead of swapping its material
     public const string LampuJauh = "LampuJauh";
     public const string LampuNyalaDepan = "LampuNyalaDepan";

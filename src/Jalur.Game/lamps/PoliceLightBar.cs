@@ -1,5 +1,6 @@
 using Jalur.Game.Content;
 using Jalur.Platform;
+using Jalur.Platform.Rendering;
 
 namespace Jalur.Game.Lamps;
 
@@ -14,7 +15,10 @@ public sealed class PoliceLightBar : Component
     public const float Cycle = 0.8f;
 
     public LitLens Red, Blue;
+    public Light? Glow;
     public VehicleLamp? Lamp;
+
+    private static readonly Color RedGlow = new(1f, 0.08f, 0.05f), BlueGlow = new(0.12f, 0.3f, 1f);
 
     private float _clock;
     private int _phase = -1;
@@ -27,7 +31,8 @@ public sealed class PoliceLightBar : Component
         var red = new LitLens(rig.Lamps.GetValueOrDefault(VehicleNames.BarMerah));
         var blue = new LitLens(rig.Lamps.GetValueOrDefault(VehicleNames.BarBiru));
         if (!red.Exists || !blue.Exists) return null;
-        return car.AddComponent(new PoliceLightBar { Red = red, Blue = blue, Lamp = lamp });
+        var glow = rig.Lamps.GetValueOrDefault(VehicleNames.BarCahaya)?.GetComponent<Light>();
+        return car.AddComponent(new PoliceLightBar { Red = red, Blue = blue, Glow = glow, Lamp = lamp });
     }
 
     /// <summary>What shows at a time into the cycle: red flashes twice in the first half, blue in the second.</summary>
@@ -61,5 +66,8 @@ public sealed class PoliceLightBar : Component
         Lit = lit;
         Red.Show(lit == 1);
         Blue.Show(lit == 2);
+        if (Glow is null) return;
+        if (lit != 0) Glow.Color = lit == 1 ? RedGlow : BlueGlow;
+        VehicleLamp.Show(Glow.SceneObject, lit != 0);
     }
 }

@@ -91,6 +91,26 @@ public sealed partial class VehicleBodyTests
         }
     }
 
+    [Theory]
+    [InlineData(Kind.Bus)]
+    [InlineData(Kind.Angkot)]
+    [InlineData(Kind.Polisi)]
+    public void The_seated_driver_keeps_his_head_under_the_roof(Kind kind)
+    {
+        var v = Build(kind);
+        var rig = v.GetComponent<VehicleRig>()!;
+        var driver = Jalur.Game.Cockpit.DriverFigure.Seat(v, rig)!;
+        for (int i = 0; i < 5; i++) v.Engine.Tick(0.02);
+        float head = float.NegativeInfinity;
+        foreach (var r in driver.GetComponentsInChildren<MeshRenderer>())
+            foreach (var p in r.Mesh!.Data.Positions)
+                head = MathF.Max(head, Vector3.Transform(p, r.Transform.LocalToWorld).Y);
+        var seat = rig.DriverSeat!.Position;
+        float top = rig.Spec.Height + 1;
+        float roof = top - FirstHit(Shell(v), seat with { Y = top }, -Vector3.UnitY);
+        Assert.True(head < roof - 0.01f, $"{kind}: the driver's head reaches {head:0.00} m, the roof over him is at {roof:0.00} m.");
+    }
+
     [GeneratedRegex(@"^[A-Z]{1,2} [1-9][0-9]{0,3} [A-Z]{1,3}$")]
     private static partial Regex PlatePattern();
 

@@ -17,26 +17,28 @@ public sealed class PoliceLightBarTests
         var lamp = car.GetComponent<VehicleLamp>()!;
         const float dt = 0.02f;
 
-        // Which halves were lit over a second, as a set of (red, blue) pairs.
-        HashSet<(bool, bool)> Watch()
+        // What showed over a second: which halves were lit, and the colour the bar's light threw (off: none).
+        HashSet<(bool, bool, string)> Watch()
         {
-            var seen = new HashSet<(bool, bool)>();
+            var seen = new HashSet<(bool, bool, string)>();
             for (int i = 0; i < 50; i++)
             {
                 engine.Tick(dt);
-                seen.Add((bar.Red.IsLit, bar.Blue.IsLit));
+                var glow = bar.Glow!;
+                string thrown = !glow.SceneObject.ActiveSelf ? "none" : glow.Color.R > glow.Color.B ? "red" : "blue";
+                seen.Add((bar.Red.IsLit, bar.Blue.IsLit, thrown));
             }
             return seen;
         }
 
-        Assert.Equal([(false, false)], Watch());
+        Assert.Equal([(false, false, "none")], Watch());
         lamp.rpcTelolet = true;
         var flashing = Watch();
-        Assert.Contains((true, false), flashing);
-        Assert.Contains((false, true), flashing);
-        Assert.DoesNotContain((true, true), flashing);
+        Assert.Contains((true, false, "red"), flashing);
+        Assert.Contains((false, true, "blue"), flashing);
+        Assert.All(flashing, s => Assert.Contains(s, new[] { (true, false, "red"), (false, true, "blue"), (false, false, "none") }));
         lamp.rpcTelolet = false;
         engine.Tick(dt);
-        Assert.Equal([(false, false)], Watch());
+        Assert.Equal([(false, false, "none")], Watch());
     }
 }
