@@ -407,7 +407,7 @@ public sealed partial class LobbyMenu
         SpawnedBus = null;
         if (bus is null) return;
         if (Player == bus) Player = null;
-        LocalBus.Of(Engine).Set(null);
+        LocalBus.Of(Engine).Release(bus);
         if (cameraControl is not null && cameraControl.target == bus.Transform) cameraControl.target = null;
     }
 }

@@ -34,6 +34,15 @@ public sealed class LocalBus
         return bus;
     }
 
+    /// <summary>
+    /// Takes <paramref name="bus"/> back if it is still the one published: whoever spawned a bus clears only its
+    /// own, so a room left while the next scene already drives another bus leaves that one alone.
+    /// </summary>
+    public void Release(SceneObject bus)
+    {
+        if (ReferenceEquals(_current, bus)) Set(null);
+    }
+
     /// <summary>Publishes the player's bus (null when it went) to every listener.</summary>
     public void Set(SceneObject? bus)
     {

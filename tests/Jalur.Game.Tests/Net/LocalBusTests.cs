@@ -69,4 +69,22 @@ public sealed class LocalBusTests
         Assert.NotEmpty(gauges);
         foreach (var gauge in gauges) Assert.Same(controller, gauge.player);
     }
+
+    [Fact]
+    public void Whoever_spawned_a_bus_takes_back_only_its_own()
+    {
+        using var engine = new Engine(new EngineOptions { Headless = true });
+        var local = LocalBus.Of(engine);
+        var heard = new List<SceneObject?>();
+        local.Changed += heard.Add;
+        var roomBus = engine.CreateObject("room bus");
+        var demoBus = engine.CreateObject("next scene's bus");
+        local.Set(roomBus);
+        local.Set(demoBus);
+        local.Release(roomBus);   // the room is left after the next scene published its bus
+        Assert.Same(demoBus, local.Current);
+        local.Release(demoBus);
+        Assert.Null(local.Current);
+        Assert.Equal([roomBus, demoBus, null], heard);
+    }
 }
