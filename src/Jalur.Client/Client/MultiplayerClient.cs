@@ -100,11 +100,16 @@ public sealed partial class MultiplayerClient : IDisposable, IClientLinkHandler
             var w = _w.Reset();
             w.Type(MessageType.SetName);
             w.Str(_name);
+            // The newest session goes along: the one this connection started with may have been replaced since.
+            if (!string.IsNullOrEmpty(SessionToken)) w.Str(WireText.Clean(SessionToken, WireLimits.MaxSessionTokenLength));
             Send(w);
         }
     }
 
-    /// <summary>The account session the relay binds this player's name to; set before <see cref="Connect"/>.</summary>
+    /// <summary>
+    /// The account session the relay binds this player's name to; set before <see cref="Connect"/>, and again
+    /// after each sign-in (the next name sent carries it).
+    /// </summary>
     public string? SessionToken { get; set; }
 
     // Connection ----------------------------------------------------------------------------------------

@@ -78,6 +78,8 @@ public sealed class AccountLogin : Component
         }
         _online.Account.Run((c, ct) => c.GetRemoteConfigAsync(ct), OnRemoteConfig);
         _online.Account.TitleId = Config.BackendTitleID;
+        // A connection kept from an earlier visit sends its name with the newest session it has.
+        _online.Client.SessionToken = _online.Account.Client.SessionToken ?? _online.Client.SessionToken;
         _online.Client.LocalPlayerName = store.GetString(SettingsKeys.Username);
         LoadingPannel?.SetActive(true);
         string device = _online.Account.DeviceId;

@@ -226,13 +226,18 @@ public sealed partial class RelayServer
         return name;
     }
 
-    /// <summary>A rename: bound to the account's display name when the relay checks accounts, else as asked.</summary>
+    /// <summary>
+    /// A rename: bound to the account's display name when the relay checks accounts, else as asked. A client may
+    /// add its newest session (each visit of the menu signs in again, and a device keeps only its newest few, so the
+    /// one it connected with can be gone); it replaces the old one only once it is found valid.
+    /// </summary>
     private void SetName(RelayPeer p, ref WireReader r)
     {
         string name = r.Str(WireLimits.MaxNameLength);
+        string? token = r.AtEnd ? null : r.Str(WireLimits.MaxSessionTokenLength);
         r.End();
         if (name.Trim().Length == 0) throw new WireFormatException("empty name");
-        if (_options.ChatIdentity is { } identity) CheckName(identity, p, welcome: false);
+        if (_options.ChatIdentity is { } identity) CheckName(identity, p, welcome: false, string.IsNullOrEmpty(token) ? null : token);
         else Rename(p, name);
     }
 

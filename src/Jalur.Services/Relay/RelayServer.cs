@@ -227,22 +227,23 @@ public sealed partial class RelayServer : IDisposable, IServerLinkHandler
     }
 
     /// <summary>Binds the peer's name to its account's display name; the answer is applied by a later step.</summary>
-    private void CheckName(Func<string, CancellationToken, Task<string?>> identity, RelayPeer p, bool welcome)
+    private void CheckName(Func<string, CancellationToken, Task<string?>> identity, RelayPeer p, bool welcome, string? newToken = null)
     {
         if (p.NameChecking) { Reject(p, "a name check is already on its way"); return; }
         p.NameChecking = true;
-        _ = CheckNameAsync(identity, p, welcome);
+        _ = CheckNameAsync(identity, p, welcome, newToken);
     }
 
-    private async Task CheckNameAsync(Func<string, CancellationToken, Task<string?>> identity, RelayPeer p, bool welcome)
+    private async Task CheckNameAsync(Func<string, CancellationToken, Task<string?>> identity, RelayPeer p, bool welcome, string? newToken)
     {
         string? displayName = null;
-        if (p.Token.Length > 0)
+        string token = newToken ?? p.Token;
+        if (token.Length > 0)
         {
             try
             {
                 using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
-                displayName = await identity(p.Token, timeout.Token).ConfigureAwait(false);
+                displayName = await identity(token, timeout.Token).ConfigureAwait(false);
             }
             catch (Exception e)
             {
@@ -253,6 +254,7 @@ public sealed partial class RelayServer : IDisposable, IServerLinkHandler
         {
             p.NameChecking = false;
             if (!IsConnected(p)) return;
+            if (displayName is not null) p.Token = token;
             if (string.IsNullOrEmpty(displayName))
             {
                 string why = displayName is null
