@@ -61,7 +61,7 @@ public sealed partial class MultiplayerClient
     {
         if (!view.IsMine) { Log($"remote call \"{method}\" refused: only the owner calls"); return false; }
         if (!view.IsAlive) return false;
-        if (method.Length == 0 || method.Length > WireLimits.MaxMethodNameLength || method.Any(char.IsControl)) { Log($"bad method name \"{method}\""); return false; }
+        if (method.Length == 0 || method.Length > WireLimits.MaxMethodNameLength || WireText.HasControl(method)) { Log($"bad method name \"{method}\""); return false; }
         if (args.Length > WireLimits.MaxRpcArgs) { Log($"remote call \"{method}\": too many arguments"); return false; }
         foreach (var a in args)
         {
@@ -267,13 +267,16 @@ public sealed partial class MultiplayerClient
     {
         int id = (int)r.VarU();
         int sender = (int)r.VarU();
-        string method = r.Str(WireLimits.MaxMethodNameLength);
+        // The name is read into the stack and matched there: the owner's own calls coming back (a picture twice
+        // a second) are dropped without a string made for them.
+        Span<char> name = stackalloc char[WireLimits.MaxMethodNameLength * 4];
+        ReadOnlySpan<char> method = name[..r.StrChars(WireLimits.MaxMethodNameLength, name)];
         if (sender == LocalPlayerNumber && Views.TryGetValue(id, out var own) && own.IsMine && own.SkipsOwnCall(method)) return;
         var args = ArgCodec.ReadArgs(ref r);
         r.End();
         if (!Views.TryGetValue(id, out var v)) return;
-        if (!v.TryGetRpc(method, out var handler)) { Log($"no handler for remote call \"{method}\" on view {id}"); return; }
-        handler(new RpcCall(v, method, sender, args));
+        if (!v.TryGetRpc(method, out string known, out var handler)) { Log($"no handler for remote call \"{method}\" on view {id}"); return; }
+        handler(new RpcCall(v, known, sender, args));
     }
 
     // Pickups ---------------------------------------------------------------------------------------------

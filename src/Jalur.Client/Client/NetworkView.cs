@@ -70,9 +70,13 @@ public sealed class NetworkView
         else _skipOwn.Add(method);
     }
 
-    internal bool SkipsOwnCall(string method) => _skipOwn.Count > 0 && _skipOwn.Contains(method);
+    internal bool SkipsOwnCall(ReadOnlySpan<char> method) => _skipOwn.Count > 0 && _skipOwn.GetAlternateLookup<ReadOnlySpan<char>>().Contains(method);
 
     internal bool TryGetRpc(string method, out Action<RpcCall> handler) => _rpcs.TryGetValue(method, out handler!);
+
+    /// <summary>The handler registered under the name in <paramref name="method"/>, and that name as a string.</summary>
+    internal bool TryGetRpc(ReadOnlySpan<char> method, out string name, out Action<RpcCall> handler) =>
+        _rpcs.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(method, out name!, out handler!);
 
     /// <summary>
     /// Calls <paramref name="method"/> on every client in the room, this one included. Only the owner may call.

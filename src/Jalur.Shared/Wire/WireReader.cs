@@ -86,7 +86,7 @@ public ref struct WireReader
         int n = Count(maxChars * 4);
         var bytes = Take(n);
         string s;
-        try { s = new UTF8Encoding(false, true).GetString(bytes); }
+        try { s = Strict.GetString(bytes); }
         catch (ArgumentException) { throw new WireFormatException("bad UTF-8"); }
         if (s.Length > maxChars) throw new WireFormatException("text too long");
         foreach (char c in s)
@@ -94,12 +94,32 @@ public ref struct WireReader
         return s;
     }
 
+    /// <summary>
+    /// <see cref="Str"/> decoded into <paramref name="into"/> (at least 4 × <paramref name="maxChars"/> long)
+    /// instead of a new string: a name looked up on arrival allocates nothing. The same checks; the count written.
+    /// </summary>
+    public int StrChars(int maxChars, scoped Span<char> into)
+    {
+        int n = Count(maxChars * 4);
+        var bytes = Take(n);
+        int chars;
+        try { chars = Strict.GetChars(bytes, into); }
+        catch (ArgumentException) { throw new WireFormatException("bad UTF-8"); }
+        if (chars > maxChars) throw new WireFormatException("text too long");
+        foreach (char c in into[..chars])
+            if (char.IsControl(c)) throw new WireFormatException("control character in text");
+        return chars;
+    }
+
+    // Throws on bad bytes; shared, since decoding keeps no state between calls.
+    private static readonly UTF8Encoding Strict = new(false, true);
+
     /// <summary>Free text (chat): control characters allowed except NUL.</summary>
     public string Text(int maxBytes)
     {
         int n = Count(maxBytes);
         var bytes = Take(n);
-        try { return new UTF8Encoding(false, true).GetString(bytes); }
+        try { return Strict.GetString(bytes); }
         catch (ArgumentException) { throw new WireFormatException("bad UTF-8"); }
     }
 

@@ -18,4 +18,12 @@ public static class WireText
         }
         return new string(buf[..n]);
     }
+
+    /// <summary>True when <paramref name="s"/> holds a control character; a plain loop, for calls made every frame.</summary>
+    public static bool HasControl(string s)
+    {
+        foreach (char c in s)
+            if (char.IsControl(c)) return true;
+        return false;
+    }
 }
