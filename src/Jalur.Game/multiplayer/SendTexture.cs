@@ -28,11 +28,12 @@ public sealed class SendTexture : Component
 
     private MeshRenderer? _screen;
     private Material? _shown;
-    private Task<byte[]>? _encoding;
+    private readonly PictureEncoder _encoder = new();
+    // The call's argument list, kept: the newest picture is put in it for each send.
+    private readonly object?[] _args = new object?[1];
     // One capture image and one read handler for the bus's life: the twice-a-second read allocates nothing.
     private ImageData? _capture;
     private Action<ImageData>? _onRead;
-    private Func<byte[]>? _encode;
     private bool _reading;
     private float _sinceSend = SendInterval;
     private readonly Jalur.Services.TokenBucket _received = new();
@@ -58,31 +59,30 @@ public sealed class SendTexture : Component
     {
         if (PV is not { IsMine: true, IsAlive: true }) return;
         MyTexture = _screen?.SharedMaterial?.MainTexture;
-        if (_encoding is { IsCompleted: true } job)
+        if (_encoder.IsDone)
         {
-            _encoding = null;
-            if (job.IsCompletedSuccessfully) N = job.GetAwaiter().GetResult();
-            else Engine.Log.Warning("The monitor picture could not be encoded: " + job.Exception?.GetBaseException().Message);
+            if (_encoder.Take(out var png, out var error)) N = png;
+            else Engine.Log.Warning("The monitor picture could not be encoded: " + error?.GetBaseException().Message);
         }
         _sinceSend += Time.UnscaledDeltaTime;
         if (_sinceSend < SendInterval) return;
         // Nothing is sent before the first capture exists; each call carries the newest one.
         if (N.Length > 0)
         {
-            PV.Rpc(Method, N);
+            _args[0] = N;
+            PV.Rpc(Method, _args);
             N = [];
             _sinceSend = 0;
         }
-        if (!_reading && _encoding is null && !Engine.Graphics.IsHeadless)
+        if (!_reading && _encoder.IsIdle && !Engine.Graphics.IsHeadless)
         {
             _reading = true;
             _capture ??= new ImageData(CaptureWidth, CaptureHeight);
-            _encode ??= () => ImageCodec.EncodePng(_capture!);
             _onRead ??= image =>
             {
                 _reading = false;
                 if (image != _capture) _capture = image;
-                _encoding = Task.Run(_encode);
+                _encoder.Start(_capture);
             };
             Engine.Graphics.ReadFrame(_capture, 0, 0, _onRead);
         }
@@ -113,7 +113,8 @@ public sealed class SendTexture : Component
         ImageData image;
         try
         {
-            image = ImageCodec.Decode(receivedByte);
+            // Into the shown picture's own pixels when the size is the same: no new image per picture.
+            image = ImageCodec.Decode(receivedByte, receivedTexture?.Image);
         }
         catch (InvalidDataException e)
         {

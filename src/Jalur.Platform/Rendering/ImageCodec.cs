@@ -7,7 +7,13 @@ namespace Jalur.Platform.Rendering;
 public static unsafe class ImageCodec
 {
     /// <summary>Decodes an encoded picture; throws <see cref="InvalidDataException"/> when it is not one.</summary>
-    public static ImageData Decode(ReadOnlySpan<byte> encoded)
+    public static ImageData Decode(ReadOnlySpan<byte> encoded) => Decode(encoded, null);
+
+    /// <summary>
+    /// Decodes into <paramref name="into"/>'s pixels when the picture has its size (a picture received twice a
+    /// second keeps one image), else into a new image; the image holding the result.
+    /// </summary>
+    public static ImageData Decode(ReadOnlySpan<byte> encoded, ImageData? into)
     {
         if (encoded.Length < 8) throw new InvalidDataException("The picture data is empty or too short.");
         string type = SniffType(encoded) ?? throw new InvalidDataException("The data is not a picture this game can read (PNG, JPEG, BMP, GIF, QOI).");
@@ -15,14 +21,14 @@ public static unsafe class ImageCodec
         Image img;
         fixed (byte* p = encoded)
         {
-            var ext = System.Text.Encoding.ASCII.GetBytes(type + "\0");
+            var ext = type switch { ".png" => ".png\0"u8, ".bmp" => ".bmp\0"u8, ".gif" => ".gif\0"u8, _ => ".qoi\0"u8 };
             fixed (byte* e = ext) img = Raylib.LoadImageFromMemory((sbyte*)e, p, encoded.Length);
         }
         if (img.Data == null || img.Width <= 0 || img.Height <= 0) throw new InvalidDataException("The picture could not be decoded.");
         try
         {
             Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            var result = new ImageData(img.Width, img.Height);
+            var result = into is not null && into.Width == img.Width && into.Height == img.Height ? into : new ImageData(img.Width, img.Height);
             new ReadOnlySpan<byte>(img.Data, result.Rgba.Length).CopyTo(result.Rgba);
             return result;
         }
