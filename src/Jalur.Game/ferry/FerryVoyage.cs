@@ -56,6 +56,8 @@ public sealed class FerryVoyage : Component
         {
             Route.Collect();
             _waypointAt = Route.waypoints.Select(w => w is null ? -1f : Path.DistanceOf(w.Transform.Position)).ToArray();
+            foreach (var w in Route.waypoints)
+                if (w is not null) SceneObject.PrepareMessage(w.callFunction);
         }
         Step(initial: true);
     }

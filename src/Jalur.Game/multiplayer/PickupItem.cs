@@ -29,6 +29,8 @@ public sealed class PickupItem : Component
 
     protected override void Awake() => _trigger = GetComponent<Collider>();
 
+    protected override void Start() => Notify?.PrepareMessage("OnPickedUp");
+
     protected override void Update()
     {
         if (Visual is not null && Available) Visual.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Time.Time * SpinDegreesPerSecond * MathF.PI / 180f);

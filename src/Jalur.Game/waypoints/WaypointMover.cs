@@ -115,6 +115,12 @@ public sealed partial class WaypointMover : Component
             return;
         }
         if (GetComponent<Rigidbody>() is { } body) body.FreezeRotation = true;
+        foreach (var w in route)
+        {
+            if (!EngineObject.IsAlive(w)) continue;
+            SceneObject.PrepareMessage(w.callFunction);
+            SceneObject.PrepareMessage(w.callExitFunction);
+        }
         initialMovementSpeed = movementSpeed;
         currentWaypoint = StartFromNearestWaypoint ? Nearest(route) : 0;
         previousWaypoint = currentWaypoint;

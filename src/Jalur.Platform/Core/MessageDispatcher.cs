@@ -32,6 +32,14 @@ internal sealed class MessageDispatcher
         }
     }
 
+    /// <summary>Finds and compiles now what a message would call on the target's components.</summary>
+    public void Prepare(SceneObject target, string method)
+    {
+        if (string.IsNullOrEmpty(method)) return;
+        var list = target.ComponentList;
+        for (int i = 0; i < list.Count; i++) FindReceiver(list[i].GetType(), method);
+    }
+
     private Receiver? FindReceiver(Type type, string method)
     {
         if (_receivers.TryGetValue((type, method), out var cached)) return cached;

@@ -149,6 +149,13 @@ public sealed class SceneObject : EngineObject
     /// <summary>Calls the method named <paramref name="method"/> on every live component that has one (with no parameter or one).</summary>
     public void SendMessage(string method, object? argument = null) => Engine.Messages.Send(this, method, argument);
 
+    /// <summary>
+    /// Looks up and compiles now what <see cref="SendMessage"/> of <paramref name="method"/> calls on this
+    /// object's components: the first message sent while driving then costs no reflection nor compiling (tens of
+    /// kilobytes and milliseconds in the middle of a frame).
+    /// </summary>
+    public void PrepareMessage(string method) => Engine.Messages.Prepare(this, method);
+
     /// <summary>Like <see cref="SendMessage"/>, on this object and all its active descendants.</summary>
     public void BroadcastMessage(string method, object? argument = null)
     {

@@ -47,4 +47,25 @@ public sealed class MessageAllocationTests
         Assert.Equal((101 * 1, "hai", 0), (l.Walks, l.Said, l.Speed));
         Assert.All(sources, s => Assert.True(s.IsPlaying));
     }
+
+    // What a route's waypoints will say is prepared when it is laid out: the first message in play then compiles
+    // nothing (it cost tens of kilobytes and milliseconds in the middle of a drive).
+    [Fact]
+    public void A_prepared_message_allocates_nothing_even_the_first_time_it_is_sent()
+    {
+        using var t = new TestEngine();
+        var o = t.Engine.CreateObject("o");
+        var l = o.AddComponent<Listener>();
+        o.PrepareMessage("Walk");
+        o.PrepareMessage("Say");
+        o.PrepareMessage("");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        o.SendMessage("Walk");
+        o.SendMessage("Say", "hai");
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal((1, "hai"), (l.Walks, l.Said));
+    }
 }
