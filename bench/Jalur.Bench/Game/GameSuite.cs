@@ -82,9 +82,9 @@ public sealed class GameSuite : IBenchSuite
                 int walkers = engine.FindAll<Jalur.Game.Walkers.RouteFigure>().Count;
                 int remote = engine.FindAll<NetworkedCopy>().Count(c => !c.IsMine);
                 report.Note($"scene: {traffic} traffic cars, {walkers} walkers, {remote} other players' buses, bus at {bus.Transform.Position}");
-                report.Note($"medium: {medium.Fps:0.0} fps, p99 {medium.P99:0.0} ms, {medium.Alloc:0} B/frame, {medium.Judder} judder frames of {Frames}");
-                report.Note($"low:    {low.Fps:0.0} fps, p99 {low.P99:0.0} ms, {low.Alloc:0} B/frame, {low.Judder} judder frames of {Frames}");
-                report.Note($"high:   {high.Fps:0.0} fps, p99 {high.P99:0.0} ms, {high.Alloc:0} B/frame, {high.Judder} judder frames of {Frames}");
+                report.Note($"medium: {medium.Fps:0.0} fps, p99 {medium.P99:0.0} ms, {medium.Alloc:0} B/frame, {medium.Judder} judder frames of {Frames}; per frame {medium.Calls:0} draw calls, {medium.Triangles:0} triangles, {medium.ShadowCalls:0} shadow calls");
+                report.Note($"low:    {low.Fps:0.0} fps, p99 {low.P99:0.0} ms, {low.Alloc:0} B/frame, {low.Judder} judder frames of {Frames}; per frame {low.Calls:0} draw calls, {low.Triangles:0} triangles, {low.ShadowCalls:0} shadow calls");
+                report.Note($"high:   {high.Fps:0.0} fps, p99 {high.P99:0.0} ms, {high.Alloc:0} B/frame, {high.Judder} judder frames of {Frames}; per frame {high.Calls:0} draw calls, {high.Triangles:0} triangles, {high.ShadowCalls:0} shadow calls");
                 report.Note($"medium, night shower: {wet.Fps:0.0} fps, p99 {wet.P99:0.0} ms, {wet.Alloc:0} B/frame");
                 report.Result("game.fps_medium", medium.Fps, "goal >= 60 on the software renderer");
                 report.Result("game.fps_low", low.Fps, "goal >= 90");
@@ -105,7 +105,7 @@ public sealed class GameSuite : IBenchSuite
         }
     }
 
-    private readonly record struct Figures(double Fps, double P99, double Alloc, int Judder);
+    private readonly record struct Figures(double Fps, double P99, double Alloc, int Judder, double Calls, double Triangles, double ShadowCalls);
 
     private static Figures Measure(Jalur.Platform.Engine engine, GameBots bots, SceneObject bus, int quality)
     {
@@ -120,6 +120,7 @@ public sealed class GameSuite : IBenchSuite
         double last = 0;
         long allocated = 0;
         int judder = 0;
+        double calls = 0, triangles = 0, shadowCalls = 0;
         var drawnBefore = bus.Transform.Position;
         for (int f = -WarmFrames; f < Frames; f++)
         {
@@ -148,6 +149,8 @@ public sealed class GameSuite : IBenchSuite
                 continue;
             }
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var stats = engine.Graphics.Stats;
+            (calls, triangles, shadowCalls) = (calls + stats.DrawCalls, triangles + stats.Triangles, shadowCalls + stats.ShadowDrawCalls);
             var drawn = bus.Transform.Position;
             double moved = System.Numerics.Vector3.Distance(drawn, drawnBefore);
             double expected = body.Velocity.Length() * dt;
@@ -166,7 +169,7 @@ public sealed class GameSuite : IBenchSuite
         double alloc = allocated / (double)Frames;
         double total = times.Sum();
         var sorted = times.OrderBy(x => x).ToArray();
-        return new Figures(Frames / (total / 1000.0), sorted[(int)(Frames * 0.99)], alloc, judder);
+        return new Figures(Frames / (total / 1000.0), sorted[(int)(Frames * 0.99)], alloc, judder, calls / Frames, triangles / Frames, shadowCalls / Frames);
     }
 
     private static SceneObject EnterRoom(Jalur.Platform.Engine engine, string room)

@@ -37,7 +37,8 @@ public sealed class TerrainMeshes
     /// </summary>
     public void WriteVisual(ChunkedKit chunks, Func<Vector2, Vector2, bool>? covered = null)
     {
-        int per = (int)(ChunkedKit.CellSize / Spacing);
+        // A block per piece, so ground behind the camera is culled with the rest of its piece.
+        int per = (int)(ChunkedKit.PieceSize / Spacing);
         for (int k0 = 0; k0 < _n - 1; k0 += per)
             for (int i0 = 0; i0 < _n - 1; i0 += per)
             {
