@@ -17,11 +17,17 @@ internal static class ShowcaseDemo
 {
     public static double Fill(DemoDirector d, double at)
     {
-        d.Add(at, "showcase: the bus's fitted bumper, visor and wing", e =>
+        // Started on its own (--demo-from showcase) it brings up the world demo's town first.
+        d.Add(at, "showcase: the town in the afternoon", e =>
         {
             Sky(e, 15.5, 0f);
+            if (Bus(e) is null) WorldDemo.Load(e);
+        });
+        at += 6;
+        d.Add(at, "showcase: the bus's fitted bumper, visor, spot lamps and wing", e =>
+        {
             if (Bus(e) is not { } bus) return;
-            foreach (var (kind, n) in new[] { ("FrontBumper", 1), ("WindDeflector", 2), ("Spoiler", 2), ("SideSkirt", 2) })
+            foreach (var (kind, n) in new[] { ("FrontBumper", 1), ("WindDeflector", 2), ("Spoiler", 2), ("SideSkirt", 2), ("Lamp", 1) })
                 Fit(bus, kind, n);
             Camera(e)?.Follow(bus.Transform, new Vector3(-3.2f, 1.4f, 9.5f), new Vector3(0, 1.2f, 5.5f));
         });

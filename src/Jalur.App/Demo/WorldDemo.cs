@@ -24,8 +24,7 @@ internal static class WorldDemo
             var cycle = DayCycle.Of(e);
             cycle.ForcedHour = 10.0;
             cycle.ForcedRain = 0f;
-            if (!e.Scenes.Contains(SceneName)) e.Scenes.Register(SceneName, Build);
-            e.Scenes.Load(SceneName);
+            Load(e);
         });
         Hour(d, at + 6, "world: late morning in the town", 10.5, 0f);
         d.Add(at + 8, "world: the pasar before the mosque", e => Shot(e, "pasar"));
@@ -64,6 +63,13 @@ internal static class WorldDemo
         return at + 52;
     }
 
+    /// <summary>Loads the demo's town with its bus and camera.</summary>
+    internal static void Load(Engine e)
+    {
+        if (!e.Scenes.Contains(SceneName)) e.Scenes.Register(SceneName, Build);
+        e.Scenes.Load(SceneName);
+    }
+
     private static void Hour(DemoDirector d, double at, string label, double hour, float rain) =>
         d.Add(at, label, e =>
         {
@@ -89,7 +95,7 @@ internal static class WorldDemo
         if (e.FindFirst<WorldDemoCamera>() is { } cam) cam.Shot = shot;
     }
 
-    private static IEnumerable<float> Build(Engine engine)
+    internal static IEnumerable<float> Build(Engine engine)
     {
         var world = new Jalur.Game.Scenes.DrivingScene(engine);
         foreach (float p in WorldScene.Build(world)) yield return 0.7f * p;

@@ -48,6 +48,17 @@ public static class BodyLoft
         Cap(body, glass, inner, s[^1], -Vector3.UnitZ, spec.RearGlass, V, RearGlassFrom(spec));
     }
 
+    /// <summary>
+    /// The livery's UV at a point on (or just off) the body's side, as the shell maps it: so a panel laid over the
+    /// side (a door) carries on the picture beneath it.
+    /// </summary>
+    public static Vector2 LiveryUv(VehicleSpec spec, Vector3 p)
+    {
+        float top = spec.Height, bottom = spec.Sections.Min(x => x.Bottom), len = spec.Length, front = spec.FrontZ;
+        float u = (front - p.Z) / len;
+        return new Vector2(p.X < 0 ? u : 1 - u, (top - p.Y) / (top - bottom));
+    }
+
     /// <summary>How far the wheel arch reaches round the axle: a little clearance over the tyre.</summary>
     public static float ArchRadius(VehicleSpec spec) => spec.WheelRadius * 1.18f;
 

@@ -22,6 +22,7 @@ public sealed class ContentMaterials
         Facade.SetTexture(Material.EmissionMapName, new Texture(WorldTextures.FacadeLights(), "FacadeLights"));
         Rain = Add("Rain", GlowShader, new Color(0.75f, 0.8f, 0.88f, 0.3f));
         Spray = Add("Spray", GlowShader, new Color(0.8f, 0.82f, 0.86f, 0.35f));
+        Puff = Add("Puff", Shader.Transparent, new Color(1f, 1f, 1f, 0.6f));
         Road = Tiled("Road", GroundTextures.Asphalt());
         Ground = Tiled("Ground", GroundTextures.Grass());
         Pavement = Tiled("Pavement", GroundTextures.Paving());
@@ -72,6 +73,9 @@ public sealed class ContentMaterials
     public Material Rain { get; }
 
     public Material Spray { get; }
+
+    /// <summary>Dust and exhaust puffs: lit by the sun and lamps, blended, fading out with their particles' colour.</summary>
+    public Material Puff { get; }
 
     /// <summary>The terrain: grass and soil detail over its vertex colours.</summary>
     public Material Ground { get; }

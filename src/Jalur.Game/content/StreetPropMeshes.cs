@@ -105,35 +105,55 @@ public static class StreetPropMeshes
     public static void Motorbike(MeshKit k, float seed)
     {
         var paint = Paints[(int)(seed * 4) % 4];
-        k.Color = new Color32(24, 24, 26);
-        k.Cylinder(new Vector3(-0.05f, 0.3f, 0.62f), new Vector3(0.05f, 0.3f, 0.62f), 0.3f, 0.3f, 8);
-        k.Cylinder(new Vector3(-0.06f, 0.3f, -0.62f), new Vector3(0.06f, 0.3f, -0.62f), 0.3f, 0.3f, 8);
-        k.Color = paint;
-        k.Box(new Vector3(0, 0.55f, 0.05f), new Vector3(0.3f, 0.3f, 1.0f));
-        k.Box(new Vector3(0, 0.75f, 0.55f), new Vector3(0.34f, 0.45f, 0.18f));
-        k.Color = new Color32(30, 30, 32);
-        k.Box(new Vector3(0, 0.8f, -0.2f), new Vector3(0.28f, 0.1f, 0.7f));
+        var bike = new MeshKit { Color = new Color32(24, 24, 26) };
+        foreach (float z in new[] { 0.68f, -0.62f })
+        {
+            bike.Color = new Color32(24, 24, 26);
+            bike.Cylinder(new Vector3(-0.055f, 0.3f, z), new Vector3(0.055f, 0.3f, z), 0.3f, 0.3f, 12);
+            bike.Color = Palette.Metal;
+            foreach (float x in new[] { -0.057f, 0.057f }) bike.Disc(new Vector3(x, 0.3f, z), new Vector3(MathF.Sign(x), 0, 0), 0.17f, 8);
+        }
+        VehicleFactory.BikeFrame(bike, paint);
+        bike.Color = new Color32(255, 250, 220);
+        bike.Box(new Vector3(0, 1.0f, 0.62f), new Vector3(0.14f, 0.08f, 0.03f));
+        bike.Color = new Color32(200, 30, 24);
+        bike.Box(new Vector3(0, 0.74f, -0.74f), new Vector3(0.12f, 0.06f, 0.03f));
+        // The same bike as in the traffic, leant a little onto its side stand.
+        var keep = k.Transform;
+        k.Transform = Matrix4x4.CreateRotationZ(0.12f) * keep;
+        k.Append(bike.ToMesh("bike"));
+        k.Transform = keep;
         k.Color = Palette.Metal;
-        k.Cylinder(new Vector3(0, 0.4f, 0.62f), new Vector3(0, 1.05f, 0.5f), 0.03f, 0.03f, 4, false);
-        k.Cylinder(new Vector3(-0.35f, 1.05f, 0.5f), new Vector3(0.35f, 1.05f, 0.5f), 0.025f, 0.025f, 4, false);
-        k.Color = new Color32(255, 250, 220);
-        k.Box(new Vector3(0, 0.95f, 0.66f), new Vector3(0.14f, 0.1f, 0.04f));
+        k.Cylinder(new Vector3(0.1f, 0.3f, -0.05f), new Vector3(0.28f, 0.01f, -0.1f), 0.015f, 0.015f, 4, false);
     }
 
-    /// <summary>A parked small car: body, cabin with dark glass, four wheels. 4 m long along local +z.</summary>
+    /// <summary>A parked small car: the traffic's city car shell with its glass, lamps and four wheels. About 4 m along local +z.</summary>
     public static void ParkedCar(MeshKit k, float seed)
     {
         var paint = Paints[(int)(seed * 4 + 1) % 4];
+        var spec = VehicleSpec.For(VehicleKind.CityCar);
+        var glass = new MeshKit { Color = new Color32(30, 40, 52) };
         k.Color = paint;
-        k.Box(new Vector3(0, 0.62f, 0), new Vector3(1.7f, 0.6f, 4.0f));
-        k.Color = new Color32(40, 50, 60);
-        k.Box(new Vector3(0, 1.17f, -0.2f), new Vector3(1.5f, 0.5f, 2.1f), true);
-        k.Color = paint;
-        k.Box(new Vector3(0, 1.44f, -0.25f), new Vector3(1.45f, 0.05f, 1.9f), true);
+        BodyLoft.Build(spec, k, glass, null);
+        k.Append(glass.ToMesh("glass"));
+        var f = spec.Sections[0];
+        var r = spec.Sections[^1];
+        foreach (float sx in new[] { -1f, 1f })
+        {
+            k.Color = new Color32(230, 230, 220);
+            k.Box(new Vector3(sx * (f.HalfWidth - 0.24f), (f.Bottom + f.Belt) / 2 + 0.1f, f.Z + 0.02f), new Vector3(0.3f, 0.12f, 0.04f));
+            k.Color = new Color32(120, 16, 14);
+            k.Box(new Vector3(sx * (r.HalfWidth - 0.18f), (r.Bottom + r.Belt) / 2 + 0.12f, r.Z - 0.02f), new Vector3(0.26f, 0.11f, 0.04f));
+        }
         k.Color = new Color32(22, 22, 24);
-        foreach (float z in new[] { 1.3f, -1.3f })
-            foreach (float x in new[] { -0.78f, 0.78f })
-                k.Cylinder(new Vector3(x - 0.11f, 0.32f, z), new Vector3(x + 0.11f, 0.32f, z), 0.32f, 0.32f, 8);
+        foreach (float z in new[] { spec.FrontAxle, spec.RearAxle })
+            foreach (float x in new[] { -spec.Track / 2, spec.Track / 2 })
+            {
+                k.Cylinder(new Vector3(x - 0.11f, spec.WheelRadius, z), new Vector3(x + 0.11f, spec.WheelRadius, z), spec.WheelRadius, spec.WheelRadius, 10);
+                k.Color = Palette.Metal;
+                k.Disc(new Vector3(x + MathF.Sign(x) * 0.112f, spec.WheelRadius, z), new Vector3(MathF.Sign(x), 0, 0), spec.WheelRadius * 0.6f, 8);
+                k.Color = new Color32(22, 22, 24);
+            }
     }
 
     /// <summary>A concrete electricity pole with its cross-arm (across local x) and a transformer box on some.</summary>

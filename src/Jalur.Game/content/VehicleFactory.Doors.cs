@@ -73,9 +73,20 @@ public static partial class VehicleFactory
                     panel.Box(new Vector3(0, beltLocal + gh / 2, d.Along * (d.Width - 0.02f)), new Vector3(0.05f, gh, 0.04f));
                 }
             }
-            Art.Draw(o.CreateChild("Panel"), panel.ToMesh(d.Name), mats.Paint(spec.CarId));
+            var mesh = panel.ToMesh(d.Name);
+            if (d.Roof) Art.Draw(o.CreateChild("Panel"), mesh, mats.Paint(spec.CarId));
+            else
+            {
+                // Side doors and the hatch wear the livery where they close over it, so the picture runs on across them.
+                var closed = o.Transform.LocalRotation;
+                for (int i = 0; i < mesh.Positions.Length; i++)
+                    mesh.Uvs[i] = BodyLoft.LiveryUv(spec, d.Hinge + Vector3.Transform(mesh.Positions[i], closed));
+                var r = Art.Draw(o.CreateChild("Panel"), mesh, mats.Body(spec.CarId));
+                if (r is not null) rig.LiveryPanels.Add(r);
+            }
             if (!glass.IsEmpty) Art.Draw(o.CreateChild("Kaca"), glass.ToMesh(d.Name + "-glass"), mats.Glass, shadows: false);
             rig.Doors[d.Name] = o.Transform;
         }
+        if (rig.LiveryPanels.Count > 0) root.AddComponent<PanelLivery>().Rig = rig;
     }
 }

@@ -67,7 +67,21 @@ public static partial class VehicleFactory
                 painted = false;
                 k.Color = new Color32(255, 246, 210);
                 if (n == 0) foreach (float sx in new[] { -1f, 1f }) k.Cylinder(new Vector3(sx * hw * 0.7f, f.Bottom + 0.16f, f.Z + 0.15f), new Vector3(sx * hw * 0.7f, f.Bottom + 0.16f, f.Z + 0.2f), 0.07f, 0.07f, 8);
-                else if (n == 1) for (int i = 0; i < 4; i++) k.Box(new Vector3((i - 1.5f) * 0.3f, f.Top + 0.12f, f.Z - 0.25f), new Vector3(0.18f, 0.14f, 0.08f));
+                else if (n == 1)
+                {
+                    // Four round spot lamps on a bar over the front of the roof, each in a chrome bowl.
+                    k.Color = Chrome;
+                    k.Cylinder(new Vector3(-0.6f, f.Top + 0.06f, f.Z - 0.3f), new Vector3(0.6f, f.Top + 0.06f, f.Z - 0.3f), 0.02f, 0.02f, 6);
+                    for (int i = 0; i < 4; i++)
+                    {
+                        var at = new Vector3((i - 1.5f) * 0.3f, f.Top + 0.14f, f.Z - 0.28f);
+                        k.Color = Chrome;
+                        k.Cylinder(at - new Vector3(0, 0, 0.09f), at, 0.05f, 0.085f, 10);
+                        k.Cylinder(at - new Vector3(0, 0.08f, 0.04f), at - new Vector3(0, 0.02f, 0.04f), 0.012f, 0.012f, 4, false);
+                        k.Color = new Color32(255, 246, 210);
+                        k.Disc(at + new Vector3(0, 0, 0.001f), Vector3.UnitZ, 0.075f, 10);
+                    }
+                }
                 else k.Box(new Vector3(0, f.Belt + 0.02f, f.Z + 0.03f), new Vector3(hw * 1.7f, 0.035f, 0.03f));
                 break;
             case "Exhaust":

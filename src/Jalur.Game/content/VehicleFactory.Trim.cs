@@ -276,7 +276,7 @@ public static partial class VehicleFactory
 
     // An underbone motorbike, the town's commonest: painted leg shield and tail cowl, a step-through floor, the
     // engine low between the wheels, a padded seat, fork, mudguard, handlebar with its mirrors and a grab rail.
-    private static void BikeFrame(MeshKit k, Color32 paint)
+    internal static void BikeFrame(MeshKit k, Color32 paint)
     {
         var dark = new Color32(30, 30, 34);
         k.Color = dark;

@@ -19,6 +19,9 @@ public sealed class VehicleRig : Component
     public MeshRenderer? BodyRenderer { get; internal set; }
     public MeshRenderer? PaintRenderer { get; internal set; }
 
+    /// <summary>Panels over the body that carry its livery (doors, hatch); <see cref="PanelLivery"/> keeps them on the body's material.</summary>
+    public List<MeshRenderer> LiveryPanels { get; } = [];
+
     /// <summary>Visual wheels, front first (FL, FR, RL, RR; motorbikes F, R).</summary>
     public List<SceneObject> Wheels { get; } = [];
 

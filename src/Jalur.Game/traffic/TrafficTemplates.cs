@@ -72,7 +72,8 @@ public static class TrafficTemplates
     {
         var o = engine.CreateObject(label);
         var r = o.AddComponent<MeshRenderer>();
-        r.SharedMaterial = ContentMaterials.For(engine).World;
+        // Dust and smoke are soft blended puffs; sparks stay solid.
+        r.SharedMaterial = label == TrafficEffects.Sparks ? ContentMaterials.For(engine).World : ContentMaterials.For(engine).Puff;
         var ps = o.AddComponent<ParticleSystem>();
         switch (label)
         {
@@ -100,8 +101,8 @@ public static class TrafficTemplates
                 ps.Acceleration = new System.Numerics.Vector3(0, 0.4f, 0);
                 ps.StartSize = 0.2f;
                 ps.EndSize = 0.9f;
-                ps.StartColor = new Color32(90, 90, 95);
-                ps.EndColor = new Color32(170, 170, 175);
+                ps.StartColor = new Color32(90, 90, 95, 200);
+                ps.EndColor = new Color32(170, 170, 175, 0);
                 break;
             default:
                 ps.MaxParticles = 40;
@@ -112,6 +113,8 @@ public static class TrafficTemplates
                 ps.Spread = 1.2f;
                 ps.StartSize = 0.3f;
                 ps.EndSize = 1.2f;
+                ps.StartColor = new Color32(196, 184, 160, 190);
+                ps.EndColor = new Color32(180, 170, 150, 0);
                 break;
         }
         var rec = o.AddComponent<VORQ.ParticleSystemRecycler>();
