@@ -143,6 +143,8 @@ internal static class CamerasDemo
     {
         d.Add(at, "cameras: back to the menu", e => e.Scenes.Load(Jalur.Game.GameSetup.MenuScene));
         d.Add(at + 1.0, "cameras: press Play", e => e.FindFirst<Jalur.Game.Garage.MenuManager>()?.TombolPlay());
+        // Play may open an advert over everything that follows: close it as a player would.
+        d.Add(at + 3.0, "cameras: close the advert", e => e.FindFirst<Jalur.Game.Adverts.AdvertScreen>()?.CloseAdvert());
         d.Add(at + 4.0, "cameras: display name", e =>
         {
             var login = e.FindFirst<AccountLogin>();

@@ -68,7 +68,8 @@ internal static class LinesDemo
         // Everyone at the terminal but one rides to Sudirman; the two-stop run takes only them.
         int to = map.BusStops.FindIndex(b => b.Label == To), fromIndex = map.BusStops.IndexOf(from);
         var k1 = net.Lines.First(l => l.Code == "K1");
-        var run = new Trayek("K1", k1.Kind, [k1.Stops[0], k1.Stops[1]], [7 * 60]);
+        // The demo sets the bus down short of each stop, so its run is planned for the few minutes it takes.
+        var run = new Trayek("K1", k1.Kind, [k1.Stops[0], k1.Stops[1] with { PlannedMinutes = 14 }], [7 * 60]);
         var riders = net.QueueOf(fromIndex)!.Group!.GetComponentsInChildren<Rider>();
         for (int i = 0; i < riders.Count; i++) riders[i].Destination = i == 0 && riders.Count > 1 ? map.BusStops.FindIndex(b => b.Label == "Halte Pelabuhan") : to;
         net.Clock.StartMinute = 6 * 60 + 59.5 - engine.Time.Time * LineClock.MinutesPerSecond;
