@@ -21,7 +21,16 @@ public sealed class PenumpangManager : Component
     private readonly HashSet<int> _used = [];
     // Room for a full stop's group, so a bus that leaves many behind does not grow it while driving.
     private readonly List<SceneObject> _left = new(64);
-    private readonly SceneObject[]?[] _lists = new SceneObject[]?[65];
+    // The stop's crowd as an array of its exact length, one kept per length; all made with the bus (about 16 KB),
+    // since a stop's count changes while the bus stands there and each new count would otherwise be made then.
+    private readonly SceneObject[]?[] _lists = MadeLists(65);
+
+    private static SceneObject[]?[] MadeLists(int count)
+    {
+        var lists = new SceneObject[]?[count];
+        for (int n = 0; n < count; n++) lists[n] = new SceneObject[n];
+        return lists;
+    }
 
     /// <summary>The anchor on the bus that carries boarded passenger groups.</summary>
     public SceneObject? pickupPoint;
