@@ -168,8 +168,9 @@ public sealed class SharedCar : Component
         // Take the way on that its driver took or chose.
         if (ReferenceEquals(_remoteTrack, _track)) _next = _remoteNext ?? _next;
         else if (_remoteTrack.IsConnector && ReferenceEquals(_remoteTrack.EntryTrack, _track)) _next = _remoteTrack;
-        // A car shown ahead of its place waits for it; one that stands shown past its stop creeps back to it.
-        float slowest = _remoteSpeed < 0.5f && gap < -0.2f ? -CreepBack : 0f;
+        // A car shown ahead of its place waits for it; one that stands shown past its place (past its stop, or
+        // shoved back by a bus) goes back to it, creeping for a small gap, quicker for a long one.
+        float slowest = _remoteSpeed < 0.5f && gap < -0.2f ? MathF.Max(-6f, MathF.Min(-CreepBack, CatchUp * gap)) : 0f;
         _speed = Math.Clamp(_remoteSpeed + CatchUp * gap, slowest, _remoteSpeed + 6f);
         var t = _track;
         float before = _right;
