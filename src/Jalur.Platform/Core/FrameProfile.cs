@@ -65,8 +65,8 @@ public sealed class FrameProfile
         w.AppendLine($"{"where",-48} {"ms/frame",9} {"B/frame",9} {"calls/frame",11}");
         var costliest = _entries.Values.OrderByDescending(x => x.Ticks).Take(top).ToList();
         foreach (var e in costliest) Line(w, e, frames);
-        // Whatever allocates is listed, however cheap its time: the allocation goal is zero.
-        var allocating = _entries.Values.Where(x => x.Bytes > 0 && !costliest.Contains(x)).OrderByDescending(x => x.Bytes).ToList();
+        // Whatever allocates a byte a frame or more is listed, however cheap its time: the allocation goal is zero.
+        var allocating = _entries.Values.Where(x => x.Bytes * 2 >= frames && !costliest.Contains(x)).OrderByDescending(x => x.Bytes).ToList();
         if (allocating.Count > 0) w.AppendLine("also allocating:");
         foreach (var e in allocating) Line(w, e, frames);
         return w.ToString();

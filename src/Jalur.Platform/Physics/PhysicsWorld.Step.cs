@@ -13,12 +13,21 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (dt <= 0f) return;
+        // Each part on the frame profile when it is on (one flag test otherwise).
+        var profile = _engine.Profile;
+        bool on = profile.Enabled;
+        var mark = on ? FrameProfile.Begin() : default;
         Flush();
         PushTransforms(dt);
+        if (on) { profile.End(mark, "physics: colliders added, poses pushed"); mark = FrameProfile.Begin(); }
         RunWheels(dt);
+        if (on) { profile.End(mark, "physics: wheels"); mark = FrameProfile.Begin(); }
         _world.Step(dt, MultiThreaded);
+        if (on) { profile.End(mark, "physics: solver step"); mark = FrameProfile.Begin(); }
         PullTransforms();
+        if (on) { profile.End(mark, "physics: poses pulled"); mark = FrameProfile.Begin(); }
         _trigger.Update();
+        if (on) profile.End(mark, "physics: triggers");
     }
 
     private void PushTransforms(float dt)
