@@ -213,11 +213,10 @@ public sealed class MeshKit
         Array.Clear(data.Indices, _idx.Count, ic - _idx.Count);
     }
 
-    // Keeps the present size while it holds the count and is not more than four times too large.
+    // Keeps the present size while it holds the count: a line that shrinks and grows again keeps its arrays.
     private static int Room(int have, int need)
     {
-        if (have >= need && have <= Math.Max(64, need * 4)) return have;
-        if (need == 0) return 0;
+        if (have >= need) return have;
         return (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, need));
     }
 

@@ -106,6 +106,10 @@ public sealed class RoadGraph
             _prev = new Edge[n];
             _prevNode = new int[n];
             _seedExit = new float[n];
+            // Each edge relaxed at most once queues its node: room for all of them, so the queue never grows later.
+            int edges = 2;
+            foreach (var list in _edges) edges += list.Count;
+            _queue.EnsureCapacity(edges);
         }
         var cost = _cost;
         var prev = _prev;
