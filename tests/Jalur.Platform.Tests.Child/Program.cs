@@ -2,6 +2,7 @@ using Jalur.Platform;
 
 if (args.Length == 2 && args[0] == "audio") return AudioProbe.Run(args[1]);
 if (args.Length == 1 && args[0] == "shaders") return ShaderProbe.Run();
+if (args.Length == 1 && args[0] == "present") return PresentProbe.Run();
 if (args.Length == 3 && args[0] == "video") return VideoProbe.Run(args[1], args[2]);
 
 // Writes one setting, says so, then waits to be killed: the parent test checks the write survived.

@@ -146,6 +146,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Static but moved away from where it was merged: left out of its batch and drawn on its own meanwhile.</summary>
     internal bool LooseFromBatch { get; set; }
 
+    /// <summary>The pose this static renderer was merged at (kept here, not in the batcher's table it walks each frame).</summary>
+    internal Matrix4x4 MergedPose;
+
     // Place in the render scene's dynamic list, or -1: showing and hiding pooled objects costs no list search.
     internal int DynamicSlot { get; set; } = -1;
 

@@ -6,8 +6,9 @@ namespace Jalur.Platform.Rendering;
 
 /// <summary>
 /// Draws every live camera in ascending depth each frame, then the screen overlays, and shows the frame at
-/// the end of the frame (so end-of-frame routines can still read the finished picture). Headless engines
-/// run the same culling, batching, hooks and statistics without touching the GPU.
+/// the end of the frame (so end-of-frame routines can still read the finished picture); on a software rasteriser
+/// a frame nobody reads is shown as the next one starts drawing instead, its shading overlapping the next update.
+/// Headless engines run the same culling, batching, hooks and statistics without touching the GPU.
 /// </summary>
 public sealed partial class RenderSystem : EngineSystem
 {
@@ -20,6 +21,7 @@ public sealed partial class RenderSystem : EngineSystem
     private GpuContext? _gpu;
     private bool _gpuFailed;
     private bool _drawing;
+    private bool _presentPending;
     private int _frame;
     private int _calls, _triangles, _objects, _shadowCalls, _cameraCount;
 
@@ -37,6 +39,7 @@ public sealed partial class RenderSystem : EngineSystem
         _calls = _triangles = _objects = _shadowCalls = _cameraCount = 0;
         if (gpu)
         {
+            PresentPending();
             GpuGarbage.Drain();
             _g.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
             _g.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
@@ -108,10 +111,30 @@ public sealed partial class RenderSystem : EngineSystem
         if (!_drawing) return;
         _drawing = false;
         var profile = _g.Engine.Profile;
+        bool reads = _g.HasPendingCaptures;
         var mark = profile.Enabled ? FrameProfile.Begin() : default;
         _g.FlushCaptures();
         if (profile.Enabled) profile.End(mark, "render: captures");
-        mark = profile.Enabled ? FrameProfile.Begin() : default;
+        if (!reads && _gpu is { SliceTriangles: > 0 })
+        {
+            // A software rasteriser shades on its own threads: hand it the rest of the frame and show the frame at the
+            // start of the next one's drawing, so that the next frame's update runs while this one is shaded.
+            Rlgl.DrawRenderBatchActive();
+            NativeGl.Flush();
+            _presentPending = true;
+            return;
+        }
+        _presentPending = true;
+        PresentPending();
+    }
+
+    /// <summary>Shows a frame still waiting to be shown (before the window changes size, say).</summary>
+    internal void PresentPending()
+    {
+        if (!_presentPending) return;
+        _presentPending = false;
+        var profile = _g.Engine.Profile;
+        var mark = profile.Enabled ? FrameProfile.Begin() : default;
         Raylib.EndDrawing();
         if (profile.Enabled) profile.End(mark, "render: present (the rasteriser finishes)");
         FramesPresented++;

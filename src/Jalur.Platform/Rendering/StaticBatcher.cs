@@ -63,7 +63,8 @@ internal sealed class StaticBatcher
     {
         if (_members.ContainsKey(r)) return;
         var cell = CellOf(r);
-        _members[r] = new Member(cell, r.Transform.Version, r.ContentVersion, r.Mesh?.Version ?? -1, r.SceneObject.Layer, r.CastShadows, r.Transform.LocalToWorld);
+        _members[r] = new Member(cell, r.Transform.Version, r.ContentVersion, r.Mesh?.Version ?? -1, r.SceneObject.Layer, r.CastShadows);
+        r.MergedPose = r.Transform.LocalToWorld;
         Cell(cell).Add(r);
         _dirty.Add(cell);
     }
@@ -97,7 +98,7 @@ internal sealed class StaticBatcher
         {
             var m = _members[r];
             _members[r] = m with { TransformVersion = r.Transform.Version };
-            SetLoose(r, !Same(r.Transform.LocalToWorld, m.Merged));
+            SetLoose(r, !Same(r.Transform.LocalToWorld, r.MergedPose));
         }
         // Hidden members stay hidden in their rebuilt batch.
         foreach (var r in _scratch)
@@ -128,7 +129,8 @@ internal sealed class StaticBatcher
         // Every member is merged where it stands now, moved ones too: none is drawn on its own any more.
         foreach (var r in members)
         {
-            _members[r] = _members[r] with { TransformVersion = r.Transform.Version, Merged = r.Transform.LocalToWorld };
+            _members[r] = _members[r] with { TransformVersion = r.Transform.Version };
+            r.MergedPose = r.Transform.LocalToWorld;
             SetLoose(r, false);
         }
         var groups = new Dictionary<(Material, int, bool), List<(MeshRenderer R, MeshData Mesh)>>();
@@ -218,5 +220,5 @@ internal sealed class StaticBatcher
         return ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
     }
 
-    private readonly record struct Member((int X, int Z) Cell, int TransformVersion, int ContentVersion, int MeshVersion, int Layer, bool CastShadows, Matrix4x4 Merged);
+    private readonly record struct Member((int X, int Z) Cell, int TransformVersion, int ContentVersion, int MeshVersion, int Layer, bool CastShadows);
 }

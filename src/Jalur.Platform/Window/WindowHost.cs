@@ -50,6 +50,7 @@ public sealed class WindowHost
             var input = _engine.Input;
             if (input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && (input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt))))
             {
+                render?.PresentPending();
                 _window.ToggleFullscreen();
                 _engine.Log.Info(_window.IsFullscreen ? "Full screen." : "Windowed.");
             }
@@ -65,6 +66,8 @@ public sealed class WindowHost
     {
         var g = _engine.Graphics;
         var (full, size) = g.TakeDisplayRequests();
+        // A frame still waiting is shown first: the window's buffers change with its size.
+        if ((full is { } ask && ask != _window.IsFullscreen) || (size is not null && !_window.IsFullscreen)) _engine.GetSystem<RenderSystem>()?.PresentPending();
         if (full is { } f && f != _window.IsFullscreen)
         {
             _window.ToggleFullscreen();
