@@ -37,9 +37,11 @@ public static class PropMeshes
         k.Color = Palette.Trunk;
         k.Cylinder(Vector3.Zero, new Vector3(0, h, 0), 0.25f, 0.18f, 5, false);
         var leaf = Palette.TreeLeaf;
+        // A crown of two rounded lumps in slightly different greens: cheap, and it reads as leaves, not a crystal.
         k.Color = new Color32((byte)(leaf.R + seed * 20), (byte)(leaf.G + seed * 30), leaf.B);
-        k.Ball(new Vector3(0, h + 1.4f, 0), new Vector3(2.6f + seed, 2.0f, 2.6f + seed), 7);
-        k.Ball(new Vector3(0.9f, h + 0.6f, 0.5f), new Vector3(1.6f, 1.3f, 1.6f), 6);
+        Lump(k, new Vector3(0, h + 1.4f, 0), new Vector3(2.6f + seed, 2.0f, 2.6f + seed), 6);
+        k.Color = new Color32((byte)((leaf.R + seed * 20) * 0.88f), (byte)((leaf.G + seed * 30) * 0.88f), (byte)(leaf.B * 0.88f));
+        Lump(k, new Vector3(1.0f, h + 0.6f, 0.5f), new Vector3(1.6f, 1.3f, 1.6f), 5);
     }
 
     public static void Bush(MeshKit k, float seed)
@@ -66,5 +68,35 @@ public static class PropMeshes
         glow.Transform = k.Transform;
         glow.Color = new Color32(255, 255, 255);
         glow.Box(new Vector3(0, 8.06f, 1.95f), new Vector3(0.28f, 0.05f, 0.5f));
+    }
+
+    /// <summary>
+    /// A rounded lump of foliage: a flattened underside, a full belly and a domed top, in rings of
+    /// <paramref name="sides"/>; reads as a leafy mass where a double pyramid read as a crystal.
+    /// </summary>
+    private static void Lump(MeshKit k, Vector3 c, Vector3 r, int sides)
+    {
+        (float Y, float W)[] rings = [(-0.55f, 0.72f), (0.15f, 1f), (0.7f, 0.66f)];
+        var bottom = c + new Vector3(0, -0.7f * r.Y, 0);
+        var top = c + new Vector3(0, r.Y, 0);
+        Vector3 P(int ring, int i)
+        {
+            float a = i * MathF.Tau / sides + ring * 0.4f;
+            return c + new Vector3(MathF.Cos(a) * r.X * rings[ring].W, rings[ring].Y * r.Y, MathF.Sin(a) * r.Z * rings[ring].W);
+        }
+        for (int i = 0; i < sides; i++)
+        {
+            int j = (i + 1) % sides;
+            k.Tri(bottom, P(0, j), P(0, i), Vector3.Normalize(P(0, i) + P(0, j) - 2 * c - new Vector3(0, r.Y, 0)));
+            for (int ring = 0; ring < rings.Length - 1; ring++)
+            {
+                var a = P(ring, i);
+                var b = P(ring, j);
+                var d = P(ring + 1, i);
+                var e = P(ring + 1, j);
+                k.Quad(a, b, e, d, Vector3.Normalize((a + b + d + e) / 4 - c));
+            }
+            k.Tri(top, P(2, i), P(2, j), Vector3.Normalize(P(2, i) + P(2, j) - 2 * c + new Vector3(0, r.Y, 0)));
+        }
     }
 }
