@@ -13,7 +13,9 @@ public sealed class OrleansRelayCluster : IRelayCluster, IRelayObserver
 {
     // A heartbeat a second keeps a dead relay's absence under the lobby's three seconds; changes go at once.
     private static readonly TimeSpan HeartbeatEvery = TimeSpan.FromSeconds(1);
-    private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(5);
+    // Listens and sign-ins are told again at once when a silo dies (its grains come back empty elsewhere),
+    // and otherwise only often enough that idle collection never drops them.
+    private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(60);
 
     private readonly IGrainFactory _grains;
     private readonly SiloAddress? _silo;
@@ -30,7 +32,8 @@ public sealed class OrleansRelayCluster : IRelayCluster, IRelayObserver
     private long _version;
     private int _failuresLogged;
 
-    public OrleansRelayCluster(IGrainFactory grains, string relayId, SiloAddress? silo, Action<string>? log = null)
+    public OrleansRelayCluster(IGrainFactory grains, string relayId, SiloAddress? silo, Action<string>? log = null,
+        IClusterMembershipService? membership = null)
     {
         _grains = grains;
         RelayId = relayId;
@@ -38,6 +41,27 @@ public sealed class OrleansRelayCluster : IRelayCluster, IRelayObserver
         _log = log;
         _self = grains.CreateObjectReference<IRelayObserver>(this);
         _loop = Task.Run(LoopAsync);
+        if (membership is not null) _watch = Task.Run(() => WatchAsync(membership));
+    }
+
+    private readonly Task? _watch;
+    private volatile bool _refreshDue;
+
+    private async Task WatchAsync(IClusterMembershipService membership)
+    {
+        var dead = new HashSet<SiloAddress>();
+        try
+        {
+            await foreach (var snapshot in membership.MembershipUpdates.WithCancellation(_stop.Token))
+            {
+                bool died = false;
+                foreach (var (address, member) in snapshot.Members)
+                    if (member.Status == SiloStatus.Dead && dead.Add(address)) died = true;
+                if (died) { _refreshDue = true; Wake(); }
+            }
+        }
+        catch (OperationCanceledException) { /* stopping */ }
+        catch (Exception e) { Log($"cluster: membership updates stopped: {e.Message}"); }
     }
 
     public string RelayId { get; }
@@ -87,8 +111,9 @@ public sealed class OrleansRelayCluster : IRelayCluster, IRelayObserver
                     Reachable = true;
                     _failuresLogged = 0;
                 }
-                if (TimeProvider.System.GetElapsedTime(lastRefresh) > RefreshEvery)
+                if (_refreshDue || TimeProvider.System.GetElapsedTime(lastRefresh) > RefreshEvery)
                 {
+                    _refreshDue = false;
                     lastRefresh = TimeProvider.System.GetTimestamp();
                     await RefreshAsync();
                 }
@@ -189,6 +214,7 @@ public sealed class OrleansRelayCluster : IRelayCluster, IRelayObserver
     {
         await _stop.CancelAsync();
         try { await _loop; } catch (Exception) { /* stopping */ }
+        if (_watch is not null) try { await _watch; } catch (Exception) { /* stopping */ }
         _grains.DeleteObjectReference<IRelayObserver>(_self);
         _stop.Dispose();
         _changed.Dispose();

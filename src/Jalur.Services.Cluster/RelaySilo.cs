@@ -50,7 +50,8 @@ public sealed class RelaySilo : IAsyncDisposable
         await host.StartAsync(ct).ConfigureAwait(false);
         var grains = host.Services.GetRequiredService<IGrainFactory>();
         var silo = host.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress;
-        var cluster = new OrleansRelayCluster(grains, options.RelayId, silo, options.Log);
+        var cluster = new OrleansRelayCluster(grains, options.RelayId, silo, options.Log,
+            host.Services.GetRequiredService<IClusterMembershipService>());
         return new RelaySilo(host, cluster);
     }
 

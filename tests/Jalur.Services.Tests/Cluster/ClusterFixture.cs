@@ -28,7 +28,8 @@ public sealed class ClusterFixture : IAsyncDisposable
         foreach (var silo in cluster.Silos)
         {
             var services = cluster.GetSiloServiceProvider(silo.SiloAddress);
-            var orleans = new OrleansRelayCluster(services.GetRequiredService<IGrainFactory>(), $"relay-{++n}", silo.SiloAddress);
+            var orleans = new OrleansRelayCluster(services.GetRequiredService<IGrainFactory>(), $"relay-{++n}", silo.SiloAddress,
+                membership: services.GetRequiredService<IClusterMembershipService>());
             var relay = new RelayServer(new RelayOptions { Cluster = orleans, PublicHost = "127.0.0.1" });
             relay.Start();
             fixture._relays.Add(new ClusterRelay(relay, orleans, silo));
