@@ -70,6 +70,8 @@ internal sealed class RelayProcess : IDisposable
             info.ArgumentList.Add(a);
         // Through the environment, which no process list shows.
         if (postgres is not null) info.Environment["JALUR_POSTGRES"] = postgres;
+        // As the operator's guide advises for relays: few malloc arenas, so freed native memory is reused.
+        info.Environment["MALLOC_ARENA_MAX"] = "2";
         var process = Process.Start(info) ?? throw new InvalidOperationException("the server did not start");
         var relay = new RelayProcess(process, host, port, dir);
         process.OutputDataReceived += (_, e) => relay.Keep(e.Data);

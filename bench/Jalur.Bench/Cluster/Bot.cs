@@ -118,7 +118,8 @@ internal sealed class Bot : IDisposable
 
     public void Say(string text)
     {
-        if (Client.CurrentRoom is { } room && Client.Chat.State == Jalur.Services.Chat.ChatState.Connected)
+        // Not while it is on its way to another room: the relay rightly refuses a channel it is leaving.
+        if (Client.CurrentRoom is { } room && room.Name == _wanted && Client.Chat.State == Jalur.Services.Chat.ChatState.Connected)
             Client.Chat.PublishMessage(room.Name, text);
     }
 

@@ -53,7 +53,8 @@ internal static class DemoScript
         // The close-ups need the world demo's scene: they follow it straight away.
         worldUntil = ShowcaseDemo.Fill(d, worldUntil + 0.5);
         double turnLaneUntil = TurnLaneDemo.Fill(d, worldUntil + 0.5);
-        SharedTrafficDemo.Fill(d, turnLaneUntil + 0.5);
+        double sharedTrafficUntil = SharedTrafficDemo.Fill(d, turnLaneUntil + 0.5);
+        NameDemo.Fill(d, sharedTrafficUntil + 0.5);
     }
 
     // Traffic on the whole map at "High": a junction changing its lights, the bus waiting behind the queue at a
