@@ -140,8 +140,10 @@ public sealed partial class LineNetwork
     {
         if (RunBus?.GetComponent<BusPassengers>() is not { } bp) return false;
         int last = run.Line.Stops[^1].StopIndex;
-        foreach (var r in bp.Aboard)
-            if (r.Destination == last || r.State == RiderState.Alighting) return true;
+        // By index: a foreach over the read-only list would box its enumerator every frame of the last stop.
+        var aboard = bp.Aboard;
+        for (int i = 0; i < aboard.Count; i++)
+            if (aboard[i].Destination == last || aboard[i].State == RiderState.Alighting) return true;
         return false;
     }
 

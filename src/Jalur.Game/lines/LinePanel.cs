@@ -101,8 +101,10 @@ public sealed class LinePanel : Component
     {
         if (bp is null) return -1;
         if (bp.RequestedStop >= 0) return bp.RequestedStop;
-        foreach (var r in bp.Aboard)
-            if (r.State == RiderState.Riding) return r.Destination;
+        // By index: a foreach over the read-only list boxes its enumerator, every frame.
+        var aboard = bp.Aboard;
+        for (int i = 0; i < aboard.Count; i++)
+            if (aboard[i].State == RiderState.Riding) return aboard[i].Destination;
         return -1;
     }
 
