@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Jalur.Platform.Rendering;
 using Jalur.Platform.Rendering.Gpu;
@@ -84,17 +83,8 @@ public class DrawLightingTests
     [Fact]
     public async Task Every_variant_of_the_lit_shader_compiles_on_the_real_renderer()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "run the tests under a display (test.sh uses xvfb-run)");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Jalur.Platform.Tests.Child.dll"));
-        psi.ArgumentList.Add("shaders");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
-        await p.WaitForExitAsync(limit.Token);
-        string output = await stdout;
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output} {await stderr}");
+        var (code, output, errors) = await ChildProbe.Run(TimeSpan.FromMinutes(3), "shaders");
+        Assert.True(code == 0, $"exit {code}: {output} {errors}");
         Assert.DoesNotContain("failed", output);
         Assert.Matches(@"built (\d+) of \1\b", output);
     }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Jalur.Platform.Tests.Rendering;
 
 public sealed class PresentTests
@@ -7,17 +5,8 @@ public sealed class PresentTests
     [Fact]
     public async Task A_frame_read_at_its_end_is_that_frame_and_every_frame_but_the_last_drawn_is_shown()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "run the tests under a display (test.sh uses xvfb-run)");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Jalur.Platform.Tests.Child.dll"));
-        psi.ArgumentList.Add("present");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        await p.WaitForExitAsync(limit.Token);
-        string output = await stdout;
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output} {await stderr}");
+        var (code, output, errors) = await ChildProbe.Run(TimeSpan.FromMinutes(2), "present");
+        Assert.True(code == 0, $"exit {code}: {output} {errors}");
         // A software rasteriser's frame is shown while the next one is updated: one may still be waiting at the end.
         var reads = System.Text.RegularExpressions.Regex.Matches(output, @"frame (\d+) read (\S+) drawn (\S+)");
         Assert.Equal(2, reads.Count);
