@@ -58,10 +58,7 @@ public sealed partial class BusPassengers
         if (_cabin is null || mover is null) return;
         r.GetComponent<PenumpangMover>()?.StandUp();
         mover.penumpang = false;
-        mover.waypointsHolder = _cabin.Out(r.Place);
-        mover.Enabled = true;
-        mover.Suspend(false);
-        mover.Begin();
+        mover.Walk(_cabin.Out(r.Place));
     }
 
     /// <summary>Everyone aboard back to the network's pool, unpaid: the bus is leaving the world with its children.</summary>

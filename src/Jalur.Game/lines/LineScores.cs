@@ -15,7 +15,7 @@ public static class LineScores
     // The settings key per line, made once: a run's end reads it and must not build a string each time.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_keys = new(StringComparer.Ordinal);
 
-    private static string Key(string lineCode) => s_keys.TryGetValue(lineCode, out var k) ? k : s_keys.GetOrAdd(lineCode, SettingsKeys.LineBest(lineCode));
+    private static string Key(string lineCode) => s_keys.GetOrAdd(lineCode, static c => SettingsKeys.LineBest(c));
 
     /// <summary>
     /// Gives every line its place in the store before driving (0 where it has none), so a first best score
@@ -24,7 +24,10 @@ public static class LineScores
     public static void Prepare(SettingsStore store, IReadOnlyList<Trayek> lines)
     {
         foreach (var line in lines)
-            if (!store.HasKey(Key(line.Code))) store.SetInt(Key(line.Code), 0);
+        {
+            string key = Key(line.Code);
+            if (!store.HasKey(key)) store.SetInt(key, 0);
+        }
     }
 
     /// <summary>Keeps <paramref name="score"/> if it beats the stored best; returns whether it did.</summary>

@@ -87,10 +87,7 @@ public sealed class LineSign : Component, INetworkObserver
             var route = _cabin!.In(i + 1);
             if (route.waypoints.Count > 0) person.Transform.Position = route.waypoints[0].Transform.Position;
             pm?.StandUp();
-            mover.waypointsHolder = route;
-            mover.Enabled = true;
-            mover.Suspend(false);
-            mover.Begin();
+            mover.Walk(route);
             return;
         }
         mover.Enabled = false;
@@ -108,12 +105,8 @@ public sealed class LineSign : Component, INetworkObserver
             person.SetActive(false);
             return;
         }
-        var mover = person.GetComponent<WaypointMover>()!;
         person.GetComponent<PenumpangMover>()?.StandUp();
-        mover.waypointsHolder = _cabin!.Out(i + 1);
-        mover.Enabled = true;
-        mover.Suspend(false);
-        mover.Begin();
+        person.GetComponent<WaypointMover>()!.Walk(_cabin!.Out(i + 1));
     }
 
     private static int IndexOf(IReadOnlyList<Trayek> lines, Trayek line)

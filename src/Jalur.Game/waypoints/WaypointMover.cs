@@ -88,6 +88,15 @@ public sealed partial class WaypointMover : Component
         if (!_begun) Begin();
     }
 
+    /// <summary>Sets off along <paramref name="route"/> from its start now: enabled, not suspended.</summary>
+    public void Walk(WaypointsHolder route)
+    {
+        waypointsHolder = route;
+        Enabled = true;
+        suspended = false;
+        Begin();
+    }
+
     /// <summary>
     /// Starts the walk along the route from its beginning, as at the start; a mover that already walked a route
     /// (a passenger leaving the bus, a walker given a new route) walks the one it has now.
